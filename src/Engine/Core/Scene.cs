@@ -1,0 +1,79 @@
+namespace Korvandel.Engine.Core;
+
+/// <summary>All scene objects of one loop, with the lists of components the loop visits.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> roots = new();
+    readonly List<Component> components = new();
+    readonly HashSet<Component> pendingStart = new();
+
+    /// <summary>Bumped on every structural or placement change; layout and drawing caches key on it.</summary>
+    public long Version { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal void AddRoot(GameObject o) { roots.Add(o); Changed(); }
+    internal void RemoveRoot(GameObject o) { roots.Remove(o); Changed(); }
+    internal void Changed() => Version++;
+
+    internal void ComponentAdded(Component c) { components.Add(c); pendingStart.Add(c); }
+    internal void ComponentRemoved(Component c) { components.Remove(c); pendingStart.Remove(c); }
+
+    /// <summary>Finds a root object by name, or an object by a path starting at a root ("Canvas/Menu").</summary>
+    public GameObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        foreach (var r in roots)
+        {
+            if (r.Name != first || r.IsDestroyed) continue;
+            if (slash < 0) return r;
+            var found = r.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T on active objects.</summary>
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var c in components.ToArray())
+            if (c is T t && c.IsActiveAndEnabled) yield return t;
+    }
+
+    internal void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        foreach (var c in pendingStart.ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            pendingStart.Remove(c);
+            c.InvokeStartOnce();
+        }
+    }
+
+    // One reused snapshot, so that components added or removed during a step do not disturb the walk.
+    readonly List<Component> stepBuffer = new();
+
+    internal void RunUpdates()
+    {
+        stepBuffer.Clear();
+        stepBuffer.AddRange(components);
+        foreach (var c in stepBuffer)
+            if (c.IsActiveAndEnabled) c.Update();
+    }
+
+    internal void RunLateUpdates()
+    {
+        stepBuffer.Clear();
+        stepBuffer.AddRange(components);
+        foreach (var c in stepBuffer)
+            if (c.IsActiveAndEnabled) c.LateUpdate();
+    }
+
+    /// <summary>Destroys every object, e.g. when a test ends.</summary>
+    public void Clear()
+    {
+        foreach (var r in roots.ToArray()) r.Destroy();
+    }
+}

@@ -1,0 +1,7 @@
+using Xunit;
+
+namespace Korvandel.Game.Tests;
+
+/// <summary>Tests that own the process's frame loop run one after another.</summary>
+[CollectionDefinition("Loop", DisableParallelization = true)]
+public class LoopCollection { }
