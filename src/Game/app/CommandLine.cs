@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// The process's options. Each option is found by an exact, case-sensitive match of a whole
+/// argument; a value is the argument that follows it.
+/// </summary>
+public static class CommandLine
+{
+    public const ushort DefaultPort = 7777;
+
+    static string[]? overrideArgs;
+
+    /// <summary>The argument list (without the program name); tests may set their own.</summary>
+    public static string[] Args
+    {
+        get => overrideArgs ?? Environment.GetCommandLineArgs().Skip(1).ToArray();
+        set => overrideArgs = value;
+    }
+
+    public static bool Has(string option) => Array.IndexOf(Args, option) >= 0;
+
+    /// <summary>The argument after option, or null when the option is missing or last.</summary>
+    public static string? ValueOf(string option)
+    {
+        var a = Args;
+        int i = Array.IndexOf(a, option);
+        return i >= 0 && i + 1 < a.Length ? a[i + 1] : null;
+    }
+
+    public static bool WantsDedicated() => Has("-server");
+
+    /// <summary>Started with -host: every menu page submits as a host (local play).</summary>
+    public static bool WantsHost() => Has("-host");
+
+    /// <summary>No window wanted: -batchmode (a server operator's choice) or -server without a display.</summary>
+    public static bool WantsBatchmode() => Has("-batchmode");
+
+    /// <summary>The port from -port; 7777 when missing, last, or not an unsigned 16-bit decimal (0 is accepted).</summary>
+    public static ushort PortFromArgs()
+    {
+        var v = ValueOf("-port");
+        if (v == null) return DefaultPort;
+        return ushort.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : DefaultPort;
+    }
+
+    public static string? SaveDirFromArgs() => ValueOf("-savedir");
+
+    /// <summary>
+    /// -connect HOST or -connect HOST:PORT: the server a client connects to instead of the default.
+    /// Returns false when the option is missing or malformed; port is null when only a host was given.
+    /// </summary>
+    public static bool TryConnectTarget(out string host, out ushort? port)
+    {
+        host = "";
+        port = null;
+        var v = ValueOf("-connect");
+        if (string.IsNullOrWhiteSpace(v)) return false;
+        v = v.Trim();
+        // [v6addr]:port, v4addr:port, name:port, or just the address.
+        if (v.StartsWith('['))
+        {
+            int close = v.IndexOf(']');
+            if (close < 0) return false;
+            host = v[1..close];
+            string rest = v[(close + 1)..];
+            if (rest.Length == 0) return host.Length > 0;
+            if (!rest.StartsWith(':') || !ushort.TryParse(rest[1..], NumberStyles.None, CultureInfo.InvariantCulture, out var p6)) return false;
+            port = p6;
+            return host.Length > 0;
+        }
+        int colon = v.LastIndexOf(':');
+        if (colon > 0 && v.IndexOf(':') == colon)
+        {
+            if (!ushort.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var p)) return false;
+            host = v[..colon];
+            port = p;
+            return true;
+        }
+        host = v;
+        return true;
+    }
+}
