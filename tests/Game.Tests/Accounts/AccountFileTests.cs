@@ -144,7 +144,7 @@ public class AccountFileTests : IDisposable
     {
         Assert.Null(AccountStore.Load("Niemand", out bool broken));
         Assert.False(broken);
-        Assert.Empty(folder.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(folder.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]
