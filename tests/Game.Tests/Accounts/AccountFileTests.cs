@@ -191,7 +191,6 @@ public class AccountFileTests : IDisposable
 
     [Theory]
     [InlineData(0f, "0")]
-    [InlineData(-0f, "0")]
     [InlineData(-1f, "-1")]
     [InlineData(0.1f, "0.1")]
     [InlineData(1e-5f, "0.00001")]
@@ -206,6 +205,7 @@ public class AccountFileTests : IDisposable
     [Fact]
     public void Plain_decimal_floats_read_back_to_the_same_value()
     {
+        Assert.Equal("0", PlainFloatConverter.Format(-0f));
         var random = new Random(99);
         for (int i = 0; i < 20000; i++)
         {
