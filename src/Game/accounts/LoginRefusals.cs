@@ -1,0 +1,14 @@
+namespace Korvandel.Game.Accounts;
+
+/// <summary>The German reasons a login is refused with; the client shows them on its status line.</summary>
+public static class LoginRefusals
+{
+    public const string Malformed = "Ungültige Anmeldedaten";
+    public const string Outdated = "Alte Spielversion – bitte neu herunterladen";
+    public const string BadName = "Name ungültig: 3–16 Zeichen, nur Buchstaben, Zahlen, _ und -";
+    public const string AlreadyOnline = "Dieser Spieler ist schon online";
+    public const string DamagedFile = "Konto-Datei beschädigt – bitte beim Admin melden";
+    public const string NoAccount = "Kein Konto mit diesem Namen – erst „Konto erstellen“";
+    public const string NameTaken = "Der Name ist schon vergeben";
+    public const string WrongPassword = "Falsches Passwort";
+}
