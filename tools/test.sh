@@ -25,7 +25,7 @@ for proj in tests/*/*.csproj; do
     -- RunConfiguration.TestSessionTimeout=3000000 || status=1
 done
 
-python3 - "$RESULTS" <<'PY'
+python3 - "$RESULTS" "$status" <<'PY'
 import sys, glob, xml.etree.ElementTree as ET
 p = f = s = 0
 for path in glob.glob(sys.argv[1] + "/*.trx"):
@@ -35,6 +35,8 @@ for path in glob.glob(sys.argv[1] + "/*.trx"):
     if c is None: continue
     p += int(c.get("passed", 0)); f += int(c.get("failed", 0)) + int(c.get("error", 0)) + int(c.get("timeout", 0)) + int(c.get("aborted", 0))
     s += int(c.get("notExecuted", 0))
+# A test host that crashed leaves no result file: count the run as failed.
+if int(sys.argv[2]) != 0 and f == 0: f = 1
 line = f"{p} passed, {f} failed" + (f", {s} skipped" if s else "")
 print(line)
 PY
