@@ -20,6 +20,8 @@ public static class AppLog
         string dir = folder ?? Path.Combine(AppPaths.PersistentDataPath, "logs");
         string path = Path.Combine(dir, name + ".log");
         string previous = Path.Combine(dir, name + ".prev.log");
+        // Our own open file would block the move on Windows.
+        if (Log.FilePath != null && Path.GetFullPath(Log.FilePath) == Path.GetFullPath(path)) Log.CloseFile();
         try
         {
             Directory.CreateDirectory(dir);
