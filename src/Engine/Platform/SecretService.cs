@@ -106,14 +106,14 @@ internal sealed class SecretService : IDisposable
         {
             await conn.ConnectAsync();
             var sessionPath = await Call(conn, ServicePath, ServiceInterface, "OpenSession", "sv",
-                w => { w.WriteString("plain"); w.WriteVariantString(""); },
+                (ref MessageWriter w) => { w.WriteString("plain"); w.WriteVariantString(""); },
                 r => { r.ReadVariantValue(); return r.ReadObjectPath(); });
             var defaultCollection = await Call(conn, ServicePath, ServiceInterface, "ReadAlias", "s",
-                w => w.WriteString("default"),
+                (ref MessageWriter w) => w.WriteString("default"),
                 r => r.ReadObjectPath());
             if (defaultCollection.ToString() == NoPath) throw new InvalidOperationException("keine Standard-Sammlung im Schlüsselbund");
             bool locked = await Call(conn, defaultCollection.ToString(), PropertiesInterface, "Get", "ss",
-                w => { w.WriteString(CollectionInterface); w.WriteString("Locked"); },
+                (ref MessageWriter w) => { w.WriteString(CollectionInterface); w.WriteString("Locked"); },
                 r => r.ReadVariantValue().GetBool());
             // Unlocking would pop up a password prompt; the caller falls back to its file instead.
             if (locked) throw new InvalidOperationException("Schlüsselbund ist gesperrt");
@@ -137,12 +137,12 @@ internal sealed class SecretService : IDisposable
 
     Task<ObjectPath[]> Search(string key) =>
         Call(connection!, collection.ToString(), CollectionInterface, "SearchItems", "a{ss}",
-            w => WriteAttributes(w, key),
+            (ref MessageWriter w) => WriteAttributes(ref w, key, application),
             r => r.ReadArrayOfObjectPath());
 
     Task<byte[]?> GetSecret(ObjectPath item) =>
         Call(connection!, item.ToString(), ItemInterface, "GetSecret", "o",
-            w => w.WriteObjectPath(session),
+            (ref MessageWriter w) => w.WriteObjectPath(session),
             r =>
             {
                 r.AlignStruct();
@@ -154,7 +154,7 @@ internal sealed class SecretService : IDisposable
     async Task CreateItem(string key, byte[] secret)
     {
         var prompt = await Call(connection!, collection.ToString(), CollectionInterface, "CreateItem", "a{sv}(oayays)b",
-            w =>
+            (ref MessageWriter w) =>
             {
                 var props = w.WriteDictionaryStart();
                 w.WriteDictionaryEntryStart();
@@ -178,12 +178,12 @@ internal sealed class SecretService : IDisposable
     async Task DeleteItem(ObjectPath item)
     {
         var prompt = await Call(connection!, item.ToString(), ItemInterface, "Delete", "",
-            _ => { },
+            (ref MessageWriter _) => { },
             r => r.ReadObjectPath());
         if (prompt.ToString() != NoPath) throw new InvalidOperationException("Schlüsselbund verlangt eine Bestätigung");
     }
 
-    void WriteAttributes(MessageWriter w, string key)
+    static void WriteAttributes(ref MessageWriter w, string key, string application)
     {
         var dict = w.WriteDictionaryStart();
         w.WriteDictionaryEntryStart();
@@ -195,20 +195,23 @@ internal sealed class SecretService : IDisposable
         w.WriteDictionaryEnd(dict);
     }
 
-    delegate void BodyWriter(MessageWriter w);
+    // The writer is a struct: the body must be written through a reference, not into a copy.
+    delegate void BodyWriter(ref MessageWriter w);
     delegate T BodyReader<T>(Reader r);
 
     static Task<T> Call<T>(DBusConnection conn, string path, string iface, string member, string signature,
         BodyWriter body, BodyReader<T> read)
     {
         MessageBuffer message;
-        using (var writer = conn.GetMessageWriter())
+        var writer = conn.GetMessageWriter();
+        try
         {
             writer.WriteMethodCallHeader(destination: Bus, path: path, @interface: iface, member: member,
                 signature: signature.Length == 0 ? null : signature);
-            body(writer);
+            body(ref writer);
             message = writer.CreateMessage();
         }
+        finally { writer.Dispose(); }
         return conn.CallMethodAsync(message, (Message m, object? _) =>
         {
             var reader = m.GetBodyReader();

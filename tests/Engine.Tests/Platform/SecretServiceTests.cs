@@ -3,7 +3,11 @@ using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 
-/// <summary>Runs only where an unlocked desktop keyring answers on the session bus; skipped elsewhere (CI).</summary>
+/// <summary>
+/// Runs only where an unlocked desktop keyring answers on the session bus; skipped elsewhere (CI).
+/// Locally, with gnome-keyring installed:
+/// dbus-run-session -- sh -c 'echo -n pw | gnome-keyring-daemon --unlock --components=secrets; dotnet test tests/Engine.Tests'
+/// </summary>
 public sealed class KeyringFactAttribute : FactAttribute
 {
     static readonly Lazy<string?> unavailable = new(Probe);
