@@ -14,15 +14,23 @@ public static class Http
     /// <summary>A download fails when no byte arrives for this long.</summary>
     public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
 
-    internal static readonly HttpClient Client = new(new SocketsHttpHandler
+    internal static readonly HttpClient Client = CreateClient();
+
+    static HttpClient CreateClient()
     {
-        AutomaticDecompression = DecompressionMethods.All,
-        ConnectTimeout = TimeSpan.FromSeconds(15),
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan, // each operation keeps its own time-out
-    };
+        var client = new HttpClient(new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            ConnectTimeout = TimeSpan.FromSeconds(15),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan, // each operation keeps its own time-out
+        };
+        // Some download hosts refuse requests without a user agent.
+        client.DefaultRequestHeaders.UserAgent.ParseAdd(AppPaths.AppName + "/1.0");
+        return client;
+    }
 
     /// <summary>GET of a text (such as version.json) that must be complete within the time-out.</summary>
     public static HttpTextRequest GetText(string url, TimeSpan timeout, int maxBytes = DefaultMaxTextBytes) =>
