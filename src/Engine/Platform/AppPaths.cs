@@ -1,0 +1,107 @@
+using Korvandel.Engine.Core;
+
+namespace Korvandel.Engine.Platform;
+
+/// <summary>
+/// The app's own folders: persistent data (accounts, logs), cache (downloads, update work folder)
+/// and configuration (preferences, the credential file). Each is created on first use.
+/// The environment variable KORVANDEL_HOME roots all three in one folder (tests, CI, portable
+/// installs); <see cref="SetFolders"/> lets a platform host (Android) or a test choose them.
+/// </summary>
+public static class AppPaths
+{
+    public const string AppName = "Korvandel";
+    public const string HomeVariable = "KORVANDEL_HOME";
+
+    static readonly object gate = new();
+    static string? dataPath, cachePath, configPath;
+    static string? dataOverride, cacheOverride, configOverride;
+
+    /// <summary>Accounts, logs and other files that must survive updates.</summary>
+    public static string PersistentDataPath => Get(ref dataPath, dataOverride, "data", DefaultData);
+
+    /// <summary>Files that may be deleted at any time: downloads, the update work folder.</summary>
+    public static string CachePath => Get(ref cachePath, cacheOverride, "cache", DefaultCache);
+
+    /// <summary>Stored preferences and the credential file.</summary>
+    public static string ConfigPath => Get(ref configPath, configOverride, "config", DefaultConfig);
+
+    /// <summary>
+    /// Chooses the three folders (null = back to the default); they are created on next use.
+    /// </summary>
+    public static void SetFolders(string? data, string? cache, string? config)
+    {
+        lock (gate)
+        {
+            dataOverride = data; cacheOverride = cache; configOverride = config;
+            dataPath = cachePath = configPath = null;
+        }
+    }
+
+    /// <summary>Roots all three folders in one folder, as KORVANDEL_HOME does; null restores the defaults.</summary>
+    public static void SetRoot(string? root) =>
+        SetFolders(root == null ? null : Path.Combine(root, "data"),
+                   root == null ? null : Path.Combine(root, "cache"),
+                   root == null ? null : Path.Combine(root, "config"));
+
+    static string Get(ref string? cached, string? chosen, string homeSub, Func<string> platformDefault)
+    {
+        lock (gate)
+        {
+            if (cached != null) return cached;
+            string path = chosen ?? HomeRooted(homeSub) ?? platformDefault();
+            path = Path.GetFullPath(path);
+            try { Directory.CreateDirectory(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The caller's own file access reports the failure where it matters.
+                Log.Warn("Ordner nicht anlegbar: " + path + " (" + e.Message + ")");
+            }
+            cached = path;
+            return path;
+        }
+    }
+
+    static string? HomeRooted(string sub)
+    {
+        string? home = Environment.GetEnvironmentVariable(HomeVariable);
+        return string.IsNullOrWhiteSpace(home) ? null : Path.Combine(home, sub);
+    }
+
+    static string UserHome => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    /// <summary>An XDG base folder: the variable if it holds an absolute path, else the fallback under home.</summary>
+    static string Xdg(string variable, string fallbackUnderHome)
+    {
+        string? v = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v)) return v;
+        return Path.Combine(UserHome, fallbackUnderHome);
+    }
+
+    static string DefaultData()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppName);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(UserHome, "Library", "Application Support", AppName);
+        return Path.Combine(Xdg("XDG_DATA_HOME", Path.Combine(".local", "share")), AppName);
+    }
+
+    static string DefaultCache()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Path.GetTempPath(), AppName);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(UserHome, "Library", "Caches", AppName);
+        return Path.Combine(Xdg("XDG_CACHE_HOME", ".cache"), AppName);
+    }
+
+    static string DefaultConfig()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppName);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(UserHome, "Library", "Preferences", AppName);
+        return Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), AppName);
+    }
+}

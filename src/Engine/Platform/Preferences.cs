@@ -1,0 +1,39 @@
+namespace Korvandel.Engine.Platform;
+
+/// <summary>
+/// The game's stored preferences ("playerName", "rememberLogin", ...), kept in prefs.json in the
+/// config folder. Values change in memory; <see cref="Save"/> writes them at once.
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "prefs.json";
+
+    static readonly object gate = new();
+    static PreferenceStore? store;
+    static string? folderOverride;
+
+    static PreferenceStore Store
+    {
+        get
+        {
+            lock (gate)
+                return store ??= new PreferenceStore(Path.Combine(folderOverride ?? AppPaths.ConfigPath, FileName));
+        }
+    }
+
+    /// <summary>Where the preferences live from now on (null = the config folder); values are read again.</summary>
+    public static void UseFolder(string? folder)
+    {
+        lock (gate) { folderOverride = folder; store = null; }
+    }
+
+    public static string FilePath => Store.FilePath;
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string fallback = "") => Store.GetString(key, fallback);
+    public static int GetInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static bool Save() => Store.Save();
+}

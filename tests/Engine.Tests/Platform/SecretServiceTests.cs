@@ -1,0 +1,67 @@
+using Korvandel.Engine.Platform;
+using Xunit;
+
+namespace Korvandel.Engine.Tests.Platform;
+
+/// <summary>
+/// Runs only where an unlocked desktop keyring answers on the session bus; skipped elsewhere (CI).
+/// Locally, with gnome-keyring installed:
+/// dbus-run-session -- sh -c 'echo -n pw | gnome-keyring-daemon --unlock --components=secrets; dotnet test tests/Engine.Tests'
+/// </summary>
+public sealed class KeyringFactAttribute : FactAttribute
+{
+    static readonly Lazy<string?> unavailable = new(Probe);
+
+    public KeyringFactAttribute()
+    {
+        if (unavailable.Value != null) Skip = "Kein nutzbarer Schlüsselbund: " + unavailable.Value;
+    }
+
+    static string? Probe()
+    {
+        string? bus = SecretService.SessionBusAddress();
+        if (bus == null) return "kein Sitzungsbus";
+        using var keyring = new SecretService(bus, TimeSpan.FromSeconds(2));
+        return keyring.TryGet("probe-" + Guid.NewGuid().ToString("N"), out _, out var failure) ? null : failure;
+    }
+}
+
+public class SecretServiceTests
+{
+    [KeyringFact]
+    public void StoresFindsReplacesAndDeletesAnItem()
+    {
+        string key = "test-" + Guid.NewGuid().ToString("N");
+        using var keyring = new SecretService(SecretService.SessionBusAddress()!, TimeSpan.FromSeconds(5), "Korvandel-Tests");
+        try
+        {
+            Assert.True(keyring.TrySet(key, "eins", out var f1), f1);
+            Assert.True(keyring.TrySet(key, "zwei ä", out var f2), f2);
+            Assert.True(keyring.TryGet(key, out var value, out var f3), f3);
+            Assert.Equal("zwei ä", value);
+            Assert.True(keyring.TryDelete(key, out var f4), f4);
+            Assert.True(keyring.TryGet(key, out var gone, out _));
+            Assert.Null(gone);
+        }
+        finally { keyring.TryDelete(key, out _); }
+    }
+
+    [KeyringFact]
+    public void AValueInTheKeyringRemovesTheFileCopy()
+    {
+        using var dir = new TempFolder();
+        string key = "test-" + Guid.NewGuid().ToString("N");
+        var file = new CredentialFile(dir.Path);
+        file.Set(key, "aus der Datei");
+        var vault = new KeyringVault(new SecretService(SecretService.SessionBusAddress()!, TimeSpan.FromSeconds(5), "Korvandel-Tests"), file);
+        try
+        {
+            Assert.Equal("aus der Datei", vault.Get(key));
+            Assert.True(vault.Set(key, "im Schlüsselbund"));
+            Assert.Equal("Secret Service", vault.Name);
+            Assert.Null(file.Get(key));
+            Assert.Equal("im Schlüsselbund", vault.Get(key));
+        }
+        finally { vault.Delete(key); }
+    }
+}
