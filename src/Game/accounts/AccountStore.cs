@@ -22,8 +22,8 @@ public static partial class AccountStore
     /// The account directory used without <c>-savedir</c>: "accounts" in the app's persistent data
     /// folder. The app start-up may point it at the platform's folder before the first use of <see cref="Dir"/>.
     /// </summary>
-    public static Func<string> DefaultDirectory { get; set; } = () => Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Korvandel", "accounts");
+    public static Func<string> DefaultDirectory { get; set; } = () =>
+        Path.Combine(Korvandel.Engine.Platform.AppPaths.PersistentDataPath, "accounts");
 
     /// <summary>The account directory: <c>-savedir</c>'s value, else <see cref="DefaultDirectory"/>. Resolved and created once.</summary>
     public static string Dir
