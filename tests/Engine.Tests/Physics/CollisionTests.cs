@@ -47,6 +47,22 @@ public class CollisionTests
         Assert.True(a.Position.X > b.Position.X + 0.45f, $"a {a.Position.X} b {b.Position.X}");
     }
 
+    [Fact]
+    public void PairUnignoredWhileOverlappingAtRestIsPushedApart()
+    {
+        using var loop = new GameLoop();
+        // A mob spawned right on the player while their pair is ignored.
+        var a = Build.Body("Player", Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var b = Build.Body("Mob", new Vector2(0.1f, 0), new Vector2(0.5f, 0.5f));
+        Physics2D.IgnoreCollision(a.Box(), b.Box());
+        loop.Step(Build.Frame, 12);
+        Assert.Equal(0.1f, b.Position.X - a.Position.X, 3);
+
+        Physics2D.IgnoreCollision(a.Box(), b.Box(), false);
+        loop.Step(Build.Frame, 60);
+        Assert.True(b.Position.X - a.Position.X > 0.45f, $"still overlapping: {b.Position.X - a.Position.X}");
+    }
+
     [Theory]
     [InlineData(30f)]
     [InlineData(60f)]

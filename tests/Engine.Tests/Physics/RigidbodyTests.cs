@@ -150,4 +150,22 @@ public class RigidbodyTests
         Assert.Null(Physics2D.OverlapCircle(new Vector2(0, -0.02f), 0.01f));
         Assert.Same(feet, Physics2D.OverlapCircle(new Vector2(0, 0.01f), 0.005f));
     }
+
+    [Fact]
+    public void ChildColliderMovedOnAMovingBodyFollowsOnSync()
+    {
+        using var loop = new GameLoop();
+        var rb = Build.Body("Mob", Vector2.Zero, new Vector2(0.4f, 0.2f));
+        var shield = new GameObject("Shield", rb.GameObject) { LocalPosition = new Vector2(1, 0) };
+        var disc = shield.AddComponent<CircleCollider2D>();
+        disc.Radius = 0.2f;
+        Build.Drive(loop, rb, new Vector2(0, 2), 0.5);
+        Assert.Same(rb, disc.AttachedRigidbody);
+        Assert.Same(disc, Physics2D.OverlapCircle(rb.Position + new Vector2(1, 0), 0.05f));
+
+        shield.LocalPosition = new Vector2(2, 0);
+        Physics2D.SyncTransforms();
+        Assert.Null(Physics2D.OverlapCircle(rb.Position + new Vector2(1, 0), 0.05f));
+        Assert.Same(disc, Physics2D.OverlapCircle(rb.Position + new Vector2(2, 0), 0.05f));
+    }
 }
