@@ -94,6 +94,8 @@ public abstract class Collider2D : Component
         {
             // A switched-off body takes its colliders out of the world with it.
             if (!rb.IsActiveAndEnabled) return;
+            // A body added after the collider takes over from the collider's own static body.
+            if (ownStatic != null) { w.RemoveBody(ownStatic); ownStatic = null; }
             target = rb.EnsureBody(w);
             worldToCarrier = rb.WorldToBodyFrame();
             attachedTo = rb;

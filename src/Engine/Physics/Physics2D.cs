@@ -30,6 +30,10 @@ public static class Physics2D
 
     public static bool GetIgnoreCollision(Collider2D a, Collider2D b) => World.GetIgnoreCollision(a, b);
 
+    /// <summary>The nearest collider along a ray (see <see cref="PhysicsWorld.Raycast"/>).</summary>
+    public static bool Raycast(Vector2 origin, Vector2 direction, float distance, out RaycastHit2D hit, bool hitTriggers = true) =>
+        World.Raycast(origin, direction, distance, out hit, hitTriggers);
+
     /// <summary>Applies object placements to the physics world now (see <see cref="PhysicsWorld.SyncTransforms"/>).</summary>
     public static void SyncTransforms() => World.SyncTransforms();
 }

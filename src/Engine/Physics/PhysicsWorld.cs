@@ -343,4 +343,35 @@ public sealed class PhysicsWorld
                 return false;
         }
     }
+
+    /// <summary>
+    /// The nearest collider along the ray from origin, within distance. Only outlines count: a ray
+    /// that starts inside a box or merged wall hits its far side, not the start point.
+    /// </summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, out RaycastHit2D hit, bool hitTriggers = true)
+    {
+        hit = default;
+        if (!(distance > 0) || !float.IsFinite(distance) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-6f) || !float.IsFinite(len)) return false;
+        Flush();
+        var end = origin + direction / len * distance;
+        Collider2D? best = null;
+        AVector2 bestPoint = default, bestNormal = default;
+        float bestFraction = 1f;
+        aether.RayCast((fixture, point, normal, fraction) =>
+        {
+            if (fixture.Tag is not Collider2D c) return -1f;
+            if (fixture.IsSensor && !hitTriggers) return -1f;
+            best = c;
+            bestPoint = point;
+            bestNormal = normal;
+            bestFraction = fraction;
+            // Clip the ray here: later reports can only be nearer.
+            return fraction;
+        }, origin.ToAether(), end.ToAether());
+        if (best == null) return false;
+        hit = new RaycastHit2D(best, bestPoint.ToNumerics(), bestNormal.ToNumerics(), bestFraction * distance);
+        return true;
+    }
 }

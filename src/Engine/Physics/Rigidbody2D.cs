@@ -46,22 +46,23 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Velocity in world units per second; contacts change it during a step.</summary>
+    /// <summary>Velocity in world units per second; contacts change it during a step. Non-finite values are ignored.</summary>
     public Vector2 Velocity
     {
         get => body != null ? body.LinearVelocity.ToNumerics() : velocity;
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             velocity = value;
             if (body != null && bodyType != RigidbodyType2D.Static) body.LinearVelocity = value.ToAether();
         }
     }
 
-    /// <summary>Mass of a dynamic body; independent of collider sizes.</summary>
+    /// <summary>Mass of a dynamic body; independent of collider sizes. Values that are not positive are ignored.</summary>
     public float Mass
     {
         get => mass;
-        set { mass = MathF.Max(1e-4f, value); ApplyMass(); }
+        set { if (value > 0 && float.IsFinite(value)) { mass = value; ApplyMass(); } }
     }
 
     /// <summary>The object shows the pose interpolated between the last two steps.</summary>
@@ -93,6 +94,7 @@ public sealed class Rigidbody2D : Component
     /// </summary>
     public void Teleport(Vector2 p)
     {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return;
         moveTarget = null;
         GameObject.Position = p;
         lastWritten = GameObject.Position;
@@ -103,7 +105,10 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Moves the body to p during the next step, sweeping and pushing like a velocity would; interpolation goes on.</summary>
-    public void MovePosition(Vector2 p) => moveTarget = p;
+    public void MovePosition(Vector2 p)
+    {
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y)) moveTarget = p;
+    }
 
     protected override void OnEnable()
     {

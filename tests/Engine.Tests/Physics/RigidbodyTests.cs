@@ -168,4 +168,35 @@ public class RigidbodyTests
         Assert.Null(Physics2D.OverlapCircle(rb.Position + new Vector2(1, 0), 0.05f));
         Assert.Same(disc, Physics2D.OverlapCircle(rb.Position + new Vector2(2, 0), 0.05f));
     }
+
+    [Fact]
+    public void ColliderAddedBeforeTheBodyMovesWithIt()
+    {
+        using var loop = new GameLoop();
+        var go = new GameObject("Mob") { Position = new Vector2(2, 2) };
+        var box = go.AddComponent<BoxCollider2D>();
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Same(box, Physics2D.OverlapCircle(new Vector2(2, 2), 0.1f));
+        var rb = go.AddComponent<Rigidbody2D>();
+        Build.Drive(loop, rb, new Vector2(0, 4), 1);
+        Assert.Same(rb, box.AttachedRigidbody);
+        // The collider's own static body went when the rigidbody took over.
+        Assert.Equal(1, Physics2D.World.aether.BodyList.Count);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(2, 2), 0.1f));
+        Assert.Same(box, Physics2D.OverlapCircle(new Vector2(2, 6), 0.1f));
+    }
+
+    [Fact]
+    public void InvalidNumbersFromGameCodeAreIgnored()
+    {
+        using var loop = new GameLoop();
+        var rb = Build.Body("Mob", Vector2.Zero, new Vector2(0.4f, 0.2f));
+        rb.Velocity = new Vector2(1, 0);
+        rb.Velocity = new Vector2(float.NaN, 0);
+        rb.Mass = -3;
+        rb.Teleport(new Vector2(float.PositiveInfinity, 0));
+        loop.Step(Build.Frame, 30);
+        Assert.Equal(0.5f, rb.Position.X, 1);
+        Assert.Equal(1f, rb.Mass);
+    }
 }
