@@ -50,6 +50,8 @@ public sealed class PhysicsWorld
 
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
+    /// <summary>Bodies inside the physics library, static collider bodies included (for leak checks).</summary>
+    internal int LibraryBodyCount => aether.BodyList.Count;
 
     PhysicsWorld(GameLoop loop)
     {

@@ -83,4 +83,52 @@ public class CompositeOutlineTests
         walls.Enabled = true;
         Assert.Same(walls, Assert.Single(Physics2D.OverlapCircleAll(new Vector2(1f, 0.5f), 0.1f)));
     }
+
+    [Fact]
+    public void ChunkBuiltBetweenFramesIsSolidForSpawnTestsAtOnceAndDropsWhole()
+    {
+        using var loop = new GameLoop();
+        var world = new GameObject("World");
+        GameObject BuildChunk(int cx, Vector2 corner)
+        {
+            var chunk = new GameObject("Phys_" + cx + "_0", world);
+            // A house with its own box, and a wall of five objects merged below "Walls".
+            var house = new GameObject("house", chunk) { Position = corner + new Vector2(3, 3) };
+            var hb = house.AddComponent<BoxCollider2D>();
+            hb.Size = new Vector2(2, 1);
+            hb.Offset = new Vector2(0, 0.5f);
+            var walls = new GameObject("Walls", chunk);
+            walls.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+            walls.AddComponent<CompositeOutlineCollider2D>();
+            for (int k = 0; k < 5; k++)
+            {
+                var c = new GameObject("c", walls) { Position = corner + new Vector2(k + 0.5f, 8) };
+                var box = c.AddComponent<BoxCollider2D>();
+                box.Size = new Vector2(1, 0.5f);
+                box.UsedByComposite = true;
+            }
+            Physics2D.SyncTransforms();
+            return chunk;
+        }
+
+        var a = BuildChunk(0, Vector2.Zero);
+        var b = BuildChunk(1, new Vector2(32, 0));
+        Assert.Equal("house", Physics2D.OverlapCircle(new Vector2(3, 3.5f), 0.7f)?.Name);
+        Assert.Equal("Walls", Physics2D.OverlapCircle(new Vector2(2.5f, 8), 0.1f)?.Name);
+        Assert.Equal("Walls", Physics2D.OverlapCircle(new Vector2(34.5f, 8), 0.1f)?.Name);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(3, 5.5f), 0.7f));
+        var compositeA = a.Find("Walls")!.GetComponent<CompositeOutlineCollider2D>()!;
+        Assert.Equal(1, compositeA.LoopCount);
+        Assert.Equal(5, compositeA.Members.Count);
+
+        loop.Step(Build.Frame);
+        a.Destroy();
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(3, 3.5f), 0.7f));
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(2.5f, 8), 0.1f));
+        Assert.NotNull(Physics2D.OverlapCircle(new Vector2(34.5f, 8), 0.1f));
+        loop.Step(Build.Frame);
+        b.Destroy();
+        Assert.Equal(0, Physics2D.World.ColliderCount);
+        Assert.Equal(0, Physics2D.World.LibraryBodyCount);
+    }
 }

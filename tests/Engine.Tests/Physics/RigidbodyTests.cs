@@ -181,7 +181,7 @@ public class RigidbodyTests
         Build.Drive(loop, rb, new Vector2(0, 4), 1);
         Assert.Same(rb, box.AttachedRigidbody);
         // The collider's own static body went when the rigidbody took over.
-        Assert.Equal(1, Physics2D.World.aether.BodyList.Count);
+        Assert.Equal(1, Physics2D.World.LibraryBodyCount);
         Assert.Null(Physics2D.OverlapCircle(new Vector2(2, 2), 0.1f));
         Assert.Same(box, Physics2D.OverlapCircle(new Vector2(2, 6), 0.1f));
     }
