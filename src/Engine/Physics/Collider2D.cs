@@ -56,7 +56,7 @@ public abstract class Collider2D : Component
         set { friction = value; foreach (var f in fixtures) f.Friction = value; }
     }
 
-    /// <summary>The body this collider moves with; null for a static collider.</summary>
+    /// <summary>The rigidbody this collider hangs on (possibly a static one); null for a collider with its own static body.</summary>
     public Rigidbody2D? AttachedRigidbody => attachedTo;
 
     /// <summary>True when the collider currently has geometry in the physics world.</summary>
