@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Korvandel.Engine.Core;
 
 namespace Korvandel.Game;
@@ -105,13 +106,13 @@ public partial class GameBootstrap
 
     /// <summary>
     /// Checks a finished download against its published digest; a file that fails is deleted and
-    /// reported, and <paramref name="verdict"/> holds false.
+    /// reported, and <paramref name="passed"/> holds false.
     /// </summary>
-    IEnumerator VerifyDownload(string path, UpdatePlatform platform, bool[] verdict)
+    IEnumerator VerifyDownload(string path, UpdatePlatform platform, StrongBox<bool> passed)
     {
         var check = UpdateVerifier.Check(path, platform, publishedVersion);
         yield return Wait.Until(() => check.IsCompleted);
-        verdict[0] = check.Result == null;
+        passed.Value = check.Result == null;
         if (check.Result == null) yield break;
         DeleteQuietly(path);
         UpdateFailed(check.Result);

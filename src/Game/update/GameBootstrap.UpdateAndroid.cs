@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform.Android;
 
@@ -36,9 +37,9 @@ public partial class GameBootstrap
         yield return ShowDownloadProgress(download, progress);
         if (download.Result != null) { UpdateFailed(download.Result); yield break; }
 
-        var verdict = new bool[1];
-        yield return VerifyDownload(target, UpdatePlatform.Android, verdict);
-        if (!verdict[0]) yield break;
+        var verified = new StrongBox<bool>();
+        yield return VerifyDownload(target, UpdatePlatform.Android, verified);
+        if (!verified.Value) yield break;
 
         if (!CanInstallPackages(activity))
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Korvandel.Engine.Core;
 
 namespace Korvandel.Game;
@@ -26,9 +27,9 @@ public partial class GameBootstrap
         yield return ShowDownloadProgress(download, progress);
         if (download.Result != null) { UpdateFailed(download.Result); yield break; }
 
-        var verdict = new bool[1];
-        yield return VerifyDownload(archive, UpdatePlatform.Windows, verdict);
-        if (!verdict[0]) yield break;
+        var verified = new StrongBox<bool>();
+        yield return VerifyDownload(archive, UpdatePlatform.Windows, verified);
+        if (!verified.Value) yield break;
 
         SetUpdateMessage(UpdateMessages.Installing);
         yield return null; // so the message is drawn before the work starts
