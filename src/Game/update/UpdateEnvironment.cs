@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Platform.Android;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// What the updater needs from the machine, in one place so that tests on Linux can walk the
+/// Windows and Android paths: the platform, the Android activity, folders, this process's id, and
+/// the three things with effects outside the game (start a process, quit, open a browser).
+/// </summary>
+public sealed class UpdateEnvironment
+{
+    public UpdatePlatform Platform { get; init; }
+
+    /// <summary>The running Android activity, or null off Android.</summary>
+    public Func<IAndroidActivity?> CurrentActivity { get; init; } = () => AndroidPlatform.CurrentActivity;
+
+    /// <summary>The app's temporary cache folder; the Windows work folder "update" lies in it.</summary>
+    public string TemporaryCacheFolder { get; init; } = Path.Combine(Path.GetTempPath(), "Korvandel");
+
+    /// <summary>The folder that holds the program and its data folder; the new files are copied over it.</summary>
+    public string InstallFolder { get; init; } = AppContext.BaseDirectory;
+
+    public int ProcessId { get; init; } = Environment.ProcessId;
+
+    /// <summary>Code page the Windows script is written in.</summary>
+    public int ScriptCodePage { get; init; } = WindowsUpdateScript.ConsoleCodePage();
+
+    /// <summary>Starts a process; throws when it cannot.</summary>
+    public Action<ProcessStartInfo> StartProcess { get; init; } = StartDetached;
+
+    public Action Quit { get; init; } = () => GameLoop.CurrentOrNull?.Quit();
+
+    public Action<string> OpenUrl { get; init; } = SystemBrowser.Open;
+
+    public static UpdatePlatform CurrentPlatform =>
+        OperatingSystem.IsAndroid() ? UpdatePlatform.Android
+        : OperatingSystem.IsWindows() ? UpdatePlatform.Windows
+        : UpdatePlatform.Other;
+
+    public static UpdateEnvironment ForThisMachine() => new() { Platform = CurrentPlatform };
+
+    static void StartDetached(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Prozess startete nicht: " + start.FileName);
+    }
+}
