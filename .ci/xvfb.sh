@@ -2,13 +2,15 @@
 # Gives this shell an X display for window tests and screenshots.
 #   . .ci/xvfb.sh        installs what is missing, starts Xvfb :99 when there is no display, exports DISPLAY
 #   bash .ci/xvfb.sh     the same; prints "DISPLAY=..." as its last line for callers that cannot source it
+# xdotool and setxkbmap let window tests send real keys and mouse events.
 # Drawing goes through Mesa's software rasteriser (llvmpipe), so no GPU is needed.
 # Safe to source under `set -u`; returns non-zero (never exits the caller) when no display can be had.
 
 _kv_xvfb() {
     local display_num=99
     local pkgs=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxinerama1
-                libxcursor1 libxi6 libxkbcommon0 fontconfig fonts-dejavu-core)
+                libxcursor1 libxi6 libxkbcommon0 fontconfig fonts-dejavu-core
+                x11-xkb-utils xdotool)
 
     if [ -n "${DISPLAY:-}" ] && { ! command -v xdpyinfo >/dev/null 2>&1 || xdpyinfo >/dev/null 2>&1; }; then
         echo "xvfb.sh: Anzeige $DISPLAY vorhanden" >&2

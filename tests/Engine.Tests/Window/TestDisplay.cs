@@ -84,8 +84,12 @@ public static class TestDisplay
 /// <summary>A test that needs a real window; skipped with the reason when no display can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    /// <summary>The test also sends real input events and so needs xdotool.</summary>
+    public bool SendsInput { get; set; }
+
+    public override string Skip
     {
-        if (TestDisplay.UnavailableReason is string reason) Skip = reason;
+        get => TestDisplay.UnavailableReason ?? (SendsInput ? Xdotool.MissingReason : null) ?? base.Skip;
+        set => base.Skip = value;
     }
 }

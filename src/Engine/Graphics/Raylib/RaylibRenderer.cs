@@ -157,6 +157,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
         height = RL.GetScreenHeight();
         disposed = true;
         textures.Dispose();
+        // raylib keeps its window flags across windows; a window closed in fullscreen would
+        // otherwise make the next one's first F11 a step back instead of into fullscreen.
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         RL.CloseWindow();
         if (openWindow == this) openWindow = null;
     }
