@@ -151,6 +151,33 @@ public class RaylibRendererTests
         }
         finally { RL.UnloadImage(image); }
         Near(new Color(0.9f, 0.1f, 0.1f, 1f).ToColor32(), host.At(new(5, 5)), "neuer Hintergrund");
+
+        // A folder that cannot be made is a refusal, not an exception.
+        string blocker = Path.Combine(Path.GetTempPath(), "korvandel-shot-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "");
+        try { Assert.False(host.Renderer.SaveScreenshot(Path.Combine(blocker, "x.png"))); }
+        finally { File.Delete(blocker); }
+    }
+
+    [WindowFact]
+    public void UndrawnTexturesAreUnloadedAndComeBackWhenDrawnAgain()
+    {
+        using var host = new WindowTestHost(Background);
+        var kept = host.AddSprite(Solid(Blue), new(-1f, 0f));
+        var hidden = host.AddSprite(Solid(Red), new(1f, 0f));
+        host.Show();
+        Assert.Equal(2, host.Renderer.GpuTextureCount);
+
+        hidden.GameObject.SetActive(false);
+        host.Loop.Step(1.0 / 60, 2 * 1800);
+        Assert.Equal(1, host.Renderer.GpuTextureCount);
+        Assert.Null(hidden.Sprite!.Texture.GpuHandle);
+        Assert.NotNull(kept.Sprite!.Texture.GpuHandle);
+
+        hidden.GameObject.SetActive(true);
+        host.Show();
+        Near(Red, host.AtWorld(new(1f, 0f)), "wieder hochgeladen");
+        Near(Blue, host.AtWorld(new(-1f, 0f)), "die ganze Zeit gezeigt");
     }
 }
 

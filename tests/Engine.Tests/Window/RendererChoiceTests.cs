@@ -75,4 +75,29 @@ public class RendererChoiceTests
         var r = map.MapClip(new RectF(-1f, 1f, 2f, 1f));
         Assert.Equal(new PixelRect(270 - 96, 480 - 192, 192, 96), r);
     }
+
+    [WindowFact]
+    public void AWindowThatCannotOpenFallsBackToHeadless()
+    {
+        // DISPLAY names a server that is not there (a stale login shell, a stopped Xvfb).
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string line) { if (level != LogLevel.Info) warnings.Add(line); }
+        Log.Written += Listen;
+        TestDisplay.SetEnvironment("DISPLAY", ":4711");
+        try
+        {
+            using var r = Renderers.Create(headlessRequested: false);
+            Assert.IsType<HeadlessRenderer>(r);
+            Assert.Contains(warnings, w => w.StartsWith("Grafik: "));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+            TestDisplay.SetEnvironment("DISPLAY", display);
+        }
+        // The next window still opens.
+        using var window = RaylibRenderer.TryOpen();
+        Assert.NotNull(window);
+    }
 }

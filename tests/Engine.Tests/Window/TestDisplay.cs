@@ -71,14 +71,18 @@ public static class TestDisplay
     }
 
     /// <summary>Sets a variable for .NET and for native code: GLFW reads DISPLAY through getenv.</summary>
-    static void SetEnvironment(string name, string value)
+    public static void SetEnvironment(string name, string? value)
     {
         Environment.SetEnvironmentVariable(name, value);
-        if (!OperatingSystem.IsWindows()) setenv(name, value, 1);
+        if (OperatingSystem.IsWindows()) return;
+        if (value == null) unsetenv(name); else setenv(name, value, 1);
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    static extern int unsetenv(string name);
 }
 
 /// <summary>A test that needs a real window; skipped with the reason when no display can be had.</summary>

@@ -43,6 +43,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
             Log.Warn("Grafik: es ist schon ein Fenster offen.");
             return null;
         }
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && X11Probe.WhyNoWindow() is string why)
+        {
+            Log.Warn("Grafik: kein Fenster möglich: " + why + ".");
+            return null;
+        }
         try
         {
             RaylibLog.Install();
