@@ -98,12 +98,16 @@ public class RaylibRendererTests
         Assert.Equal(1, host.Renderer.GpuTextureCount);
     }
 
-    [WindowFact]
-    public void ManyQuadsAcrossBatchAndDrawLimitsKeepTheirTextures()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ManyQuadsAcrossBatchAndDrawLimitsKeepTheirTextures(bool atlas)
     {
         // rlgl flushes by itself when its vertex buffer (8192 quads) or draw list (256 draws) fills;
-        // every quad must still get its own texture after such a flush.
+        // every quad must still get its own texture after such a flush. Packed into one atlas page,
+        // the two textures need a single GPU call for all of it.
         using var host = new WindowTestHost(Background);
+        host.Renderer.UseAtlas = atlas;
         var red = Solid(Red);
         var green = Solid(Green);
         const int cols = 108, cell = 5, count = 12_000;
@@ -111,13 +115,58 @@ public class RaylibRendererTests
         grid.Count = count; grid.Cols = cols; grid.Cell = cell;
         grid.Textures = new[] { red, green };
         host.Show();
-        host.SaveScreenshot("many-quads");
+        host.SaveScreenshot("many-quads-" + (atlas ? "atlas" : "single"));
         foreach (int i in new[] { 0, 1, 255, 256, 257, 4095, 8191, 8192, 8193, count - 2, count - 1 })
         {
             var centre = new Vector2(i % cols * cell + cell / 2f, i / cols * cell + cell / 2f);
             Near(i % 2 == 0 ? Red : Green, host.At(centre), "Quad " + i);
         }
         Near(Bg, host.At(new(cell / 2f + (count % cols) * cell, (count / cols) * cell + cell / 2f)), "nach dem letzten");
+        Assert.Equal(atlas ? 1 : count, host.Renderer.LastFrameBatches);
+    }
+
+    [WindowFact]
+    public void AtlasPagesDrawExactlyWhatSeparateTexturesDraw()
+    {
+        // Magnified bilinear edges, mirrored, rotated and nine-sliced sprites, half-transparent
+        // pixels, and one texture too big for a page: packed or not, the frame must be the same.
+        using var host = new WindowTestHost(Background);
+        var rng = new Random(7);
+        Texture Noise(int w, int h, FilterMode f)
+        {
+            var t = new Texture(w, h, f) { Name = "noise" };
+            for (int i = 0; i < t.Pixels.Length; i++)
+                t.Pixels[i] = new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), (byte)(rng.Next(2) == 0 ? 255 : 128));
+            t.Apply();
+            return t;
+        }
+        var smooth = host.AddSprite(Noise(6, 5, FilterMode.Bilinear), new(-1.2f, 2.5f));
+        smooth.GameObject.LocalScale = new Vector2(1.7f, 2.1f);
+        var crisp = host.AddSprite(Noise(9, 7, FilterMode.Point), new(1.2f, 2.5f), flipX: true);
+        crisp.GameObject.LocalRotation = 17f;
+        var big = host.AddSprite(Noise(600, 40, FilterMode.Bilinear), new(0f, -0.5f));
+        big.GameObject.LocalScale = new Vector2(2f, 4f);
+        var panel = host.AddSprite(Noise(12, 12, FilterMode.Bilinear), new(0f, -3f), order: 3);
+        panel.Sprite = Sprite.Create(panel.Sprite!.Texture, new Vector2(0.5f, 0.5f), 12, SpriteBorder.All(4));
+        panel.DrawMode = SpriteDrawMode.Sliced;
+        panel.Size = new Vector2(4f, 1.5f);
+
+        host.Renderer.UseAtlas = false;
+        var single = host.Show();
+        Assert.Equal(0, host.Renderer.AtlasPageCount);
+        host.Renderer.UseAtlas = true;
+        var packed = host.Show();
+        host.SaveScreenshot("atlas-compare");
+        Assert.Equal(2, host.Renderer.AtlasPageCount); // one per filter mode; the big one stays apart
+
+        int differing = 0;
+        for (int i = 0; i < single.Length; i++)
+        {
+            var a = single[i];
+            var b = packed[i];
+            if (Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2) differing++;
+        }
+        Assert.Equal(0, differing);
     }
 
     [WindowFact]

@@ -97,3 +97,13 @@ public sealed class WindowFactAttribute : FactAttribute
         set => base.Skip = value;
     }
 }
+
+/// <summary>A table of window cases; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public override string Skip
+    {
+        get => TestDisplay.UnavailableReason ?? base.Skip;
+        set => base.Skip = value;
+    }
+}

@@ -75,8 +75,24 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public int Height => disposed ? height : height = RL.GetScreenHeight();
     public RectF SafeArea => new(0, 0, Width, Height);
     public bool CloseRequested => disposed || RL.WindowShouldClose();
-    /// <summary>GPU texture copies currently held.</summary>
+    /// <summary>GPU texture copies currently held (packed or not).</summary>
     public int GpuTextureCount => textures.Count;
+    /// <summary>Atlas pages in use.</summary>
+    public int AtlasPageCount => textures.PageCount;
+    /// <summary>Texture or clip changes in the last frame, each one more GPU call.</summary>
+    public int LastFrameBatches { get; private set; }
+
+    /// <summary>Packs small textures into shared atlas pages (on by default); switching drops all GPU copies.</summary>
+    public bool UseAtlas
+    {
+        get => textures.UseAtlas;
+        set
+        {
+            if (value == textures.UseAtlas) return;
+            textures.Clear();
+            textures.UseAtlas = value;
+        }
+    }
 
     public void PollInput(InputState input)
     {
@@ -89,8 +105,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         if (disposed) return;
         lastFrame = frame;
+        batcher.ResetStats();
         RL.BeginDrawing();
         Draw(frame);
+        LastFrameBatches = batcher.Batches;
         RL.EndDrawing(); // swaps and polls the window's events for the next frame
         textures.EndFrame();
     }
