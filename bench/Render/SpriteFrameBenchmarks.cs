@@ -5,9 +5,8 @@ using Korvandel.Engine.Graphics;
 namespace Korvandel.Bench.Render;
 
 /// <summary>
-/// One frame of a 2,000-sprite map: collecting the draw list (no window needed) and, with a
-/// display (". .ci/xvfb.sh" first on a machine without one), drawing it in the raylib window.
-/// dotnet run -c Release --project bench -- --filter '*SpriteFrame*' --inProcess
+/// One frame of a 2,000-sprite map, collected into a draw list (sorting, culling, quads); no
+/// window needed. dotnet run -c Release --project bench -- --filter '*FrameBenchmarks*' --inProcess
 /// (in-process because the bench project's file name and assembly name differ, which BenchmarkDotNet's
 /// out-of-process build cannot find).
 /// </summary>
@@ -17,20 +16,48 @@ public class SpriteFrameBenchmarks
     GameLoop loop = null!;
     readonly SceneDrawer drawer = new();
     readonly FrameDrawing frame = new();
-    RaylibRenderer? window;
 
-    [GlobalSetup(Target = nameof(BuildDrawList))]
-    public void SetupHeadless()
+    [GlobalSetup]
+    public void Setup()
     {
         loop = new GameLoop(new HeadlessRenderer());
         RenderBenchScene.Build();
     }
 
-    [GlobalSetup(Target = nameof(DrawInWindow))]
-    public void SetupWindow()
+    [GlobalCleanup]
+    public void Cleanup() => loop.Dispose();
+
+    [Benchmark]
+    public int BuildDrawList()
+    {
+        drawer.Build(loop.Scene, frame, 540, 960);
+        return frame.World.Quads.Count;
+    }
+}
+
+/// <summary>
+/// The same frame drawn in the raylib window: draw list, rlgl submission, rasterising, swap. Needs
+/// a display (". .ci/xvfb.sh" first on a machine without one; there Mesa's llvmpipe rasterises on
+/// the CPU, so fill cost weighs far more than on a GPU). Atlas off shows the cost of one GPU call
+/// per texture change.
+/// </summary>
+[MemoryDiagnoser]
+public class WindowFrameBenchmarks
+{
+    GameLoop loop = null!;
+    readonly SceneDrawer drawer = new();
+    readonly FrameDrawing frame = new();
+    RaylibRenderer window = null!;
+
+    [Params(true, false)]
+    public bool Atlas { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
     {
         window = RaylibRenderer.TryOpen()
             ?? throw new InvalidOperationException("Kein Fenster: dieser Messpunkt braucht eine Anzeige (. .ci/xvfb.sh).");
+        window.UseAtlas = Atlas;
         loop = new GameLoop(window);
         RenderBenchScene.Build();
     }
@@ -38,20 +65,11 @@ public class SpriteFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => loop.Dispose();
 
-    /// <summary>Sorting, culling and quad building for the whole scene.</summary>
-    [Benchmark]
-    public int BuildDrawList()
-    {
-        drawer.Build(loop.Scene, frame, 540, 960);
-        return frame.World.Quads.Count;
-    }
-
-    /// <summary>The same plus submitting the quads to rlgl, rasterising and swapping.</summary>
     [Benchmark]
     public int DrawInWindow()
     {
-        drawer.Build(loop.Scene, frame, window!.Width, window.Height);
+        drawer.Build(loop.Scene, frame, window.Width, window.Height);
         window.Present(frame);
-        return frame.World.Quads.Count;
+        return window.LastFrameBatches;
     }
 }

@@ -89,4 +89,25 @@ public class RaylibInputTests
         Pump(host, () => r.Width == RaylibRenderer.DefaultWidth && r.Height == RaylibRenderer.DefaultHeight);
         Assert.Equal((RaylibRenderer.DefaultWidth, RaylibRenderer.DefaultHeight), (r.Width, r.Height));
     }
+
+    [WindowFact(SendsInput = true)]
+    public void ResizedWindowDrawsWithItsNewSize()
+    {
+        using var host = new WindowTestHost(new Color(0, 0, 0, 1));
+        host.AddSprite(WindowTestHost.Solid(WindowTestHost.Red), System.Numerics.Vector2.Zero);
+        host.Show();
+        string window = Xdotool.Run("search", "--sync", "--name", "^Korvandel$").Split('\n')[0];
+        Xdotool.Run("windowsize", window, "800", "600");
+        var r = host.Renderer;
+        Pump(host, () => r.Width == 800 && r.Height == 600);
+        Assert.Equal((800, 600), (r.Width, r.Height));
+
+        var pixels = host.Show();
+        Assert.Equal(800 * 600, pixels.Length);
+        // One unit is now 60 pixels: the red unit square sits in the middle of the wider window.
+        Assert.Equal(WindowTestHost.Red, host.At(new(400, 300)));
+        Assert.Equal(WindowTestHost.Red, host.At(new(372, 272)));
+        Assert.Equal(new Color32(0, 0, 0, 255), host.At(new(366, 300)));
+        Assert.Equal(new Color32(0, 0, 0, 255), host.At(new(400, 334)));
+    }
 }

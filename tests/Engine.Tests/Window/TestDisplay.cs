@@ -41,7 +41,8 @@ public static class TestDisplay
     static string? Prepare()
     {
         bool unix = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        if (Renderers.HasDisplay(unix, Environment.GetEnvironmentVariable)) return null;
+        if (!unix) return null; // Windows and macOS desktops always have a screen
+        if (Renderers.HasDisplay(unix, Environment.GetEnvironmentVariable) && X11Probe.WhyNoWindow() == null) return null;
         string? root = RepoRoot;
         if (root == null) return "Keine Anzeige und kein Projektordner für .ci/xvfb.sh gefunden.";
         string script = Path.Combine(root, ".ci", "xvfb.sh");
@@ -52,6 +53,7 @@ public static class TestDisplay
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root,
             };
+            psi.Environment.Remove("DISPLAY"); // the one we have (if any) does not answer
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             string stdout = p.StandardOutput.ReadToEnd();
@@ -62,7 +64,7 @@ public static class TestDisplay
                 return "Keine Anzeige: xvfb.sh endete mit " + p.ExitCode + ": " + stderr.Result.Trim();
             SetEnvironment("DISPLAY", display);
             SetEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
-            return null;
+            return X11Probe.WhyNoWindow() is string why ? "Keine Anzeige: " + why : null;
         }
         catch (Exception e)
         {
