@@ -55,6 +55,20 @@ public class RaylibInputTests
     }
 
     [WindowFact(SendsInput = true)]
+    public void KeysArriveWhileTheLoopDoesNotDraw()
+    {
+        using var host = new WindowTestHost(new Color(0, 0, 0, 1));
+        var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
+        host.Show();
+        string window = Xdotool.Run("search", "--sync", "--name", "^Korvandel$").Split('\n')[0];
+        Xdotool.Run("windowfocus", "--sync", window);
+        host.Loop.DrawEnabled = false;
+        Xdotool.Run("key", "Tab");
+        Pump(host, () => rec.Pressed.Contains(Key.Tab));
+        Assert.Contains(Key.Tab, rec.Pressed);
+    }
+
+    [WindowFact(SendsInput = true)]
     public void HeldBackspaceRepeats()
     {
         using var host = new WindowTestHost(new Color(0, 0, 0, 1));

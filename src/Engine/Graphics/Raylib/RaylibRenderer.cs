@@ -25,7 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     readonly GpuTextureCache textures = new();
     readonly QuadBatcher batcher;
     FrameDrawing? lastFrame;
-    bool disposed;
+    bool disposed, presentedSincePoll;
     int width, height;
 
     RaylibRenderer()
@@ -97,6 +97,9 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void PollInput(InputState input)
     {
         if (disposed) return;
+        // Drawing polls the window's events; a loop that skips drawing must still keep the window alive.
+        if (!presentedSincePoll) RL.PollInputEvents();
+        presentedSincePoll = false;
         RaylibInput.Poll(input);
         if (RaylibInput.F11Pressed) RL.ToggleBorderlessWindowed();
     }
@@ -110,6 +113,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Draw(frame);
         LastFrameBatches = batcher.Batches;
         RL.EndDrawing(); // swaps and polls the window's events for the next frame
+        presentedSincePoll = true;
         textures.EndFrame();
     }
 
