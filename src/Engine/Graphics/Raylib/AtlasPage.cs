@@ -20,7 +20,7 @@ internal sealed unsafe class AtlasPage : IDisposable
     public uint Id { get; }
     public FilterMode Filter { get; }
     public int Live { get; private set; }
-    int shelfX, shelfY, shelfHeight;
+    readonly ShelfPacker packer = new(Size);
     Color32[] scratch = Array.Empty<Color32>();
 
     AtlasPage(uint id, FilterMode filter) { Id = id; Filter = filter; }
@@ -36,13 +36,9 @@ internal sealed unsafe class AtlasPage : IDisposable
     /// <summary>Finds room for t; false when the page is full.</summary>
     public bool TryPlace(Texture t, out int x, out int y)
     {
-        int w = t.Width + 2 * Border, h = t.Height + 2 * Border;
-        if (shelfX + w > Size) { shelfY += shelfHeight; shelfX = 0; shelfHeight = 0; }
-        if (shelfY + h > Size) { x = y = 0; return false; }
-        x = shelfX + Border;
-        y = shelfY + Border;
-        shelfX += w;
-        shelfHeight = Math.Max(shelfHeight, h);
+        if (!packer.TryPlace(t.Width + 2 * Border, t.Height + 2 * Border, out x, out y)) return false;
+        x += Border;
+        y += Border;
         Live++;
         Write(t, x, y);
         return true;
@@ -53,7 +49,7 @@ internal sealed unsafe class AtlasPage : IDisposable
     {
         if (--Live > 0) return;
         Live = 0;
-        shelfX = shelfY = shelfHeight = 0;
+        packer.Reset();
     }
 
     /// <summary>Uploads t's pixels with their copied border at (x, y), the corner of t itself.</summary>
