@@ -1,9 +1,65 @@
+using System.Runtime.InteropServices;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Platform;
+
 namespace Korvandel.Game;
 
+/// <summary>
+/// Entry point of every role: opens the window (or none for a headless server), places the scene
+/// controller and the main camera, and runs the frame loop until the window closes or the process
+/// is asked to stop (Ctrl+C, SIGTERM), when the loop's quit event saves what must be saved.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        CommandLine.Args = args;
+        AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
+        bool headless = CommandLine.WantsBatchmode();
+        using var loop = new GameLoop(Renderers.Create(headless));
+        if (loop.IsHeadless && !CommandLine.WantsDedicated() && !headless)
+            Log.Warn("Kein Bildschirm gefunden – das Spiel läuft ohne Fenster.");
+
+        using var stopSignals = StopSignals.Install(loop);
+        Bootstrap(loop);
+        loop.Run();
         return 0;
     }
+
+    /// <summary>Creates the main camera and the scene controller; its first step runs the start-up.</summary>
+    public static GameBootstrap Bootstrap(GameLoop loop)
+    {
+        var camObj = new GameObject("Main Camera", null, loop.Scene);
+        camObj.AddComponent<Camera>();
+        var controller = new GameObject("GameBootstrap", null, loop.Scene);
+        return controller.AddComponent<GameBootstrap>();
+    }
+}
+
+/// <summary>Turns Ctrl+C and SIGTERM into an orderly end of the frame loop (accounts are saved on quit).</summary>
+sealed class StopSignals : IDisposable
+{
+    readonly List<PosixSignalRegistration> registrations = new();
+
+    public static StopSignals Install(GameLoop loop)
+    {
+        var s = new StopSignals();
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT })
+        {
+            try
+            {
+                s.registrations.Add(PosixSignalRegistration.Create(sig, ctx =>
+                {
+                    // Keep the process alive until the loop has run its quit event.
+                    ctx.Cancel = true;
+                    loop.Quit();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return s;
+    }
+
+    public void Dispose() { foreach (var r in registrations) r.Dispose(); }
 }
