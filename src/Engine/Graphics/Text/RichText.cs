@@ -60,7 +60,6 @@ public static class RichText
 
     static bool TryApply(ReadOnlySpan<char> tag, ref int bold, List<Color> colors, List<float> sizes, Action flush)
     {
-        tag = tag.Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { flush(); bold++; return true; }
         if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { flush(); if (bold > 0) bold--; return true; }
         if (tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase)) return true;
@@ -68,8 +67,8 @@ public static class RichText
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { flush(); if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); return true; }
         int eq = tag.IndexOf('=');
         if (eq <= 0) return false;
-        var name = tag[..eq].Trim();
-        var value = Unquote(tag[(eq + 1)..].Trim());
+        var name = tag[..eq];
+        var value = Unquote(tag[(eq + 1)..]);
         if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
         {
             if (!TryParseColor(value, out var c)) return false;
