@@ -43,7 +43,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     {
         if (!IsActiveAndEnabled || Content == null) return;
         UpdateBounds();
-        if (!View.ScreenPointToLocal(e.Position, out pointerStart)) return;
+        // From the press point, so the content stays under the finger across the drag threshold.
+        if (!View.ScreenPointToLocal(e.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }
