@@ -257,9 +257,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             totalPref += info[i].pref + (i > 0 ? spacing : 0);
             totalFlex += info[i].flex;
         }
-        float lerp = 0, flexMul = 0, surplus = space - totalPref;
-        if (surplus > 0) { if (totalFlex > 0) flexMul = surplus / totalFlex; }
-        else if (totalMin != totalPref) lerp = Math.Clamp((space - totalMin) / (totalPref - totalMin), 0, 1);
+        float lerp = totalMin != totalPref ? Math.Clamp((space - totalMin) / (totalPref - totalMin), 0, 1) : 0;
+        float flexMul = space > totalPref && totalFlex > 0 ? (space - totalPref) / totalFlex : 0;
         for (int i = 0; i < kids.Count; i++)
             sizes[i] = info[i].min + (info[i].pref - info[i].min) * lerp + info[i].flex * flexMul;
         return sizes;
