@@ -120,7 +120,7 @@ public sealed class Canvas : UiBehaviour, IScreenDrawable
                 list.PushClip(r);
                 pushed = true;
             }
-            if (rt.graphic is { } gr && gr.IsActiveAndEnabled) gr.Emit(list, rt.canvasMatrix * toScreen, alpha);
+            if (rt.graphic is { } gr && gr.IsActiveAndEnabled) gr.Emit(list, rt.canvasMatrix * toScreen, alpha, rt.rect);
         }
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) EmitNode(children[i], list, alpha, toScreen, clip);

@@ -108,15 +108,13 @@ public abstract class Graphic : UiBehaviour
     /// <summary>The canvas above this graphic, or null.</summary>
     public Canvas? Canvas => RectTransform.Canvas;
 
-    /// <summary>Window pixels per reference unit where this graphic draws (1 outside a canvas).</summary>
+    /// <summary>Window pixels per reference unit where this graphic draws (canvas scale times the objects' scale).</summary>
     protected float PixelsPerUnit
     {
         get
         {
-            var c = Canvas;
-            float s = c?.ScaleFactor ?? 1f;
-            var ls = GameObject.LossyScale;
-            return s * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+            var m = RectTransform.LocalToScreen;
+            return MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
         }
     }
 
@@ -129,10 +127,10 @@ public abstract class Graphic : UiBehaviour
     /// <summary>The mesh as it will be drawn (built if needed), in the element's space.</summary>
     public IReadOnlyList<UiQuad> Mesh { get { Rebuild(); return mesh; } }
 
-    void Rebuild()
+    void Rebuild() => Rebuild(RectTransform.Rect, PixelsPerUnit);
+
+    void Rebuild(RectF rect, float px)
     {
-        var rect = RectTransform.Rect;
-        float px = PixelsPerUnit;
         if (!meshDirty && rect == meshRect && MathF.Abs(px - meshPixels) < 0.001f) return;
         mesh.Clear();
         try
@@ -152,9 +150,10 @@ public abstract class Graphic : UiBehaviour
         meshDirty = false;
     }
 
-    internal void Emit(DrawList list, Matrix3x2 toScreen, float alpha)
+    /// <summary>Draws with a rectangle the canvas has just resolved; the pixel scale comes from the matrix.</summary>
+    internal void Emit(DrawList list, Matrix3x2 toScreen, float alpha, RectF rect)
     {
-        Rebuild();
+        Rebuild(rect, MathF.Sqrt(MathF.Abs(toScreen.M11 * toScreen.M22 - toScreen.M12 * toScreen.M21)));
         var t = tint;
         for (int i = 0; i < mesh.Count; i++)
         {
