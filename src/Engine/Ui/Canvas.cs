@@ -80,10 +80,6 @@ public sealed class Canvas : UiBehaviour, IScreenDrawable
     protected override void Awake()
     {
         base.Awake();
-        var rt = RectTransform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f);
         if (GameLoop.CurrentOrNull is { } loop) EventSystem.For(loop);
     }
 
@@ -120,7 +116,13 @@ public sealed class Canvas : UiBehaviour, IScreenDrawable
                 list.PushClip(r);
                 pushed = true;
             }
-            if (rt.graphic is { } gr && gr.IsActiveAndEnabled) gr.Emit(list, rt.canvasMatrix * toScreen, alpha, rt.rect);
+            if (rt.graphic is { } gr && gr.IsActiveAndEnabled)
+            {
+                var toPixels = rt.canvasMatrix * toScreen;
+                // Scrolled-away rows of a list and other elements outside the clip cost nothing.
+                var b = RectTransform.Bounds(toPixels, rt.rect);
+                if (b.X < clip.XMax && b.XMax > clip.X && b.Y < clip.YMax && b.YMax > clip.Y) gr.Emit(list, toPixels, alpha, rt.rect);
+            }
         }
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) EmitNode(children[i], list, alpha, toScreen, clip);

@@ -256,3 +256,12 @@ public sealed class RectTransform : Component
 
     internal void SetCanvasMatrix(Matrix3x2 m) => canvasMatrix = m;
 }
+
+/// <summary>Unity-named helpers over <see cref="RectTransform"/>; screen points are window pixels, y down.</summary>
+public static class RectTransformUtility
+{
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint) =>
+        rect.ScreenPointToLocal(screenPoint, out localPoint);
+
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) => rect.ContainsScreenPoint(screenPoint);
+}
