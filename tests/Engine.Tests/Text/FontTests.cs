@@ -22,6 +22,19 @@ public class FontTests
         Assert.Same(font, Font.Default);
     }
 
+    [Theory]
+    [InlineData(12f, 28f)]
+    [InlineData(28f, 28f)]
+    [InlineData(40f, 72f)]
+    [InlineData(72f, 72f)]
+    [InlineData(150f, 72f)]
+    public void TextDrawsFromTheSmallestAtlasThatNeedsNoBlowingUp(float pixelsPerEm, float atlasEm)
+    {
+        var font = Font.Default;
+        if (font.IsBuiltIn) return;
+        Assert.Equal(atlasEm, font.Atlases[font.AtlasFor(pixelsPerEm)].PixelsPerEm, 0);
+    }
+
     [Fact]
     public void AFontSizeIsTheEmSize()
     {

@@ -60,10 +60,15 @@ public sealed class Font
     /// <summary>The atlas to draw at pixelsPerEm on screen: the smallest that is not smaller, else the largest.</summary>
     public int AtlasFor(float pixelsPerEm)
     {
-        int best = atlases.Count - 1;
+        int best = -1, largest = 0;
         for (int i = 0; i < atlases.Count; i++)
-            if (atlases[i].PixelsPerEm >= pixelsPerEm * 0.9f && atlases[i].PixelsPerEm < atlases[best].PixelsPerEm) best = i;
-        return Math.Max(0, best);
+        {
+            float p = atlases[i].PixelsPerEm;
+            if (p > atlases[largest].PixelsPerEm) largest = i;
+            // A little magnification is invisible; shrinking a big atlas a lot is what smears.
+            if (p >= pixelsPerEm * 0.9f && (best < 0 || p < atlases[best].PixelsPerEm)) best = i;
+        }
+        return best >= 0 ? best : largest;
     }
 
     // ---- loading ----
