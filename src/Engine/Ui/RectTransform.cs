@@ -205,12 +205,18 @@ public sealed class RectTransform : Component
         return root;
     }
 
+    static bool resolving;
+
     internal void EnsureResolved()
     {
+        // Reads during a pass (a layout part asking for a size) see the values being worked out.
+        if (resolving) return;
         var root = TreeRoot();
         var key = root.CurrentKey();
         if (root.resolvedKey == key) return;
-        UiLayout.ResolveTree(root);
+        resolving = true;
+        try { UiLayout.ResolveTree(root); }
+        finally { resolving = false; }
         root.resolvedKey = root.CurrentKey();
     }
 
