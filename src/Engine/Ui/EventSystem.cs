@@ -26,6 +26,7 @@ public sealed class EventSystem
     Vector2 lastPosition;
     bool hasLastPosition;
     GameObject? selected;
+    GameObject? lastPressed;
 
     /// <summary>The event system of a loop, made and hooked into its interface phase on first use.</summary>
     public static EventSystem For(GameLoop loop) => systems.GetValue(loop, l => new EventSystem(l));
@@ -163,8 +164,9 @@ public sealed class EventSystem
         var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(current, p, h => h.OnPointerDown(p))
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(current);
         float now = (float)loop.Clock.RealTime;
-        if (pressed != null && pressed == p.PointerPress && now - p.ClickTime < 0.3f) p.ClickCount++;
+        if (pressed != null && pressed == lastPressed && now - p.ClickTime < 0.3f) p.ClickCount++;
         else p.ClickCount = 1;
+        lastPressed = pressed;
         p.ClickTime = now;
         p.PointerPress = pressed;
         p.RawPointerPress = current;
