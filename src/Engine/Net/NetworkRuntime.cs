@@ -164,6 +164,8 @@ public sealed partial class NetworkRuntime : Component
             // Caps what one peer can make us reassemble; our biggest message is 64 KB.
             MaxFragmentsCount = 256,
         };
+        // Connecting gives up after about the same time as a silent connection does.
+        manager.MaxConnectAttempts = Math.Max(1, DisconnectTimeoutMs / Math.Max(1, manager.ReconnectDelay));
         bool ok;
         try
         {
