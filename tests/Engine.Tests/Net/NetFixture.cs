@@ -136,9 +136,13 @@ public sealed class NetWorld : IDisposable
         return raw;
     }
 
+    /// <summary>Runs before each round, e.g. to advance a hand-driven clock.</summary>
+    public Action? EachRound { get; set; }
+
     /// <summary>One round: the server receives and sends, then every bot and raw client.</summary>
     public void Pump()
     {
+        EachRound?.Invoke();
         Server.Poll();
         Server.Flush();
         foreach (var b in bots) b.Pump();
