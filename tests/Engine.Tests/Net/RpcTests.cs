@@ -97,7 +97,7 @@ public class RpcTests
         using var world = new NetWorld();
         var victim = world.JoinAndWait();
         var cheat = world.Raw([1]);
-        Assert.True(world.PumpUntil(() => world.Server.ConnectedClientsCount == 2));
+        Assert.True(world.PumpUntil(() => world.Server.ConnectedClientsCount == 2 && cheat.Peer != null));
         var mob = world.SpawnMob(default);
         var victimOnServer = world.ServerPlayerOf<TestPlayer>(victim.ClientId);
         var cheatOnServer = world.ServerPlayerOf<TestPlayer>(2);
@@ -133,7 +133,7 @@ public class RpcTests
     {
         using var world = new NetWorld();
         var raw = world.Raw([1]);
-        Assert.True(world.PumpUntil(() => world.Server.ConnectedClientsCount == 1));
+        Assert.True(world.PumpUntil(() => world.Server.ConnectedClientsCount == 1 && raw.Peer != null));
         var player = world.ServerPlayerOf<TestPlayer>(1);
         var bad = (byte[])template.Clone();
         BitConverter.TryWriteBytes(bad.AsSpan(3, 4), player.NetworkId); // aim it at the sender's own object
