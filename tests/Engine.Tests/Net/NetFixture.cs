@@ -114,9 +114,10 @@ public sealed class NetWorld : IDisposable
 
     public NetBot Join(string payload = "login") => Join(Encoding.UTF8.GetBytes(payload));
 
-    public NetBot Join(byte[] payload)
+    public NetBot Join(byte[] payload, Action<NetworkRuntime>? configure = null)
     {
         var bot = new NetBot(Templates());
+        configure?.Invoke(bot.Runtime);
         bots.Add(bot);
         Assert.True(bot.Connect("127.0.0.1", Port, payload));
         return bot;
