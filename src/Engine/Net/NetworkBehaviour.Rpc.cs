@@ -30,6 +30,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends the call to its registered target (not <see cref="RpcTarget.OneClient"/>).</summary>
     protected void SendRpc<T1>(string name, T1 a1)
     {
+        if (!NetCodec<T1>.IsValid(a1)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -39,6 +40,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends a <see cref="RpcTarget.OneClient"/> call to the chosen client.</summary>
     protected void SendRpcTo<T1>(ulong clientId, string name, T1 a1)
     {
+        if (!NetCodec<T1>.IsValid(a1)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -52,6 +54,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends the call to its registered target (not <see cref="RpcTarget.OneClient"/>).</summary>
     protected void SendRpc<T1, T2>(string name, T1 a1, T2 a2)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -62,6 +65,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends a <see cref="RpcTarget.OneClient"/> call to the chosen client.</summary>
     protected void SendRpcTo<T1, T2>(ulong clientId, string name, T1 a1, T2 a2)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -76,6 +80,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends the call to its registered target (not <see cref="RpcTarget.OneClient"/>).</summary>
     protected void SendRpc<T1, T2, T3>(string name, T1 a1, T2 a2, T3 a3)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -87,6 +92,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends a <see cref="RpcTarget.OneClient"/> call to the chosen client.</summary>
     protected void SendRpcTo<T1, T2, T3>(ulong clientId, string name, T1 a1, T2 a2, T3 a3)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -102,6 +108,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends the call to its registered target (not <see cref="RpcTarget.OneClient"/>).</summary>
     protected void SendRpc<T1, T2, T3, T4>(string name, T1 a1, T2 a2, T3 a3, T4 a4)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3) || !NetCodec<T4>.IsValid(a4)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3, T4>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -114,6 +121,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends a <see cref="RpcTarget.OneClient"/> call to the chosen client.</summary>
     protected void SendRpcTo<T1, T2, T3, T4>(ulong clientId, string name, T1 a1, T2 a2, T3 a3, T4 a4)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3) || !NetCodec<T4>.IsValid(a4)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3, T4>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -130,6 +138,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends the call to its registered target (not <see cref="RpcTarget.OneClient"/>).</summary>
     protected void SendRpc<T1, T2, T3, T4, T5>(string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3) || !NetCodec<T4>.IsValid(a4) || !NetCodec<T5>.IsValid(a5)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3, T4, T5>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -143,6 +152,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends a <see cref="RpcTarget.OneClient"/> call to the chosen client.</summary>
     protected void SendRpcTo<T1, T2, T3, T4, T5>(ulong clientId, string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3) || !NetCodec<T4>.IsValid(a4) || !NetCodec<T5>.IsValid(a5)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3, T4, T5>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -160,6 +170,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends the call to its registered target (not <see cref="RpcTarget.OneClient"/>).</summary>
     protected void SendRpc<T1, T2, T3, T4, T5, T6>(string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3) || !NetCodec<T4>.IsValid(a4) || !NetCodec<T5>.IsValid(a5) || !NetCodec<T6>.IsValid(a6)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3, T4, T5, T6>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);
@@ -174,6 +185,7 @@ public abstract partial class NetworkBehaviour
     /// <summary>Sends a <see cref="RpcTarget.OneClient"/> call to the chosen client.</summary>
     protected void SendRpcTo<T1, T2, T3, T4, T5, T6>(ulong clientId, string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
+        if (!NetCodec<T1>.IsValid(a1) || !NetCodec<T2>.IsValid(a2) || !NetCodec<T3>.IsValid(a3) || !NetCodec<T4>.IsValid(a4) || !NetCodec<T5>.IsValid(a5) || !NetCodec<T6>.IsValid(a6)) { RefuseParameters(name); return; }
         var w = BeginSend<RpcHandler<T1, T2, T3, T4, T5, T6>>(name, out var entry);
         if (w == null) return;
         NetCodec<T1>.Write(w, a1);

@@ -99,6 +99,9 @@ public abstract partial class NetworkBehaviour : Component
         return obj.Runtime.BeginRpcBody();
     }
 
+    void RefuseParameters(string name) =>
+        Log.Error("Netzwerk: Aufruf " + name + " nicht gesendet: ein Parameter kann nicht übertragen werden (zu lang oder keine endliche Zahl).");
+
     void EndSend(RpcEntry entry, ulong? toClient) => NetworkObject!.Runtime!.SendRpc(this, entry, toClient);
 
     // ---- replicated variable discovery ----

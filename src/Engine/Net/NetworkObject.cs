@@ -41,6 +41,7 @@ public sealed class NetworkObject : Component
     /// <summary>Collects behaviours and their variables in a fixed order, identical on every peer.</summary>
     internal bool Bind()
     {
+        queuedDirty = spawnPending = false;
         behaviours.Clear();
         vars.Clear();
         foreach (var b in GameObject.GetComponentsInChildren<NetworkBehaviour>(includeInactive: true))

@@ -258,6 +258,7 @@ public sealed partial class NetworkRuntime : Component
         clientsById.Clear();
         clientList.Clear();
         spawned.Clear();
+        foreach (var obj in dirtyObjects) obj.queuedDirty = false;
         dirtyObjects.Clear();
         outgoing.Clear();
         clientOut.Reset();

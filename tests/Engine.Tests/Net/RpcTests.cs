@@ -44,6 +44,22 @@ public class RpcTests
     }
 
     [Fact]
+    public void BigParametersArriveWholeAndOversizedCallsAreRefused()
+    {
+        using var t = new Two();
+        var player = t.A.LocalPlayer<TestPlayer>()!;
+        string inventory = string.Concat(Enumerable.Range(0, 2000).Select(i => $"{i},schwert_{i % 7},2,{i * 31},{i % 108};"));
+        Assert.True(inventory.Length > 40_000);
+        player.BlobRpc(inventory, null);
+        player.BlobRpc(new string('x', 70_000), null); // beyond what one message carries
+        player.BlobRpc("danach", null);
+
+        Assert.True(t.World.PumpUntil(() => t.OnServer(t.A).Calls.Count == 2));
+        Assert.Equal($"Blob {inventory} <null> von {t.A.ClientId}", t.OnServer(t.A).Calls[0]);
+        Assert.Equal($"Blob danach <null> von {t.A.ClientId}", t.OnServer(t.A).Calls[1]);
+    }
+
+    [Fact]
     public void CallsToClientsReachExactlyTheirTargets()
     {
         using var t = new Two();
