@@ -10,7 +10,7 @@ namespace Korvandel.Engine.Net;
 /// at the end. Network input is untrusted: lengths are checked against what is really there and
 /// floats must be finite.
 /// </summary>
-public sealed class NetReader
+internal sealed class NetReader
 {
     readonly NetDataReader inner = new();
 

@@ -8,7 +8,19 @@ namespace Korvandel.Engine.Net;
 /// <summary>
 /// Base of the behaviours of a replicated object. Replicated variables are fields of type
 /// <see cref="NetVarBase"/>; remote calls are registered by name in <c>Awake</c> with
-/// <c>RegisterRpc</c> and sent with <c>SendRpc</c>/<c>SendRpcTo</c>.
+/// <c>RegisterRpc</c> and sent with <c>SendRpc</c>/<c>SendRpcTo</c>. The handler runs on the
+/// receiving side with the sender's client id first; a call from a sender that may not make it
+/// never reaches it.
+/// <code>
+/// public sealed class NetPlayer : NetworkBehaviour
+/// {
+///     public readonly NetVar&lt;Vector2&gt; netPos = new(default, NetPermission.Owner, NetDelivery.Sequenced);
+///     public readonly NetVar&lt;float&gt; netHp = new(100);
+///     protected override void Awake() =&gt;
+///         RegisterRpc&lt;int, int&gt;("InvMoveRpc", RpcTarget.Server, (sender, from, to) =&gt; ServerMove(from, to));
+///     public void InvMoveRpc(int from, int to) =&gt; SendRpc("InvMoveRpc", from, to);
+/// }
+/// </code>
 /// </summary>
 public abstract partial class NetworkBehaviour : Component
 {

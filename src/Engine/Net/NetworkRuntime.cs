@@ -77,7 +77,7 @@ public sealed partial class NetworkRuntime : Component
     /// <summary>The port actually bound (useful after listening on port 0).</summary>
     public int ListeningPort => manager?.LocalPort ?? 0;
     public IReadOnlyDictionary<uint, NetworkObject> SpawnedObjects => spawned;
-    /// <summary>Bytes handed to the transport since start, for load measurements.</summary>
+    /// <summary>Bytes this runtime has handed to the transport, for load measurements.</summary>
     public long BytesSent => packets.BytesSent;
 
     /// <summary>Seconds since the server started; on a client, its estimate of the server's clock.</summary>

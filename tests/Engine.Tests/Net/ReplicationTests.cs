@@ -129,7 +129,7 @@ public class ReplicationTests
         var own = a.LocalPlayer<TestPlayer>()!;
         var other = a.All<TestPlayer>().Single(p => !p.IsOwner);
         var warnings = new List<string>();
-        void OnLog(LogLevel level, string line) { if (level == LogLevel.Warning && line.Contains("Netzwerk:")) lock (warnings) warnings.Add(line); }
+        void OnLog(LogLevel level, string line) { if (level == LogLevel.Warning && line.StartsWith("Netzwerk: Schreiben von")) lock (warnings) warnings.Add(line); }
         Log.Written += OnLog;
         try
         {
