@@ -81,7 +81,8 @@ public sealed partial class NetworkRuntime
             Raise(OnClientDisconnected, client.Id);
             return;
         }
-        if (peer != serverPeer && serverPeer != null) return;
+        // Already ending (we left on our own, with our own reason).
+        if (clientEnded || (peer != serverPeer && serverPeer != null)) return;
         DisconnectReason = ReasonText(info.AdditionalData);
         clientEnded = true;
     }

@@ -113,7 +113,8 @@ public sealed partial class NetworkRuntime
                 return;
             }
             reader.SetSource(data, bodyStart, bodyEnd);
-            bool ok = !welcomed && id != NetMessage.Welcome ? false : id switch
+            // Nothing can be understood before the welcome names our id and the templates.
+            bool ok = (welcomed || id == NetMessage.Welcome) && id switch
             {
                 NetMessage.Welcome => ReadWelcome(),
                 NetMessage.Spawn => ReadSpawn(),

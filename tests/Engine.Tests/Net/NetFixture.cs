@@ -114,12 +114,12 @@ public sealed class NetWorld : IDisposable
 
     public NetBot Join(string payload = "login") => Join(Encoding.UTF8.GetBytes(payload));
 
-    public NetBot Join(byte[] payload, Action<NetworkRuntime>? configure = null)
+    public NetBot Join(byte[] payload, Action<NetworkRuntime>? configure = null, int? viaPort = null)
     {
         var bot = new NetBot(Templates());
         configure?.Invoke(bot.Runtime);
         bots.Add(bot);
-        Assert.True(bot.Connect("127.0.0.1", Port, payload));
+        Assert.True(bot.Connect("127.0.0.1", viaPort ?? Port, payload));
         return bot;
     }
 
@@ -192,6 +192,50 @@ public sealed class NetWorld : IDisposable
         foreach (var b in bots) b.Dispose();
         Server.Shutdown();
         ServerScene.Clear();
+    }
+}
+
+/// <summary>
+/// A loopback relay between one client and the server that loses a share of the datagrams in
+/// both directions once switched on, pumped by hand like everything else.
+/// </summary>
+public sealed class LossyLine : IDisposable
+{
+    readonly System.Net.Sockets.UdpClient front = new(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+    readonly System.Net.Sockets.UdpClient back = new(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+    readonly System.Net.IPEndPoint server;
+    readonly Random rng = new(7);
+    System.Net.IPEndPoint? client;
+
+    public LossyLine(int serverPort) => server = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, serverPort);
+
+    /// <summary>The port the client connects to instead of the server's.</summary>
+    public int Port => ((System.Net.IPEndPoint)front.Client.LocalEndPoint!).Port;
+    public int LossPercent { get; set; }
+
+    public void Pump()
+    {
+        while (front.Available > 0)
+        {
+            System.Net.IPEndPoint? from = null;
+            var d = front.Receive(ref from);
+            client = from;
+            if (!Lost()) back.Send(d, d.Length, server);
+        }
+        while (back.Available > 0)
+        {
+            System.Net.IPEndPoint? from = null;
+            var d = back.Receive(ref from);
+            if (client != null && !Lost()) front.Send(d, d.Length, client);
+        }
+    }
+
+    bool Lost() => rng.Next(100) < LossPercent;
+
+    public void Dispose()
+    {
+        front.Dispose();
+        back.Dispose();
     }
 }
 

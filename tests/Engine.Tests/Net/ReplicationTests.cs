@@ -120,6 +120,32 @@ public class ReplicationTests
     }
 
     [Fact]
+    public void LastPositionArrivesEvenWhenTheLineDropsPackets()
+    {
+        using var world = new NetWorld();
+        using var line = new LossyLine(world.Port);
+        world.EachRound = line.Pump;
+        var mover = world.Join([1], viaPort: line.Port);
+        var watcher = world.JoinAndWait();
+        Assert.True(world.PumpUntil(() => mover.IsConnected && watcher.All<TestPlayer>().Count() == 2));
+        var mine = mover.LocalPlayer<TestPlayer>()!;
+        var seen = watcher.All<TestPlayer>().Single(p => p.OwnerClientId == mover.ClientId);
+        line.LossPercent = 60;
+
+        for (int round = 1; round <= 8; round++)
+        {
+            for (int i = 1; i <= 10; i++)
+            {
+                mine.netPos.Value = new Vector2(round, i);
+                world.Pump();
+            }
+            // It stands still now: the newest value must get through although its packet may be lost.
+            var last = new Vector2(round, 10);
+            Assert.True(world.PumpUntil(() => seen.netPos.Value == last), "Runde " + round);
+        }
+    }
+
+    [Fact]
     public void WritesWithoutPermissionAreRefusedLocally()
     {
         using var world = new NetWorld();
