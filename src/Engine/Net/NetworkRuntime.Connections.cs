@@ -1,0 +1,135 @@
+using System.Net;
+using System.Net.Sockets;
+using Korvandel.Engine.Core;
+using LiteNetLib;
+
+namespace Korvandel.Engine.Net;
+
+// Connection requests, approval, joins and leaves.
+public sealed partial class NetworkRuntime
+{
+    readonly Dictionary<ulong, RemoteClient> clientsById = new();
+    readonly List<RemoteClient> clientList = new();
+    ulong nextClientId = 1;
+    NetPeer? serverPeer;
+    bool clientEnded;
+
+    /// <summary>Receives: LiteNetLib's queued events, then the host's in-process calls.</summary>
+    public void Poll()
+    {
+        if (manager != null)
+        {
+            try { manager.PollEvents(); }
+            catch (Exception e) { Log.Error("Netzwerk: Fehler beim Empfangen: " + e); }
+        }
+        // Stopping the socket from inside its own event handler is not safe, so the end of a
+        // client's connection is finished here.
+        if (clientEnded) FinishClientConnection();
+        DrainLocalInbox();
+    }
+
+    void OnConnectionRequest(ConnectionRequest request)
+    {
+        if (!IsServer || shuttingDown)
+        {
+            request.Reject();
+            return;
+        }
+        byte[] payload = request.Data.GetRemainingBytes();
+        ulong id = nextClientId++;
+        var answer = RunApproval(id, payload);
+        if (!answer.Approved)
+        {
+            request.Reject(ReasonBytes(answer.Reason));
+            return;
+        }
+        var peer = request.Accept();
+        if (peer != null) peer.Tag = new RemoteClient(id, peer, answer.CreatePlayerObject);
+    }
+
+    void OnPeerConnected(NetPeer peer)
+    {
+        if (!IsServer)
+        {
+            serverPeer = peer;
+            return;
+        }
+        if (peer.Tag is not RemoteClient client)
+        {
+            peer.Disconnect();
+            return;
+        }
+        client.Connected = true;
+        client.NextTimeSync = 0;
+        clientsById[client.Id] = client;
+        clientList.Add(client);
+        connectedIds.Add(client.Id);
+        if (client.CreatePlayer) SpawnPlayerObject(client.Id);
+        Raise(OnClientConnected, client.Id);
+    }
+
+    void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (IsServer)
+        {
+            if (peer.Tag is not RemoteClient client || !client.Connected) return;
+            client.Connected = false;
+            clientsById.Remove(client.Id);
+            clientList.Remove(client);
+            connectedIds.Remove(client.Id);
+            DespawnOwnedBy(client.Id);
+            Raise(OnClientDisconnected, client.Id);
+            return;
+        }
+        // Already ending (we left on our own, with our own reason).
+        if (clientEnded || (peer != serverPeer && serverPeer != null)) return;
+        DisconnectReason = ReasonText(info.AdditionalData);
+        clientEnded = true;
+    }
+
+    void FinishClientConnection()
+    {
+        clientEnded = false;
+        ulong id = LocalClientId;
+        string reason = DisconnectReason;
+        shuttingDown = true;
+        TakeAllOffNetwork();
+        shuttingDown = false;
+        StopManager();
+        ResetState();
+        DisconnectReason = reason;
+        Raise(OnClientDisconnected, id);
+    }
+
+    /// <summary>Disconnects a client (server only), with a reason its runtime shows as disconnect reason.</summary>
+    public void DisconnectClient(ulong clientId, string reason = "")
+    {
+        if (!IsServer || !clientsById.TryGetValue(clientId, out var client)) return;
+        client.Peer.Disconnect(ReasonBytes(reason));
+        // LiteNetLib reports no event for a disconnect we made ourselves.
+        OnPeerDisconnected(client.Peer, default);
+    }
+
+    void SpawnPlayerObject(ulong clientId)
+    {
+        if (PlayerTemplate == null) return;
+        var obj = Instantiate(PlayerTemplate, default);
+        if (obj != null) Spawn(obj, clientId, isPlayer: true);
+    }
+
+    /// <summary>Forwards LiteNetLib's events, which arrive inside <see cref="Poll"/> on our thread.</summary>
+    sealed class Listener(NetworkRuntime rt) : INetEventListener
+    {
+        public void OnConnectionRequest(ConnectionRequest request) => rt.OnConnectionRequest(request);
+        public void OnPeerConnected(NetPeer peer) => rt.OnPeerConnected(peer);
+        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => rt.OnPeerDisconnected(peer, info);
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+            rt.OnPacket(peer, reader.RawData, reader.Position, reader.Position + reader.AvailableBytes);
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType type) { }
+        public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+        public void OnMessageDelivered(NetPeer peer, object userData) { }
+        public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+        public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    }
+}

@@ -1,0 +1,104 @@
+using LiteNetLib;
+using LiteNetLib.Utils;
+
+namespace Korvandel.Engine.Net;
+
+/// <summary>Which connected clients a piece of a tick is for.</summary>
+internal enum Audience : byte { All, AllExcept, Only }
+
+/// <summary>A run of whole messages in one of the tick's buffers, with its audience.</summary>
+internal readonly record struct Segment(bool InEvents, int Offset, int Length, Audience Audience, ulong Client, bool IsCall)
+{
+    public bool IsFor(ulong client) => Audience switch
+    {
+        Audience.All => true,
+        Audience.AllExcept => client != Client,
+        _ => client == Client,
+    };
+}
+
+/// <summary>
+/// What the server sends in one network tick. Variable changes are written at the tick, spawns
+/// with the values they have at the tick; calls and despawns were written when they happened.
+/// Each client then gets, in order: the changes, then spawns, calls and despawns as they happened.
+/// </summary>
+internal sealed class OutgoingTick
+{
+    /// <summary>Variable changes and spawn messages written at the tick.</summary>
+    public readonly NetDataWriter Tick = new(true, 1024);
+    /// <summary>Calls and despawns written when they happened.</summary>
+    public readonly NetDataWriter Events = new(true, 1024);
+    public readonly List<Segment> Reliable = new();
+    public readonly List<Segment> Sequenced = new();
+    /// <summary>Spawns, calls and despawns in the order they happened.</summary>
+    public readonly List<PendingEvent> Pending = new();
+
+    public byte[] BufferOf(in Segment s) => s.InEvents ? Events.Data : Tick.Data;
+
+    public void Clear()
+    {
+        Tick.Reset();
+        Events.Reset();
+        Reliable.Clear();
+        Sequenced.Clear();
+        Pending.Clear();
+    }
+}
+
+/// <summary>A spawn (object and the id it got, written at the tick) or an already written call or despawn.</summary>
+internal readonly record struct PendingEvent(NetworkObject? Spawned, uint SpawnedId, Segment Message);
+
+/// <summary>
+/// Collects whole messages for one peer and sends them in packets of a bounded size, so a big
+/// join snapshot becomes several packets instead of one huge fragmented one.
+/// </summary>
+internal sealed class PacketBuilder
+{
+    /// <summary>Reliable packets up to this size; LiteNetLib fragments them below the MTU.</summary>
+    public const int ReliableLimit = 16 * 1024;
+    readonly NetDataWriter buffer = new(true, 2048);
+    NetPeer? peer;
+    DeliveryMethod method;
+    int limit;
+
+    public long BytesSent { get; private set; }
+
+    public void Begin(NetPeer target, DeliveryMethod delivery)
+    {
+        peer = target;
+        method = delivery;
+        limit = delivery == DeliveryMethod.ReliableOrdered ? ReliableLimit : target.GetMaxSinglePacketSize(delivery);
+        buffer.Reset();
+    }
+
+    /// <summary>Adds whole messages; false when a single message exceeds what the channel can carry.</summary>
+    public bool Append(byte[] data, int offset, int length)
+    {
+        if (buffer.Length > 0 && buffer.Length + length > limit) Send();
+        if (length > limit && method != DeliveryMethod.ReliableOrdered) return false;
+        buffer.Put(data, offset, length);
+        return true;
+    }
+
+    public void Append(NetDataWriter w) => Append(w.Data, 0, w.Length);
+
+    public void Finish()
+    {
+        if (buffer.Length > 0) Send();
+        peer = null;
+    }
+
+    void Send()
+    {
+        try
+        {
+            peer!.Send(buffer.Data, 0, buffer.Length, method);
+            BytesSent += buffer.Length;
+        }
+        catch (Exception e)
+        {
+            Korvandel.Engine.Core.Log.Error("Netzwerk: Senden fehlgeschlagen: " + e.Message);
+        }
+        buffer.Reset();
+    }
+}

@@ -1,0 +1,50 @@
+using Korvandel.Engine.Core;
+
+namespace Korvandel.Engine.Net;
+
+/// <summary>Where a remote call goes and who may make it. Every call is reliable and ordered.</summary>
+public enum RpcTarget
+{
+    /// <summary>From the client that owns the object to the server.</summary>
+    Server,
+    /// <summary>From any client to the server; the handler's sender id tells who.</summary>
+    ServerFromAnyone,
+    /// <summary>From the server to the client that owns the object.</summary>
+    Owner,
+    /// <summary>From the server to every client, the host's own included.</summary>
+    AllClients,
+    /// <summary>From the server to one client chosen per call (<c>SendRpcTo</c>).</summary>
+    OneClient,
+}
+
+/// <summary>One registered remote call of a behaviour.</summary>
+internal abstract class RpcEntry
+{
+    protected RpcEntry(string name, RpcTarget target)
+    {
+        Name = name;
+        Target = target;
+        Id = IdOf(name);
+    }
+
+    public string Name { get; }
+    public RpcTarget Target { get; }
+    /// <summary>Wire id: a 16-bit hash of the name, so both sides agree without a shared numbering.</summary>
+    public ushort Id { get; }
+    public bool ToServer => Target is RpcTarget.Server or RpcTarget.ServerFromAnyone;
+    /// <summary>Set after the first refused send, so a wrong call in a per-frame step logs once.</summary>
+    internal bool warned;
+
+    /// <summary>Decodes the parameters and runs the handler; false when the body is malformed.</summary>
+    public abstract bool Invoke(NetReader r, ulong sender);
+
+    protected void HandlerFailed(Exception e) => Log.Error("Netzwerk: Fehler im Aufruf " + Name + ": " + e);
+
+    /// <summary>FNV-1a over the name, folded to 16 bits.</summary>
+    public static ushort IdOf(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) { h ^= c; h *= 16777619; }
+        return (ushort)((h >> 16) ^ (h & 0xFFFF));
+    }
+}

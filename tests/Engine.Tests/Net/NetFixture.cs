@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Net;
+using LiteNetLib;
+using LiteNetLib.Utils;
+using Xunit;
+
+namespace Korvandel.Engine.Tests.Net;
+
+/// <summary>A player-like object: owner position and animation, server stats, calls both ways.</summary>
+public sealed class TestPlayer : NetworkBehaviour
+{
+    public readonly NetVar<Vector2> netPos = new(default, NetPermission.Owner, NetDelivery.Sequenced);
+    public readonly NetVar<byte> netAnim = new(0, NetPermission.Owner);
+    public readonly NetText64 netName = new();
+    public readonly NetVar<float> netHp = new(100f);
+    public readonly NetVar<int> netLevel = new(1);
+    public readonly NetVar<bool> netAdmin = new();
+    public readonly NetVar<double> netStamp = new();
+
+    public readonly List<string> Calls = new();
+    public readonly List<(float Old, float New)> HpChanges = new();
+    public readonly List<Vector2> PosChanges = new();
+    public int Spawns, Despawns;
+
+    protected override void Awake()
+    {
+        RegisterRpc<int, int>("InvMoveRpc", RpcTarget.Server, (s, a, b) => Calls.Add($"InvMove {a} {b} von {s}"));
+        RegisterRpc<float>("ShowHurtRpc", RpcTarget.Owner, (s, d) => Calls.Add($"ShowHurt {d} von {s}"));
+        RegisterRpc<string?, byte[]?>("BlobRpc", RpcTarget.Server,
+            (s, t, b) => Calls.Add($"Blob {t ?? "<null>"} {(b == null ? "<null>" : string.Join(",", b))} von {s}"));
+        RegisterRpc<int, string, int, int, int>("InvAddRpc", RpcTarget.Owner,
+            (s, uid, id, r, seed, slot) => Calls.Add($"InvAdd {uid} {id} {r} {seed} {slot}"));
+        netHp.OnValueChanged += (o, n) => HpChanges.Add((o, n));
+        netPos.OnValueChanged += (_, n) => PosChanges.Add(n);
+    }
+
+    protected override void OnNetworkSpawn() => Spawns++;
+    protected override void OnNetworkDespawn() => Despawns++;
+
+    public void InvMoveRpc(int from, int to) => SendRpc("InvMoveRpc", from, to);
+    public void ShowHurtRpc(float dmg) => SendRpc("ShowHurtRpc", dmg);
+    public void BlobRpc(string? text, byte[]? bytes) => SendRpc("BlobRpc", text, bytes);
+    public void InvAddRpc(int uid, string id, int r, int seed, int slot) => SendRpc("InvAddRpc", uid, id, r, seed, slot);
+}
+
+/// <summary>A monster-like server object: calls from anyone, to all and to one client.</summary>
+public sealed class TestMob : NetworkBehaviour
+{
+    public readonly NetText32 netId = new();
+    public readonly NetVar<float> netHealth = new();
+    public readonly NetVar<Vector2> netPos = new(default, NetPermission.Server, NetDelivery.Sequenced);
+
+    public readonly List<string> Calls = new();
+    public readonly List<(float Old, float New)> HealthChanges = new();
+    public int Spawns, Despawns;
+
+    protected override void Awake()
+    {
+        RegisterRpc("RequestAttackRpc", RpcTarget.ServerFromAnyone, s => Calls.Add($"Attack von {s}"));
+        RegisterRpc<float, bool>("HitRpc", RpcTarget.AllClients, (s, d, c) => Calls.Add($"Hit {d} {c} von {s}"));
+        RegisterRpc<int>("KilledRpc", RpcTarget.OneClient, (s, xp) => Calls.Add($"Killed {xp} von {s}"));
+        netHealth.OnValueChanged += (o, n) => HealthChanges.Add((o, n));
+    }
+
+    protected override void OnNetworkSpawn() => Spawns++;
+    protected override void OnNetworkDespawn() => Despawns++;
+
+    public void RequestAttackRpc() => SendRpc("RequestAttackRpc");
+    public void HitRpc(float dmg, bool crit) => SendRpc("HitRpc", dmg, crit);
+    public void KilledRpc(ulong client, int xp) => SendRpcTo(client, "KilledRpc", xp);
+}
+
+/// <summary>One server on a free loopback port, pumped by hand, plus bots and raw LiteNetLib clients.</summary>
+public sealed class NetWorld : IDisposable
+{
+    public const string PlayerTemplate = "Net/TestPlayer";
+    public const string MobTemplate = "Net/TestMob";
+
+    public static NetworkTemplate[] Templates() =>
+        [NetworkTemplate.Of<TestPlayer>(PlayerTemplate), NetworkTemplate.Of<TestMob>(MobTemplate)];
+
+    readonly List<NetBot> bots = new();
+    readonly List<RawClient> raws = new();
+
+    public Scene ServerScene { get; } = new();
+    public NetworkRuntime Server { get; }
+    public List<(ulong Id, byte[] Payload)> Approvals { get; } = new();
+    public Func<ulong, byte[], ApprovalResult>? Approve { get; set; }
+    public List<ulong> Connected { get; } = new();
+    public List<ulong> Disconnected { get; } = new();
+
+    public NetWorld(bool start = true)
+    {
+        Server = new GameObject("Server", null, ServerScene).AddComponent<NetworkRuntime>();
+        Server.Port = 0;
+        Server.ListenAddress = "127.0.0.1";
+        Server.TickRate = 0;
+        Server.PlayerTemplate = PlayerTemplate;
+        foreach (var t in Templates()) Server.RegisterTemplate(t);
+        Server.ConnectionApproval = (id, payload) =>
+        {
+            Approvals.Add((id, payload));
+            return Approve?.Invoke(id, payload) ?? ApprovalResult.Approve();
+        };
+        Server.OnClientConnected += Connected.Add;
+        Server.OnClientDisconnected += Disconnected.Add;
+        if (start) Assert.True(Server.StartServer());
+    }
+
+    public int Port => Server.ListeningPort;
+
+    public NetBot Join(string payload = "login") => Join(Encoding.UTF8.GetBytes(payload));
+
+    public NetBot Join(byte[] payload, Action<NetworkRuntime>? configure = null, int? viaPort = null)
+    {
+        var bot = new NetBot(Templates());
+        configure?.Invoke(bot.Runtime);
+        bots.Add(bot);
+        Assert.True(bot.Connect("127.0.0.1", viaPort ?? Port, payload));
+        return bot;
+    }
+
+    public NetBot JoinAndWait(string payload = "login")
+    {
+        var bot = Join(payload);
+        Assert.True(PumpUntil(() => bot.IsConnected && bot.LocalPlayer<TestPlayer>() != null), "Bot kam nicht an");
+        return bot;
+    }
+
+    public RawClient Raw(byte[] payload)
+    {
+        var raw = new RawClient(Port, payload);
+        raws.Add(raw);
+        return raw;
+    }
+
+    /// <summary>Runs before each round, e.g. to advance a hand-driven clock.</summary>
+    public Action? EachRound { get; set; }
+
+    /// <summary>One round: the server receives and sends, then every bot and raw client.</summary>
+    public void Pump()
+    {
+        EachRound?.Invoke();
+        Server.Poll();
+        Server.Flush();
+        foreach (var b in bots) b.Pump();
+        foreach (var r in raws) r.Manager.PollEvents();
+    }
+
+    /// <summary>Pumps until the condition holds; false after a generous wall-clock bound.</summary>
+    public bool PumpUntil(Func<bool> condition, double seconds = 5)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Pump();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Pumps a fixed number of rounds (for nothing-else-happened checks after a marker).</summary>
+    public void PumpRounds(int rounds)
+    {
+        for (int i = 0; i < rounds; i++) { Pump(); Thread.Sleep(1); }
+    }
+
+    public T ServerPlayerOf<T>(ulong client) where T : NetworkBehaviour =>
+        Server.SpawnedObjects.Values.First(o => o.IsPlayerObject && o.OwnerClientId == client).GameObject.GetComponent<T>()!;
+
+    public TestMob SpawnMob(Vector2 at, string id = "wolf", float health = 10)
+    {
+        var obj = Server.Instantiate(MobTemplate, at)!;
+        var mob = obj.GameObject.GetComponent<TestMob>()!;
+        Assert.True(Server.Spawn(obj));
+        mob.netId.Value = id;
+        mob.netHealth.Value = health;
+        return mob;
+    }
+
+    /// <summary>The client's copy of a server object.</summary>
+    public static T? CopyOf<T>(NetBot bot, NetworkBehaviour serverSide) where T : NetworkBehaviour =>
+        bot.Runtime.SpawnedObjects.TryGetValue(serverSide.NetworkId, out var o) ? o.GameObject.GetComponent<T>() : null;
+
+    public void Dispose()
+    {
+        foreach (var r in raws) r.Manager.Stop();
+        foreach (var b in bots) b.Dispose();
+        Server.Shutdown();
+        ServerScene.Clear();
+    }
+}
+
+/// <summary>
+/// A loopback relay between one client and the server that loses a share of the datagrams in
+/// both directions once switched on, pumped by hand like everything else.
+/// </summary>
+public sealed class LossyLine : IDisposable
+{
+    readonly System.Net.Sockets.UdpClient front = new(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+    readonly System.Net.Sockets.UdpClient back = new(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+    readonly System.Net.IPEndPoint server;
+    readonly Random rng = new(7);
+    System.Net.IPEndPoint? client;
+
+    public LossyLine(int serverPort) => server = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, serverPort);
+
+    /// <summary>The port the client connects to instead of the server's.</summary>
+    public int Port => ((System.Net.IPEndPoint)front.Client.LocalEndPoint!).Port;
+    public int LossPercent { get; set; }
+
+    public void Pump()
+    {
+        while (front.Available > 0)
+        {
+            System.Net.IPEndPoint? from = null;
+            var d = front.Receive(ref from);
+            client = from;
+            if (!Lost()) back.Send(d, d.Length, server);
+        }
+        while (back.Available > 0)
+        {
+            System.Net.IPEndPoint? from = null;
+            var d = back.Receive(ref from);
+            if (client != null && !Lost()) front.Send(d, d.Length, client);
+        }
+    }
+
+    bool Lost() => rng.Next(100) < LossPercent;
+
+    public void Dispose()
+    {
+        front.Dispose();
+        back.Dispose();
+    }
+}
+
+/// <summary>
+/// A plain LiteNetLib client that knows nothing of our runtime: it proves the connection
+/// contract and forges messages a cheating or broken client might send.
+/// </summary>
+public sealed class RawClient
+{
+    public RawClient(int port, byte[] payload)
+    {
+        Listener.PeerConnectedEvent += p => Peer = p;
+        Listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            Disconnect = info.Reason;
+            Reason = info.AdditionalData.GetRemainingBytes();
+        };
+        Listener.NetworkReceiveEvent += (_, reader, _, _) => Received.Add(reader.GetRemainingBytes());
+        Manager = new NetManager(Listener) { IPv6Enabled = false };
+        Assert.True(Manager.Start());
+        var data = new NetDataWriter();
+        data.Put(payload);
+        Manager.Connect("127.0.0.1", port, data);
+    }
+
+    public EventBasedNetListener Listener { get; } = new();
+    public NetManager Manager { get; }
+    public NetPeer? Peer { get; private set; }
+    public DisconnectReason? Disconnect { get; private set; }
+    public byte[]? Reason { get; private set; }
+    public List<byte[]> Received { get; } = new();
+
+    public void Send(byte[] packet)
+    {
+        Peer!.Send(packet, DeliveryMethod.ReliableOrdered);
+        Manager.TriggerUpdate();
+    }
+
+    /// <summary>One framed message of our protocol.</summary>
+    public static byte[] Message(byte id, Action<NetDataWriter> body, int? claimedLength = null)
+    {
+        var b = new NetDataWriter();
+        body(b);
+        var w = new NetDataWriter();
+        w.Put(id);
+        w.Put((ushort)(claimedLength ?? b.Length));
+        w.Put(b.Data, 0, b.Length);
+        return w.CopyData();
+    }
+
+    public static byte[] Join(params byte[][] messages) => messages.SelectMany(m => m).ToArray();
+
+    public const byte Vars = 4, Rpc = 5, Spawn = 2;
+
+    public static byte[] VarsMessage(uint netId, byte index, Action<NetDataWriter> value) =>
+        Message(Vars, w => { w.Put(netId); w.Put((byte)1); w.Put(index); value(w); });
+
+    public static byte[] RpcMessage(uint netId, string name, Action<NetDataWriter> parameters, byte behaviour = 0) =>
+        Message(Rpc, w => { w.Put(netId); w.Put(behaviour); w.Put(RpcId(name)); parameters(w); });
+
+    /// <summary>The wire id of a call name: FNV-1a folded to 16 bits, as the runtime computes it.</summary>
+    public static ushort RpcId(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) { h ^= c; h *= 16777619; }
+        return (ushort)((h >> 16) ^ (h & 0xFFFF));
+    }
+}
