@@ -23,6 +23,7 @@ public static class Program
 
         using var stopSignals = StopSignals.Install(loop);
         Bootstrap(loop);
+        ScreenshotOption.Install(loop);
         loop.Run();
         return 0;
     }
@@ -62,4 +63,29 @@ sealed class StopSignals : IDisposable
     }
 
     public void Dispose() { foreach (var r in registrations) r.Dispose(); }
+}
+
+/// <summary>
+/// -screenshot PATH [-frames N]: saves what the window shows after N frames (default 30) and quits.
+/// For reviewing screens and for the window tests.
+/// </summary>
+static class ScreenshotOption
+{
+    public static void Install(GameLoop loop)
+    {
+        var path = CommandLine.ValueOf("-screenshot");
+        if (path == null) return;
+        int frames = int.TryParse(CommandLine.ValueOf("-frames"), out var n) && n > 0 ? n : 30;
+        loop.StartRoutine(Take(loop, Path.GetFullPath(path), frames));
+    }
+
+    static System.Collections.IEnumerator Take(GameLoop loop, string path, int frames)
+    {
+        for (int i = 0; i < frames; i++) yield return Wait.Frame;
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (loop.Renderer.SaveScreenshot(path)) Log.Info("Bildschirmfoto gespeichert: " + path);
+        else Log.Warn("Bildschirmfoto nicht möglich: " + path);
+        loop.Quit();
+    }
 }

@@ -1,6 +1,99 @@
+using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Net;
+using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 
-/// <summary>The scene controller; its parts live in the folders of their concern.</summary>
-public partial class GameBootstrap : Component { }
+/// <summary>
+/// The scene controller: the one object that exists when the program starts. It decides the role,
+/// builds the interface and the login menu, starts and stops the network, and holds most client and
+/// server state. Its parts live in the folders of their concern (accounts/, net/, client/, ...).
+/// </summary>
+public partial class GameBootstrap : Component
+{
+    public const ushort DefaultPort = CommandLine.DefaultPort;
+
+    /// <summary>The scene controller; set when the network runtime is started.</summary>
+    public static GameBootstrap? Instance { get; private set; }
+
+    public ushort netPort = DefaultPort;
+    public bool IsDedicated;
+    /// <summary>A login attempt runs: blocks a second submission until the game is entered or the attempt is undone.</summary>
+    public bool connecting;
+    public byte[]? loginPayload;
+    /// <summary>The replicated player owned by this client.</summary>
+    public NetPlayer? LocalNet;
+
+    public Camera? cam;
+    public int worldMask;
+    public float targetZoom = 5f;
+
+    /// <summary>The runtime object and its network runtime while a network runs.</summary>
+    public GameObject? netObject;
+    public NetworkRuntime? net;
+
+    /// <summary>The address a client connects to (the default server unless -connect says otherwise).</summary>
+    public string serverAddress = Settings.DefaultServerIp;
+
+    /// <summary>True when a network runtime exists and this process is its server (dedicated server or host).</summary>
+    public static bool IsServerRunning => Instance is { net: { IsListening: true, IsServer: true } };
+
+    protected override void Start()
+    {
+        var loop = GameLoop.Current;
+        // 1–3: frame rate, font, camera.
+        loop.TargetFrameRate = 60;
+        font = Font.Default;
+        cam = Camera.Main;
+        if (cam != null)
+        {
+            worldMask = cam.CullingMask;
+            cam.OrthographicSize = targetZoom;
+            cam.BackgroundColor = new Color(0.3f, 0.62f, 0.28f, 1);
+        }
+        // 4: the dispatcher of pointer and keyboard events.
+        EventSystem.For(loop);
+        loop.Quitting += OnApplicationQuit;
+
+        // 5: interface layer and login menu, in every role.
+        var canvas = BuildCanvas();
+        if (CommandLine.Has("-gallery"))
+        {
+            MakeSharedSprites();
+            GalleryScreen.Build(this, canvas);
+            return;
+        }
+        BuildMenu(canvas);
+
+        ApplyConnectTarget();
+
+        // 6: a dedicated server stops here.
+        if (CommandLine.WantsDedicated())
+        {
+            StartDedicated();
+            return;
+        }
+        // 7: clients look for a newer build and wait on the menu.
+        StartRoutine(CheckForUpdate());
+    }
+
+    /// <summary>-connect HOST[:PORT] replaces the default server and, when given, the port of a client.</summary>
+    void ApplyConnectTarget()
+    {
+        if (!CommandLine.TryConnectTarget(out var host, out var port)) return;
+        serverAddress = host;
+        if (port.HasValue) netPort = port.Value;
+    }
+
+    /// <summary>When the application quits on a server (dedicated or host), every online account is saved.</summary>
+    void OnApplicationQuit()
+    {
+        if (IsServerRunning) SaveAllAccounts();
+        net?.Shutdown();
+    }
+
+    /// <summary>Clears the static instance, e.g. between tests that start several games in one process.</summary>
+    internal static void ResetInstance() => Instance = null;
+}

@@ -1,0 +1,37 @@
+using Korvandel.Engine.Net;
+using Korvandel.Game.Accounts;
+
+namespace Korvandel.Game;
+
+/// <summary>The server's glue between the network runtime and the accounts.</summary>
+public partial class GameBootstrap
+{
+    public const float AutoSaveInterval = AccountSessions<NetPlayer>.AutoSaveInterval;
+
+    /// <summary>Logins, pending and online accounts of this server.</summary>
+    public readonly AccountSessions<NetPlayer> accounts = new();
+
+    public IReadOnlyDictionary<ulong, PlayerSave> pendingLogins => accounts.PendingLogins;
+    public IReadOnlyDictionary<string, NetPlayer> onlineAccounts => accounts.OnlineAccounts;
+
+    /// <summary>Installs approval, the disconnect clean-up and the auto-save on a server or host runtime.</summary>
+    public void SetupServerAccounts(NetworkRuntime runtime)
+    {
+        runtime.ConnectionApproval = (clientId, payload) =>
+        {
+            string? reason = accounts.Approve(clientId, payload);
+            return reason == null ? ApprovalResult.Approve() : ApprovalResult.Refuse(reason);
+        };
+        runtime.OnClientDisconnected += accounts.ClientDisconnected;
+        // The host's own player may spawn without passing approval; then it logs in at spawn.
+        accounts.HostLoginPayload = () => loginPayload;
+        accounts.AnnounceAccountFolder();
+        StartRoutine(accounts.AutoSaveLoop());
+    }
+
+    public string? TryLogin(byte[]? payload, ulong clientId) => accounts.TryLogin(clientId, payload);
+    public void AttachAccount(NetPlayer player) => accounts.AttachAccount(player);
+    public void DetachAccount(NetPlayer player) => accounts.DetachAccount(player);
+    public void SaveAccount(NetPlayer player) => accounts.SaveAccount(player);
+    public void SaveAllAccounts() => accounts.SaveAllAccounts();
+}

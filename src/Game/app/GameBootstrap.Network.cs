@@ -1,0 +1,111 @@
+using System.Collections;
+using Korvandel.Engine.Content;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Net;
+
+namespace Korvandel.Game;
+
+/// <summary>Starting and stopping the network runtime, and the reactions to clients coming and going.</summary>
+public partial class GameBootstrap
+{
+    static readonly (string resource, Action<GameObject> build)[] NetTemplates =
+    {
+        (NetPlayer.TemplateName, go => go.AddComponent<NetPlayer>()),
+        (Mob.TemplateName, go => go.AddComponent<Mob>()),
+        (NetLoot.TemplateName, go => go.AddComponent<NetLoot>()),
+    };
+
+    /// <summary>Creates and starts the network runtime in the given role; true on success.</summary>
+    public bool StartNetwork(NetMode mode, string address)
+    {
+        Instance = this;
+
+        // The three object templates are resources: a build without them cannot play online.
+        var missing = NetTemplates.Where(t => !Resources.Exists(t.resource)).Select(t => t.resource).ToList();
+        if (missing.Count > 0)
+        {
+            Log.Error("Netzwerk: Netzwerk-Vorlagen fehlen: " + string.Join(", ", missing));
+            MenuStatus("Netzwerk-Vorlagen fehlen (siehe Konsole)");
+            connecting = false;
+            return false;
+        }
+
+        var obj = new GameObject("NetworkRuntime", null, GameObject.Scene);
+        obj.SetActive(false);
+        var runtime = obj.AddComponent<NetworkRuntime>();
+        runtime.PlayerTemplate = NetPlayer.TemplateName;
+        runtime.ConnectionData = loginPayload ?? Array.Empty<byte>();
+        foreach (var (resource, build) in NetTemplates) runtime.RegisterTemplate(resource, build);
+        obj.SetActive(true);
+        netObject = obj;
+        net = runtime;
+
+        runtime.Address = address;
+        runtime.Port = netPort;
+        if (mode != NetMode.Client)
+        {
+            runtime.ListenAddress = "0.0.0.0";
+            SetupServerAccounts(runtime);
+        }
+        runtime.OnClientConnected += OnClientConnected;
+        runtime.OnClientDisconnected += OnClientDisconnected;
+
+        if (runtime.Start(mode))
+        {
+            Log.Info(mode switch
+            {
+                NetMode.Server => "Netzwerk: Server läuft auf Port " + netPort,
+                NetMode.Host => "Netzwerk: Host läuft auf Port " + netPort,
+                _ => "Netzwerk: verbinde mit " + address + ":" + netPort,
+            });
+            return true;
+        }
+
+        Log.Error("Netzwerk: Start fehlgeschlagen. Läuft auf diesem Gerät schon ein Server auf Port " + netPort + "? Oder falsches Passwort?");
+        MenuStatus("Start fehlgeschlagen (Port belegt oder falsches Passwort?)");
+        StartRoutine(RemoveNetwork(obj));
+        return false;
+    }
+
+    /// <summary>Tears a network runtime down over two frames, then lets the menu accept a new submission.</summary>
+    public IEnumerator RemoveNetwork(GameObject runtimeObject)
+    {
+        yield return Wait.Frame;
+        var runtime = GameObject.Alive(runtimeObject) ? runtimeObject.GetComponent<NetworkRuntime>() : null;
+        if (runtime != null && runtime.IsListening) runtime.Shutdown();
+        yield return Wait.Frame;
+        if (GameObject.Alive(runtimeObject)) runtimeObject.Destroy();
+        if (netObject == runtimeObject) { netObject = null; net = null; }
+        connecting = false;
+    }
+
+    void OnClientConnected(ulong id)
+    {
+        if (net == null) return;
+        if (net.IsServer)
+        {
+            // A host passes here for its own id too; it enters the game through the menu instead.
+            Log.Info("Server: Spieler " + id + " verbunden (" + net.ConnectedClientsCount + " online)");
+            return;
+        }
+        if (id == net.LocalClientId) EnterGame();
+    }
+
+    void OnClientDisconnected(ulong id)
+    {
+        if (net == null) return;
+        if (net.IsServer)
+        {
+            Log.Info("Server: Spieler " + id + " getrennt");
+            return;
+        }
+        string reason = net.DisconnectReason;
+        if (string.IsNullOrEmpty(reason)) reason = "Server nicht erreichbar (" + net.Address + ":" + net.Port + ")";
+        Log.Warn("Netzwerk: getrennt: " + reason);
+        // Once the world is on screen a lost connection changes nothing there.
+        if (HasLocalPlayer) return;
+        MenuStatus(reason);
+        if (reason.Contains("Alte Spielversion")) ShowUpdatePanel(true);
+        if (netObject != null) StartRoutine(RemoveNetwork(netObject));
+    }
+}

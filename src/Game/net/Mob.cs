@@ -1,0 +1,34 @@
+using System.Numerics;
+using Korvandel.Engine.Net;
+
+namespace Korvandel.Game;
+
+/// <summary>A replicated monster, owned and simulated by the server; clients show it and ask to attack it.</summary>
+public sealed partial class Mob : NetworkBehaviour
+{
+    public const string TemplateName = "Net/NetMob";
+
+    public readonly NetText32 netId = new("");
+    public readonly NetVar<int> netLevel = new(1);
+    public readonly NetVar<float> netHealth = new(0f);
+    public readonly NetVar<Vector2> netPos = new(Vector2.Zero, NetPermission.Server, NetDelivery.Sequenced);
+    /// <summary>Bits 0–1 direction, bits 2–4 animation frame, bit 5 mirrored.</summary>
+    public readonly NetVar<byte> netAnim = new(0, NetPermission.Server, NetDelivery.Sequenced);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        RegisterRpc("RequestAttackRpc", RpcTarget.ServerFromAnyone, sender => OnRequestAttack(sender));
+        RegisterRpc<float, bool>("HitRpc", RpcTarget.AllClients, (sender, dmg, crit) => OnHit(dmg, crit));
+        RegisterRpc<int>("KilledRpc", RpcTarget.OneClient, (sender, xp) => OnKilled(xp));
+    }
+
+    public void RequestAttackRpc() => SendRpc("RequestAttackRpc");
+    public void HitRpc(float dmg, bool crit) => SendRpc("HitRpc", dmg, crit);
+    /// <summary>Sent once to each attacker with its own experience.</summary>
+    public void KilledRpc(ulong client, int xp) => SendRpcTo(client, "KilledRpc", xp);
+
+    partial void OnRequestAttack(ulong sender);
+    partial void OnHit(float dmg, bool crit);
+    partial void OnKilled(int xp);
+}

@@ -1,0 +1,14 @@
+namespace Korvandel.Game;
+
+/// <summary>Level limits and the health that goes with a level.</summary>
+public static class Levels
+{
+    public const int MaxLevel = 1_000_000;
+    public const float StartHealth = 100f;
+    public const float HealthPerLevel = 10f;
+
+    /// <summary>A level brought into 1 … <see cref="MaxLevel"/>.</summary>
+    public static int Clamp(int level) => Math.Clamp(level, 1, MaxLevel);
+
+    public static float MaxHealthFor(int level) => StartHealth + HealthPerLevel * (Clamp(level) - 1);
+}
