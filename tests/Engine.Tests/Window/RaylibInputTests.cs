@@ -1,3 +1,4 @@
+using Korvandel.TestSupport;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Xunit;

@@ -1,3 +1,4 @@
+using Korvandel.TestSupport;
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;

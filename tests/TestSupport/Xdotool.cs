@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Korvandel.Engine.Tests.Window;
+namespace Korvandel.TestSupport;
 
 /// <summary>Sends real X input events (keys, typing, mouse) to the test display through xdotool.</summary>
 public static class Xdotool

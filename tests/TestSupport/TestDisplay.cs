@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Korvandel.Engine.Graphics;
 using Xunit;
 
-namespace Korvandel.Engine.Tests.Window;
+namespace Korvandel.TestSupport;
 
 /// <summary>
 /// An X display for window tests: the one the process has, or Xvfb started through .ci/xvfb.sh

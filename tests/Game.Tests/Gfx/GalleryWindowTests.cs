@@ -1,0 +1,57 @@
+using System.Numerics;
+using Korvandel.Engine.Content;
+using Korvandel.Engine.Graphics;
+using Korvandel.Game;
+using Korvandel.TestSupport;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Gfx;
+
+/// <summary>
+/// Starts the real program in a window on the review screen, saves what it shows and checks that
+/// the generated sprites and figures are drawn where the layout puts them.
+/// </summary>
+[Collection("Loop")]
+public class GalleryWindowTests
+{
+    // 540 × 960 window: the 1080 × 1920 layer is drawn at half size, centred.
+    static Vector2 ToScreen(Vector2 reference) => new(270 + reference.X * 0.5f, 480 - reference.Y * 0.5f);
+
+    [WindowFact]
+    public void TheReviewScreenShowsGlassSpritesAndFiguresWhereTheLayoutPutsThem()
+    {
+        string shot = Path.Combine(TestDisplay.ArtifactsFolder, "gallery.png");
+        File.Delete(shot);
+        var home = Directory.CreateTempSubdirectory("korvandel-gallery-");
+        using (var game = GameProcess.Start(new[] { "-gallery", "-screenshot", shot, "-frames", "15" },
+                   new Dictionary<string, string?> { ["KORVANDEL_HOME"] = home.FullName }))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "Das Spiel hat sich nicht beendet:\n" + game.Output);
+            Assert.Equal(0, game.ExitCode);
+        }
+        var png = PngFile.Load(shot, FilterMode.Point, out var failure);
+        Assert.True(png != null, failure);
+        Assert.Equal((540, 960), (png!.Width, png.Height));
+        Color32 At(Vector2 p) => png.GetPixel((int)p.X, png.Height - 1 - (int)p.Y);
+
+        // Background: the camera's meadow green.
+        Assert.Equal(new Color32(77, 158, 71, 255), At(new Vector2(5, 940)));
+
+        // Player front view, standing: hair, skin and tunic at their cells (3.5 screen pixels per art pixel).
+        var cell = ToScreen(GalleryScreen.FigureCell(0, 0)) - new Vector2(GalleryScreen.FigureSize / 4);
+        Vector2 Art(int x, int y) => cell + new Vector2((x + 0.5f) * 3.5f, (y + 0.5f) * 3.5f);
+        Assert.Equal(new Color32(110, 66, 30, 255), At(Art(5, 2)));
+        Assert.Equal(new Color32(240, 200, 160, 255), At(Art(5, 5)));
+        Assert.Equal(new Color32(30, 24, 40, 255), At(Art(6, 5)));
+        Assert.Equal(new Color32(47, 95, 208, 255), At(Art(6, 9)));
+        Assert.Equal(new Color32(77, 158, 71, 255), At(Art(0, 0)));
+
+        // The cross symbol's centre is near white on its glass button; the glass itself is lighter than the meadow.
+        var cross = At(ToScreen(new Vector2(110, 40)));
+        Assert.True(cross.R > 230 && cross.G > 230 && cross.B > 230, "Kreuz: " + cross);
+        var glass = At(ToScreen(new Vector2(110, 40)) + new Vector2(0, 24));
+        Assert.True(glass.R > 110 && glass.B > 110, "Glas: " + glass);
+        var disc = At(ToScreen(new Vector2(-360, 610)));
+        Assert.True(disc.R > 100 && disc.B > 100, "Glasscheibe: " + disc);
+    }
+}
