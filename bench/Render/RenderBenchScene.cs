@@ -15,12 +15,19 @@ public static class RenderBenchScene
     /// <summary>World text labels of the target scene (names, damage numbers).</summary>
     public const int Labels = 200;
 
-    /// <summary>
-    /// Hook for world text: makes one label under the given object (index 0…Labels−1). World text is
-    /// not in the engine yet; once it is, set this (e.g. from the text benchmarks) and the scene
-    /// carries its 200 labels.
-    /// </summary>
-    public static Action<GameObject, int>? MakeLabel;
+    /// <summary>Makes one world label (a name tag or damage number) under the given object.</summary>
+    public static void MakeLabel(GameObject parent, int index)
+    {
+        var go = new GameObject("Label" + index, parent) { LocalPosition = new Vector2(0, 0.7f) };
+        var t = go.AddComponent<WorldText>();
+        t.Text = index % 3 == 0 ? "<b>" + (index * 37 % 999) + "</b>" : "Spieler" + index + "  Lv." + (index % 90 + 1);
+        t.RichText = true;
+        t.FontSize = 40;
+        t.CharacterSize = 0.05f;
+        t.Anchor = TextAnchor.MiddleCenter;
+        t.Color = index % 3 == 0 ? new Color(1f, 0.9f, 0.3f) : Color.White;
+        t.SortingOrder = 500;
+    }
 
     /// <summary>Fills the current loop's scene; returns its camera.</summary>
     public static Camera Build(int sprites = Sprites)
@@ -56,8 +63,7 @@ public static class RenderBenchScene
             sr.FlipX = rng.Next(2) == 0;
             if (rng.Next(4) == 0) sr.Color = new Color(1f, 0.8f, 0.8f, 0.9f);
         }
-        if (MakeLabel != null)
-            for (int i = 0; i < Labels; i++) MakeLabel(root.Children[i * sprites / Labels], i);
+        for (int i = 0; i < Labels; i++) MakeLabel(root.Children[i * sprites / Labels], i);
         return cam;
     }
 
