@@ -34,7 +34,8 @@ for path in glob.glob(sys.argv[1] + "/*.trx"):
     c = root.find(".//t:ResultSummary/t:Counters", ns)
     if c is None: continue
     p += int(c.get("passed", 0)); f += int(c.get("failed", 0)) + int(c.get("error", 0)) + int(c.get("timeout", 0)) + int(c.get("aborted", 0))
-    s += int(c.get("notExecuted", 0))
+    # Skipped tests are counted in total but not executed.
+    s += int(c.get("total", 0)) - int(c.get("executed", 0))
 # A test host that crashed leaves no result file: count the run as failed.
 if int(sys.argv[2]) != 0 and f == 0: f = 1
 line = f"{p} passed, {f} failed" + (f", {s} skipped" if s else "")
