@@ -1,0 +1,74 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Xunit;
+
+namespace Korvandel.Engine.Tests.Core;
+
+[Collection("Loop")]
+public class SceneObjectTests
+{
+    sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void Awake() => Calls.Add("awake");
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void Start() => Calls.Add("start");
+        public override void Update() => Calls.Add("update");
+        public override void LateUpdate() => Calls.Add("late");
+        protected override void OnDisable() => Calls.Add("disable");
+        protected override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    [Fact]
+    public void FindByPathDestroyTakesChildrenAlong()
+    {
+        using var loop = new GameLoop();
+        var canvas = new GameObject("Canvas");
+        var menu = new GameObject("Menu", canvas);
+        var card = new GameObject("Card", menu);
+        var field = new GameObject("Field", card);
+        var rec = field.AddComponent<Recorder>();
+
+        Assert.Same(field, loop.Scene.Find("Canvas/Menu/Card/Field"));
+        Assert.Same(card, canvas.Find("Menu/Card"));
+        Assert.Null(canvas.Find("Menu/Nope"));
+        Assert.Equal("Canvas/Menu/Card/Field", field.Path);
+
+        menu.Destroy();
+        Assert.True(field.IsDestroyed && card.IsDestroyed && menu.IsDestroyed);
+        Assert.Empty(canvas.Children);
+        Assert.Null(loop.Scene.Find("Canvas/Menu"));
+        Assert.Equal("destroy", rec.Calls[^1]);
+        Assert.Contains("disable", rec.Calls);
+    }
+
+    [Fact]
+    public void StepsRunOnlyForActiveObjectsInOrder()
+    {
+        using var loop = new GameLoop();
+        var parent = new GameObject("P");
+        var child = new GameObject("C", parent);
+        var rec = child.AddComponent<Recorder>();
+        loop.Step(0.1);
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        loop.Step(0.1);
+        parent.SetActive(true);
+        loop.Step(0.1);
+        Assert.Equal(new[] { "awake", "enable", "start", "update", "late", "disable", "enable", "update", "late" }, rec.Calls);
+    }
+
+    [Fact]
+    public void PlacementComposesThroughParents()
+    {
+        using var loop = new GameLoop();
+        var parent = new GameObject("P") { LocalPosition = new Vector2(10, 0), LocalScale = new Vector2(2, 2), LocalRotation = 90 };
+        var child = new GameObject("C", parent) { LocalPosition = new Vector2(1, 0) };
+        Assert.True(Vector2.Distance(new Vector2(10, 2), child.Position) < 1e-4f, child.Position.ToString());
+        child.Position = new Vector2(10, 4);
+        Assert.True(Vector2.Distance(new Vector2(2, 0), child.LocalPosition) < 1e-4f, child.LocalPosition.ToString());
+        parent.LocalPosition = new Vector2(0, 0);
+        Assert.True(Vector2.Distance(new Vector2(0, 4), child.Position) < 1e-4f, child.Position.ToString());
+    }
+}
