@@ -8,14 +8,14 @@ public static class Flora
 {
     static readonly Ramp Bark = new("#2e1f15", "#45301f", "#5c4029", "#755336", "#8c6844");
     static readonly Ramp DarkBark = new("#1d1713", "#2b221b", "#3a2e24", "#4a3b2e", "#5a4a39");
-    static readonly Ramp DeadWood = new("#2a2622", "#3d3730", "#524a40", "#6a6052", "#837866");
+    static readonly Ramp DeadWood = new("#221e1a", "#322b25", "#433a31", "#564b3f", "#6b5f50");
     static readonly Ramp BirchBark = new("#6e6a62", "#a9a497", "#cfcabc", "#e6e2d6", "#f6f3ea");
     static readonly Ramp OakLeaves = new("#1c3d1f", "#285326", "#356b2e", "#4a8636", "#67a243", "#8dbd55");
     static readonly Ramp OakAutumn = new("#3d3a18", "#55501f", "#6f6a27", "#8b8231", "#a89b3e", "#c4b452");
     static readonly Ramp BirchLeaves = new("#2c5022", "#3d6a2a", "#528533", "#6ca03e", "#8fbb52", "#b2d46a");
     static readonly Ramp Pine = new("#0e2119", "#15301f", "#1d4027", "#275131", "#35653b", "#46794a");
     static readonly Ramp DarkOak = new("#101d1d", "#172a26", "#1f3a2f", "#294b38", "#365d42", "#46704e");
-    static readonly Ramp Willow = new("#27361c", "#344724", "#42592c", "#546d35", "#6a8341", "#83994f");
+    static readonly Ramp Willow = new("#1c2616", "#26321b", "#313f21", "#3e4d28", "#4c5c30", "#5d6c39");
     static readonly Ramp BushLeaves = new("#1f4321", "#2b5a2a", "#387034", "#4b8a3c", "#66a548");
     static readonly Ramp Fern = new("#1f3b1f", "#2c5229", "#3b6a33", "#4f833e");
     static readonly Ramp Reed = new("#3b4222", "#505a2c", "#687437", "#818d44", "#9aa653");
@@ -122,18 +122,14 @@ public static class Flora
         var c = new Canvas(100, 110);
         Shapes.Trunk(c, 50f, 4, 52, 7f, 5f, DarkBark, (uint)seed);
         Shapes.Crown(c, rng, 50f, 76f, 44f, 28f, 8, Willow, 0.4f);
-        for (int x = 10; x < 90; x += 3)
+        // A few long strands at the sides of the crown.
+        for (int x = 9; x < 92; x += 4)
         {
             float d = MathF.Abs(x - 50f) / 44f;
-            int top = (int)(72f - 18f * (1f - d * d));
-            int len = rng.Int(22, 40) - (int)(d * 14f);
-            int bottom = Math.Max(14, top - len);
-            for (int y = bottom; y < top; y++)
-            {
-                float t = 0.4f + 0.35f * (1f - (x - 10f) / 80f) + ((y + x) % 5 == 0 ? 0.15f : 0f);
-                c.Set(x, y, Willow.Shade(t, x, y, 0.3f));
-                if ((y & 3) == 0) c.Set(x + 1, y, Willow.Shade(t - 0.1f, x, y, 0.3f));
-            }
+            if (d < 0.6f || d > 0.98f) continue;
+            int top = (int)(76f - 28f * MathF.Sqrt(MathF.Max(0f, 1f - d * d)) + 3f);
+            int bottom = Math.Max(14, top - rng.Int(8, 18));
+            for (int y = bottom; y < top; y++) c.Set(x, y, Willow.Shade(0.55f - 0.3f * (x - 9f) / 83f, x, y, 0.2f));
         }
         return Finish(c, 50f, 22f, 4f, 90);
     }

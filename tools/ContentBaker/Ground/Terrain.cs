@@ -25,7 +25,7 @@ public static class TerrainArt
     static readonly Ramp Deep = new("#0b1517", "#0f1c1f", "#142529", "#1c3236", "#2a4548");
     static readonly Ramp Dirt = new("#7a5d3c", "#8a6a45", "#9a784f", "#aa875b", "#bd9a6b");
     static readonly Ramp ForestPath = new("#3b2c1f", "#463424", "#523e2b", "#5f4932", "#6d553b");
-    static readonly Ramp SwampPath = new("#4f4833", "#5b533b", "#676044", "#746c4d", "#837b5a");
+    static readonly Ramp SwampPath = new("#443d2b", "#4f4732", "#5a5139", "#655c41", "#72694b");
     static readonly Ramp Stone = new("#5e5c58", "#74716b", "#8a867e", "#9f9a90", "#b7b1a5");
     static readonly Ramp Sand = new("#9c8f74", "#ad9f82", "#bdb091", "#cbbf9f", "#dad0b2");
     static readonly Color32 Mortar = Ramp.Parse("#3f3d3a");
@@ -50,10 +50,18 @@ public static class TerrainArt
     public static bool IsPath(Terrain t) => t is Terrain.Dirt or Terrain.ForestPath or Terrain.SwampPath;
 
     /// <summary>The repeating base colour of a terrain at tile pixel (x, y).</summary>
-    public static Color32 Base(Terrain t, int x, int y)
+    public static Color32 Base(Terrain t, int x, int y, int variant = 0)
     {
         uint s = (uint)t * 101u;
         float n = Noise.Tile(x, y, s);
+        if (variant > 0)
+        {
+            // Variants change the middle of the tile and fade to the shared base at its edges,
+            // so large areas do not show the tile grid.
+            float wx = MathF.Sin(MathF.PI * (x + 0.5f) / Tile), wy = MathF.Sin(MathF.PI * (y + 0.5f) / Tile);
+            float w = wx * wy * 0.75f;
+            n = n * (1f - w) + Noise.Tile(x, y, s + 1000u * (uint)variant) * w;
+        }
         float h = Rng.Hash01(x, y, 0, s + 3);
         switch (t)
         {
@@ -74,8 +82,8 @@ public static class TerrainArt
             }
             case Terrain.Mud:
             {
-                var c = Mud.Shade(0.2f + 0.55f * n, x, y, 0.6f);
-                if (n < 0.33f) c = Colors.Mix(c, BogWater[1], 0.45f);  // wet hollows
+                var c = Mud.Shade(0.3f + 0.4f * n, x, y, 0.6f);
+                if (n < 0.3f) c = Colors.Mix(c, BogWater[2], 0.25f);   // wet hollows
                 if (h < 0.03f) return Mud[4];
                 return c;
             }
@@ -128,10 +136,11 @@ public static class TerrainArt
     {
         if ((y & 3) != 1) return false;
         int band = y >> 2;
+        if (Rng.Hash01(band, 2, 0, s + 9) < 0.5f) return false;
         int start = (int)(Rng.Hash(band, 0, 0, s + 9) % 32);
-        int len = 3 + (int)(Rng.Hash(band, 1, 0, s + 9) % 4);
+        int len = 2 + (int)(Rng.Hash(band, 1, 0, s + 9) % 4);
         int d = ((x - start) % 32 + 32) % 32;
-        return d < len && (band & 1) == 0;
+        return d < len;
     }
 
     /// <summary>Cobbles: four courses of stones 8 pixels high, every other course shifted by half a stone.</summary>
@@ -158,7 +167,7 @@ public static class TerrainArt
         int lx = x & 15, ly = y & 15;
         if (lx == 15 || ly == 15) return Joint;
         float tone = Rng.Hash01(sx, sy, variant, 91);
-        int step = 1 + (int)(tone * 2.5f);
+        int step = 1 + (int)(tone * 1.6f);
         if (ly == 14 || lx == 0) step++;
         if (ly == 0 || lx == 14) step--;
         if (Rng.Hash01(x, y, variant, 92) < 0.04f) step--;
@@ -175,7 +184,7 @@ public static class TerrainArt
                 {
                     Terrain.Cobble => CobbleAt(x, y, variant),
                     Terrain.Paving => PavingAt(x, y, variant),
-                    _ => Base(t, x, y),
+                    _ => Base(t, x, y, variant),
                 });
         if (variant > 0) Decorate(c, t, variant);
         return c;

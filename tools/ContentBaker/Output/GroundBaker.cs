@@ -117,9 +117,7 @@ public static class GroundBaker
     /// <summary>Outline of the star: radius in direction a, reaching full length on the axes and 60 % on the diagonals.</summary>
     static float PointRadius(float a, float full)
     {
-        float seg = MathF.PI / 4f;
-        float t = ((a % seg) + seg) % seg / seg;     // 0 at a point, 1 at the next point
-        int k = ((int)MathF.Floor(a / seg) % 8 + 8) % 8;
+        var (k, t) = Segment(a);                     // t: 0 at a point, 1 at the next point
         float r0 = (k % 2 == 0) ? full : full * 0.6f;             // point at the start of this segment
         float r1 = (k % 2 == 0) ? full * 0.6f : full;             // point at its end
         float inner = full * 0.22f;
@@ -127,19 +125,24 @@ public static class GroundBaker
         return t < 0.5f ? r0 + (inner - r0) * (t / 0.5f) : inner + (r1 - inner) * ((t - 0.5f) / 0.5f);
     }
 
+    /// <summary>Which of the eight star segments angle a falls in, and where inside it (0 … 1).</summary>
+    static (int k, float t) Segment(float a)
+    {
+        float f = a / (MathF.PI / 4f);
+        float k = MathF.Floor(f);
+        return ((((int)k % 8) + 8) % 8, f - k);
+    }
+
     static bool MajorAt(float a)
     {
-        float seg = MathF.PI / 4f;
-        float t = ((a % seg) + seg) % seg / seg;
-        int k = ((int)MathF.Floor(a / seg) % 8 + 8) % 8;
+        var (k, t) = Segment(a);
         bool startMajor = k % 2 == 0;
         return t < 0.5f ? startMajor : !startMajor;
     }
 
     static bool Half(float a)
     {
-        float seg = MathF.PI / 4f;
-        float t = ((a % seg) + seg) % seg / seg;
+        var (_, t) = Segment(a);
         // Each point has a lit flank and a shaded flank, alternating around the star.
         return t < 0.5f;
     }

@@ -89,7 +89,7 @@ public static class WildPlan
         {
             case 0:
             case 1:
-                if (grove > 0.63f && roll < 0.5f) return Weighted(rng, MeadowGrove);
+                if (grove > 0.6f && roll < 0.5f) return Weighted(rng, MeadowGrove);
                 return roll < (zone == 0 ? 0.2f : 0.3f) ? Weighted(rng, Meadow) : null;
             case 2:
                 // Clearings where the noise is low; the forest closes in everywhere else.
@@ -99,7 +99,7 @@ public static class WildPlan
             default:
                 if (TerrainArt.IsWater(terrain.At(x, y))) return roll < 0.16f ? "lilypads" : null;
                 if (terrain.NearWater(x, y, 1.5f) && roll < 0.35f) return "reeds";
-                return roll < 0.19f ? Weighted(rng, Swamp) : null;
+                return roll < 0.26f ? Weighted(rng, Swamp) : null;
         }
     }
 
