@@ -25,6 +25,7 @@ public static class ContentBake
         public required Dictionary<(int cx, int cy), Canvas> Ground { get; init; }
         public required List<Placement> Placed { get; init; }
         public required int TileCount { get; init; }
+        public required int TilesFolded { get; init; }
     }
 
     public static Result Make()
@@ -49,7 +50,7 @@ public static class ContentBake
         var world = WorldWriter.Describe(kinds, rects, placer.Placed, town.Select(t => WorldGeometry.ChunkKey(t.cx, t.cy)));
         return new Result
         {
-            Kinds = kinds, World = world, Sheet = sheet, Tiles = tiles, Wild = wild, Placed = placer.Placed, TileCount = tileSet.Count,
+            Kinds = kinds, World = world, Sheet = sheet, Tiles = tiles, Wild = wild, Placed = placer.Placed, TileCount = tileSet.Count, TilesFolded = tileSet.Folded,
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
     }
@@ -98,7 +99,7 @@ public static class ContentBake
             failure = e.Message;
             return false;
         }
-        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln.");
+        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht).");
         return true;
     }
 }

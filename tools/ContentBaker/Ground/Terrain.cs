@@ -82,27 +82,26 @@ public static class TerrainArt
             }
             case Terrain.Mud:
             {
-                var c = Mud.Shade(0.3f + 0.4f * n, x, y, 0.6f);
-                if (n < 0.3f) c = Colors.Mix(c, BogWater[2], 0.25f);   // wet hollows
-                if (h < 0.03f) return Mud[4];
+                var c = Mud.Shade(0.32f + 0.36f * n, x, y, 0.45f);
+                if (h < 0.012f) return Mud[4];
                 return c;
             }
             case Terrain.BogWater:
             {
-                var c = BogWater.Shade(0.15f + 0.4f * n, x, y, 0.6f);
+                var c = BogWater.Shade(0.22f + 0.3f * n, x, y, 0.3f);
                 if (Ripple(x, y, s)) return BogWater[3];
                 if (h < 0.025f) return Ramp.Parse("#4f6b35");          // duckweed
                 return c;
             }
             case Terrain.Pond:
             {
-                var c = Pond.Shade(0.2f + 0.45f * n, x, y, 0.6f);
+                var c = Pond.Shade(0.25f + 0.35f * n, x, y, 0.35f);
                 if (Ripple(x, y, s)) return Pond[4];
                 return c;
             }
             case Terrain.DeepWater:
             {
-                var c = Deep.Shade(0.15f + 0.45f * n, x, y, 0.6f);
+                var c = Deep.Shade(0.2f + 0.35f * n, x, y, 0.3f);
                 if (Ripple(x, y, s) && h < 0.5f) return Deep[4];
                 return c;
             }

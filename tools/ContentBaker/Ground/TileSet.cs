@@ -19,6 +19,8 @@ public sealed class TileSet
     readonly List<Key> keys = new();
 
     public int Count => keys.Count;
+    /// <summary>How many tile requests had to make do with a simpler corner combination.</summary>
+    public int Folded { get; private set; }
 
     /// <summary>
     /// The tile for these corners. When the set is full, the least common corner terrain is
@@ -43,6 +45,7 @@ public sealed class TileSet
                 variant = 0;
                 continue;
             }
+            Folded++;
             Fold(c);
         }
     }

@@ -90,7 +90,7 @@ public static class WildPlan
             case 0:
             case 1:
                 if (grove > 0.6f && roll < 0.5f) return Weighted(rng, MeadowGrove);
-                return roll < (zone == 0 ? 0.2f : 0.3f) ? Weighted(rng, Meadow) : null;
+                return roll < (zone == 0 ? 0.22f : 0.4f) ? Weighted(rng, Meadow) : null;
             case 2:
                 // Clearings where the noise is low; the forest closes in everywhere else.
                 float trees = grove < 0.36f ? 0.06f : 0.4f;
