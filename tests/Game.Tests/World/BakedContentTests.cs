@@ -104,6 +104,16 @@ public class BakedContentTests : IClassFixture<BakedWorld>
         Assert.Equal("Bar", bar.label);
         Assert.Equal(0, WorldGeometry.ZoneAt(world, new Vector2(world.objX[bar.i], world.objY[bar.i])));
 
+        // The door is at the bottom centre: a player's foot box in front of it touches no box.
+        var door = new Vector2(world.objX[bar.i], world.objY[bar.i] - 0.45f);
+        for (int k = 0; k < world.objS.Count; k++)
+            foreach (var b in world.sprites[world.objS[k]].cols ?? [])
+            {
+                float bx = world.objX[k] + (world.objF[k] == 1 ? -b.x : b.x), by = world.objY[k] + b.y;
+                bool hit = MathF.Abs(door.X - bx) < b.w / 2 + 0.2f && MathF.Abs(door.Y + 0.19f - by) < b.h / 2 + 0.11f;
+                Assert.False(hit, world.sprites[world.objS[k]].name + " blocks the bar's door");
+            }
+
         var signs = world.special.Where(s => world.sprites[world.objS[s.i]].name == "sign").ToList();
         Assert.True(signs.Count >= 8);
         Assert.All(signs, s => Assert.False(string.IsNullOrWhiteSpace(s.label)));
