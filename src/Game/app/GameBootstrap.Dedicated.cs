@@ -24,6 +24,8 @@ public partial class GameBootstrap
             return;
         }
         GameLoop.Current.TargetFrameRate = 30;
+        // Without a window nobody sees the status screen: skip building frames nobody draws.
+        if (GameLoop.Current.IsHeadless) GameLoop.Current.DrawEnabled = false;
         if (menuPanel != null) menuPanel.SetActive(false);
         BuildServerWorld();
         if (canvasComp != null) StartRoutine(ServerStatus(canvasComp));
