@@ -17,8 +17,10 @@ public sealed class UpdateEnvironment
     /// <summary>The running Android activity, or null off Android.</summary>
     public Func<IAndroidActivity?> CurrentActivity { get; init; } = () => AndroidPlatform.CurrentActivity;
 
-    /// <summary>The app's temporary cache folder; the Windows work folder "update" lies in it.</summary>
-    public string TemporaryCacheFolder { get; init; } = Path.Combine(Path.GetTempPath(), "Korvandel");
+    readonly string? cacheFolder;
+
+    /// <summary>The app's temporary cache folder (the platform's, unless chosen); the Windows work folder "update" lies in it.</summary>
+    public string TemporaryCacheFolder { get => cacheFolder ?? AppPaths.CachePath; init => cacheFolder = value; }
 
     /// <summary>The folder that holds the program and its data folder; the new files are copied over it.</summary>
     public string InstallFolder { get; init; } = AppContext.BaseDirectory;

@@ -62,6 +62,24 @@ public class MenuInputTests
     }
 
     [Fact]
+    public void UnreachableServerIsNamedOnTheStatusLineAndTheMenuTakesTheNextAttempt()
+    {
+        int port = ChildProgram.FreeUdpPort();
+        using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + port });
+        var b = c.Boot;
+        c.TypeInto(b.regName!, "Einsam");
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
+        c.Tap(c.Button);
+        Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
+        Assert.Equal("Server nicht erreichbar (127.0.0.1:" + port + ")", c.Status);
+        c.WaitUntilIdle();
+        Assert.False(c.InGame);
+        c.Tap(c.Button);
+        Assert.Equal("Erstelle Konto ...", c.Status);
+    }
+
+    [Fact]
     public void FieldsStopAtTheirLimitsAndShowPasswordsAsBullets()
     {
         using var c = Offline();
