@@ -58,7 +58,7 @@ public static partial class AccountStore
     }
 
     /// <summary>The argument after <paramref name="option"/> on this process's command line; null when missing or last.</summary>
-    public static string? ArgValue(string option) => ArgValue(Environment.GetCommandLineArgs(), option);
+    public static string? ArgValue(string option) => ArgValue(CommandLine.Args, option);
 
     public static string? ArgValue(IReadOnlyList<string> args, string option)
     {

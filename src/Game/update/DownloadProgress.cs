@@ -1,31 +1,13 @@
 namespace Korvandel.Game;
 
 /// <summary>
-/// Bytes received of a running download, written by the download task and read by the frame loop.
-/// The percentage is computed from the byte counts exactly, so a half lands on the even neighbour
-/// without float noise (1 of 8 is 12 %, 3 of 8 is 38 %).
+/// The whole percentage the update panel shows for a running download. From the byte counts it
+/// is computed exactly, so a half lands on the even neighbour without float noise (1 of 8 is
+/// 12 %, 3 of 8 is 38 %).
 /// </summary>
-public sealed class DownloadProgress
+public static class DownloadProgress
 {
-    long received;
-    long total = -1;
-
-    public long Received => Interlocked.Read(ref received);
-
-    /// <summary>The announced length; -1 while unknown.</summary>
-    public long Total => Interlocked.Read(ref total);
-
-    internal void Begin(long? length)
-    {
-        Interlocked.Exchange(ref received, 0);
-        Interlocked.Exchange(ref total, length ?? -1);
-    }
-
-    internal void Add(int bytes) => Interlocked.Add(ref received, bytes);
-
-    /// <summary>0…100; 0 while the length is unknown.</summary>
-    public int Percent => PercentOf(Received, Total);
-
+    /// <summary>0…100; 0 while the length is unknown (total below 1).</summary>
     public static int PercentOf(long received, long total)
     {
         if (total <= 0 || received <= 0) return 0;

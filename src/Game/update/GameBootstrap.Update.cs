@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Platform;
 
 namespace Korvandel.Game;
 
@@ -36,10 +37,10 @@ public partial class GameBootstrap
         if (platform != UpdatePlatform.Android && platform != UpdatePlatform.Windows) yield break;
         if (platform == UpdatePlatform.Android) DeleteLeftoverPackage();
 
-        var request = UpdateWeb.GetText(UpdateSettings.DownloadBase + "version.json" + UpdateSettings.NoCache(), UpdateWeb.VersionTimeout);
-        yield return Wait.Until(() => request.IsCompleted);
+        var request = RequestVersion();
+        yield return request.UntilDone;
 
-        var version = RemoteVersion.Parse(request.Result.Text);
+        var version = request.Succeeded ? RemoteVersion.Parse(request.Text) : null;
         if (version == null) yield break;
         publishedVersion = version;
         if (LocalBuild < version.BuildFor(platform))
@@ -94,28 +95,42 @@ public partial class GameBootstrap
 
     void SetUpdateMessage(string text) => updatePanel?.SetMessage(text);
 
-    /// <summary>Shows the progress every frame until the download task has finished.</summary>
-    IEnumerator ShowDownloadProgress(Task download, DownloadProgress progress)
+    static HttpTextRequest RequestVersion() =>
+        Http.GetText(UpdateSettings.DownloadBase + "version.json" + UpdateSettings.NoCache(), UpdateSettings.VersionTimeout, RemoteVersion.MaxJsonBytes);
+
+    /// <summary>Starts a download straight into target (complete files only; a failed one leaves none).</summary>
+    static FileDownload Download(string file, string target) =>
+        Http.Download(UpdateSettings.DownloadBase + file + UpdateSettings.NoCache(), target);
+
+    /// <summary>Why a request failed, for the panel. Only the status number of an answer: its reason phrase is the server's, not ours to put into rich text.</summary>
+    static string FailureOf(HttpOperation op) =>
+        op.StatusCode >= 300 ? "Server antwortet mit HTTP " + op.StatusCode : op.Error ?? "Unbekannter Fehler";
+
+    /// <summary>Shows the progress every frame until the download has ended.</summary>
+    IEnumerator ShowDownloadProgress(FileDownload download)
     {
-        while (!download.IsCompleted)
+        while (!download.IsDone)
         {
-            SetUpdateMessage(UpdateMessages.Progress(progress.Percent));
+            SetUpdateMessage(UpdateMessages.Progress(DownloadProgress.PercentOf(download.BytesReceived, download.TotalBytes ?? -1)));
             yield return null;
         }
     }
 
     /// <summary>
-    /// Checks a finished download against its published digest; a file that fails is deleted and
-    /// reported, and <paramref name="passed"/> holds false.
+    /// Checks a finished download against its published digest, read from a fresh version.json
+    /// (the file may have been published after the start-up check), else from the record the
+    /// start-up check saw. A file that fails is deleted and reported; <paramref name="passed"/> holds false.
     /// </summary>
-    IEnumerator VerifyDownload(string path, UpdatePlatform platform, StrongBox<bool> passed)
+    IEnumerator VerifyDownload(FileDownload download, UpdatePlatform platform, StrongBox<bool> passed)
     {
-        var check = UpdateVerifier.Check(path, platform, publishedVersion);
-        yield return Wait.Until(() => check.IsCompleted);
-        passed.Value = check.Result == null;
-        if (check.Result == null) yield break;
-        DeleteQuietly(path);
-        UpdateFailed(check.Result);
+        var fresh = RequestVersion();
+        yield return fresh.UntilDone;
+        var record = (fresh.Succeeded ? RemoteVersion.Parse(fresh.Text) : null) ?? publishedVersion;
+        string? failure = UpdateVerifier.Check(record?.DigestFor(platform), download.Sha256);
+        passed.Value = failure == null;
+        if (failure == null) yield break;
+        DeleteQuietly(download.Path);
+        UpdateFailed(failure);
     }
 
     static void DeleteQuietly(string path)

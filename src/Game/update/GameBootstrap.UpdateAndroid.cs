@@ -32,13 +32,12 @@ public partial class GameBootstrap
             yield break;
         }
 
-        var progress = new DownloadProgress();
-        var download = UpdateWeb.DownloadToFile(UpdateSettings.DownloadBase + "Korvandel.apk" + UpdateSettings.NoCache(), target, progress);
-        yield return ShowDownloadProgress(download, progress);
-        if (download.Result != null) { UpdateFailed(download.Result); yield break; }
+        var download = Download("Korvandel.apk", target);
+        yield return ShowDownloadProgress(download);
+        if (!download.Succeeded) { UpdateFailed(FailureOf(download)); yield break; }
 
         var verified = new StrongBox<bool>();
-        yield return VerifyDownload(target, UpdatePlatform.Android, verified);
+        yield return VerifyDownload(download, UpdatePlatform.Android, verified);
         if (!verified.Value) yield break;
 
         if (!CanInstallPackages(activity))

@@ -22,13 +22,12 @@ public partial class GameBootstrap
         if (failure != null) { UpdateFailed(failure); yield break; }
 
         string archive = Path.Combine(work, WindowsArchiveFile);
-        var progress = new DownloadProgress();
-        var download = UpdateWeb.DownloadToFile(UpdateSettings.DownloadBase + WindowsArchiveFile + UpdateSettings.NoCache(), archive, progress);
-        yield return ShowDownloadProgress(download, progress);
-        if (download.Result != null) { UpdateFailed(download.Result); yield break; }
+        var download = Download(WindowsArchiveFile, archive);
+        yield return ShowDownloadProgress(download);
+        if (!download.Succeeded) { UpdateFailed(FailureOf(download)); yield break; }
 
         var verified = new StrongBox<bool>();
-        yield return VerifyDownload(archive, UpdatePlatform.Windows, verified);
+        yield return VerifyDownload(download, UpdatePlatform.Windows, verified);
         if (!verified.Value) yield break;
 
         SetUpdateMessage(UpdateMessages.Installing);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Platform;
 using Korvandel.Engine.Platform.Android;
 
 namespace Korvandel.Game;
@@ -16,8 +17,10 @@ public sealed class UpdateEnvironment
     /// <summary>The running Android activity, or null off Android.</summary>
     public Func<IAndroidActivity?> CurrentActivity { get; init; } = () => AndroidPlatform.CurrentActivity;
 
-    /// <summary>The app's temporary cache folder; the Windows work folder "update" lies in it.</summary>
-    public string TemporaryCacheFolder { get; init; } = Path.Combine(Path.GetTempPath(), "Korvandel");
+    readonly string? cacheFolder;
+
+    /// <summary>The app's temporary cache folder (the platform's, unless chosen); the Windows work folder "update" lies in it.</summary>
+    public string TemporaryCacheFolder { get => cacheFolder ?? AppPaths.CachePath; init => cacheFolder = value; }
 
     /// <summary>The folder that holds the program and its data folder; the new files are copied over it.</summary>
     public string InstallFolder { get; init; } = AppContext.BaseDirectory;
@@ -32,7 +35,7 @@ public sealed class UpdateEnvironment
 
     public Action Quit { get; init; } = () => GameLoop.CurrentOrNull?.Quit();
 
-    public Action<string> OpenUrl { get; init; } = SystemBrowser.Open;
+    public Action<string> OpenUrl { get; init; } = OpenInBrowser;
 
     public static UpdatePlatform CurrentPlatform =>
         OperatingSystem.IsAndroid() ? UpdatePlatform.Android
@@ -40,6 +43,25 @@ public sealed class UpdateEnvironment
         : UpdatePlatform.Other;
 
     public static UpdateEnvironment ForThisMachine() => new() { Platform = CurrentPlatform };
+
+    /// <summary>The system browser; on Android through a view intent, since there is no opener program there.</summary>
+    static void OpenInBrowser(string url)
+    {
+        if (!OperatingSystem.IsAndroid())
+        {
+            SystemBrowser.Open(url);
+            return;
+        }
+        try
+        {
+            var activity = AndroidPlatform.CurrentActivity ?? throw new InvalidOperationException("keine Android-Aktivität");
+            activity.StartActivity(new AndroidIntent(AndroidIntent.ActionView, url, Flags: AndroidIntent.FlagActivityNewTask));
+        }
+        catch (Exception e)
+        {
+            Log.Warn("Update: Browser ließ sich nicht öffnen: " + e.Message);
+        }
+    }
 
     static void StartDetached(ProcessStartInfo start)
     {

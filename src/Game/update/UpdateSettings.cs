@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Korvandel.Engine.Content;
+using Korvandel.Game.Accounts;
 
 namespace Korvandel.Game;
 
@@ -12,8 +14,11 @@ public static class UpdateSettings
     /// <summary>Reserved example address: nothing answers there until the real server is set.</summary>
     public const string DefaultDownloadPage = "https://korvandel.example";
 
-    /// <summary>Must equal the protocol version of the login payload; a different published protocol makes the update mandatory.</summary>
-    public const int ClientProtocol = 3;
+    /// <summary>The protocol of the login payload; a different published protocol makes the update mandatory.</summary>
+    public const int ClientProtocol = AccountStore.ProtocolVersion;
+
+    /// <summary>How long the version check waits for version.json.</summary>
+    public static readonly TimeSpan VersionTimeout = TimeSpan.FromSeconds(6);
 
     static string downloadPage = DefaultDownloadPage;
     static string? downloadBase;
@@ -33,11 +38,8 @@ public static class UpdateSettings
         set => downloadBase = value;
     }
 
-    /// <summary>
-    /// Reads a text resource by name; null when it is missing. Defaults to the files the build copies
-    /// next to the program; the content loader takes this over once it exists.
-    /// </summary>
-    public static Func<string, string?> LoadTextResource { get; set; } = ReadResourceFile;
+    /// <summary>Reads a text resource by name; null when it is missing. Tests put their own build number here.</summary>
+    public static Func<string, string?> LoadTextResource { get; set; } = Resources.LoadText;
 
     /// <summary>"?t=" + the UTC time in 100-ns ticks, so that no cache between us and the server answers.</summary>
     public static string NoCache() => "?t=" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
@@ -47,24 +49,6 @@ public static class UpdateSettings
     {
         downloadPage = DefaultDownloadPage;
         downloadBase = null;
-        LoadTextResource = ReadResourceFile;
-    }
-
-    /// <summary>resources/&lt;name&gt;.txt, else resources/&lt;name&gt;, in the program's folder.</summary>
-    public static string? ReadResourceFile(string name)
-    {
-        string stem = Path.Combine(AppContext.BaseDirectory, "resources", name);
-        foreach (var path in new[] { stem + ".txt", stem })
-        {
-            try
-            {
-                if (File.Exists(path)) return File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
+        LoadTextResource = Resources.LoadText;
     }
 }

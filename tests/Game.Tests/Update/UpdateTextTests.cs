@@ -105,7 +105,7 @@ public class UpdateTextTests
     public void BuildWritesTheBuildResourceNextToTheProgram()
     {
         // The build target writes resources/build.txt into every output that references the game.
-        string? text = UpdateSettings.ReadResourceFile(LocalBuildNumber.ResourceName);
+        string? text = Korvandel.Engine.Content.Resources.LoadText(LocalBuildNumber.ResourceName);
         Assert.NotNull(text);
         Assert.True(LocalBuildNumber.Parse(text) >= 0);
     }

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Platform;
+using Korvandel.Engine.Ui;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Menu;
+
+/// <summary>
+/// The game as a player starts it, headless and in this process: a frame loop with the program's
+/// own bootstrap, its folders (preferences, credentials) in a temporary home that survives
+/// <see cref="Restart"/>, so that a second start sees what the first one remembered. The menu is
+/// driven through its elements with the pointer and keys, as a finger and a keyboard would.
+/// </summary>
+sealed class MenuClient : IDisposable
+{
+    readonly List<(LogLevel level, string line)> logs = new();
+    readonly bool ownsHome;
+
+    public string Home { get; }
+    public string ConfigFolder => Path.Combine(Home, "config");
+    public string[] Args { get; }
+    public GameLoop Loop { get; private set; } = null!;
+    public GameBootstrap Boot { get; private set; } = null!;
+
+    /// <summary>Runs before the first frame of every start (the controller's Start has not run yet).</summary>
+    public Action<GameBootstrap>? BeforeStart { get; set; }
+
+    public MenuClient(string[] args, string? home = null, Action<GameBootstrap>? beforeStart = null)
+    {
+        ownsHome = home == null;
+        Home = home ?? Directory.CreateTempSubdirectory("kv-client-").FullName;
+        Args = args;
+        BeforeStart = beforeStart;
+        Log.Written += Record;
+        Open();
+    }
+
+    /// <summary>A client of the given server, as "-connect HOST:PORT" starts it.</summary>
+    public static MenuClient Of(GameServerProcess server, string? home = null) =>
+        new(new[] { "-connect", server.ConnectTarget }, home);
+
+    void Open()
+    {
+        CommandLine.Args = Args;
+        AppPaths.SetRoot(Home);
+        Preferences.UseFolder(ConfigFolder);
+        CredentialStore.UseFolder(ConfigFolder);
+        Loop = new GameLoop(new HeadlessRenderer(540, 960));
+        Boot = Program.Bootstrap(Loop);
+        BeforeStart?.Invoke(Boot);
+        Loop.Step(1.0 / 60, 2);
+    }
+
+    void Close()
+    {
+        Loop.Dispose();
+        GameBootstrap.ResetInstance();
+    }
+
+    /// <summary>Quits and starts the game again with the same home.</summary>
+    public void Restart()
+    {
+        Close();
+        Open();
+    }
+
+    void Record(LogLevel level, string line) { lock (logs) logs.Add((level, line)); }
+
+    public int CountLogs(string start) { lock (logs) return logs.Count(l => l.line.StartsWith(start, StringComparison.Ordinal)); }
+
+    public string LogText { get { lock (logs) return string.Join("\n", logs.Select(l => l.line)); } }
+
+    // ---- the menu as it is shown ----
+
+    public string Status => Boot.menuStatus?.Text ?? "";
+    public bool RegisterShown => Boot.IsRegisterPageShown;
+    public GameObject Page => (RegisterShown ? Boot.registerPage : Boot.loginPage)!;
+    public GameObject Button => Page.Find((RegisterShown ? GameBootstrap.RegisterHeading : GameBootstrap.LoginHeading) + "Button")!;
+    public GameObject Card => Boot.menuPanel!.Find("Card")!;
+    public GameObject PageLink => Page.Find("Link")!;
+    public GameObject LocalPlay => Boot.localPlayLink!;
+    public bool InGame => Boot.HasLocalPlayer;
+
+    /// <summary>What a field's label shows (bullets for a password), as the player sees it.</summary>
+    public static string Shown(InputField field) => field.TextComponent!.Text;
+
+    // ---- driving it ----
+
+    /// <summary>True when a press at the object's centre lands on it or on something inside it.</summary>
+    public bool Reachable(GameObject target)
+    {
+        if (!target.ActiveInHierarchy) return false;
+        var centre = target.GetComponent<RectTransform>()!.ScreenCenter;
+        for (var o = UiDriver.HitAt(Loop, centre); o != null; o = o.Parent)
+            if (o == target) return true;
+        return false;
+    }
+
+    /// <summary>Taps the centre of the object: move there, press, release, one frame each.</summary>
+    public void Tap(GameObject target)
+    {
+        Assert.True(Reachable(target), target.Path + " ist nicht erreichbar");
+        var centre = target.GetComponent<RectTransform>()!.ScreenCenter;
+        UiDriver.MoveTo(Loop, centre);
+        UiDriver.Down(Loop, centre);
+        UiDriver.Up(Loop, centre);
+    }
+
+    public void Tap(Component target) => Tap(target.GameObject);
+
+    /// <summary>Types into whatever has the keyboard, in one frame.</summary>
+    public void Type(string text)
+    {
+        Loop.Input.Type(text);
+        Loop.Step(UiDriver.FrameTime);
+    }
+
+    /// <summary>Taps a field and types into it.</summary>
+    public void TypeInto(InputField field, string text)
+    {
+        Tap(field);
+        Assert.True(field.IsFocused, field.GameObject.Path + " hat den Fokus nicht");
+        Type(text);
+    }
+
+    public void Press(Key key, bool shift = false)
+    {
+        if (shift) Loop.Input.SetKey(Key.LeftShift, true);
+        UiDriver.PressKey(Loop, key);
+        if (shift) { Loop.Input.SetKey(Key.LeftShift, false); Loop.Step(UiDriver.FrameTime); }
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds. The server answers over real UDP, so frames are
+    /// paced a little; the wall-clock limit only stops a broken run from hanging.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
+            Loop.Step(1.0 / 60);
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    /// <summary>Waits until a refused or failed attempt is torn down and the menu takes a new one.</summary>
+    public void WaitUntilIdle() => Assert.True(StepUntil(() => !Boot.connecting && Boot.netObject == null), "Versuch endet nicht:\n" + LogText);
+
+    public void Dispose()
+    {
+        Log.Written -= Record;
+        Close();
+        CommandLine.Args = Array.Empty<string>();
+        AppPaths.SetRoot(null);
+        Preferences.UseFolder(null);
+        CredentialStore.Use(null);
+        if (ownsHome)
+        {
+            try { Directory.Delete(Home, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using System.Text;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Platform;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Accounts;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Menu;
+
+/// <summary>The menu's pages, checks and keyboard, before any server answers.</summary>
+[Collection("Loop")]
+public class MenuInputTests
+{
+    /// <summary>A client whose server address answers nothing: every check here happens before an answer could.</summary>
+    static MenuClient Offline() => new(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() });
+
+    [Fact]
+    public void FirstStartOpensTheRegistrationPageWithBothTogglesOn()
+    {
+        using var c = Offline();
+        Assert.True(c.RegisterShown);
+        Assert.False(c.Boot.loginPage!.ActiveSelf);
+        Assert.True(c.Boot.loginRemember!.IsOn);
+        Assert.True(c.Boot.regRemember!.IsOn);
+        Assert.Equal("", c.Status);
+        Assert.True(c.Reachable(c.Button));
+        Assert.True(c.Reachable(c.LocalPlay));
+    }
+
+    [Theory]
+    [InlineData(false, "ab", "geheim", "", GameBootstrap.NameRuleText)]
+    [InlineData(false, "   ", "geheim", "", GameBootstrap.NameRuleText)]
+    [InlineData(false, "Anna Maria", "geheim", "", GameBootstrap.NameRuleText)]
+    [InlineData(true, "Çelik", "geheim", "geheim", GameBootstrap.NameRuleText)]
+    [InlineData(false, "Ada", "abc", "", GameBootstrap.PasswordTooShortText)]
+    [InlineData(false, "Ada", "", "", GameBootstrap.PasswordTooShortText)]
+    [InlineData(true, "Ada", "abc", "abc", GameBootstrap.PasswordTooShortText)]
+    [InlineData(true, "Ada", "abcd", "abce", GameBootstrap.PasswordsDifferText)]
+    [InlineData(true, "Ada", "abcd", "", GameBootstrap.PasswordsDifferText)]
+    [InlineData(false, "  Ada  ", "abcd", "", "Melde an ...")] // four characters are enough; the name is trimmed
+    [InlineData(true, "Jörg_-9", "passwort", "passwort", "Erstelle Konto ...")]
+    public void EachCheckSaysWhatIsWrongBeforeAnyAttempt(bool register, string name, string pass, string pass2, string status)
+    {
+        using var c = Offline();
+        if (!register) c.Tap(c.PageLink);
+        Assert.Equal(register, c.RegisterShown);
+        var b = c.Boot;
+        c.TypeInto(register ? b.regName! : b.loginName!, name);
+        if (pass.Length > 0) c.TypeInto(register ? b.regPass! : b.loginPass!, pass);
+        if (pass2.Length > 0) c.TypeInto(b.regPass2!, pass2);
+        c.Tap(c.Button);
+
+        Assert.Equal(status, c.Status);
+        bool accepted = status.EndsWith("...");
+        Assert.Equal(accepted, b.connecting);
+        Assert.Equal(accepted, b.netObject != null);
+        Assert.Equal(accepted ? 1 : 0, c.CountLogs("Netzwerk: verbinde mit 127.0.0.1:"));
+        if (!accepted) return;
+        Assert.True(AccountStore.ReadPayload(b.loginPayload, out int version, out var mode, out var sent, out var hash));
+        Assert.Equal((3, register ? LoginMode.Register : LoginMode.Login, name.Trim()), (version, mode, sent));
+        Assert.Equal(AccountStore.ClientHash(name.Trim(), pass), hash);
+    }
+
+    [Fact]
+    public void UnreachableServerIsNamedOnTheStatusLineAndTheMenuTakesTheNextAttempt()
+    {
+        int port = ChildProgram.FreeUdpPort();
+        using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + port });
+        var b = c.Boot;
+        c.TypeInto(b.regName!, "Einsam");
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
+        c.Tap(c.Button);
+        Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
+        Assert.Equal("Server nicht erreichbar (127.0.0.1:" + port + ")", c.Status);
+        c.WaitUntilIdle();
+        Assert.False(c.InGame);
+        c.Tap(c.Button);
+        Assert.Equal("Erstelle Konto ...", c.Status);
+    }
+
+    [Fact]
+    public void FieldsStopAtTheirLimitsAndShowPasswordsAsBullets()
+    {
+        using var c = Offline();
+        var b = c.Boot;
+        c.TypeInto(b.regName!, "Abcdefghijklmnopqrstu");
+        Assert.Equal("Abcdefghijklmnop", b.regName!.Text);
+        c.TypeInto(b.regPass!, new string('x', 70));
+        Assert.Equal(64, b.regPass!.Text.Length);
+        c.TypeInto(b.regPass2!, "geheim");
+        Assert.Equal("geheim", b.regPass2!.Text);
+        Assert.Equal("••••••", MenuClient.Shown(b.regPass2));
+        Assert.Equal("Abcdefghijklmnop", MenuClient.Shown(b.regName));
+
+        c.Press(Key.Backspace);
+        c.Press(Key.Backspace);
+        Assert.Equal("gehe", b.regPass2.Text);
+        Assert.Equal("••••", MenuClient.Shown(b.regPass2));
+    }
+
+    [Fact]
+    public void TabWalksThePageAndEnterSubmitsIt()
+    {
+        using var c = Offline();
+        var b = c.Boot;
+        c.Press(Key.Tab); // nothing focused yet: the first field
+        Assert.True(b.regName!.IsFocused);
+        c.Type("Tabby");
+        c.Press(Key.Tab);
+        Assert.True(b.regPass!.IsFocused);
+        Assert.False(b.regName.IsFocused);
+        c.Type("abcd");
+        c.Press(Key.Tab);
+        Assert.True(b.regPass2!.IsFocused);
+        c.Press(Key.Tab);
+        Assert.True(b.regName.IsFocused); // round again
+        c.Press(Key.Tab, shift: true);
+        Assert.True(b.regPass2.IsFocused);
+
+        // A caret marks where typing goes: in the focused field only, at the end of its text.
+        c.Loop.Step(1.0 / 60);
+        var caret = b.regPass2.GameObject.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == "Caret");
+        Assert.NotNull(caret);
+        Assert.True(caret.Color.A > 0);
+
+        c.Type("abce");
+        c.Press(Key.Enter); // in the field: the page is submitted, once
+        Assert.Equal(GameBootstrap.PasswordsDifferText, c.Status);
+        Assert.False(b.regPass2.IsFocused);
+        c.Press(Key.Backspace); // nothing focused: nothing changes
+        Assert.Equal("abce", b.regPass2.Text);
+
+        c.TypeInto(b.regPass2, "");
+        c.Press(Key.Backspace);
+        c.Type("d");
+        c.Tap(c.Card); // a press on the card takes the focus away
+        c.Press(Key.Enter); // no field has the key: the menu submits the shown page
+        Assert.Equal("Erstelle Konto ...", c.Status);
+        Assert.Equal(1, c.CountLogs("Netzwerk: verbinde mit"));
+    }
+
+    [Fact]
+    public void SwitchingPagesCopiesAnEmptyNameAndClearsTheStatus()
+    {
+        using var c = Offline();
+        var b = c.Boot;
+        c.TypeInto(b.regName!, "Kai");
+        c.Tap(c.Button);
+        Assert.Equal(GameBootstrap.PasswordTooShortText, c.Status);
+
+        c.Tap(c.PageLink);
+        Assert.False(c.RegisterShown);
+        Assert.Equal("Kai", b.loginName!.Text);
+        Assert.Equal("", c.Status);
+
+        // A name already there stays: only an empty field takes the other page's name.
+        c.TypeInto(b.loginName, "ra");
+        c.Tap(c.PageLink);
+        Assert.Equal("Kai", b.regName!.Text);
+        b.regName.Text = "";
+        c.Tap(c.PageLink);
+        c.Tap(c.PageLink);
+        Assert.Equal("Kaira", b.regName.Text);
+    }
+
+    [Fact]
+    public void RememberedLoginIsReplacedByTypingOrByANewName()
+    {
+        string home = Directory.CreateTempSubdirectory("kv-client-").FullName;
+        try
+        {
+            string config = Path.Combine(home, "config");
+            Directory.CreateDirectory(config);
+            File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"Mira\",\"rememberLogin\":1}");
+            new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash("Mira", "geheim1"));
+
+            using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() }, home);
+            var b = c.Boot;
+            Assert.False(c.RegisterShown);
+            Assert.Equal("Mira", b.loginName!.Text);
+            Assert.Equal(GameBootstrap.SavedLoginMarker, b.loginPass!.Text);
+            Assert.Equal(new string('•', GameBootstrap.SavedLoginMarker.Length), MenuClient.Shown(b.loginPass));
+            Assert.True(b.usingSavedLogin);
+
+            // Typing replaces the stand-in with what was typed.
+            c.TypeInto(b.loginPass, "neu1");
+            Assert.Equal("neu1", b.loginPass.Text);
+            Assert.False(b.usingSavedLogin);
+
+            c.Restart();
+            b = c.Boot;
+            c.TypeInto(b.loginPass!, "");
+            c.Press(Key.Backspace);
+            Assert.Equal("", b.loginPass!.Text);
+
+            c.Restart();
+            b = c.Boot;
+            c.TypeInto(b.loginName!, "x");
+            Assert.Equal("", b.loginPass!.Text);
+            Assert.False(b.usingSavedLogin);
+            c.Press(Key.Backspace);
+            Assert.Equal("Mira", b.loginName!.Text);
+            c.Tap(c.Button); // the same name again, but the remembered login is gone
+            Assert.Equal(GameBootstrap.PasswordTooShortText, c.Status);
+        }
+        finally
+        {
+            try { Directory.Delete(home, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("gespeichert", "gespeichertx", "x")]
+    [InlineData("gespeichert", "agespeichert", "a")]
+    [InlineData("gespeichert", "gespeiXYchert", "XY")]
+    [InlineData("gespeichert", "gespeicher", "")]
+    [InlineData("gespeichert", "", "")]
+    public void TypingIntoTheStandInKeepsOnlyTheTypedCharacters(string before, string after, string typed)
+    {
+        Assert.Equal(typed, GameBootstrap.TypedInto(before, after));
+    }
+}

@@ -1,0 +1,185 @@
+using System.Text;
+using System.Text.Json;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Net;
+using Korvandel.Engine.Platform;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Accounts;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Menu;
+
+/// <summary>The menu against the real dedicated server in its own process, over UDP on the loopback.</summary>
+[Collection("Loop")]
+public class MenuServerTests : IClassFixture<GameServerProcess>
+{
+    readonly GameServerProcess server;
+
+    public MenuServerTests(GameServerProcess server) => this.server = server;
+
+    static JsonElement Prefs(MenuClient c) =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(c.ConfigFolder, Preferences.FileName))).RootElement;
+
+    static string? StoredHash(MenuClient c) => new CredentialFile(c.ConfigFolder).Get(GameBootstrap.PrefHash);
+
+    void EnterAndLeave(MenuClient c, string name, int leaves)
+    {
+        Assert.True(c.StepUntil(() => c.InGame), "nicht im Spiel: " + c.Status + "\n" + c.LogText);
+        c.Restart();
+        Assert.True(server.WaitForCount("Server: " + name + " abgemeldet und gespeichert", leaves), string.Join("\n", server.Lines));
+    }
+
+    [Fact]
+    public void RememberedLoginComesBackAtTheNextStartAndGoesWithTheToggleOff()
+    {
+        using var c = MenuClient.Of(server);
+        var b = c.Boot;
+
+        // First start, keyboard only: Tab through the registration page, Enter submits it.
+        c.Press(Key.Tab);
+        c.Type("Mira");
+        c.Press(Key.Tab);
+        c.Type("geheim1");
+        c.Press(Key.Tab);
+        c.Type("geheim1");
+        c.Press(Key.Enter);
+        Assert.Equal("Erstelle Konto ...", c.Status);
+        Assert.True(c.StepUntil(() => c.InGame), c.Status);
+        Assert.False(b.menuPanel!.ActiveSelf);
+        Assert.True(File.Exists(server.AccountFile("Mira")));
+
+        string hash = AccountStore.ClientHash("Mira", "geheim1");
+        Assert.Equal("Mira", Prefs(c).GetProperty(GameBootstrap.PrefName).GetString());
+        Assert.Equal(1, Prefs(c).GetProperty(GameBootstrap.PrefRemember).GetInt32());
+        Assert.Equal(hash, StoredHash(c));
+        // The protected store holds the hash; the preferences file never does.
+        string prefsText = File.ReadAllText(Path.Combine(c.ConfigFolder, Preferences.FileName));
+        Assert.DoesNotContain(hash, prefsText);
+        Assert.DoesNotContain(GameBootstrap.PrefHash, prefsText);
+
+        c.Restart();
+        Assert.True(server.WaitForCount("Server: Mira abgemeldet und gespeichert", 1));
+        b = c.Boot;
+        Assert.False(c.RegisterShown);
+        Assert.Equal("Mira", b.loginName!.Text);
+        Assert.Equal(GameBootstrap.SavedLoginMarker, b.loginPass!.Text);
+        Assert.Equal("•••••••••••", MenuClient.Shown(b.loginPass));
+        c.Tap(c.Button); // nothing typed
+        Assert.Equal("Melde an ...", c.Status);
+        EnterAndLeave(c, "Mira", 2);
+
+        // Editing the name drops the remembered login; a typed login with the toggle off forgets it.
+        b = c.Boot;
+        c.TypeInto(b.loginName!, "a");
+        Assert.Equal("", b.loginPass!.Text);
+        c.Press(Key.Backspace);
+        c.TypeInto(b.loginPass, "geheim1");
+        c.Tap(b.loginRemember!);
+        Assert.False(b.loginRemember!.IsOn);
+        c.Tap(c.Button);
+        Assert.True(c.StepUntil(() => c.InGame), c.Status);
+        Assert.Null(StoredHash(c));
+        Assert.Equal(0, Prefs(c).GetProperty(GameBootstrap.PrefRemember).GetInt32());
+
+        c.Restart();
+        b = c.Boot;
+        Assert.False(c.RegisterShown);
+        Assert.Equal("Mira", b.loginName!.Text);
+        Assert.Equal("", b.loginPass!.Text);
+        Assert.False(b.usingSavedLogin);
+        Assert.False(b.loginRemember!.IsOn);
+        Assert.False(b.regRemember!.IsOn);
+    }
+
+    [Fact]
+    public void RefusalsShowTheServersReasonAndTheMenuTakesTheNextAttempt()
+    {
+        using var c = MenuClient.Of(server);
+        var b = c.Boot;
+        c.Tap(c.PageLink);
+        c.TypeInto(b.loginName!, "Niemand");
+        c.TypeInto(b.loginPass!, "geheim");
+        c.Tap(c.Button);
+        Assert.True(c.StepUntil(() => c.Status == LoginRefusals.NoAccount), c.Status);
+        c.WaitUntilIdle();
+        Assert.False(c.InGame);
+        Assert.False(c.RegisterShown);
+        Assert.Equal("geheim", b.loginPass!.Text); // the page keeps what was typed
+        Assert.Contains("Netzwerk: getrennt: " + LoginRefusals.NoAccount, c.LogText);
+        Assert.False(b.IsUpdatePanelShown); // only an outdated client is sent to the update panel
+
+        c.Tap(c.PageLink);
+        Assert.Equal("Niemand", b.regName!.Text);
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
+        c.Tap(c.Button);
+        EnterAndLeave(c, "Niemand", 1);
+
+        b = c.Boot;
+        c.TypeInto(b.loginPass!, "falsch1");
+        Assert.Equal("falsch1", b.loginPass!.Text);
+        c.Tap(c.Button);
+        Assert.True(c.StepUntil(() => c.Status == LoginRefusals.WrongPassword), c.Status);
+        c.WaitUntilIdle();
+
+        c.Tap(c.PageLink);
+        c.TypeInto(b.regName!, "");
+        Assert.Equal("Niemand", b.regName!.Text);
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
+        c.Tap(c.Button);
+        Assert.True(c.StepUntil(() => c.Status == LoginRefusals.NameTaken), c.Status);
+        c.WaitUntilIdle();
+        Assert.Equal(3, c.CountLogs("Netzwerk: getrennt: "));
+    }
+
+    [Fact]
+    public void DoublePressStartsOneAttempt()
+    {
+        using var c = MenuClient.Of(server);
+        var b = c.Boot;
+        c.TypeInto(b.regName!, "Doppel");
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
+
+        var centre = c.Button.GetComponent<RectTransform>()!.ScreenCenter;
+        UiDriver.MoveTo(c.Loop, centre);
+        for (int press = 0; press < 2; press++)
+        {
+            UiDriver.Down(c.Loop, centre);
+            UiDriver.Up(c.Loop, centre);
+        }
+        Assert.True(b.connecting);
+        Assert.Equal(1, c.CountLogs("Netzwerk: verbinde mit"));
+
+        Assert.True(c.StepUntil(() => c.InGame), c.Status);
+        Assert.Equal(1, c.CountLogs("Netzwerk: verbinde mit"));
+        Assert.True(server.WaitForLine("Server: Doppel angemeldet"));
+        Assert.Equal(1, server.CountLines("Server: neues Konto 'Doppel' angelegt"));
+    }
+
+    [Fact]
+    public void OutdatedClientIsSentToTheRequiredUpdatePanel()
+    {
+        using var c = MenuClient.Of(server);
+        var b = c.Boot;
+        // The payload of an older build; the server refuses any version but its own.
+        b.loginPayload = Encoding.UTF8.GetBytes("2\n2\nAltspieler\n" + AccountStore.ClientHash("Altspieler", "geheim"));
+        b.connecting = true;
+        Assert.True(b.StartNetwork(NetMode.Client, b.serverAddress));
+
+        Assert.True(c.StepUntil(() => c.Status == LoginRefusals.Outdated), c.Status);
+        Assert.True(b.IsUpdatePanelShown);
+        Assert.Equal(UpdateMessages.Required, b.updateText!.Text);
+        Assert.False(b.updateLaterBtn!.ActiveInHierarchy);
+        var updateButton = b.updatePanelRoot!.Find("Card/" + GameBootstrap.UpdateButtonText + "Button")!;
+        Assert.True(c.Reachable(updateButton));
+        Assert.False(c.Reachable(c.Button)); // the panel lies over the whole menu
+
+        c.WaitUntilIdle();
+        c.Press(Key.Enter); // nor do the keys reach the page behind it
+        Assert.Equal(LoginRefusals.Outdated, c.Status);
+        Assert.Equal(1, c.CountLogs("Netzwerk: verbinde mit"));
+        Assert.False(File.Exists(server.AccountFile("Altspieler")));
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Korvandel.Engine.Core;
+using Korvandel.Game.Tests.Menu;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Update;
+
+/// <summary>The update panel on the real login menu, fed by the start-up version check against a loopback download server.</summary>
+[Collection("Loop")]
+public class UpdatePanelMenuTests
+{
+    /// <summary>A Windows client of build 12 whose installer effects are only counted.</summary>
+    sealed class Setup : IDisposable
+    {
+        public LoopbackDownloadServer Downloads { get; } = new();
+        public string Root { get; } = Directory.CreateTempSubdirectory("kv-panel-").FullName;
+        public List<ProcessStartInfo> Started { get; } = new();
+        public int Quits;
+        public MenuClient Client { get; private set; } = null!;
+        public GameBootstrap Boot => Client.Boot;
+
+        public Setup Start(int protocol, int windowsBuild)
+        {
+            Downloads.PutVersion(protocol, androidBuild: 99, windowsBuild: windowsBuild);
+            UpdateSettings.DownloadPage = Downloads.Page;
+            UpdateSettings.LoadTextResource = name => name == LocalBuildNumber.ResourceName ? "12" : null;
+            Client = new MenuClient(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() }, beforeStart: b =>
+                b.updateEnvironment = new UpdateEnvironment
+                {
+                    Platform = UpdatePlatform.Windows,
+                    TemporaryCacheFolder = Path.Combine(Root, "cache"),
+                    InstallFolder = Path.Combine(Root, "install"),
+                    StartProcess = Started.Add,
+                    Quit = () => Quits++,
+                    OpenUrl = _ => { },
+                });
+            // The check asks once at start; a few more frames let its answer land.
+            Assert.True(Client.StepUntil(() => Downloads.RequestsFor("version.json").Count == 1));
+            Client.StepUntil(() => Boot.IsUpdatePanelShown, wallSeconds: 1);
+            return this;
+        }
+
+        public GameObject UpdateButton => Boot.updatePanelRoot!.Find("Card/" + GameBootstrap.UpdateButtonText + "Button")!;
+        public GameObject Later => Boot.updateLaterBtn!;
+
+        public void Dispose()
+        {
+            Client?.Dispose();
+            UpdateSettings.Reset();
+            Downloads.Dispose();
+            try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    public enum Panel { None, Optional, Required }
+
+    [Theory]
+    [InlineData(3, 12, Panel.None)]
+    [InlineData(3, 13, Panel.Optional)]
+    [InlineData(4, 13, Panel.Required)]
+    public void PublishedBuildLaysThePanelOverTheMenu(int protocol, int published, Panel expected)
+    {
+        using var s = new Setup().Start(protocol, published);
+        var c = s.Client;
+        Assert.Equal(expected != Panel.None, s.Boot.IsUpdatePanelShown);
+        Assert.Equal(expected == Panel.None, c.Reachable(c.Button));
+        if (expected == Panel.None) return;
+
+        Assert.Equal(expected == Panel.Required ? UpdateMessages.Required : UpdateMessages.Optional, s.Boot.updateText!.Text);
+        Assert.True(c.Reachable(s.UpdateButton));
+        Assert.Equal(expected == Panel.Optional, s.Later.ActiveInHierarchy);
+        if (expected == Panel.Required) return;
+
+        c.Tap(s.Later);
+        Assert.False(s.Boot.IsUpdatePanelShown);
+        Assert.True(c.Reachable(c.Button));
+    }
+
+    [Fact]
+    public void FailedRequiredUpdateOffersLaterWhichFreesTheMenu()
+    {
+        using var s = new Setup().Start(4, 13); // the archive itself is missing: 404
+        var c = s.Client;
+        Assert.False(s.Later.ActiveInHierarchy);
+
+        c.Tap(s.UpdateButton);
+        Assert.True(c.StepUntil(() => !s.Boot.IsUpdating));
+        Assert.Equal(UpdateMessages.Failed("Server antwortet mit HTTP 404", s.Downloads.Page), s.Boot.updateText!.Text);
+        Assert.True(s.Later.ActiveInHierarchy);
+        Assert.Equal(0, s.Quits);
+        Assert.Empty(s.Started);
+
+        c.Tap(s.Later);
+        Assert.False(s.Boot.IsUpdatePanelShown);
+        c.TypeInto(s.Boot.regName!, "Spaeter");
+        Assert.Equal("Spaeter", s.Boot.regName!.Text);
+    }
+}
