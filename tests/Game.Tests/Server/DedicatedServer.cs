@@ -48,8 +48,11 @@ public sealed class DedicatedServer : IDisposable
     /// <summary>Pumps every client until the condition holds; false after <see cref="Limit"/> (or the given limit).</summary>
     public bool Await(Func<bool> condition, TimeSpan? limit = null) => Pumping.Until(condition, limit ?? Limit, All());
 
-    /// <summary>Pumps every client until the server wrote this line.</summary>
-    public bool AwaitLine(string text, TimeSpan? limit = null) => Await(() => Process.Contains(text), limit);
+    /// <summary>Pumps every client until the server wrote this line (at or after line number <paramref name="from"/>).</summary>
+    public bool AwaitLine(string text, int from = 0, TimeSpan? limit = null) => Await(() => Process.IndexOf(text, from) >= 0, limit);
+
+    /// <summary>The number of lines the server wrote so far: a mark for <see cref="AwaitLine"/>.</summary>
+    public int Mark => Process.Lines.Count;
 
     /// <summary>Logs a bot in (or registers it) and waits until it is in the game.</summary>
     public GameBot Enter(string name, LoginMode mode, string password = GameBot.DefaultPassword)
