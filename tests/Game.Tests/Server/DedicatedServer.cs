@@ -19,7 +19,10 @@ public sealed class DedicatedServer : IDisposable
 
     public DedicatedServer() : this(Array.Empty<string>()) { }
 
-    public DedicatedServer(params string[] options)
+    /// <summary>A server started with further command-line options.</summary>
+    public static DedicatedServer With(params string[] options) => new(options);
+
+    DedicatedServer(string[] options)
     {
         SaveDir = Directory.CreateTempSubdirectory("korvandel-server-accounts-").FullName;
         Process = ServerProcess.Start(SaveDir, options);
