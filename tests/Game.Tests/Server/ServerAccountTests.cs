@@ -82,29 +82,36 @@ public class ServerAccountTests(DedicatedServer server) : IClassFixture<Dedicate
 
     /// <summary>
     /// The accept reaches the client in the frame that approved it; the player object is made a
-    /// frame later. A client that drops as soon as it is accepted is gone before the server sent
-    /// it anything, and the name must be free again for the very next request.
+    /// frame later. A client that drops as soon as it is accepted leaves in that gap, and the name
+    /// must be free again for the very next request. Nothing received before the leave shows the
+    /// gap was hit; on a busy machine the client may see the server's next tick first, and the
+    /// pair is tried again under a fresh name (the name must be free in every attempt).
     /// </summary>
     [Fact]
     public void Client_that_leaves_as_soon_as_it_is_accepted_frees_the_name_at_once()
     {
-        int mark = server.Mark;
-        var quitter = server.Raw();
-        var next = server.Bot("FRIDA");
-        quitter.OnConnected = q =>
+        for (int attempt = 1; attempt <= 5; attempt++)
         {
-            q.Leave();
-            // The request travels behind the leave, so the server learns of the leave first.
-            Assert.True(next.Connect(server.Port, LoginMode.Login));
-        };
-        quitter.Connect(server.Port, server.Payload(LoginMode.Register, "Frida"));
+            string name = "Frida" + attempt;
+            int mark = server.Mark;
+            var quitter = server.Raw();
+            var next = server.Bot(name.ToUpperInvariant());
+            quitter.OnConnected = q =>
+            {
+                q.Leave();
+                // The request travels behind the leave, so the server learns of the leave first.
+                Assert.True(next.Connect(server.Port, LoginMode.Login));
+            };
+            quitter.Connect(server.Port, server.Payload(LoginMode.Register, name));
 
-        Assert.True(server.Await(() => next.State != BotState.Connecting && next.State != BotState.Idle), server.LogText);
-        Assert.True(next.InGame, "abgewiesen: " + next.Reason);
-        Assert.Equal(0, quitter.Received);
-        Assert.Equal("Frida", next.Player!.netName.Value);
-        int left = server.Process.IndexOf("Server: Frida abgemeldet und gespeichert", mark);
-        Assert.True(left >= 0, server.LogText);
-        Assert.True(server.AwaitLine("Server: Frida angemeldet (Lv.1)", left), server.LogText);
+            Assert.True(server.Await(() => next.State is BotState.InGame or BotState.Ended), server.LogText);
+            Assert.True(next.InGame, "abgewiesen: " + next.Reason);
+            Assert.Equal(name, next.Player!.netName.Value);
+            int left = server.Process.IndexOf("Server: " + name + " abgemeldet und gespeichert", mark);
+            Assert.True(left >= 0, server.LogText);
+            Assert.True(server.AwaitLine("Server: " + name + " angemeldet (Lv.1)", left), server.LogText);
+            if (quitter.Received == 0) return;
+        }
+        Assert.Fail("Kein Versuch verließ den Server zwischen Annahme und Spielerobjekt:\n" + server.LogText);
     }
 }
