@@ -20,4 +20,12 @@ public class DedicatedStartTests
         Assert.DoesNotContain(server.Process.Lines, l => l.Level == "FEHLER");
         Assert.False(server.Process.HasExited);
     }
+
+    [Fact]
+    public void Frametimes_option_logs_the_longest_frame_of_each_second()
+    {
+        using var server = DedicatedServer.With(GameBootstrap.FrameTimesOption);
+        Assert.True(server.Process.WaitFor(l => System.Text.RegularExpressions.Regex.IsMatch(l.Text, @"^Server: längster Frame \d+\.\d ms$"),
+            DedicatedServer.Limit), server.LogText);
+    }
 }
