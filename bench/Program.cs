@@ -5,5 +5,11 @@ namespace Korvandel.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'   runs every benchmark.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench -- --login-burst 100   runs the timed login burst against the real server.
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == Server.LoginBurst.Flag) return Server.LoginBurst.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -155,6 +155,7 @@ public sealed partial class NetworkRuntime : Component
         }
         ResetState();
         DisconnectReason = "";
+        TransportLog.Install();
         manager = new NetManager(new Listener(this))
         {
             UnsyncedEvents = false,

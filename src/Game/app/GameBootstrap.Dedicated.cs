@@ -29,6 +29,7 @@ public partial class GameBootstrap
         if (menuPanel != null) menuPanel.SetActive(false);
         BuildServerWorld();
         if (canvasComp != null) StartRoutine(ServerStatus(canvasComp));
+        if (CommandLine.Has(FrameTimesOption)) StartRoutine(FrameTimes());
     }
 
     /// <summary>The status screen: port, players and monsters, shown every second and logged once a minute.</summary>

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Korvandel.Bots;
+using Korvandel.Game.Accounts;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Server;
+
+/// <summary>
+/// The real dedicated server as a child process on a free loopback port with a fresh account
+/// folder, plus the bots and raw clients a test talks to it with. Disposing ends the child and
+/// every client and deletes the folder.
+/// </summary>
+public sealed class DedicatedServer : IDisposable
+{
+    /// <summary>Generous bound for anything the server answers within a few frames.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
+
+    readonly List<IPumped> clients = new();
+
+    public DedicatedServer() : this(Array.Empty<string>()) { }
+
+    /// <summary>A server started with further command-line options.</summary>
+    public static DedicatedServer With(params string[] options) => new(options);
+
+    DedicatedServer(string[] options)
+    {
+        SaveDir = Directory.CreateTempSubdirectory("korvandel-server-accounts-").FullName;
+        Process = ServerProcess.Start(SaveDir, options);
+    }
+
+    public string SaveDir { get; }
+    public ServerProcess Process { get; }
+    public int Port => Process.Port;
+
+    public GameBot Bot(string name, string password = GameBot.DefaultPassword)
+    {
+        var bot = new GameBot(name, password);
+        lock (clients) clients.Add(bot);
+        return bot;
+    }
+
+    public RawLogin Raw()
+    {
+        var raw = new RawLogin();
+        lock (clients) clients.Add(raw);
+        return raw;
+    }
+
+    IPumped[] All() { lock (clients) return clients.ToArray(); }
+
+    /// <summary>Pumps every client until the condition holds; false after <see cref="Limit"/> (or the given limit).</summary>
+    public bool Await(Func<bool> condition, TimeSpan? limit = null) => Pumping.Until(condition, limit ?? Limit, All());
+
+    /// <summary>Pumps every client until the server wrote this line (at or after line number <paramref name="from"/>).</summary>
+    public bool AwaitLine(string text, int from = 0, TimeSpan? limit = null) => Await(() => Process.IndexOf(text, from) >= 0, limit);
+
+    /// <summary>The number of lines the server wrote so far: a mark for <see cref="AwaitLine"/>.</summary>
+    public int Mark => Process.Lines.Count;
+
+    /// <summary>Logs a bot in (or registers it) and waits until it is in the game.</summary>
+    public GameBot Enter(string name, LoginMode mode, string password = GameBot.DefaultPassword)
+    {
+        var bot = Bot(name, password);
+        Assert.True(bot.Connect(Port, mode));
+        Assert.True(Await(() => bot.State != BotState.Connecting), name + " bekam keine Antwort");
+        Assert.True(bot.InGame, name + " abgewiesen: " + bot.Reason);
+        Assert.NotNull(bot.Player);
+        return bot;
+    }
+
+    /// <summary>Connects with these payload bytes through the game's client runtime and returns the reason it was refused with.</summary>
+    public string RefusalFor(byte[] payload)
+    {
+        var bot = Bot("Abgewiesen");
+        Assert.True(bot.ConnectWith(Port, payload));
+        Assert.True(Await(() => bot.State != BotState.Connecting), "keine Antwort auf die Anmeldung");
+        Assert.Equal(BotState.Ended, bot.State);
+        return bot.Reason;
+    }
+
+    /// <summary>
+    /// Moves a bot's figure and waits until another client sees it there: the server relays an
+    /// owner's position only after it took it, so then the server holds it.
+    /// </summary>
+    public void MoveAndConfirm(GameBot mover, GameBot witness, Vector2 center)
+    {
+        mover.MoveTo(center);
+        Assert.True(Await(() => witness.PlayerNamed(mover.Name)?.netPos.Value == center),
+            witness.Name + " sah " + mover.Name + " nicht bei " + center);
+    }
+
+    /// <summary>The account file as the server wrote it; fails when it is missing or damaged.</summary>
+    public PlayerSave Account(string name) =>
+        AccountFiles.Read(SaveDir, name) ?? throw new Xunit.Sdk.XunitException("kein lesbares Konto " + name);
+
+    public byte[] Payload(LoginMode mode, string name, string password = GameBot.DefaultPassword) =>
+        AccountStore.MakePayload(mode, name, AccountStore.ClientHash(name, password));
+
+    /// <summary>The server's log so far, for failure messages.</summary>
+    public string LogText => string.Join("\n", Process.Lines.Select(l => "[" + l.Level + "] " + l.Text));
+
+    public void Dispose()
+    {
+        foreach (var c in All())
+            if (c is IDisposable d) d.Dispose();
+        Process.Dispose();
+        try { Directory.Delete(SaveDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
