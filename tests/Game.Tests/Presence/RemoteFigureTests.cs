@@ -32,7 +32,7 @@ public class RemoteFigureTests : IDisposable
         Assert.Equal(new Vector2(3, 4), p.GameObject.Position);
         var body = p.GameObject.Find("Body")!;
         Assert.Equal(new Vector2(1.2f), body.LocalScale);
-        Assert.Same(CharacterArt.Build()[0][0].Name, body.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("Character_0_0", body.GetComponent<SpriteRenderer>()!.Sprite!.Texture.Name);
         var tag = p.GameObject.Find("NameTag")!.GetComponent<WorldText>()!;
         Assert.Equal(0.9f, tag.GameObject.LocalPosition.Y, 5);
         Assert.Equal(("Bert  Lv.7", 64, 0.05f, TextAnchor.LowerCenter), (tag.Text, tag.FontSize, tag.CharacterSize, tag.Anchor));
@@ -89,14 +89,14 @@ public class RemoteFigureTests : IDisposable
         for (int i = 0; i < 8; i++)
         {
             p.ShowRemote(1f / 16f);
-            shown.Add(p.Body!.Sprite!.Name);
+            shown.Add(p.Body!.Sprite!.Texture.Name);
         }
-        string F(int frame) => frames[PlayerMotion.Left][frame].Name;
+        string F(int frame) => frames[PlayerMotion.Left][frame].Texture.Name;
         Assert.Equal(new[] { F(0), F(1), F(1), F(0), F(0), F(2), F(2), F(0) }, shown);
 
         p.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Right, walking: false, inside: false);
         p.ShowRemote(Frame);
-        Assert.Equal(frames[PlayerMotion.Right][0].Name, p.Body!.Sprite!.Name);
+        Assert.Equal(frames[PlayerMotion.Right][0].Texture.Name, p.Body!.Sprite!.Texture.Name);
     }
 
     [Fact]
