@@ -25,7 +25,7 @@ public class TwoClientsTests : IDisposable
 
     public TwoClientsTests()
     {
-        folder.Register("Anna", "geheim");
+        folder.Register("Anna", "geheim", a => { a.level = 3; a.xp = 4; a.hp = 80; a.hasPos = true; a.x = 2; a.y = 1; });
         folder.Register("Bert", "geheim", a => a.level = 9);
         folder.Register("Carl", "geheim");
         folder.Register("Dora", "geheim", a => a.hp = 0); // logged out dead, comes back dead
@@ -79,6 +79,15 @@ public class TwoClientsTests : IDisposable
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(Until(() => anna.Game.HasLocalPlayer && anna.Game.LocalNet != null), string.Join("\n", server.Lines));
         Assert.Null(anna.Game.LocalNet!.Body);
+
+        // The server's values of her account reach her display, and she stands where she left.
+        Assert.True(Until(() => anna.Figure == new Vector2(2, 1)));
+        anna.Step(); // the display shows what the player object handed over in the frame before
+        Assert.Equal("80 / 120", anna.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/HealthBar/Text").Text);
+        Assert.Equal("4 / 22 XP", anna.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/XpBar/Text").Text);
+        Assert.Equal("Anna  Lv.3", anna.Game.nameMr!.Text);
+        Assert.DoesNotContain(anna.Loop.Scene.Roots, r => r.Name == "FloatText");
+
         var bert = Join("Bert");
 
         // Each sees the other appear, with name and level.
@@ -88,7 +97,8 @@ public class TwoClientsTests : IDisposable
         Assert.NotNull(bertOnAnna.Body);
         Assert.NotNull(annaOnBert.Body);
         Assert.Equal("Bert  Lv.9", bertOnAnna.NameTag!.Text);
-        Assert.Equal("Anna  Lv.1", annaOnBert.NameTag!.Text);
+        Assert.Equal("Anna  Lv.3", annaOnBert.NameTag!.Text);
+        Assert.True(Until(() => Near(annaOnBert.GameObject.Position, new Vector2(2, 1))));
 
         // Anna walks right with the keyboard: Bert sees her figure walk after her.
         anna.Input.SetKey(Key.D, true);
@@ -99,7 +109,8 @@ public class TwoClientsTests : IDisposable
         anna.Input.SetKey(Key.D, false);
         Run(0.1);
         var annaAt = anna.Figure;
-        Assert.InRange(annaAt.X, 2f, 3.5f);
+        Assert.InRange(annaAt.X - 2f, 2f, 3.5f);
+        Assert.Equal(1f, annaAt.Y, 3);
         Assert.True(Until(() => Near(annaOnBert.GameObject.Position, annaAt)));
         Assert.True(Until(() => (annaOnBert.netAnim.Value & PlayerAnim.WalkingBit) == 0));
 
