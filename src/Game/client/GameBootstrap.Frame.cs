@@ -48,7 +48,7 @@ public partial class GameBootstrap
         if (cam != null)
         {
             cam.OrthographicSize = PlayerMotion.GlideZoom(cam.OrthographicSize, targetZoom, dt);
-            cam.GameObject.Position = pos;
+            if (cam.GameObject.Position != pos) cam.GameObject.Position = pos;
         }
     }
 

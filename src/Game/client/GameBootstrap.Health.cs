@@ -148,7 +148,8 @@ public partial class GameBootstrap
             float a = MathF.Max(fraction * SmallBarWidth, 0.1f);
             hpFillSr.Size = new Vector2(a, 0.1f);
             // The left end stays 0.4 units left of the centre; the bar grows to the right.
-            hpFillSr.GameObject.LocalPosition = new Vector2((a * 0.5f - SmallBarWidth * 0.5f) / PlayerScale, OverheadHeight);
+            var local = new Vector2((a * 0.5f - SmallBarWidth * 0.5f) / PlayerScale, OverheadHeight);
+            if (hpFillSr.GameObject.LocalPosition != local) hpFillSr.GameObject.LocalPosition = local;
             int order = playerSr?.SortingOrder ?? 0;
             hpBackSr.SortingOrder = order + 1;
             hpFillSr.SortingOrder = order + 2;

@@ -155,8 +155,10 @@ public sealed partial class NetPlayer
     internal void ShowRemote(float dt)
     {
         if (body == null || nameTag == null) return;
-        var p = FollowStep(GameObject.Position, netPos.Value, dt);
-        GameObject.Position = p;
+        var current = GameObject.Position;
+        var p = FollowStep(current, netPos.Value, dt);
+        // A figure at rest leaves the scene untouched.
+        if (p != current) GameObject.Position = p;
 
         bool visible = netHp.Value > 0f;
         body.GameObject.SetActive(visible);
