@@ -1,26 +1,148 @@
+using System.Globalization;
 using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Physics;
 
 namespace Korvandel.Game;
 
-/// <summary>The local figure and the heads-up display (placeholder until the world and HUD land).</summary>
+/// <summary>
+/// The local figure: built when the game is entered, walked by the joystick, placed by the server's
+/// saved position, and the floating texts of its own fights.
+/// </summary>
 public partial class GameBootstrap
 {
-    /// <summary>The local player character.</summary>
+    /// <summary>Walking speed in world units per second at full deflection.</summary>
+    public const float Speed = 4f;
+    public const float MinZoom = PlayerMotion.MinZoom, MaxZoom = PlayerMotion.MaxZoom;
+    public const float FeetOffset = NetPlayer.FeetOffset;
+    public const float PlayerScale = NetPlayer.PlayerScale;
+    public const float AttackCooldown = AttackRules.AttackCooldown;
+    public const float AttackRange = AttackRules.AttackRange;
+    public static int[] WalkCycle => NetPlayer.WalkCycle;
+
+    /// <summary>Sprites of the fallback meadow left where the map resources are missing.</summary>
+    public const int MeadowTufts = 400;
+    const float MeadowHalfSize = 50f;
+
+    // The local figure; a local player exists exactly when player is set.
     public GameObject? player;
+    public SpriteRenderer? playerSr;
+    public Rigidbody2D? playerBody;
+    public WorldText? nameMr;
+    public Sprite[][]? walkFrames;
+
+    /// <summary>0 down/front, 1 up/back, 2 left, 3 right; travels in the animation byte.</summary>
+    public int facing;
+    public float animTime;
+    /// <summary>The figure shows its walk cycle this frame (the animation byte's walking bit).</summary>
+    public bool walking;
+    public JoystickUI? joystick;
+    /// <summary>Game time of the last automatic attack.</summary>
+    public float lastAttack = -10f;
+    /// <summary>In the bar interior / a house transition runs (both set by the houses).</summary>
+    public bool inside, transitioning;
+    /// <summary>A start position (figure centre) that arrived before the world was ready.</summary>
+    public Vector2? pendingSpawn;
 
     /// <summary>True once the local player character exists (the game was entered).</summary>
     public bool HasLocalPlayer => GameObject.Alive(player);
-
+    public GameObject? PlayerTransform => player;
     public Vector2 LocalPlayerPos => player?.Position ?? Vector2.Zero;
+    public byte LocalPlayerAnim => PlayerAnim.Compose(facing, walking, inside);
+    public Vector2 PlayerFeet => LocalPlayerPos - new Vector2(0, FeetOffset);
+    public bool PlayerAlive => health > 0f;
+    public bool PlayerInside => inside;
+    /// <summary>The name on the figure's tag: as typed on the menu, else as the server knows the account.</summary>
+    string ShownName => playerName.Length > 0 ? playerName : LocalNet?.netName.Value ?? "";
 
+    /// <summary>Builds the local figure on the fallback meadow, then the map around it.</summary>
     public void BuildWorld()
     {
-        player = new GameObject("Player", null, GameObject.Scene);
+        if (HasLocalPlayer) return;
+        var scene = GameObject.Scene;
+        BuildMeadow(scene);
+        walkFrames = CharacterArt.Build();
+
+        player = new GameObject("Player", null, scene) { LocalScale = new Vector2(PlayerScale) };
+        playerSr = player.AddComponent<SpriteRenderer>();
+        playerSr.Sprite = walkFrames[0][0];
+        playerSr.SortingOrder = 5;
+        playerBody = player.AddComponent<Rigidbody2D>();
+        playerBody.Interpolation = true;
+        playerBody.ContinuousCollision = true;
+        // A small box at the feet: the figure's head may overlap walls drawn behind it.
+        var feet = player.AddComponent<BoxCollider2D>();
+        feet.Size = new Vector2(0.4f, 0.22f);
+        feet.Offset = new Vector2(0, -0.3f);
+
+        var tag = new GameObject("NameTag", player)
+        {
+            LocalPosition = new Vector2(0, 0.75f),
+            LocalScale = new Vector2(1f / PlayerScale),
+        };
+        nameMr = tag.AddComponent<WorldText>();
+        nameMr.Font = font ?? Font.Default;
+        nameMr.Text = ShownName;
+        nameMr.FontSize = 64;
+        nameMr.CharacterSize = 0.05f;
+        nameMr.Anchor = TextAnchor.LowerCenter;
+        nameMr.Alignment = TextAlignment.Center;
+        nameMr.Color = Color.White;
+        nameMr.SortingOrder = 10;
+
+        MapObjects.Prepare(scene);
+        BuildCity();
     }
 
-    public void BuildHud()
+    /// <summary>Grass tufts around the origin; the streamed map removes them when it loads.</summary>
+    static void BuildMeadow(Scene scene)
     {
-        MakeSharedSprites();
+        var tuft = MakeSquare(new Color(0.22f, 0.5f, 0.2f, 1));
+        var random = Random.Shared;
+        for (int i = 0; i < MeadowTufts; i++)
+        {
+            float x = (random.NextSingle() * 2f - 1f) * MeadowHalfSize;
+            float y = (random.NextSingle() * 2f - 1f) * MeadowHalfSize;
+            float s = 0.15f + random.NextSingle() * 0.3f;
+            var go = new GameObject("Tuft", null, scene) { LocalPosition = new Vector2(x, y), LocalScale = new Vector2(s) };
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Sprite = tuft;
+            sr.SortingOrder = -10;
+        }
+    }
+
+    /// <summary>Moves the figure to centerPos at once: no glide of body, interpolation or camera.</summary>
+    public void Teleport(Vector2 centerPos)
+    {
+        if (!HasLocalPlayer || playerBody == null) return;
+        playerBody.Velocity = Vector2.Zero;
+        playerBody.Teleport(centerPos);
+        Physics2D.SyncTransforms();
+        if (cam != null) cam.GameObject.Position = centerPos;
+    }
+
+    /// <summary>The server says where the figure stands; kept for the map build when the world is not ready yet.</summary>
+    public void ApplySpawnPosition(Vector2 center)
+    {
+        if (HasLocalPlayer && WorldLoaded && !inside) Teleport(center);
+        else pendingSpawn = center;
+    }
+
+    /// <summary>The damage the server says the character took, over its head.</summary>
+    public void ShowHurt(float dmg)
+    {
+        if (!HasLocalPlayer) return;
+        string text = "-" + Math.Round(dmg, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+        FloatText.Spawn(LocalPlayerPos + new Vector2(0, 0.9f), text, new Color(1f, 0.35f, 0.35f, 1f), 1.2f);
+    }
+
+    /// <summary>A monster this client attacked has died; xp is this player's share.</summary>
+    public void OnMobKilled(Mob m, int xp)
+    {
+        var at = m.GameObject.Position + new Vector2(0, 1.6f);
+        if (xp > 0) FloatText.Spawn(at, "+" + xp.ToString("N0", CultureInfo.CurrentCulture) + " XP", new Color(1f, 0.85f, 0.3f, 1f), 1.1f);
+        else FloatText.Spawn(at, "zu schwach: kein XP", new Color(0.7f, 0.7f, 0.7f, 1f), 0.9f);
+        ReportKill(m, xp);
     }
 }

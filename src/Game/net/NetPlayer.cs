@@ -36,13 +36,13 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
         RegisterRpc<int, float>("AdminRpc", RpcTarget.Server, (sender, op, value) => OnAdmin(op, value));
         RegisterRpc<int, int>("InvMoveRpc", RpcTarget.Server, (sender, from, to) => OnInvMove(from, to));
         RegisterRpc<int, int>("ChestTakeRpc", RpcTarget.Server, (sender, chestId, uid) => OnChestTake(chestId, uid));
-        RegisterRpc<string, int, bool>("AdminGiveItemRpc", RpcTarget.Server, (sender, id, rarity, toGround) => OnAdminGiveItem(id, rarity, toGround));
+        RegisterRpc<string?, int, bool>("AdminGiveItemRpc", RpcTarget.Server, (sender, id, rarity, toGround) => OnAdminGiveItem(id, rarity, toGround));
         // server → owner
         RegisterRpc<Vector2>("SpawnAtRpc", RpcTarget.Owner, (sender, center) => OnSpawnAt(center));
         RegisterRpc<float>("ShowHurtRpc", RpcTarget.Owner, (sender, dmg) => OnShowHurt(dmg));
-        RegisterRpc<string>("InvFullRpc", RpcTarget.Owner, (sender, data) => OnInvFull(data));
-        RegisterRpc<int, string, int, int, int>("InvAddRpc", RpcTarget.Owner, (sender, uid, id, r, seed, slot) => OnInvAdd(uid, id, r, seed, slot));
-        RegisterRpc<int, Vector2, float, string>("ChestRpc", RpcTarget.Owner, (sender, chestId, pos, secondsLeft, data) => OnChest(chestId, pos, secondsLeft, data));
+        RegisterRpc<string?>("InvFullRpc", RpcTarget.Owner, (sender, data) => OnInvFull(data));
+        RegisterRpc<int, string?, int, int, int>("InvAddRpc", RpcTarget.Owner, (sender, uid, id, r, seed, slot) => OnInvAdd(uid, id, r, seed, slot));
+        RegisterRpc<int, Vector2, float, string?>("ChestRpc", RpcTarget.Owner, (sender, chestId, pos, secondsLeft, data) => OnChest(chestId, pos, secondsLeft, data));
         RegisterRpc<int, int>("ChestItemTakenRpc", RpcTarget.Owner, (sender, chestId, uid) => OnChestItemTaken(chestId, uid));
         RegisterRpc<int>("ChestGoneRpc", RpcTarget.Owner, (sender, chestId) => OnChestGone(chestId));
     }
@@ -53,12 +53,12 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     public void AdminRpc(int op, float value) => SendRpc("AdminRpc", op, value);
     public void InvMoveRpc(int from, int to) => SendRpc("InvMoveRpc", from, to);
     public void ChestTakeRpc(int chestId, int uid) => SendRpc("ChestTakeRpc", chestId, uid);
-    public void AdminGiveItemRpc(string id, int rarity, bool toGround) => SendRpc("AdminGiveItemRpc", id, rarity, toGround);
+    public void AdminGiveItemRpc(string? id, int rarity, bool toGround) => SendRpc("AdminGiveItemRpc", id, rarity, toGround);
     public void SpawnAtRpc(Vector2 center) => SendRpc("SpawnAtRpc", center);
     public void ShowHurtRpc(float dmg) => SendRpc("ShowHurtRpc", dmg);
-    public void InvFullRpc(string data) => SendRpc("InvFullRpc", data);
-    public void InvAddRpc(int uid, string id, int r, int seed, int slot) => SendRpc("InvAddRpc", uid, id, r, seed, slot);
-    public void ChestRpc(int chestId, Vector2 pos, float secondsLeft, string data) => SendRpc("ChestRpc", chestId, pos, secondsLeft, data);
+    public void InvFullRpc(string? data) => SendRpc("InvFullRpc", data);
+    public void InvAddRpc(int uid, string? id, int r, int seed, int slot) => SendRpc("InvAddRpc", uid, id, r, seed, slot);
+    public void ChestRpc(int chestId, Vector2 pos, float secondsLeft, string? data) => SendRpc("ChestRpc", chestId, pos, secondsLeft, data);
     public void ChestItemTakenRpc(int chestId, int uid) => SendRpc("ChestItemTakenRpc", chestId, uid);
     public void ChestGoneRpc(int chestId) => SendRpc("ChestGoneRpc", chestId);
 
@@ -68,11 +68,11 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     partial void OnAdmin(int op, float value);
     partial void OnInvMove(int from, int to);
     partial void OnChestTake(int chestId, int uid);
-    partial void OnAdminGiveItem(string id, int rarity, bool toGround);
+    partial void OnAdminGiveItem(string? id, int rarity, bool toGround);
     partial void OnShowHurt(float dmg);
-    partial void OnInvFull(string data);
-    partial void OnInvAdd(int uid, string id, int r, int seed, int slot);
-    partial void OnChest(int chestId, Vector2 pos, float secondsLeft, string data);
+    partial void OnInvFull(string? data);
+    partial void OnInvAdd(int uid, string? id, int r, int seed, int slot);
+    partial void OnChest(int chestId, Vector2 pos, float secondsLeft, string? data);
     partial void OnChestItemTaken(int chestId, int uid);
     partial void OnChestGone(int chestId);
     partial void OnSpawnAtReceived(Vector2 center);
@@ -92,13 +92,15 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
 
     protected override void OnNetworkSpawn()
     {
-        if (IsServer) GameBootstrap.Instance?.AttachAccount(this);
+        All.Add(this);
+        if (IsServer) Controller?.AttachAccount(this);
         if (IsClient) OnSpawnedOnClient();
     }
 
     protected override void OnNetworkDespawn()
     {
-        if (IsServer) GameBootstrap.Instance?.DetachAccount(this);
+        if (IsServer) Controller?.DetachAccount(this);
+        All.Remove(this);
         if (IsClient) OnDespawnedOnClient();
     }
 

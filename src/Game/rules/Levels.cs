@@ -11,4 +11,14 @@ public static class Levels
     public static int Clamp(int level) => Math.Clamp(level, 1, MaxLevel);
 
     public static float MaxHealthFor(int level) => StartHealth + HealthPerLevel * (Clamp(level) - 1);
+
+    /// <summary>
+    /// Experience needed from this level to the next: (1 + (level − 1) × 0.05) × 10 ×
+    /// (36 × (level / 100000)^0.8 + 2) in double precision, halves rounded to even.
+    /// </summary>
+    public static int XpForNext(int level)
+    {
+        double a = (1 + (level - 1) * 0.05) * 10 * (36 * Math.Pow(level / 100000.0, 0.8) + 2);
+        return (int)Math.Round(a, MidpointRounding.ToEven);
+    }
 }

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Presence;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Client;
+
+/// <summary>
+/// The game in a real window (Xvfb when there is no screen): a host entered as the menu would,
+/// saved as screenshots under artifacts/window and checked where the layout puts its elements.
+/// </summary>
+[Collection("Loop")]
+public class GameScreenshotTests
+{
+    static Color32 Background => new Color(0.3f, 0.62f, 0.28f, 1).ToColor32();
+
+    static bool IsBackground(Color32 c) =>
+        Math.Abs(c.R - Background.R) < 6 && Math.Abs(c.G - Background.G) < 6 && Math.Abs(c.B - Background.B) < 6;
+
+    static Color32 At(Color32[] pixels, int width, Vector2 p) => pixels[(int)p.Y * width + (int)p.X];
+
+    [GameWindowFact]
+    public void Game_after_entering_shows_figure_name_tag_controls_bars_and_radar()
+    {
+        using var folder = new AccountFolder();
+        folder.Register("Hanna", "geheim", a => { a.level = 7; a.xp = 14; a.hp = 120; });
+        using var game = new GameHarness(RaylibRenderer.TryOpen());
+        int port = game.StartHost("Hanna");
+        folder.Register("Bert", "geheim", a => a.level = 12);
+        using var bert = new PresenceBot(port, "Bert");
+        Assert.True(game.StepUntil(() => bert.Ready, 15, bert.Step));
+        bert.Walk(new Vector2(9, 14)); // out of sight, on the radar
+        for (int i = 0; i < 30; i++) { game.Step(); bert.Step(); }
+
+        var renderer = (RaylibRenderer)game.Loop.Renderer;
+        string path = Path.Combine(GameDisplay.ArtifactsFolder, "game-entered.png");
+        Assert.True(renderer.SaveScreenshot(path));
+        var pixels = renderer.ReadScreen(out int w, out int h)!;
+
+        // The figure stands at the screen centre; its tag, its bar and the controls are where the layout puts them.
+        var figure = game.Game.cam!.WorldToScreen(game.Figure, w, h);
+        Assert.False(IsBackground(At(pixels, w, figure)), "Figur");
+        foreach (var element in new[] { "JoystickBase/Knob", "ZoomIn", "ZoomOut", "InventoryButton", "HealthBar/Fill", "XpBar", "LevelBadge", "Radar/Me" })
+        {
+            var c = game.Get<RectTransform>("Canvas/HUD/" + element).ScreenCenter;
+            Assert.False(IsBackground(At(pixels, w, c)), element);
+        }
+    }
+
+    /// <summary>
+    /// Hanna and Bert on the real server, once through Hanna's game and once through Bert's (the
+    /// other is a network bot standing at its saved place each time), side by side in one image.
+    /// </summary>
+    [GameWindowFact]
+    public void Two_clients_see_each_other()
+    {
+        using var folder = new AccountFolder();
+        folder.Register("Hanna", "geheim", a => { a.level = 7; a.xp = 14; a.hasPos = true; a.x = 0.9f; a.y = -0.4f; });
+        folder.Register("Bert", "geheim", a => { a.level = 12; a.xp = 30; a.hp = 150; a.hasPos = true; a.x = -0.9f; a.y = 0.4f; });
+        using var server = new ServerProcess(folder.Dir);
+
+        var hannaView = ViewOf(server, "Hanna", PlayerMotion.Left, "Bert", PlayerMotion.Right, out int w, out int h);
+        var bertView = ViewOf(server, "Bert", PlayerMotion.Right, "Hanna", PlayerMotion.Left, out _, out _);
+
+        const int gap = 8;
+        var both = new Color32[(2 * w + gap) * h];
+        Array.Fill(both, new Color32(20, 24, 32, 255));
+        for (int y = 0; y < h; y++)
+        {
+            Array.Copy(hannaView, y * w, both, y * (2 * w + gap), w);
+            Array.Copy(bertView, y * w, both, y * (2 * w + gap) + w + gap, w);
+        }
+        var image = Texture.FromTopDown(2 * w + gap, h, both);
+        Assert.True(Korvandel.Engine.Content.Resources.SavePng(image, Path.Combine(GameDisplay.ArtifactsFolder, "two-clients.png"), out var failure), failure);
+    }
+
+    /// <summary>The window of one player's game with the other player standing near, turned towards each other.</summary>
+    static Color32[] ViewOf(ServerProcess server, string name, int facing, string other, int otherFacing, out int w, out int h)
+    {
+        using var game = new GameHarness(RaylibRenderer.TryOpen());
+        game.Connect(server.Port, name, "geheim");
+        using var bot = new PresenceBot(server.Port, other);
+        bool Placed() => game.Game.HasLocalPlayer && game.Game.LocalNet?.lastSpawnAt != null && bot.Ready && bot.Own!.lastSpawnAt != null;
+        Assert.True(game.StepUntil(Placed, 20, bot.Step), string.Join("\n", server.Lines));
+        bot.Walk(bot.Own!.lastSpawnAt!.Value, otherFacing);
+        // Turned towards the other one (the window reads the real keyboard, so the test cannot hold a key).
+        game.Game.facing = facing;
+        NetPlayer? seen = null;
+        Assert.True(game.StepUntil(() => (seen = NetPlayer.All.FirstOrDefault(p => !p.IsOwner && p.netName.Value == other && p.GameObject.Scene == game.Loop.Scene)) != null
+            && Vector2.Distance(seen.GameObject.Position, bot.Own.Center) < 0.01f, 20, bot.Step));
+        for (int i = 0; i < 30; i++) { game.Step(); bot.Step(); }
+
+        var renderer = (RaylibRenderer)game.Loop.Renderer;
+        var pixels = renderer.ReadScreen(out w, out h)!;
+        Assert.False(IsBackground(At(pixels, w, game.Game.cam!.WorldToScreen(seen!.GameObject.Position, w, h))), other + " bei " + name);
+        Assert.False(IsBackground(At(pixels, w, game.Game.cam.WorldToScreen(game.Figure, w, h))), name);
+        renderer.SaveScreenshot(Path.Combine(GameDisplay.ArtifactsFolder, "two-clients-" + name.ToLowerInvariant() + ".png"));
+        return pixels;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Net;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Client;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Presence;
+
+/// <summary>A host (server and game in this process) with guests that are network bots running the real player code.</summary>
+[Collection("Loop")]
+public class HostPresenceTests : IDisposable
+{
+    readonly AccountFolder folder = new();
+    readonly GameHarness game = new();
+    readonly List<PresenceBot> bots = new();
+
+    public void Dispose()
+    {
+        foreach (var b in bots) b.Dispose();
+        game.Dispose();
+        folder.Dispose();
+        Assert.Empty(NetPlayer.All);
+    }
+
+    void StepBots()
+    {
+        foreach (var b in bots) b.Step();
+    }
+
+    bool Until(Func<bool> condition) => game.StepUntil(condition, 15, StepBots);
+
+    PresenceBot Join(int port, string name)
+    {
+        folder.Register(name, "geheim");
+        var bot = new PresenceBot(port, name);
+        bots.Add(bot);
+        Assert.True(Until(() => bot.Ready), name + " kam nicht an");
+        return bot;
+    }
+
+    NetPlayer OnHost(PresenceBot bot) => NetPlayer.All.First(p => p.IsServer && p.OwnerClientId == bot.Bot.ClientId);
+
+    [Fact]
+    public void Host_player_has_no_remote_figure_while_a_guest_has_one_on_every_other_peer()
+    {
+        int port = game.StartHost("Hanna");
+        game.Step();
+        var own = game.Game.LocalNet!;
+        Assert.True(own.IsOwner && own.IsServer);
+        Assert.Null(own.Body);
+        Assert.Null(own.GameObject.Find("Body"));
+
+        var bert = Join(port, "Bert");
+        var bertOnHost = OnHost(bert);
+        Assert.NotNull(bertOnHost.Body);
+        Assert.Equal("Bert  Lv.1", bertOnHost.NameTag!.Text);
+        Assert.Same(bertOnHost, NetPlayer.ForClient(bert.Bot.ClientId)); // the server's object comes first
+        Assert.Null(NetPlayer.ForClient(12345));
+
+        Assert.True(Until(() => bert.Sees("Hanna") != null));
+        Assert.NotNull(bert.Sees("Hanna")!.Body);
+        Assert.Null(bert.Own!.Body);
+
+        // The guest walks: the host's copy jumps 6 units at once, then glides 4.
+        bert.Walk(new Vector2(6, 0), PlayerMotion.Right, walking: true);
+        Assert.True(Until(() => bertOnHost.netPos.Value == new Vector2(6, 0)));
+        Assert.Equal(new Vector2(6, 0), bertOnHost.GameObject.Position);
+        Assert.Equal(PlayerMotion.Right, bertOnHost.netAnim.Value & PlayerAnim.FacingMask);
+        bert.Walk(new Vector2(6, 4), PlayerMotion.Up, walking: true);
+        Assert.True(Until(() => bertOnHost.netPos.Value.Y == 4));
+        float y = bertOnHost.GameObject.Position.Y;
+        Assert.InRange(y, 0.5f, 1.5f); // one frame of gliding
+        game.Run(0.5);
+        Assert.Equal(4f, bertOnHost.GameObject.Position.Y, 2);
+
+        // The host walks: the guest's copy follows its published figure.
+        game.Game.Teleport(new Vector2(2, 3));
+        var hannaOnBert = bert.Sees("Hanna")!;
+        Assert.True(Until(() => hannaOnBert.GameObject.Position == new Vector2(2, 3) || Vector2.Distance(hannaOnBert.GameObject.Position, new Vector2(2, 3)) < 0.01f));
+    }
+
+    [Fact]
+    public void Level_and_health_changes_reach_the_name_tags_and_the_figures()
+    {
+        int port = game.StartHost("Hanna");
+        var bert = Join(port, "Bert");
+        var bertOnHost = OnHost(bert);
+        Assert.True(Until(() => bert.Sees("Hanna") != null));
+        var hannaOnBert = bert.Sees("Hanna")!;
+
+        bertOnHost.SetLevel(9, 0);
+        Assert.Equal("Bert  Lv.9", bertOnHost.NameTag!.Text);
+        bertOnHost.SetLevel(10, 0);
+        Assert.Equal("Bert  Lv.10", bertOnHost.NameTag.Text); // at once, on the writer too
+
+        game.Game.LocalNet!.SetLevel(12, 3);
+        Assert.True(Until(() => hannaOnBert.NameTag!.Text == "Hanna  Lv.12"));
+        game.Step();
+        Assert.Equal("Hanna  Lv.12", game.Game.nameMr!.Text); // the host's own tag through its display
+        Assert.Equal("3 / 31 XP", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/XpBar/Text").Text);
+
+        // Health 0 hides the figure and the tag on every peer; health back shows them again.
+        bertOnHost.netHp.Value = 0;
+        game.Step();
+        Assert.False(bertOnHost.Body!.GameObject.ActiveSelf || bertOnHost.NameTag.GameObject.ActiveSelf);
+        game.Game.LocalNet.netHp.Value = 0;
+        Assert.True(Until(() => !hannaOnBert.Body!.GameObject.ActiveSelf));
+        Assert.False(hannaOnBert.NameTag!.GameObject.ActiveSelf);
+        Assert.False(game.Game.PlayerAlive);
+        bertOnHost.netHp.Value = 20;
+        game.Step();
+        Assert.True(bertOnHost.Body.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_loaded_account_reaches_the_owners_display_and_its_saved_position_places_the_figure()
+    {
+        folder.Register("Hanna", "geheim", a => { a.level = 4; a.xp = 5; a.hp = 50; a.hasPos = true; a.x = 7; a.y = -3; });
+        int port = game.StartHost("Hanna");
+        game.Step(3);
+        Assert.Equal(new Vector2(7, -3), game.Figure);
+        Assert.Equal("50 / 130", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/HealthBar/Text").Text);
+        Assert.Equal("Lv. 4", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/LevelBadge/Text").Text);
+        Assert.Equal("5 / 23 XP", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/XpBar/Text").Text);
+        Assert.Equal("Hanna  Lv.4", game.Game.nameMr!.Text);
+        // Entering at level 4 is no level-up.
+        Assert.DoesNotContain(game.Loop.Scene.Roots, r => r.Name == "FloatText");
+
+        // A guest with a saved position is told where to stand.
+        folder.Register("Bert", "geheim", a => { a.hasPos = true; a.x = 1.5f; a.y = 2.5f; });
+        var bert = new PresenceBot(port, "Bert");
+        bots.Add(bert);
+        Assert.True(Until(() => bert.Ready && bert.Own!.lastSpawnAt != null));
+        Assert.Equal(new Vector2(1.5f, 2.5f), bert.Own!.lastSpawnAt);
+    }
+
+    [Fact]
+    public void A_dedicated_server_builds_no_figure_for_anyone()
+    {
+        var scene = new Scene();
+        var server = new GameObject("Server", null, scene).AddComponent<NetworkRuntime>();
+        server.Port = 0;
+        server.ListenAddress = "127.0.0.1";
+        server.TickRate = 0;
+        server.PlayerTemplate = NetPlayer.TemplateName;
+        foreach (var t in PresenceBot.Templates()) server.RegisterTemplate(t);
+        Assert.True(server.StartServer());
+        try
+        {
+            var bot = new PresenceBot(server.ListeningPort, "Bert");
+            bots.Add(bot);
+            Assert.True(game.StepUntil(() => bot.Ready, 15, () => { server.Poll(); server.Flush(); StepBots(); }));
+            var onServer = NetPlayer.All.Single(p => p.IsServer);
+            foreach (var p in NetPlayer.All) p.Update();
+            Assert.Null(onServer.Body);
+            Assert.Empty(onServer.GameObject.Children);
+        }
+        finally
+        {
+            server.Shutdown();
+            scene.Clear();
+        }
+    }
+}
