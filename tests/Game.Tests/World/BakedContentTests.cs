@@ -20,7 +20,8 @@ public sealed class BakedWorld : IDisposable
     {
         Repo = Korvandel.ContentBaker.Program.RepoRoot() ?? throw new InvalidOperationException("Korvandel.slnx not found above " + AppContext.BaseDirectory);
         Committed = Path.Combine(Repo, "src", "Game", "resources");
-        Baked = ContentBake.Run(Fresh, null, out string? failure);
+        // The review pictures (whole-world overview, close-ups) land in artifacts/world for a look by eye.
+        Baked = ContentBake.Run(Fresh, Path.Combine(Repo, "artifacts", "world"), out string? failure);
         Failure = failure;
     }
 
