@@ -3,6 +3,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Tests.Server;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
@@ -38,8 +39,8 @@ sealed class MenuClient : IDisposable
     }
 
     /// <summary>A client of the given server, as "-connect HOST:PORT" starts it.</summary>
-    public static MenuClient Of(GameServerProcess server, string? home = null) =>
-        new(new[] { "-connect", server.ConnectTarget }, home);
+    public static MenuClient Of(DedicatedServer server, string? home = null) =>
+        new(new[] { "-connect", server.Process.ConnectTarget }, home);
 
     void Open()
     {

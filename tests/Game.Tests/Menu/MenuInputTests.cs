@@ -1,4 +1,5 @@
 using System.Text;
+using Korvandel.Bots;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
@@ -12,7 +13,7 @@ namespace Korvandel.Game.Tests.Menu;
 public class MenuInputTests
 {
     /// <summary>A client whose server address answers nothing: every check here happens before an answer could.</summary>
-    static MenuClient Offline() => new(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() });
+    static MenuClient Offline() => new(new[] { "-connect", "127.0.0.1:" + Loopback.FreeUdpPort() });
 
     [Fact]
     public void FirstStartOpensTheRegistrationPageWithBothTogglesOn()
@@ -64,7 +65,7 @@ public class MenuInputTests
     [Fact]
     public void UnreachableServerIsNamedOnTheStatusLineAndTheMenuTakesTheNextAttempt()
     {
-        int port = ChildProgram.FreeUdpPort();
+        int port = Loopback.FreeUdpPort();
         using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + port });
         var b = c.Boot;
         c.TypeInto(b.regName!, "Einsam");
@@ -175,7 +176,7 @@ public class MenuInputTests
             File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"Mira\",\"rememberLogin\":1}");
             new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash("Mira", "geheim1"));
 
-            using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() }, home);
+            using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + Loopback.FreeUdpPort() }, home);
             var b = c.Boot;
             Assert.False(c.RegisterShown);
             Assert.Equal("Mira", b.loginName!.Text);

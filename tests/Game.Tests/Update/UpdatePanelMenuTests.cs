@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Korvandel.Bots;
 using Korvandel.Engine.Core;
 using Korvandel.Game.Tests.Menu;
 using Xunit;
@@ -24,7 +25,7 @@ public class UpdatePanelMenuTests
             Downloads.PutVersion(protocol, androidBuild: 99, windowsBuild: windowsBuild);
             UpdateSettings.DownloadPage = Downloads.Page;
             UpdateSettings.LoadTextResource = name => name == LocalBuildNumber.ResourceName ? "12" : null;
-            Client = new MenuClient(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() }, beforeStart: b =>
+            Client = new MenuClient(new[] { "-connect", "127.0.0.1:" + Loopback.FreeUdpPort() }, beforeStart: b =>
                 b.updateEnvironment = new UpdateEnvironment
                 {
                     Platform = UpdatePlatform.Windows,
