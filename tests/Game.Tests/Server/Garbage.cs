@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Korvandel.TestSupport;
 using static Korvandel.TestSupport.Wire;
 
 namespace Korvandel.Game.Tests.Server;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Platform;
-using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Menu;
 using Korvandel.TestSupport;
 using Xunit;
 
@@ -89,14 +88,9 @@ public class MenuScreenshotTests
     [WindowFact]
     public void RememberedLoginShowsTheLoginPageWithNameAndMaskedPassword()
     {
-        string home = Directory.CreateTempSubdirectory("kv-shot-").FullName;
+        string home = MenuClient.HomeRemembering("Mira", "geheim1");
         try
         {
-            string config = Path.Combine(home, "config");
-            Directory.CreateDirectory(config);
-            File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"Mira\",\"rememberLogin\":1}");
-            Assert.True(new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash("Mira", "geheim1")));
-
             var shot = Screenshot("menu-remembered-login", home);
             AssertCardAroundThePage(shot);
             // Two fields at 240 and 90, the name and the bullets dark on their left.
