@@ -19,7 +19,8 @@ if [ "${PIPESTATUS[0]}" -ne 0 ]; then echo "0 passed, 1 failed"; exit 1; fi
 RESULTS="$ROOT/artifacts/test-results"
 rm -rf "$RESULTS"; mkdir -p "$RESULTS"
 status=0
-for proj in tests/*/*.csproj; do
+# Only the test projects: tests/TestSupport is a library they share, with nothing to run.
+for proj in tests/*.Tests/*.csproj; do
   name=$(basename "$proj" .csproj)
   dotnet test "$proj" -c Release --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" \
     -- RunConfiguration.TestSessionTimeout=3000000 || status=1

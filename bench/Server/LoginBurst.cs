@@ -76,7 +76,7 @@ public static class LoginBurst
         }
     }
 
-    static double LongestFrame(IEnumerable<ServerLine> lines) => lines
+    static double LongestFrame(IEnumerable<ConsoleLine> lines) => lines
         .Where(l => l.Text.StartsWith(FrameLine) && l.Text.EndsWith(" ms"))
         .Select(l => double.Parse(l.Text[FrameLine.Length..^3], CultureInfo.InvariantCulture))
         .DefaultIfEmpty(double.NaN)

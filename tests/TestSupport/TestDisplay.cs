@@ -6,8 +6,10 @@ using Xunit;
 namespace Korvandel.TestSupport;
 
 /// <summary>
-/// An X display for window tests: the one the process has, or Xvfb started through .ci/xvfb.sh
-/// (which installs it when missing and allowed to). Decided once per test process.
+/// An X display for window tests: the one the process has if it answers, else Xvfb started through
+/// .ci/xvfb.sh (which installs it when missing and allowed to). Decided once per test process and
+/// set in this process's environment, for windows opened here and for the child programs it
+/// starts, which inherit it.
 /// </summary>
 public static class TestDisplay
 {
@@ -15,6 +17,19 @@ public static class TestDisplay
 
     /// <summary>Why no window can be opened here, or null when one can.</summary>
     public static string? UnavailableReason => unavailable.Value;
+
+    /// <summary>
+    /// The DISPLAY for a child program that is given its environment explicitly: the prepared one,
+    /// or whatever this process has where desktops always have a screen.
+    /// </summary>
+    public static string? Display
+    {
+        get
+        {
+            _ = unavailable.Value;
+            return Environment.GetEnvironmentVariable("DISPLAY");
+        }
+    }
 
     /// <summary>The repository folder (the one holding Korvandel.slnx), or null.</summary>
     public static string? RepoRoot
@@ -27,15 +42,12 @@ public static class TestDisplay
         }
     }
 
-    /// <summary>repo/artifacts/window, made when missing: screenshots are kept there for CI.</summary>
-    public static string ArtifactsFolder
+    /// <summary>repo/artifacts/AREA, made when missing: screenshots are kept there for CI.</summary>
+    public static string ArtifactsFolder(string area = "window")
     {
-        get
-        {
-            string dir = Path.Combine(RepoRoot ?? Path.GetTempPath(), "artifacts", "window");
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
+        string dir = Path.Combine(RepoRoot ?? Path.GetTempPath(), "artifacts", area);
+        Directory.CreateDirectory(dir);
+        return dir;
     }
 
     static string? Prepare()

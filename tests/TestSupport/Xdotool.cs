@@ -10,6 +10,15 @@ public static class Xdotool
 
     public static string? MissingReason => available.Value ? null : "xdotool fehlt (apt-get install xdotool), echte Eingaben nicht prüfbar.";
 
+    /// <summary>
+    /// The X window this test process opened with that title, waiting until it is there. Found by
+    /// the process id GLFW records on it, never by title alone: the test display is shared with
+    /// the child programs of other tests and with other test runs on the machine, whose windows
+    /// carry the same title, and a resize or a focus sent to one of those never reaches ours.
+    /// </summary>
+    public static string OwnWindow(string title = "Korvandel") =>
+        Run("search", "--sync", "--all", "--pid", Environment.ProcessId.ToString(), "--name", "^" + title + "$").Split('\n')[0];
+
     /// <summary>Runs one xdotool command and returns what it printed; throws when it fails.</summary>
     public static string Run(params string[] args)
     {

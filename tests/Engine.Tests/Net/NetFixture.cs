@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
+using Korvandel.TestSupport;
 using LiteNetLib;
 using LiteNetLib.Utils;
 using Xunit;
@@ -274,33 +275,12 @@ public sealed class RawClient
         Manager.TriggerUpdate();
     }
 
-    /// <summary>One framed message of our protocol.</summary>
-    public static byte[] Message(byte id, Action<NetDataWriter> body, int? claimedLength = null)
-    {
-        var b = new NetDataWriter();
-        body(b);
-        var w = new NetDataWriter();
-        w.Put(id);
-        w.Put((ushort)(claimedLength ?? b.Length));
-        w.Put(b.Data, 0, b.Length);
-        return w.CopyData();
-    }
-
     public static byte[] Join(params byte[][] messages) => messages.SelectMany(m => m).ToArray();
 
-    public const byte Vars = 4, Rpc = 5, Spawn = 2;
-
     public static byte[] VarsMessage(uint netId, byte index, Action<NetDataWriter> value) =>
-        Message(Vars, w => { w.Put(netId); w.Put((byte)1); w.Put(index); value(w); });
+        Wire.Message(Wire.Vars, w => { w.Put(netId); w.Put((byte)1); w.Put(index); value(w); });
 
     public static byte[] RpcMessage(uint netId, string name, Action<NetDataWriter> parameters, byte behaviour = 0) =>
-        Message(Rpc, w => { w.Put(netId); w.Put(behaviour); w.Put(RpcId(name)); parameters(w); });
+        Wire.Message(Wire.Rpc, w => { w.Put(netId); w.Put(behaviour); w.Put(Wire.RpcId(name)); parameters(w); });
 
-    /// <summary>The wire id of a call name: FNV-1a folded to 16 bits, as the runtime computes it.</summary>
-    public static ushort RpcId(string name)
-    {
-        uint h = 2166136261;
-        foreach (char c in name) { h ^= c; h *= 16777619; }
-        return (ushort)((h >> 16) ^ (h & 0xFFFF));
-    }
 }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
 using Korvandel.Engine.Net;
+using Korvandel.TestSupport;
 using LiteNetLib;
 using LiteNetLib.Utils;
 using Xunit;
@@ -47,13 +48,13 @@ public class RobustnessTests
         const uint own = NetIdPlaceholder;
         return new()
         {
-            { "truncated header", [RawClient.Vars, 10] },
-            { "length beyond the packet", RawClient.Message(RawClient.Vars, w => { w.Put(own); w.Put((byte)0); }, claimedLength: 65535) },
-            { "unknown message", RawClient.Message(200, w => w.Put(own)) },
-            { "server-only message from a client", RawClient.Message(RawClient.Spawn, w => { w.Put(own); w.Put((ushort)0); }) },
-            { "entries announced but missing", RawClient.Message(RawClient.Vars, w => { w.Put(own); w.Put((byte)200); }) },
+            { "truncated header", [Wire.Vars, 10] },
+            { "length beyond the packet", Wire.Message(Wire.Vars, w => { w.Put(own); w.Put((byte)0); }, claimedLength: 65535) },
+            { "unknown message", Wire.Message(200, w => w.Put(own)) },
+            { "server-only message from a client", Wire.Message(Wire.Spawn, w => { w.Put(own); w.Put((ushort)0); }) },
+            { "entries announced but missing", Wire.Message(Wire.Vars, w => { w.Put(own); w.Put((byte)200); }) },
             { "variable index out of range", RawClient.VarsMessage(own, 77, w => w.Put(1f)) },
-            { "same variable twice", RawClient.Message(RawClient.Vars, w => { w.Put(own); w.Put((byte)2); w.Put((byte)1); w.Put((byte)1); w.Put((byte)1); w.Put((byte)2); }) },
+            { "same variable twice", Wire.Message(Wire.Vars, w => { w.Put(own); w.Put((byte)2); w.Put((byte)1); w.Put((byte)1); w.Put((byte)1); w.Put((byte)2); }) },
             { "position not a number", RawClient.VarsMessage(own, 0, w => { w.Put((ushort)1); w.Put(float.NaN); w.Put(0f); }) },
             { "value cut short", RawClient.VarsMessage(own, 0, w => { w.Put((ushort)1); w.Put(1f); }) },
             { "random bytes", garbage },
@@ -102,20 +103,15 @@ public class RobustnessTests
     public void BrokenServerMessagesCannotHurtAClient()
     {
         // A stand-in server speaking our protocol badly, then well enough.
-        var listener = new EventBasedNetListener();
-        var fake = new NetManager(listener) { IPv6Enabled = false };
-        NetPeer? peer = null;
-        listener.ConnectionRequestEvent += r => r.Accept();
-        listener.PeerConnectedEvent += p => peer = p;
-        Assert.True(fake.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
+        using var fake = new FakeServer();
         var bot = new NetBot(NetWorld.Templates());
         try
         {
-            Assert.True(bot.Connect("127.0.0.1", fake.LocalPort, [1]));
-            Assert.True(Until(() => { fake.PollEvents(); bot.Pump(); return peer != null && bot.Runtime.IsListening; }));
+            Assert.True(bot.Connect("127.0.0.1", fake.Port, [1]));
+            Assert.True(fake.PumpUntil(bot, () => fake.Peer != null && bot.Runtime.IsListening));
 
-            var welcome = RawClient.Message(1, w => { w.Put(5ul); w.Put(12.5); w.Put((ushort)2); PutText(w, NetWorld.PlayerTemplate); PutText(w, NetWorld.MobTemplate); });
-            var goodMob = RawClient.Message(RawClient.Spawn, w =>
+            var welcome = Wire.Message(1, w => { w.Put(5ul); w.Put(12.5); w.Put((ushort)2); PutText(w, NetWorld.PlayerTemplate); PutText(w, NetWorld.MobTemplate); });
+            var goodMob = Wire.Message(Wire.Spawn, w =>
             {
                 w.Put(40u); w.Put((ushort)1); w.Put(0ul); w.Put(false); w.Put(2f); w.Put(3f); w.Put((byte)3);
                 w.Put((byte)4); w.Put(Encoding.UTF8.GetBytes("wolf")); // netId
@@ -124,28 +120,27 @@ public class RobustnessTests
             });
             var packets = new[]
             {
-                RawClient.Message(RawClient.Spawn, w => w.Put(1u)),    // before the welcome
+                Wire.Message(Wire.Spawn, w => w.Put(1u)),              // before the welcome
                 welcome,
                 welcome,                                               // a second welcome
-                RawClient.Message(RawClient.Spawn, w => { w.Put(41u); w.Put((ushort)9); }), // template index out of range, cut short
-                RawClient.Message(RawClient.Spawn, w =>
+                Wire.Message(Wire.Spawn, w => { w.Put(41u); w.Put((ushort)9); }), // template index out of range, cut short
+                Wire.Message(Wire.Spawn, w =>
                 {
                     w.Put(42u); w.Put((ushort)1); w.Put(0ul); w.Put(false); w.Put(0f); w.Put(0f); w.Put((byte)3);
                     w.Put((byte)200);                                  // a text longer than the capacity
                 }),
-                RawClient.Message(RawClient.Spawn, w =>
+                Wire.Message(Wire.Spawn, w =>
                 {
                     w.Put(43u); w.Put((ushort)1); w.Put(0ul); w.Put(false); w.Put(0f); w.Put(0f); w.Put((byte)2); // wrong variable count
                 }),
                 goodMob,
-                RawClient.Message(RawClient.Vars, w => { w.Put(40u); w.Put((byte)1); w.Put((byte)1); w.Put(float.PositiveInfinity); }),
-                RawClient.Message(RawClient.Rpc, w => { w.Put(40u); w.Put((byte)0); w.Put(RawClient.RpcId("RequestAttackRpc")); }), // a call meant for the server
-                RawClient.Message(7, _ => { }),                        // snapshot end
+                Wire.Message(Wire.Vars, w => { w.Put(40u); w.Put((byte)1); w.Put((byte)1); w.Put(float.PositiveInfinity); }),
+                Wire.Message(Wire.Rpc, w => { w.Put(40u); w.Put((byte)0); w.Put(Wire.RpcId("RequestAttackRpc")); }), // a call meant for the server
+                Wire.Message(7, _ => { }),                             // snapshot end
             };
-            foreach (var p in packets) peer!.Send(p, DeliveryMethod.ReliableOrdered);
-            fake.TriggerUpdate();
+            fake.Send(packets);
 
-            Assert.True(Until(() => { fake.PollEvents(); bot.Pump(); return bot.IsConnected; }));
+            Assert.True(fake.PumpUntil(bot, () => bot.IsConnected));
             Assert.Equal(5ul, bot.ClientId);
             var mob = Assert.Single(bot.All<TestMob>());
             Assert.Equal(40u, mob.NetworkId);
@@ -155,41 +150,57 @@ public class RobustnessTests
             Assert.Empty(mob.Calls);
             Assert.Single(bot.Runtime.SpawnedObjects);
         }
-        finally
-        {
-            bot.Dispose();
-            fake.Stop();
-        }
+        finally { bot.Dispose(); }
     }
 
     [Fact]
     public void ClientLeavesAServerWhoseWelcomeIsUnreadable()
     {
-        var listener = new EventBasedNetListener();
-        var fake = new NetManager(listener) { IPv6Enabled = false };
-        NetPeer? peer = null;
-        listener.ConnectionRequestEvent += r => r.Accept();
-        listener.PeerConnectedEvent += p => peer = p;
-        Assert.True(fake.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
+        using var fake = new FakeServer();
         var bot = new NetBot(NetWorld.Templates());
         var ended = new List<ulong>();
         bot.Runtime.OnClientDisconnected += ended.Add;
         try
         {
-            Assert.True(bot.Connect("127.0.0.1", fake.LocalPort, [1]));
-            Assert.True(Until(() => { fake.PollEvents(); bot.Pump(); return peer != null; }));
-            peer!.Send(RawClient.Message(1, w => { w.Put(5ul); w.Put((ushort)60000); }), DeliveryMethod.ReliableOrdered);
-            fake.TriggerUpdate();
+            Assert.True(bot.Connect("127.0.0.1", fake.Port, [1]));
+            Assert.True(fake.PumpUntil(bot, () => fake.Peer != null));
+            fake.Send(Wire.Message(1, w => { w.Put(5ul); w.Put((ushort)60000); }));
 
-            Assert.True(Until(() => { fake.PollEvents(); bot.Pump(); return ended.Count == 1; }));
+            Assert.True(fake.PumpUntil(bot, () => ended.Count == 1));
             Assert.Equal("Ungültige Antwort des Servers", bot.Runtime.DisconnectReason);
             Assert.False(bot.Runtime.IsListening);
         }
-        finally
+        finally { bot.Dispose(); }
+    }
+
+    /// <summary>A stand-in server on the loopback that accepts anyone and sends whatever a test forges.</summary>
+    sealed class FakeServer : IDisposable
+    {
+        readonly NetManager manager;
+
+        public FakeServer()
         {
-            bot.Dispose();
-            fake.Stop();
+            var listener = new EventBasedNetListener();
+            listener.ConnectionRequestEvent += r => r.Accept();
+            listener.PeerConnectedEvent += p => Peer = p;
+            manager = new NetManager(listener) { IPv6Enabled = false };
+            Assert.True(manager.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
         }
+
+        public int Port => manager.LocalPort;
+        public NetPeer? Peer { get; private set; }
+
+        /// <summary>Sends the packets reliably and in order to the connected client, at once.</summary>
+        public void Send(params byte[][] packets)
+        {
+            foreach (var p in packets) Peer!.Send(p, DeliveryMethod.ReliableOrdered);
+            manager.TriggerUpdate();
+        }
+
+        /// <summary>Lets both ends receive until the condition holds.</summary>
+        public bool PumpUntil(NetBot bot, Func<bool> condition) => Until(() => { manager.PollEvents(); bot.Pump(); return condition(); });
+
+        public void Dispose() => manager.Stop();
     }
 
     static void PutText(NetDataWriter w, string s)

@@ -1,4 +1,5 @@
 using Korvandel.Engine.Net;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
@@ -134,13 +135,13 @@ public class RpcTests
 
     public static TheoryData<string, byte[]> MalformedCalls => new()
     {
-        { "one int of two", RawClient.Message(RawClient.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(RawClient.RpcId("InvMoveRpc")); w.Put(1); }) },
-        { "bytes left over", RawClient.Message(RawClient.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(RawClient.RpcId("InvMoveRpc")); w.Put(1); w.Put(2); w.Put((byte)7); }) },
-        { "text longer than the body", RawClient.Message(RawClient.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(RawClient.RpcId("BlobRpc")); w.Put((ushort)60000); w.Put((byte)65); w.Put((ushort)0); }) },
-        { "bytes longer than the body", RawClient.Message(RawClient.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(RawClient.RpcId("BlobRpc")); w.Put((ushort)0); w.Put((ushort)50000); }) },
-        { "unknown call", RawClient.Message(RawClient.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put((ushort)(RawClient.RpcId("InvMoveRpc") + 1)); }) },
-        { "no such behaviour", RawClient.Message(RawClient.Rpc, w => { w.Put(0u); w.Put((byte)9); w.Put(RawClient.RpcId("InvMoveRpc")); w.Put(1); w.Put(2); }) },
-        { "header only", RawClient.Message(RawClient.Rpc, w => { w.Put(0u); }) },
+        { "one int of two", Wire.Message(Wire.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(Wire.RpcId("InvMoveRpc")); w.Put(1); }) },
+        { "bytes left over", Wire.Message(Wire.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(Wire.RpcId("InvMoveRpc")); w.Put(1); w.Put(2); w.Put((byte)7); }) },
+        { "text longer than the body", Wire.Message(Wire.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(Wire.RpcId("BlobRpc")); w.Put((ushort)60000); w.Put((byte)65); w.Put((ushort)0); }) },
+        { "bytes longer than the body", Wire.Message(Wire.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put(Wire.RpcId("BlobRpc")); w.Put((ushort)0); w.Put((ushort)50000); }) },
+        { "unknown call", Wire.Message(Wire.Rpc, w => { w.Put(0u); w.Put((byte)0); w.Put((ushort)(Wire.RpcId("InvMoveRpc") + 1)); }) },
+        { "no such behaviour", Wire.Message(Wire.Rpc, w => { w.Put(0u); w.Put((byte)9); w.Put(Wire.RpcId("InvMoveRpc")); w.Put(1); w.Put(2); }) },
+        { "header only", Wire.Message(Wire.Rpc, w => { w.Put(0u); }) },
     };
 
     [Theory]

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;

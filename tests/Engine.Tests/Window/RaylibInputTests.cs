@@ -1,6 +1,7 @@
-using Korvandel.TestSupport;
+using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Engine.Tests.Window;
@@ -9,13 +10,29 @@ namespace Korvandel.Engine.Tests.Window;
 [Collection("Loop")]
 public class RaylibInputTests
 {
-    static void Pump(WindowTestHost host, Func<bool> done, int maxFrames = 300)
+    /// <summary>Generous bound for X events to arrive: a busy machine delays the display server, never by this much.</summary>
+    static readonly TimeSpan EventLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>Steps frames until the condition holds; false when it still does not after <see cref="EventLimit"/>.</summary>
+    static bool StepUntil(WindowTestHost host, Func<bool> done)
     {
-        for (int i = 0; i < maxFrames && !done(); i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
         {
+            if (watch.Elapsed > EventLimit) return false;
             host.Loop.Step(1.0 / 60);
             Thread.Sleep(5);
         }
+        return true;
+    }
+
+    /// <summary>Shows a first frame and gives this process's window the keyboard; its X window id.</summary>
+    static string FocusOwnWindow(WindowTestHost host)
+    {
+        host.Show();
+        string window = Xdotool.OwnWindow();
+        Xdotool.Run("windowfocus", "--sync", window);
+        return window;
     }
 
     [WindowFact(SendsInput = true)]
@@ -23,27 +40,25 @@ public class RaylibInputTests
     {
         using var host = new WindowTestHost(new Color(0, 0, 0, 1));
         var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
-        host.Show();
-        string window = Xdotool.Run("search", "--sync", "--name", "^Korvandel$").Split('\n')[0];
-        Xdotool.Run("windowfocus", "--sync", window);
+        string window = FocusOwnWindow(host);
         Xdotool.Run("mousemove", "--window", window, "120", "340");
-        Pump(host, () => false, 5);
+        Assert.True(StepUntil(host, () => Vector2.Distance(host.Loop.Input.PointerPosition, new(120, 340)) < 1.5f), "Zeiger: " + host.Loop.Input.PointerPosition);
 
         Xdotool.Run("mousedown", "1");
-        Pump(host, () => rec.PointerDowns.Count > 0);
+        StepUntil(host, () => rec.PointerDowns.Count > 0);
         Xdotool.Run("mouseup", "1");
-        Pump(host, () => rec.PointerUps > 0);
+        StepUntil(host, () => rec.PointerUps > 0);
         Xdotool.Run("click", "4"); // wheel up
-        Pump(host, () => rec.Wheel != 0);
+        StepUntil(host, () => rec.Wheel != 0);
 
         const string text = "Grüße ÄÖÜ ß…";
         using (new KeyboardLayout("de"))
         {
             Xdotool.Run("type", "--delay", "15", text);
-            Pump(host, () => rec.Typed.ToString() == text);
+            StepUntil(host, () => rec.Typed.ToString() == text);
         }
         Xdotool.Run("key", "--delay", "15", "Tab", "Escape", "Return", "BackSpace", "F11");
-        Pump(host, () => rec.Pressed.Contains(Key.F11));
+        StepUntil(host, () => rec.Pressed.Contains(Key.F11));
 
         Assert.Equal(text, rec.Typed.ToString());
         var down = Assert.Single(rec.PointerDowns);
@@ -60,12 +75,10 @@ public class RaylibInputTests
     {
         using var host = new WindowTestHost(new Color(0, 0, 0, 1));
         var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
-        host.Show();
-        string window = Xdotool.Run("search", "--sync", "--name", "^Korvandel$").Split('\n')[0];
-        Xdotool.Run("windowfocus", "--sync", window);
+        FocusOwnWindow(host);
         host.Loop.DrawEnabled = false;
         Xdotool.Run("key", "Tab");
-        Pump(host, () => rec.Pressed.Contains(Key.Tab));
+        StepUntil(host, () => rec.Pressed.Contains(Key.Tab));
         Assert.Contains(Key.Tab, rec.Pressed);
     }
 
@@ -74,13 +87,11 @@ public class RaylibInputTests
     {
         using var host = new WindowTestHost(new Color(0, 0, 0, 1));
         var rec = new GameObject("Recorder").AddComponent<InputRecorder>();
-        host.Show();
-        string window = Xdotool.Run("search", "--sync", "--name", "^Korvandel$").Split('\n')[0];
-        Xdotool.Run("windowfocus", "--sync", window);
+        FocusOwnWindow(host);
         Xdotool.Run("keydown", "BackSpace");
-        Pump(host, () => rec.Pressed.Count(k => k == Key.Backspace) >= 3, 600);
+        StepUntil(host, () => rec.Pressed.Count(k => k == Key.Backspace) >= 3);
         Xdotool.Run("keyup", "BackSpace");
-        Pump(host, () => false, 5);
+        Assert.True(StepUntil(host, () => !host.Loop.Input.IsHeld(Key.Backspace)), "Rücktaste bleibt gedrückt");
         Assert.True(rec.Pressed.Count(k => k == Key.Backspace) >= 3, "Rücktaste wiederholt: " + rec.Pressed.Count(k => k == Key.Backspace));
     }
 
@@ -88,20 +99,18 @@ public class RaylibInputTests
     public void F11TogglesBorderlessFullscreenAndBack()
     {
         using var host = new WindowTestHost(new Color(0, 0, 0, 1));
-        host.Show();
-        string window = Xdotool.Run("search", "--sync", "--name", "^Korvandel$").Split('\n')[0];
-        Xdotool.Run("windowfocus", "--sync", window);
+        FocusOwnWindow(host);
         var r = host.Renderer;
         var screen = Xdotool.Run("getdisplaygeometry").Split(' ').Select(int.Parse).ToArray();
 
         Xdotool.Run("key", "F11");
-        Pump(host, () => r.Width == screen[0] && r.Height == screen[1]);
+        StepUntil(host, () => r.Width == screen[0] && r.Height == screen[1]);
         Assert.Equal((screen[0], screen[1]), (r.Width, r.Height));
         host.Show();
         Assert.Equal((screen[0], screen[1]), (host.Renderer.Width, host.Renderer.Height));
 
         Xdotool.Run("key", "F11");
-        Pump(host, () => r.Width == RaylibRenderer.DefaultWidth && r.Height == RaylibRenderer.DefaultHeight);
+        StepUntil(host, () => r.Width == RaylibRenderer.DefaultWidth && r.Height == RaylibRenderer.DefaultHeight);
         Assert.Equal((RaylibRenderer.DefaultWidth, RaylibRenderer.DefaultHeight), (r.Width, r.Height));
     }
 
@@ -109,12 +118,13 @@ public class RaylibInputTests
     public void ResizedWindowDrawsWithItsNewSize()
     {
         using var host = new WindowTestHost(new Color(0, 0, 0, 1));
-        host.AddSprite(WindowTestHost.Solid(WindowTestHost.Red), System.Numerics.Vector2.Zero);
+        host.AddSprite(WindowTestHost.Solid(WindowTestHost.Red), Vector2.Zero);
         host.Show();
-        string window = Xdotool.Run("search", "--sync", "--name", "^Korvandel$").Split('\n')[0];
-        Xdotool.Run("windowsize", window, "800", "600");
+        // Without a window manager Xvfb resizes at once, but the new size reaches the renderer
+        // only with the configure event of a later frame; how many frames that takes depends on the load.
+        Xdotool.Run("windowsize", "--sync", Xdotool.OwnWindow(), "800", "600");
         var r = host.Renderer;
-        Pump(host, () => r.Width == 800 && r.Height == 600);
+        StepUntil(host, () => r.Width == 800 && r.Height == 600);
         Assert.Equal((800, 600), (r.Width, r.Height));
 
         var pixels = host.Show();

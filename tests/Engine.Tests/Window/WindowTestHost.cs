@@ -77,7 +77,7 @@ public sealed class WindowTestHost : IDisposable
 
     public string SaveScreenshot(string name)
     {
-        string path = Path.Combine(TestDisplay.ArtifactsFolder, name + ".png");
+        string path = Path.Combine(TestDisplay.ArtifactsFolder(), name + ".png");
         Assert.True(Renderer.SaveScreenshot(path), "Bildschirmfoto " + path);
         return path;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Korvandel.Engine.Content;
 using Korvandel.Engine.Graphics;
-using Korvandel.Game;
+using Korvandel.Game.Tests.Window;
 using Korvandel.TestSupport;
 using Xunit;
 
@@ -20,18 +19,8 @@ public class GalleryWindowTests
     [WindowFact]
     public void TheReviewScreenShowsGlassSpritesAndFiguresWhereTheLayoutPutsThem()
     {
-        string shot = Path.Combine(TestDisplay.ArtifactsFolder, "gallery.png");
-        File.Delete(shot);
-        var home = Directory.CreateTempSubdirectory("korvandel-gallery-");
-        using (var game = GameProcess.Start(new[] { "-gallery", "-screenshot", shot, "-frames", "15" },
-                   new Dictionary<string, string?> { ["KORVANDEL_HOME"] = home.FullName }))
-        {
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "Das Spiel hat sich nicht beendet:\n" + game.Output);
-            Assert.Equal(0, game.ExitCode);
-        }
-        var png = PngFile.Load(shot, FilterMode.Point, out var failure);
-        Assert.True(png != null, failure);
-        Assert.Equal((540, 960), (png!.Width, png.Height));
+        var png = ProgramScreenshot.Take("window", "gallery", frames: 15, options: "-gallery");
+        Assert.Equal((540, 960), (png.Width, png.Height));
         Color32 At(Vector2 p) => png.GetPixel((int)p.X, png.Height - 1 - (int)p.Y);
 
         // Background: the camera's meadow green.

@@ -1,3 +1,4 @@
+using Korvandel.Bots;
 using Korvandel.Engine.Core;
 using Korvandel.Game.Accounts;
 using Xunit;
@@ -12,7 +13,7 @@ public class LocalPlayTests
     static MenuClient Start(params string[] args)
     {
         AccountStore.UseDirectory(null);
-        ushort port = (ushort)ChildProgram.FreeUdpPort();
+        ushort port = (ushort)Loopback.FreeUdpPort();
         return new MenuClient(args, beforeStart: b => b.netPort = port);
     }
 

@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using Korvandel.Bots;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Server;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
@@ -38,8 +41,26 @@ sealed class MenuClient : IDisposable
     }
 
     /// <summary>A client of the given server, as "-connect HOST:PORT" starts it.</summary>
-    public static MenuClient Of(GameServerProcess server, string? home = null) =>
-        new(new[] { "-connect", server.ConnectTarget }, home);
+    public static MenuClient Of(DedicatedServer server, string? home = null) =>
+        new(new[] { "-connect", server.Process.ConnectTarget }, home);
+
+    /// <summary>A client whose server is not there: a free loopback port nobody listens on.</summary>
+    public static MenuClient Offline(string? home = null, Action<GameBootstrap>? beforeStart = null) =>
+        new(new[] { "-connect", "127.0.0.1:" + Loopback.FreeUdpPort() }, home, beforeStart);
+
+    /// <summary>
+    /// A fresh home in which an earlier start remembered this login: the name and the toggle in
+    /// the preferences, the login hash in the credential file. The caller deletes it.
+    /// </summary>
+    public static string HomeRemembering(string name, string password)
+    {
+        string home = Directory.CreateTempSubdirectory("kv-client-").FullName;
+        string config = Path.Combine(home, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"" + name + "\",\"rememberLogin\":1}");
+        Assert.True(new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash(name, password)));
+        return home;
+    }
 
     void Open()
     {

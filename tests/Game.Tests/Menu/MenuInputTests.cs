@@ -1,6 +1,6 @@
 using System.Text;
+using Korvandel.Bots;
 using Korvandel.Engine.Core;
-using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
 using Xunit;
@@ -12,12 +12,11 @@ namespace Korvandel.Game.Tests.Menu;
 public class MenuInputTests
 {
     /// <summary>A client whose server address answers nothing: every check here happens before an answer could.</summary>
-    static MenuClient Offline() => new(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() });
 
     [Fact]
     public void FirstStartOpensTheRegistrationPageWithBothTogglesOn()
     {
-        using var c = Offline();
+        using var c = MenuClient.Offline();
         Assert.True(c.RegisterShown);
         Assert.False(c.Boot.loginPage!.ActiveSelf);
         Assert.True(c.Boot.loginRemember!.IsOn);
@@ -41,7 +40,7 @@ public class MenuInputTests
     [InlineData(true, "Jörg_-9", "passwort", "passwort", "Erstelle Konto ...")]
     public void EachCheckSaysWhatIsWrongBeforeAnyAttempt(bool register, string name, string pass, string pass2, string status)
     {
-        using var c = Offline();
+        using var c = MenuClient.Offline();
         if (!register) c.Tap(c.PageLink);
         Assert.Equal(register, c.RegisterShown);
         var b = c.Boot;
@@ -64,7 +63,7 @@ public class MenuInputTests
     [Fact]
     public void UnreachableServerIsNamedOnTheStatusLineAndTheMenuTakesTheNextAttempt()
     {
-        int port = ChildProgram.FreeUdpPort();
+        int port = Loopback.FreeUdpPort();
         using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + port });
         var b = c.Boot;
         c.TypeInto(b.regName!, "Einsam");
@@ -82,7 +81,7 @@ public class MenuInputTests
     [Fact]
     public void FieldsStopAtTheirLimitsAndShowPasswordsAsBullets()
     {
-        using var c = Offline();
+        using var c = MenuClient.Offline();
         var b = c.Boot;
         c.TypeInto(b.regName!, "Abcdefghijklmnopqrstu");
         Assert.Equal("Abcdefghijklmnop", b.regName!.Text);
@@ -102,7 +101,7 @@ public class MenuInputTests
     [Fact]
     public void TabWalksThePageAndEnterSubmitsIt()
     {
-        using var c = Offline();
+        using var c = MenuClient.Offline();
         var b = c.Boot;
         c.Press(Key.Tab); // nothing focused yet: the first field
         Assert.True(b.regName!.IsFocused);
@@ -143,7 +142,7 @@ public class MenuInputTests
     [Fact]
     public void SwitchingPagesCopiesAnEmptyNameAndClearsTheStatus()
     {
-        using var c = Offline();
+        using var c = MenuClient.Offline();
         var b = c.Boot;
         c.TypeInto(b.regName!, "Kai");
         c.Tap(c.Button);
@@ -167,15 +166,10 @@ public class MenuInputTests
     [Fact]
     public void RememberedLoginIsReplacedByTypingOrByANewName()
     {
-        string home = Directory.CreateTempSubdirectory("kv-client-").FullName;
+        string home = MenuClient.HomeRemembering("Mira", "geheim1");
         try
         {
-            string config = Path.Combine(home, "config");
-            Directory.CreateDirectory(config);
-            File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"Mira\",\"rememberLogin\":1}");
-            new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash("Mira", "geheim1"));
-
-            using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() }, home);
+            using var c = MenuClient.Offline(home);
             var b = c.Boot;
             Assert.False(c.RegisterShown);
             Assert.Equal("Mira", b.loginName!.Text);

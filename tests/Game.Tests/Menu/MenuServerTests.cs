@@ -5,17 +5,18 @@ using Korvandel.Engine.Net;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Server;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
 
 /// <summary>The menu against the real dedicated server in its own process, over UDP on the loopback.</summary>
 [Collection("Loop")]
-public class MenuServerTests : IClassFixture<GameServerProcess>
+public class MenuServerTests : IClassFixture<DedicatedServer>
 {
-    readonly GameServerProcess server;
+    readonly DedicatedServer server;
 
-    public MenuServerTests(GameServerProcess server) => this.server = server;
+    public MenuServerTests(DedicatedServer server) => this.server = server;
 
     static JsonElement Prefs(MenuClient c) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(c.ConfigFolder, Preferences.FileName))).RootElement;
@@ -26,7 +27,7 @@ public class MenuServerTests : IClassFixture<GameServerProcess>
     {
         Assert.True(c.StepUntil(() => c.InGame), "nicht im Spiel: " + c.Status + "\n" + c.LogText);
         c.Restart();
-        Assert.True(server.WaitForCount("Server: " + name + " abgemeldet und gespeichert", leaves), string.Join("\n", server.Lines));
+        Assert.True(server.AwaitCount("Server: " + name + " abgemeldet und gespeichert", leaves), server.LogText);
     }
 
     [Fact]
@@ -46,7 +47,7 @@ public class MenuServerTests : IClassFixture<GameServerProcess>
         Assert.Equal("Erstelle Konto ...", c.Status);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
         Assert.False(b.menuPanel!.ActiveSelf);
-        Assert.True(File.Exists(server.AccountFile("Mira")));
+        Assert.True(File.Exists(server.AccountPath("Mira")));
 
         string hash = AccountStore.ClientHash("Mira", "geheim1");
         Assert.Equal("Mira", Prefs(c).GetProperty(GameBootstrap.PrefName).GetString());
@@ -58,7 +59,7 @@ public class MenuServerTests : IClassFixture<GameServerProcess>
         Assert.DoesNotContain(GameBootstrap.PrefHash, prefsText);
 
         c.Restart();
-        Assert.True(server.WaitForCount("Server: Mira abgemeldet und gespeichert", 1));
+        Assert.True(server.AwaitCount("Server: Mira abgemeldet und gespeichert", 1), server.LogText);
         b = c.Boot;
         Assert.False(c.RegisterShown);
         Assert.Equal("Mira", b.loginName!.Text);
@@ -154,8 +155,8 @@ public class MenuServerTests : IClassFixture<GameServerProcess>
 
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
         Assert.Equal(1, c.CountLogs("Netzwerk: verbinde mit"));
-        Assert.True(server.WaitForLine("Server: Doppel angemeldet"));
-        Assert.Equal(1, server.CountLines("Server: neues Konto 'Doppel' angelegt"));
+        Assert.True(server.Process.WaitFor(l => l.Text.StartsWith("Server: Doppel angemeldet (", StringComparison.Ordinal), DedicatedServer.Limit), server.LogText);
+        Assert.Equal(1, server.Process.CountOf("Server: neues Konto 'Doppel' angelegt"));
     }
 
     [Fact]
@@ -180,6 +181,6 @@ public class MenuServerTests : IClassFixture<GameServerProcess>
         c.Press(Key.Enter); // nor do the keys reach the page behind it
         Assert.Equal(LoginRefusals.Outdated, c.Status);
         Assert.Equal(1, c.CountLogs("Netzwerk: verbinde mit"));
-        Assert.False(File.Exists(server.AccountFile("Altspieler")));
+        Assert.False(File.Exists(server.AccountPath("Altspieler")));
     }
 }

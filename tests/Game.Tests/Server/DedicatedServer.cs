@@ -54,6 +54,9 @@ public sealed class DedicatedServer : IDisposable
     /// <summary>Pumps every client until the server wrote this line (at or after line number <paramref name="from"/>).</summary>
     public bool AwaitLine(string text, int from = 0, TimeSpan? limit = null) => Await(() => Process.IndexOf(text, from) >= 0, limit);
 
+    /// <summary>Pumps every client until at least count lines of the server have exactly this text.</summary>
+    public bool AwaitCount(string text, int count, TimeSpan? limit = null) => Await(() => Process.CountOf(text) >= count, limit);
+
     /// <summary>The number of lines the server wrote so far: a mark for <see cref="AwaitLine"/>.</summary>
     public int Mark => Process.Lines.Count;
 
@@ -89,6 +92,9 @@ public sealed class DedicatedServer : IDisposable
             witness.Name + " sah " + mover.Name + " nicht bei " + center);
     }
 
+    /// <summary>Where the server keeps the account of this name.</summary>
+    public string AccountPath(string name) => AccountFiles.PathIn(SaveDir, name);
+
     /// <summary>The account file as the server wrote it; fails when it is missing or damaged.</summary>
     public PlayerSave Account(string name) =>
         AccountFiles.Read(SaveDir, name) ?? throw new Xunit.Sdk.XunitException("kein lesbares Konto " + name);
@@ -97,7 +103,7 @@ public sealed class DedicatedServer : IDisposable
         AccountStore.MakePayload(mode, name, AccountStore.ClientHash(name, password));
 
     /// <summary>The server's log so far, for failure messages.</summary>
-    public string LogText => string.Join("\n", Process.Lines.Select(l => "[" + l.Level + "] " + l.Text));
+    public string LogText => Process.Output;
 
     public void Dispose()
     {

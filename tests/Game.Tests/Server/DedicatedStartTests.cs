@@ -10,8 +10,8 @@ public class DedicatedStartTests
     {
         using var server = new DedicatedServer();
 
-        Assert.Contains(new Bots.ServerLine("INFO", "Netzwerk: Server läuft auf Port " + server.Port), server.Process.Lines);
-        Assert.Contains(new Bots.ServerLine("INFO", "Server: Konten liegen in " + server.SaveDir), server.Process.Lines);
+        Assert.Contains(new Bots.ConsoleLine("INFO", "Netzwerk: Server läuft auf Port " + server.Port), server.Process.Lines);
+        Assert.Contains(new Bots.ConsoleLine("INFO", "Server: Konten liegen in " + server.SaveDir), server.Process.Lines);
 
         var anna = server.Enter("Anna", LoginMode.Register);
         Assert.Equal("Anna", anna.Player!.netName.Value);

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using LiteNetLib.Utils;
+using static Korvandel.TestSupport.Wire;
 
 namespace Korvandel.Game.Tests.Server;
 
@@ -42,28 +42,6 @@ public static class Garbage
             socket.Send(bytes, bytes.Length, target);
             if (i % 100 == 99) Thread.Sleep(1);
         }
-    }
-
-    const byte Spawn = 2, Vars = 4, Rpc = 5;
-
-    /// <summary>One message of our protocol: [id][body length][body], the length as claimed.</summary>
-    public static byte[] Message(byte id, Action<NetDataWriter> body, int? claimedLength = null)
-    {
-        var b = new NetDataWriter();
-        body(b);
-        var w = new NetDataWriter();
-        w.Put(id);
-        w.Put((ushort)(claimedLength ?? b.Length));
-        w.Put(b.Data, 0, b.Length);
-        return w.CopyData();
-    }
-
-    /// <summary>The wire id of a call name (16-bit folded FNV-1a, as the runtime computes it).</summary>
-    public static ushort RpcId(string name)
-    {
-        uint h = 2166136261;
-        foreach (char c in name) { h ^= c; h *= 16777619; }
-        return (ushort)((h >> 16) ^ (h & 0xFFFF));
     }
 
     /// <summary>

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
+using Korvandel.TestSupport;
 
 namespace Korvandel.Game.Tests.Update;
 
@@ -12,7 +12,7 @@ namespace Korvandel.Game.Tests.Update;
 /// </summary>
 sealed class LoopbackDownloadServer : IDisposable
 {
-    readonly HttpListener listener;
+    readonly LoopbackHttpServer http;
     readonly ConcurrentDictionary<string, byte[]> files = new();
     readonly ConcurrentQueue<string> requests = new();
     readonly object gate = new();
@@ -23,36 +23,11 @@ sealed class LoopbackDownloadServer : IDisposable
 
     public LoopbackDownloadServer()
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            int port = FreePort();
-            var l = new HttpListener();
-            l.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                l.Start();
-                listener = l;
-                Page = $"http://127.0.0.1:{port}";
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                l.Close();
-            }
-        }
-        _ = AcceptLoop();
+        http = new LoopbackHttpServer(Serve);
+        Page = http.BaseUrl.TrimEnd('/');
     }
 
     static TaskCompletionSource NewGate() => new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     public void Put(string name, byte[] bytes) => files[name] = bytes;
     public void Put(string name, string text) => Put(name, Encoding.UTF8.GetBytes(text));
@@ -86,51 +61,32 @@ sealed class LoopbackDownloadServer : IDisposable
 
     public int RequestCount => requests.Count;
 
-    async Task AcceptLoop()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try { context = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Serve(context);
-        }
-    }
-
+    /// <summary>One request; the server closes the response after it.</summary>
     async Task Serve(HttpListenerContext context)
     {
-        try
+        string path = context.Request.Url!.AbsolutePath;
+        requests.Enqueue(path + context.Request.Url.Query);
+        string name = path.StartsWith("/downloads/", StringComparison.Ordinal) ? path["/downloads/".Length..] : "";
+        Task wait;
+        lock (gate) wait = heldName == name ? held.Task : Task.CompletedTask;
+        await wait;
+        var response = context.Response;
+        if (name.Length > 0 && files.TryGetValue(name, out var bytes))
         {
-            string path = context.Request.Url!.AbsolutePath;
-            requests.Enqueue(path + context.Request.Url.Query);
-            string name = path.StartsWith("/downloads/", StringComparison.Ordinal) ? path["/downloads/".Length..] : "";
-            Task wait;
-            lock (gate) wait = heldName == name ? held.Task : Task.CompletedTask;
-            await wait;
-            var response = context.Response;
-            if (name.Length > 0 && files.TryGetValue(name, out var bytes))
-            {
-                response.StatusCode = 200;
-                response.ContentLength64 = bytes.Length;
-                await response.OutputStream.WriteAsync(bytes);
-            }
-            else
-            {
-                response.StatusCode = 404;
-            }
-            response.Close();
+            response.StatusCode = 200;
+            response.ContentLength64 = bytes.Length;
+            await response.OutputStream.WriteAsync(bytes);
         }
-        catch (Exception)
+        else
         {
-            // The client went away; nothing to answer.
+            response.StatusCode = 404;
         }
     }
 
     public void Dispose()
     {
         // Stop first, so that a held answer is dropped instead of written into a folder being removed.
-        try { listener.Stop(); listener.Close(); }
-        catch (ObjectDisposedException) { }
+        http.Dispose();
         Release();
     }
 }

@@ -24,7 +24,7 @@ public class UpdatePanelMenuTests
             Downloads.PutVersion(protocol, androidBuild: 99, windowsBuild: windowsBuild);
             UpdateSettings.DownloadPage = Downloads.Page;
             UpdateSettings.LoadTextResource = name => name == LocalBuildNumber.ResourceName ? "12" : null;
-            Client = new MenuClient(new[] { "-connect", "127.0.0.1:" + ChildProgram.FreeUdpPort() }, beforeStart: b =>
+            Client = MenuClient.Offline(beforeStart: b =>
                 b.updateEnvironment = new UpdateEnvironment
                 {
                     Platform = UpdatePlatform.Windows,

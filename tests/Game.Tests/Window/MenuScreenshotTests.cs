@@ -1,9 +1,7 @@
 using System.Numerics;
-using Korvandel.Engine.Content;
 using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Platform;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Menu;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Window;
@@ -22,9 +20,9 @@ public class MenuScreenshotTests
         readonly Texture image;
         readonly float scale;
 
-        public Shot(string path)
+        public Shot(Texture image)
         {
-            image = PngFile.Load(path, FilterMode.Point, out var failure) ?? throw new InvalidOperationException(failure);
+            this.image = image;
             // The layer scales with width and height matched half and half, as the canvas does.
             scale = MathF.Exp(0.5f * MathF.Log(image.Width / 1080f) + 0.5f * MathF.Log(image.Height / 1920f));
         }
@@ -52,26 +50,8 @@ public class MenuScreenshotTests
     static bool Dark(Color32 c) => Math.Max(c.R, Math.Max(c.G, c.B)) <= 110;
     static bool White(Color32 c) => Math.Min(c.R, Math.Min(c.G, c.B)) >= 225;
 
-    /// <summary>Runs the program until its screenshot is taken; the path of the PNG.</summary>
-    static Shot Screenshot(string name, string home)
-    {
-        string path = Path.Combine(ProgramDisplay.ArtifactsFolder, name + ".png");
-        File.Delete(path);
-        using var program = new ChildProgram(new[] { "-screenshot", path, "-frames", "20" }, new Dictionary<string, string?>
-        {
-            ["KORVANDEL_HOME"] = home,
-            ["DISPLAY"] = ProgramDisplay.Display ?? Environment.GetEnvironmentVariable("DISPLAY"),
-            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
-            // The remembered login is read from the home's credential file, not from a desktop keyring.
-            ["DBUS_SESSION_BUS_ADDRESS"] = null,
-            ["XDG_RUNTIME_DIR"] = null,
-        });
-        Assert.True(program.WaitForExit(120) == 0, "Programm endete nicht sauber:\n" + program.Output);
-        Assert.True(File.Exists(path), "kein Bildschirmfoto:\n" + program.Output);
-        return new Shot(path);
-    }
-
-    static string NewHome() => Directory.CreateTempSubdirectory("kv-shot-").FullName;
+    /// <summary>The login menu after 20 frames of the real program with this home (a fresh one when null).</summary>
+    static Shot Screenshot(string name, string? home = null) => new(ProgramScreenshot.Take("menu", name, frames: 20, home));
 
     static void AssertCardAroundThePage(Shot shot)
     {
@@ -90,37 +70,27 @@ public class MenuScreenshotTests
         Assert.Contains(shot.Row(-650, -300, 300), White); // the local-play link under the card
     }
 
-    [ProgramWindowFact]
+    [WindowFact]
     public void FirstStartShowsTheRegistrationPage()
     {
-        string home = NewHome();
-        try
-        {
-            var shot = Screenshot("menu-first-start", home);
-            AssertCardAroundThePage(shot);
-            // Three fields at 260, 120 and −20 (card at 20), their right ends free of text.
-            foreach (float y in new[] { 260f, 120f, -20f })
-                Assert.True(FieldWhite(shot.At(330, y)), "Feld bei " + y + ": " + shot.At(330, y));
-            Assert.False(FieldWhite(shot.At(330, 190)), "zwischen den Feldern: " + shot.At(330, 190));
-            // The blue registration button at −270.
-            var button = shot.At(-330, -270);
-            Assert.True(button.B >= button.R + 40 && button.B >= Grass.B + 40, "Knopf: " + button);
-            Assert.Contains(shot.Row(-270, -200, 200), White); // its label
-        }
-        finally { Directory.Delete(home, recursive: true); }
+        var shot = Screenshot("menu-first-start");
+        AssertCardAroundThePage(shot);
+        // Three fields at 260, 120 and −20 (card at 20), their right ends free of text.
+        foreach (float y in new[] { 260f, 120f, -20f })
+            Assert.True(FieldWhite(shot.At(330, y)), "Feld bei " + y + ": " + shot.At(330, y));
+        Assert.False(FieldWhite(shot.At(330, 190)), "zwischen den Feldern: " + shot.At(330, 190));
+        // The blue registration button at −270.
+        var button = shot.At(-330, -270);
+        Assert.True(button.B >= button.R + 40 && button.B >= Grass.B + 40, "Knopf: " + button);
+        Assert.Contains(shot.Row(-270, -200, 200), White); // its label
     }
 
-    [ProgramWindowFact]
+    [WindowFact]
     public void RememberedLoginShowsTheLoginPageWithNameAndMaskedPassword()
     {
-        string home = NewHome();
+        string home = MenuClient.HomeRemembering("Mira", "geheim1");
         try
         {
-            string config = Path.Combine(home, "config");
-            Directory.CreateDirectory(config);
-            File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"Mira\",\"rememberLogin\":1}");
-            Assert.True(new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash("Mira", "geheim1")));
-
             var shot = Screenshot("menu-remembered-login", home);
             AssertCardAroundThePage(shot);
             // Two fields at 240 and 90, the name and the bullets dark on their left.

@@ -1,0 +1,50 @@
+using Korvandel.Bots;
+using Korvandel.Engine.Content;
+using Korvandel.Engine.Graphics;
+using Korvandel.TestSupport;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Window;
+
+/// <summary>
+/// The real program in a window on the test display, as "-screenshot PATH -frames N" runs it: it
+/// saves what it shows after N frames and quits. The PNGs stay in artifacts/AREA for CI.
+/// </summary>
+static class ProgramScreenshot
+{
+    /// <summary>Generous bound for a start, N frames in a software-rendered window and the quit.</summary>
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+
+    /// <summary>
+    /// Runs the program with these options and the given home (a fresh one, removed afterwards,
+    /// when null) until it saved artifacts/AREA/NAME.png; the image it saved.
+    /// </summary>
+    public static Texture Take(string area, string name, int frames, string? home = null, params string[] options)
+    {
+        string path = Path.Combine(TestDisplay.ArtifactsFolder(area), name + ".png");
+        File.Delete(path);
+        string ownHome = home ?? Directory.CreateTempSubdirectory("kv-shot-").FullName;
+        try
+        {
+            using var program = GameProcess.Start(options.Concat(new[] { "-screenshot", path, "-frames", frames.ToString() }),
+                new Dictionary<string, string?>
+                {
+                    ["KORVANDEL_HOME"] = ownHome,
+                    ["DISPLAY"] = TestDisplay.Display,
+                    ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+                    // A remembered login is read from the home's credential file, not from a desktop keyring.
+                    ["DBUS_SESSION_BUS_ADDRESS"] = null,
+                    ["XDG_RUNTIME_DIR"] = null,
+                });
+            Assert.True(program.WaitForExit(Limit), "Programm endete nicht:\n" + program.Output);
+            Assert.True(program.ExitCode == 0, "Programm endete mit " + program.ExitCode + ":\n" + program.Output);
+        }
+        finally
+        {
+            if (home == null) Directory.Delete(ownHome, recursive: true);
+        }
+        var png = PngFile.Load(path, FilterMode.Point, out var failure);
+        Assert.True(png != null, "kein Bildschirmfoto " + path + ": " + failure);
+        return png!;
+    }
+}
