@@ -53,6 +53,9 @@ public partial class GameBootstrap
     public readonly Dictionary<int, WorldChunk> loadedChunks = new();
     /// <summary>The enterable houses; set to null whenever the bar's chunk comes or goes, so they are searched again.</summary>
     public List<SpriteRenderer>? houses;
+    /// <summary>Finished passes of the stream loop and the chunk (cx, cy) the last one was centred on; for diagnostics and tests.</summary>
+    public int streamPasses;
+    public (int cx, int cy) streamCentre = (-1, -1);
 
     /// <summary>
     /// Builds chunk (cx, cy): its ground, then its map objects with their colliders and labels.
@@ -183,6 +186,8 @@ public partial class GameBootstrap
                     // Run to its end before the next one: one chunk at a time.
                     yield return LoadChunkRoutine(x, y, sync: false);
                 }
+            streamCentre = (pcx, pcy);
+            streamPasses++;
         }
     }
 }
