@@ -71,10 +71,12 @@ internal sealed class StreamingHarness : IDisposable
     /// <summary>Makes the figure (the local player) and enters the map.</summary>
     public void Enter(bool hud = true)
     {
+        // As on entering the game: the login menu goes.
+        Game.menuPanel?.SetActive(false);
         if (hud) AddHud();
         Figure = new GameObject("Player") { LocalScale = new Vector2(1.2f) };
         var sr = Figure.AddComponent<SpriteRenderer>();
-        sr.Sprite = Game.SquareSprite ?? GameBootstrap.MakeSquare(Color.White);
+        sr.Sprite = CharacterArt.Build()[0][0];
         sr.SortingOrder = 5;
         Body = Figure.AddComponent<Rigidbody2D>();
         Body.Interpolation = true;
