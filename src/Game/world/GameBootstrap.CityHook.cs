@@ -48,7 +48,8 @@ public partial class GameBootstrap
         }
 
         DisableOldMap();
-        if (!LoadWorldData()) return;
+        // Loaded once per process: a world already read (by the server's build) is used as it is.
+        if (world == null && !LoadWorldData()) return;
         FenceWorld();
         cityBuilt = true;
         var w = world!;

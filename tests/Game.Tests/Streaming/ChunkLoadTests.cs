@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Net;
 using Korvandel.Engine.Physics;
 using Xunit;
 
@@ -29,6 +30,12 @@ public sealed class ChunkLoadTests
         var oldHouse = new GameObject("OldHouse");
         oldHouse.AddComponent<SpriteRenderer>().Sprite = GameBootstrap.MakeSquare(Color.White);
         var oldWall = oldHouse.AddComponent<BoxCollider2D>();
+        // The parts of a replicated object (a remote figure) stay, however deep below it.
+        var remote = new GameObject("RemoteFigure");
+        remote.AddComponent<NetworkObject>();
+        var holder = new GameObject("Holder", remote);
+        var remoteBody = new GameObject("Body", holder);
+        remoteBody.AddComponent<SpriteRenderer>().Sprite = GameBootstrap.MakeSquare(Color.White);
         h.Enter();
 
         Assert.True(h.Game.WorldLoaded);
@@ -43,6 +50,9 @@ public sealed class ChunkLoadTests
         Assert.False(oldHouse.ActiveSelf);
         Assert.False(oldWall.Enabled);
         Assert.True(h.Figure.ActiveSelf);
+        Assert.True(remoteBody.ActiveInHierarchy);
+        Assert.True(h.Game.KeepWhenClearingMap(remoteBody));
+        Assert.False(h.Game.KeepWhenClearingMap(oldHouse));
         Assert.True(h.Figure.GetComponent<BoxCollider2D>()!.Enabled);
         Assert.NotNull(h.Game.mapBounds!.GetComponent<EdgeChainCollider2D>());
         Assert.Equal(0, h.LoggedCount(LogLevel.Error));

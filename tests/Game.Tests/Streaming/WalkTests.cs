@@ -150,6 +150,16 @@ public sealed class WalkTests
         var banner = h.Game.zoneBanner!;
         float AlphaAfter(float seconds) { h.Loop.Step(StreamingHarness.Dt, (int)MathF.Round(seconds / StreamingHarness.Dt)); return banner.Color.A; }
 
+        // Laid into the display's top band, below the inset, with a dark outline.
+        var rt = banner.RectTransform;
+        Assert.Equal((new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 170), new Vector2(0, -(h.Game.topInset + 190))),
+            (rt.AnchorMin, rt.Pivot, rt.SizeDelta, rt.AnchoredPosition));
+        Assert.Equal("HUD", banner.GameObject.Parent!.Name);
+        Assert.Equal(56, banner.FontSize);
+        Assert.False(banner.RaycastTarget);
+        var outline = banner.GameObject.GetComponent<Engine.Ui.Outline>()!;
+        Assert.Equal((new Engine.Graphics.Color(0, 0, 0, 0.9f), new Vector2(3, -3)), (outline.EffectColor, outline.EffectDistance));
+
         Assert.Equal("Sumpf", banner.Text);
         Assert.True(banner.SupportRichText);
         Assert.Equal(0f, banner.Color.A);
