@@ -6,9 +6,11 @@ public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'   runs every benchmark.
     // dotnet run -c Release --project bench -- --login-burst 100   runs the timed login burst against the real server.
+    // dotnet run -c Release --project bench -- --walk-frames 3   walks ten chunks of the map and reports the longest frame.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == Server.LoginBurst.Flag) return Server.LoginBurst.Run(args[1..]);
+        if (args.Length > 0 && args[0] == World.WalkFrames.Flag) return World.WalkFrames.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

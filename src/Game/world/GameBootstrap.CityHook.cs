@@ -1,76 +1,111 @@
 using System.Numerics;
+using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Physics;
+using Korvandel.Game.World;
 
 namespace Korvandel.Game;
 
-// Stand-in for the streamed map until it lands: the figure stays on the fallback meadow, a saved
-// position is still honoured, and both depth orders already follow their final rules. The map
-// streaming replaces this file.
+/// <summary>Entering the streamed map: the resources, the first 3 × 3 chunks, and the routines that keep it.</summary>
 public partial class GameBootstrap
 {
+    public const string ObjectSheetResource = "City/cityobjects";
+    public const string TileSheetResource = "City/tiles";
+    public const string TileMapResource = "City/wild";
+
     bool cityBuilt;
 
-    /// <summary>The world the figure stands in is ready (here: the meadow, once the city step ran).</summary>
+    /// <summary>The streamed map is built and the figure stands in it.</summary>
     public bool WorldLoaded => cityBuilt;
 
-    /// <summary>The map around the figure; the last step of <see cref="BuildWorld"/>.</summary>
+    /// <summary>
+    /// Builds the client's map once, when the game is entered: loads the object sheet, the tile
+    /// sheet and the tile map, clears any hand-placed map, loads the world, makes a sprite per
+    /// kind, loads the 3 × 3 chunks around the start synchronously, puts the figure there and
+    /// starts streaming, the zone watch and, on a host, the server's world loop. Missing map
+    /// resources leave the figure on the fallback meadow, with one error in the log.
+    /// </summary>
     public void BuildCity()
     {
         if (cityBuilt) return;
-        cityBuilt = true;
-        if (pendingSpawn is { } s)
+
+        var sheet = Resources.LoadTexture(ObjectSheetResource, FilterMode.Point);
+        var tiles = Resources.LoadTexture(TileSheetResource, FilterMode.Point);
+        var wild = Resources.LoadBytes(TileMapResource);
+        if (sheet == null || tiles == null || wild == null)
         {
-            pendingSpawn = null;
-            Teleport(s);
+            Log.Error("Welt: Kartendaten fehlen – cityobjects.png, tiles.png und wild.bytes gehören in den Ressourcenordner „City“ (" +
+                      Path.Combine(Resources.Root, "City") + ").");
+            return;
         }
-    }
-}
-
-/// <summary>Depth order of everything standing on the outdoor map.</summary>
-public static class WorldSort
-{
-    /// <summary>Objects lower on the screen are in front: 16 orders per world unit, kept within ±30000.</summary>
-    public static int SortOrderFor(float y)
-    {
-        double r = Math.Round(y * 16.0, MidpointRounding.ToEven);
-        return (int)Math.Clamp(-r, -30000, 30000);
-    }
-}
-
-/// <summary>Depth order inside the bar interior, and the hand-placed map objects of a scene.</summary>
-public static class MapObjects
-{
-    public const int SortBase = 16000;
-    public const float SortFactor = 50f;
-
-    public static int SortOrderFor(float feetY) => SortBase - (int)Math.Round(feetY * SortFactor, MidpointRounding.ToEven);
-
-    static readonly (string name, Vector2 offset, Vector2 size)[] Footprints =
-    {
-        ("house", new Vector2(0, 1.775f), new Vector2(3.25f, 3.05f)),
-        ("tree", new Vector2(0, 0.5f), new Vector2(0.55f, 0.45f)),
-        ("bush", new Vector2(0, 0.4f), new Vector2(0.8f, 0.45f)),
-        ("rock", new Vector2(0, 0.42f), new Vector2(0.7f, 0.4f)),
-    };
-
-    /// <summary>Gives hand-placed houses, trees, bushes and rocks a foot collider and their depth order.</summary>
-    public static void Prepare(Scene scene)
-    {
-        foreach (var sr in scene.FindAll<SpriteRenderer>())
+        wildBytes = wild;
+        sheet.Filter = FilterMode.Point;
+        if (!ReadTilePixels(tiles))
         {
-            string? name = sr.Sprite?.Name;
-            foreach (var (kind, offset, size) in Footprints)
+            Log.Error("Welt: tiles.png ist nicht lesbar – die Kachelgrafik muss ein Bild aus 32 × 32 Pixel großen Kacheln sein.");
+            return;
+        }
+
+        DisableOldMap();
+        // Loaded once per process: a world already read (by the server's build) is used as it is.
+        if (world == null && !LoadWorldData()) return;
+        FenceWorld();
+        cityBuilt = true;
+        var w = world!;
+        MakeKindSprites(sheet, w);
+
+        Vector2? pending = null;
+        TakePendingSpawn(ref pending);
+        var s = pending ?? new Vector2(w.spawnX, w.spawnY + FigureFeetOffset);
+        int scx = (int)MathF.Floor((s.X - w.originX) / w.chunk), scy = (int)MathF.Floor((s.Y - w.originY) / w.chunk);
+        for (int i = -LoadReach; i <= LoadReach; i++)
+            for (int j = -LoadReach; j <= LoadReach; j++)
             {
-                if (name != kind) continue;
-                if (sr.GameObject.GetComponent<Collider2D>() == null)
-                {
-                    var box = sr.GameObject.AddComponent<BoxCollider2D>();
-                    box.Offset = offset;
-                    box.Size = size;
-                }
-                sr.SortingOrder = SortOrderFor(sr.GameObject.TransformPoint(new Vector2(0, offset.Y)).Y);
+                int cx = scx + j, cy = scy + i;
+                if (cx >= 0 && cy >= 0 && cx < w.chunks && cy < w.chunks) LoadChunkNow(cx, cy);
+            }
+
+        Physics2D.SyncTransforms();
+        PlaceFigure(s);
+
+        StartRoutine(StreamLoop());
+        StartRoutine(ZoneLoop());
+        OnCityBuilt();
+        if (IsServerRunning) StartServerWorldLoop();
+    }
+
+    /// <summary>All pixels of the tile sheet, made opaque once so every wild ground built from them is.</summary>
+    bool ReadTilePixels(Texture tiles)
+    {
+        if (tiles.Width < TilePixels || tiles.Height < TilePixels || tiles.Pixels.Length != tiles.Width * tiles.Height) return false;
+        var pix = new Color32[tiles.Pixels.Length];
+        for (int i = 0; i < pix.Length; i++)
+        {
+            var p = tiles.Pixels[i];
+            pix[i] = new Color32(p.R, p.G, p.B, 255);
+        }
+        tilePix = pix;
+        tileW = tiles.Width;
+        tileH = tiles.Height;
+        return true;
+    }
+
+    /// <summary>One sprite per kind, pivot at the bottom centre; the bar gets a second one named "house".</summary>
+    void MakeKindSprites(Texture sheet, WorldData w)
+    {
+        wSprites = new Sprite[w.sprites.Count];
+        barSpriteIndex = -1;
+        barHouseSprite = null;
+        for (int i = 0; i < w.sprites.Count; i++)
+        {
+            var d = w.sprites[i];
+            var rect = new RectF(d.x, d.y, d.w, d.h);
+            wSprites[i] = new Sprite(sheet, rect, new Vector2(0.5f, 0f), w.ppu) { Name = d.name };
+            if (d.name == "bar")
+            {
+                barSpriteIndex = i;
+                barHouseSprite = new Sprite(sheet, rect, new Vector2(0.5f, 0f), w.ppu) { Name = "house" };
             }
         }
     }

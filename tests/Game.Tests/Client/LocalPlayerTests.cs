@@ -16,7 +16,7 @@ public class LocalPlayerTests : IDisposable
     GameBootstrap G => game.Game;
 
     [Fact]
-    public void Entering_builds_the_figure_on_the_meadow_and_the_controls_once()
+    public void Entering_builds_the_figure_the_map_and_the_controls_once()
     {
         game.EnterOffline("Anna");
         var player = game.Loop.Scene.Find("Player")!;
@@ -31,7 +31,9 @@ public class LocalPlayerTests : IDisposable
         Assert.Equal(0.9f, tag.Position.Y - player.Position.Y, 4); // not enlarged with the figure
         Assert.StartsWith("Anna", tag.GetComponent<WorldText>()!.Text);
 
-        Assert.Equal(GameBootstrap.MeadowTufts, game.Loop.Scene.Roots.Count(r => r.Name == "Tuft"));
+        // The fallback meadow gives way to the streamed map as soon as the city is built.
+        Assert.Equal(0, game.Loop.Scene.Roots.Count(r => r.Name == "Tuft"));
+        Assert.NotEmpty(G.loadedChunks);
         foreach (var path in new[] { "JoystickBase", "JoystickBase/Knob", "ZoomIn", "ZoomOut", "InventoryButton", "HealthBar", "Radar", "XpBar", "LevelBadge" })
             Assert.NotNull(game.Find("Canvas/HUD/" + path));
         Assert.False(game.Find("Canvas/Menu") != null);

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Korvandel.Engine.Content;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Physics;
+
+namespace Korvandel.Game.Tests.Streaming;
+
+/// <summary>
+/// One game on a stepped frame loop over a resource folder: the fixture world in a temporary
+/// folder, or the game's own baked content. The figure is a body like the local player's: a
+/// dynamic body at scale 1.2 with the small feet box, walked by setting its velocity each frame.
+/// </summary>
+internal sealed class StreamingHarness : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public const float Speed = 4f;
+    public const float FeetOffset = 0.49f;
+
+    readonly string? dir;
+    readonly List<(LogLevel level, string line)> log = new();
+    public GameLoop Loop { get; }
+    public GameBootstrap Game { get; }
+    public StreamingWorld? Fixture { get; }
+    public GameObject? Figure { get; private set; }
+    public Rigidbody2D? Body { get; private set; }
+
+    /// <summary>Frame step hook, e.g. to record what the banner shows.</summary>
+    public Action? EachFrame { get; set; }
+
+    /// <summary>The fixture world (changed by configure before it is written), or the game's content with fixture = false.</summary>
+    public StreamingHarness(bool fixture = true, Action<StreamingWorld>? configure = null, IRenderer? renderer = null,
+        Action<string>? writeExtra = null, bool objectSheet = true)
+    {
+        if (fixture)
+        {
+            dir = Directory.CreateTempSubdirectory("korvandel-stream-").FullName;
+            Fixture = new StreamingWorld();
+            configure?.Invoke(Fixture);
+            Fixture.WriteTo(dir, objectSheet: objectSheet);
+            writeExtra?.Invoke(dir);
+            Resources.UseRoot(dir);
+        }
+        else Resources.UseRoot(null);
+        Log.Written += OnLog;
+        Loop = new GameLoop(renderer);
+        var camera = new GameObject("Main Camera");
+        camera.AddComponent<Camera>();
+        Game = new GameObject("Game").AddComponent<GameBootstrap>();
+        Loop.Step(Dt);
+    }
+
+    void OnLog(LogLevel level, string line) { lock (log) log.Add((level, line)); }
+
+    public bool Logged(LogLevel level, params string[] parts)
+    {
+        lock (log) return log.Any(l => l.level == level && parts.All(p => l.line.Contains(p)));
+    }
+
+    public int LoggedCount(LogLevel level) { lock (log) return log.Count(l => l.level == level); }
+
+    /// <summary>The heads-up display's root, as the display builds it; the zone banner goes into it.</summary>
+    public GameObject AddHud()
+    {
+        Game.MakeSharedSprites();
+        var hud = GameBootstrap.MakeRect("HUD", Game.canvasComp!.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        GameBootstrap.Stretch(hud, 0);
+        return hud.GameObject;
+    }
+
+    /// <summary>Makes the figure (the local player) and enters the map.</summary>
+    public void Enter(bool hud = true)
+    {
+        // As on entering the game: the login menu goes.
+        Game.menuPanel?.SetActive(false);
+        if (hud) AddHud();
+        Figure = new GameObject("Player") { LocalScale = new Vector2(1.2f) };
+        var sr = Figure.AddComponent<SpriteRenderer>();
+        sr.Sprite = CharacterArt.Build()[0][0];
+        sr.SortingOrder = 5;
+        Body = Figure.AddComponent<Rigidbody2D>();
+        Body.Interpolation = true;
+        Body.ContinuousCollision = true;
+        var feet = Figure.AddComponent<BoxCollider2D>();
+        feet.Size = new Vector2(0.4f, 0.22f);
+        feet.Offset = new Vector2(0, -0.3f);
+        Game.player = Figure;
+        Game.BuildCity();
+    }
+
+    public Vector2 Centre => Body!.Position;
+    public Vector2 Feet => Centre - new Vector2(0, FeetOffset);
+
+    /// <summary>One frame, walking in direction d (length at most 1), the camera on the figure.</summary>
+    public void Step(Vector2 d)
+    {
+        if (Body != null)
+        {
+            Body.Velocity = d * Speed;
+            var cam = Game.cam;
+            if (cam != null && Figure != null) cam.GameObject.Position = Figure.Position;
+        }
+        Loop.Step(Dt);
+        EachFrame?.Invoke();
+    }
+
+    public void Walk(Vector2 d, float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Dt);
+        for (int i = 0; i < frames; i++) Step(d);
+    }
+
+    /// <summary>Walks in direction d until the condition holds; false when maxSeconds pass first.</summary>
+    public bool WalkUntil(Vector2 d, Func<bool> done, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Step(d);
+        }
+        return done();
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Loop.Dispose();
+        Resources.UseRoot(null);
+        GameBootstrap.ResetInstance();
+        if (dir != null) try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
