@@ -74,13 +74,33 @@ public sealed class ServerWorldTests : IDisposable
         var bot = new GameBot(name);
         bots.Add(bot);
         Assert.True(bot.Connect(Game.netPort, LoginMode.Register));
-        for (int i = 0; i < 600 && bot.Player == null; i++) Frames(1);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (bot.Player == null && DateTime.UtcNow < until) { Frames(1); Thread.Sleep(1); }
         Assert.NotNull(bot.Player);
         return bot;
     }
 
-    /// <summary>Lets the position reach the server and one world loop tick pass after it.</summary>
+    /// <summary>Lets one world loop tick pass.</summary>
     void Tick(Action? each = null) => Frames(45, each);
+
+    /// <summary>Moves a bot, waits until the server has its new position (however busy the machine), then lets a tick pass.</summary>
+    void MoveAndTick(GameBot bot, Vector2 center, Action? each = null)
+    {
+        bot.MoveTo(center);
+        WaitForServer(bot, p => p.netPos.Value == center, each);
+        Tick(each);
+    }
+
+    /// <summary>Steps until the server's copy of the bot's player satisfies the condition.</summary>
+    void WaitForServer(GameBot bot, Func<NetPlayer, bool> seen, Action? each = null)
+    {
+        ulong id = bot.Player!.OwnerClientId;
+        bool Seen() => Game.GameObject.Scene.FindAll<NetPlayer>().Any(p => p.OwnerClientId == id && seen(p));
+        // Real packets need real time: wait by the clock, not by a count of frames.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!Seen() && DateTime.UtcNow < until) { Frames(1, each); Thread.Sleep(1); }
+        Assert.True(Seen(), "Der Server hat den neuen Stand von Spieler " + id + " nicht bekommen.");
+    }
 
     SortedSet<int> PhysKeys()
     {
@@ -101,27 +121,23 @@ public sealed class ServerWorldTests : IDisposable
         Assert.Empty(Game.physChunks);
 
         var anna = LogIn("anna");
-        anna.MoveTo(InChunk(7, 6));
-        Tick();
+        MoveAndTick(anna, InChunk(7, 6));
         Assert.Equal(Block(7, 6, 1), PhysKeys());
 
         // One chunk east: the new column is built, the old one stays (still within two chunks).
-        anna.MoveTo(InChunk(8, 6));
-        Tick();
+        MoveAndTick(anna, InChunk(8, 6));
         var expected = Block(7, 6, 1);
         expected.UnionWith(Block(8, 6, 1));
         Assert.Equal(expected, PhysKeys());
         var kept = Game.physChunks[Index(6, 6)];
 
         // Back and forth along the border rebuilds nothing.
-        anna.MoveTo(InChunk(7, 6));
-        Tick();
+        MoveAndTick(anna, InChunk(7, 6));
         Assert.Same(kept, Game.physChunks[Index(6, 6)]);
         Assert.Equal(expected, PhysKeys());
 
         // Far east: everything more than two chunks away goes, with its colliders.
-        anna.MoveTo(InChunk(11, 6));
-        Tick();
+        MoveAndTick(anna, InChunk(11, 6));
         expected = Block(11, 6, 1);
         expected.UnionWith(new[] { Index(9, 5), Index(9, 6), Index(9, 7) });
         Assert.Equal(expected, PhysKeys());
@@ -129,19 +145,20 @@ public sealed class ServerWorldTests : IDisposable
 
         // A second player in the grid's corner: only the four chunks that exist.
         var ben = LogIn("ben");
-        ben.MoveTo(InChunk(0, 0));
-        Tick();
+        MoveAndTick(ben, InChunk(0, 0));
         Assert.True(Block(0, 0, 1).IsSubsetOf(PhysKeys()));
         Assert.Equal(4, PhysKeys().Count(i => i % N <= 2 && i / N <= 2));
 
         // Anna enters the bar: her chunks go at the next tick, Ben's stay.
         anna.Player!.netAnim.Value = 1 << 3;
+        WaitForServer(anna, p => p.netAnim.Value == 1 << 3);
         Tick();
         Assert.Equal(Block(0, 0, 1), PhysKeys());
 
         // Ben leaves the game: nobody outdoors, nothing kept.
         ben.Leave();
-        Frames(120);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (Game.physChunks.Count > 0 && DateTime.UtcNow < until) { Frames(1); Thread.Sleep(1); }
         Assert.Empty(PhysKeys());
     }
 
@@ -157,15 +174,13 @@ public sealed class ServerWorldTests : IDisposable
         void Publish() => own.netPos.Value = h.Centre;
 
         var guest = LogIn("gast");
-        guest.MoveTo(InChunk(11, 6));
-        Tick(Publish);
+        MoveAndTick(guest, InChunk(11, 6), Publish);
         // The host's figure stands in (7, 6): its 3 × 3 block is streamed and needs none.
         Assert.Equal(Block(11, 6, 1), PhysKeys());
         Assert.Empty(PhysKeys().Intersect(Game.loadedChunks.Keys));
 
         // The guest comes over: only its chunks that the host's client has not streamed are built.
-        guest.MoveTo(InChunk(9, 6));
-        Tick(Publish);
+        MoveAndTick(guest, InChunk(9, 6), Publish);
         var expected = Block(9, 6, 1);
         expected.ExceptWith(Game.loadedChunks.Keys);
         expected.UnionWith(new[] { Index(10, 5), Index(10, 6), Index(10, 7), Index(11, 5), Index(11, 6), Index(11, 7) });
