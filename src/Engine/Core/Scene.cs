@@ -41,6 +41,21 @@ public sealed class Scene
             if (c is T t && c.IsActiveAndEnabled) yield return t;
     }
 
+    /// <summary>Adds every live component of type T on active objects to results, without allocating (for per-frame use).</summary>
+    public void CollectAll<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsActiveAndEnabled) results.Add(t);
+    }
+
+    /// <summary>The first live component of type T on an active object, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsActiveAndEnabled) return t;
+        return null;
+    }
+
     internal void RunStarts()
     {
         if (pendingStart.Count == 0) return;

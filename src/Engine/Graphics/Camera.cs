@@ -13,14 +13,7 @@ public sealed class Camera : Component
     public int CullingMask { get; set; } = ~0;
 
     /// <summary>The first enabled camera of the current scene.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            foreach (var c in GameLoop.Current.Scene.FindAll<Camera>()) return c;
-            return null;
-        }
-    }
+    public static Camera? Main => GameLoop.Current.Scene.FindFirst<Camera>();
 
     float PixelsPerUnit(int screenHeight) => screenHeight / (2f * OrthographicSize);
 

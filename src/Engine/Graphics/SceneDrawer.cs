@@ -8,6 +8,13 @@ public sealed class SceneDrawer
     readonly List<IWorldDrawable> world = new();
     readonly List<IScreenDrawable> screens = new();
     readonly List<(int order, int seq, IWorldDrawable d)> sorted = new();
+    readonly List<(int order, int seq, IScreenDrawable d)> sortedScreens = new();
+
+    // One comparer each for the life of the process: sorting allocates nothing per frame.
+    static readonly Comparer<(int order, int seq, IWorldDrawable d)> ByOrderThenSeq =
+        Comparer<(int order, int seq, IWorldDrawable d)>.Create((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+    static readonly Comparer<(int order, int seq, IScreenDrawable d)> ScreensByOrderThenSeq =
+        Comparer<(int order, int seq, IScreenDrawable d)>.Create((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
 
     public void Build(Scene scene, FrameDrawing frame, int width, int height)
     {
@@ -20,21 +27,20 @@ public sealed class SceneDrawer
             frame.CameraHalfHeight = cam.OrthographicSize;
             var visible = cam.VisibleWorld(width, height);
             world.Clear();
-            foreach (var d in scene.FindAll<IWorldDrawable>()) world.Add(d);
+            scene.CollectAll(world);
             sorted.Clear();
             for (int i = 0; i < world.Count; i++) sorted.Add((world[i].SortingOrder, i, world[i]));
-            sorted.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+            sorted.Sort(ByOrderThenSeq);
             foreach (var s in sorted) s.d.EmitWorld(frame.World, visible);
         }
         screens.Clear();
-        foreach (var s in scene.FindAll<IScreenDrawable>()) screens.Add(s);
-        screens.Sort((a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
-        foreach (var s in screens) s.EmitScreen(frame.Screen, width, height);
+        scene.CollectAll(screens);
+        // Layers of equal order keep the scene's order, so they never swap between frames.
+        sortedScreens.Clear();
+        for (int i = 0; i < screens.Count; i++) sortedScreens.Add((screens[i].ScreenOrder, i, screens[i]));
+        sortedScreens.Sort(ScreensByOrderThenSeq);
+        foreach (var s in sortedScreens) s.d.EmitScreen(frame.Screen, width, height);
     }
 
-    static Camera? FirstCamera(Scene scene)
-    {
-        foreach (var c in scene.FindAll<Camera>()) return c;
-        return null;
-    }
+    static Camera? FirstCamera(Scene scene) => scene.FindFirst<Camera>();
 }
