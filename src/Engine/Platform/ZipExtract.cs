@@ -7,10 +7,11 @@ public static class ZipExtract
 {
     /// <summary>
     /// Extracts every entry of the archive below target (created if needed; existing files are
-    /// replaced). An archive with any entry that would land outside target ("../", rooted names)
-    /// is refused whole before anything is written. False with the reason on any failure.
+    /// replaced, or with replaceTarget the whole folder is emptied first). An archive with any entry
+    /// that would land outside target ("../", rooted names, drive letters) is refused whole before
+    /// anything is written or removed. False with the reason on any failure.
     /// </summary>
-    public static bool TryExtract(string archivePath, string target, out string? failure)
+    public static bool TryExtract(string archivePath, string target, out string? failure, bool replaceTarget = false)
     {
         failure = null;
         try
@@ -23,17 +24,20 @@ public static class ZipExtract
             {
                 // Archives made on Windows may use backslashes; treat them as separators everywhere.
                 string name = entry.FullName.Replace('\\', '/');
+                if (name.Length == 0) continue;
                 bool isFolder = name.EndsWith('/');
                 string full = Path.GetFullPath(Path.Combine(root, name.TrimEnd('/')));
                 bool inside = (full + Path.DirectorySeparatorChar).StartsWith(rootWithSep, PathComparison);
                 bool fileAtRoot = !isFolder && full == root;
-                if (Path.IsPathRooted(name) || !inside || fileAtRoot)
+                // "C:/x" is rooted only on Windows; refuse drive letters everywhere.
+                if (Path.IsPathRooted(name) || name.Contains(':') || !inside || fileAtRoot)
                 {
-                    failure = "Archiv enthält einen unzulässigen Pfad: " + entry.FullName;
+                    failure = "Unzulässiger Pfad im Archiv: " + entry.FullName;
                     return false;
                 }
                 plan.Add((entry, full, isFolder));
             }
+            if (replaceTarget && Directory.Exists(root)) Directory.Delete(root, recursive: true);
             Directory.CreateDirectory(root);
             foreach (var (entry, path, isFolder) in plan)
             {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Platform;
 
 namespace Korvandel.Game;
 
@@ -48,8 +49,7 @@ public partial class GameBootstrap
         try
         {
             string extracted = Path.Combine(workFolder, "neu");
-            string? failure = SafeZip.ExtractInto(archive, extracted);
-            if (failure != null) return failure;
+            if (!ZipExtract.TryExtract(archive, extracted, out string? failure, replaceTarget: true)) return failure;
             // The archive may hold the files at its top or inside one folder "Korvandel".
             string nested = Path.Combine(extracted, "Korvandel");
             string source = Directory.Exists(nested) ? nested : extracted;

@@ -1,9 +1,14 @@
+using Korvandel.Engine.Platform;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Update;
 
-public class SafeZipTests
+/// <summary>The update's use of the archive extraction: it replaces the "neu" folder whole.</summary>
+public class UpdateArchiveTests
 {
+    static string? Extract(string archive, string folder) =>
+        ZipExtract.TryExtract(archive, folder, out string? failure, replaceTarget: true) ? null : failure;
+
     [Theory]
     [InlineData("../boese.txt")]
     [InlineData("Korvandel/../../boese.txt")]
@@ -20,7 +25,7 @@ public class SafeZipTests
             File.WriteAllBytes(archive, ZipFixtures.Make(new[] { ("gut.txt", "gut"), (escaping, "böse") }));
             string target = Path.Combine(root, "work", "neu");
 
-            string? failure = SafeZip.ExtractInto(archive, target);
+            ZipExtract.TryExtract(archive, target, out string? failure, replaceTarget: true);
 
             Assert.Equal("Unzulässiger Pfad im Archiv: " + escaping, failure);
             Assert.False(Directory.Exists(target));
@@ -39,8 +44,8 @@ public class SafeZipTests
         {
             string archive = Path.Combine(root, "a.zip");
             File.WriteAllText(archive, "kein Archiv");
-            Assert.NotNull(SafeZip.ExtractInto(archive, Path.Combine(root, "neu")));
-            Assert.NotNull(SafeZip.ExtractInto(Path.Combine(root, "fehlt.zip"), Path.Combine(root, "neu")));
+            Assert.NotNull(Extract(archive, Path.Combine(root, "neu")));
+            Assert.NotNull(Extract(Path.Combine(root, "fehlt.zip"), Path.Combine(root, "neu")));
         }
         finally { Directory.Delete(root, recursive: true); }
     }
