@@ -31,7 +31,7 @@ public static partial class AccountStore
         get
         {
             if (dir != null) return dir;
-            string chosen = ArgValue(SaveDirOption) ?? DefaultDirectory();
+            string chosen = CommandLine.ValueOf(SaveDirOption) ?? DefaultDirectory();
             try { chosen = Path.GetFullPath(chosen); }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { }
             dir = chosen;
@@ -55,16 +55,6 @@ public static partial class AccountStore
             // Later reads and writes fail on their own and are reported there.
             Log.Error("Konto: Ordner " + path + " lässt sich nicht anlegen: " + e.Message);
         }
-    }
-
-    /// <summary>The argument after <paramref name="option"/> on this process's command line; null when missing or last.</summary>
-    public static string? ArgValue(string option) => ArgValue(CommandLine.Args, option);
-
-    public static string? ArgValue(IReadOnlyList<string> args, string option)
-    {
-        for (int i = 0; i < args.Count - 1; i++)
-            if (args[i] == option) return args[i + 1];
-        return null;
     }
 
     // \z instead of $: .NET's $ also matches before a final line feed, and the whole name must match.

@@ -22,11 +22,14 @@ public static class CommandLine
     public static bool Has(string option) => Array.IndexOf(Args, option) >= 0;
 
     /// <summary>The argument after option, or null when the option is missing or last.</summary>
-    public static string? ValueOf(string option)
+    public static string? ValueOf(string option) => ValueOf(Args, option);
+
+    /// <summary>The argument after the first option in args, or null when the option is missing or last.</summary>
+    public static string? ValueOf(IReadOnlyList<string> args, string option)
     {
-        var a = Args;
-        int i = Array.IndexOf(a, option);
-        return i >= 0 && i + 1 < a.Length ? a[i + 1] : null;
+        for (int i = 0; i < args.Count; i++)
+            if (args[i] == option) return i + 1 < args.Count ? args[i + 1] : null;
+        return null;
     }
 
     public static bool WantsDedicated() => Has("-server");

@@ -47,5 +47,5 @@ public class NameRuleTests : IDisposable
     [InlineData(new[] { "game", "-savedir", "x", "-savedir", "y" }, "x")]
     [InlineData(new[] { "game", "-SAVEDIR", "x" }, null)]
     public void Command_line_option_value(string[] args, string? expected) =>
-        Assert.Equal(expected, AccountStore.ArgValue(args, "-savedir"));
+        Assert.Equal(expected, CommandLine.ValueOf(args, "-savedir"));
 }

@@ -4,6 +4,7 @@ using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
@@ -22,7 +23,7 @@ public class GameScreenshotTests
 
     static Color32 At(Color32[] pixels, int width, Vector2 p) => pixels[(int)p.Y * width + (int)p.X];
 
-    [GameWindowFact]
+    [WindowFact]
     public void Game_after_entering_shows_figure_name_tag_controls_bars_and_radar()
     {
         using var folder = new AccountFolder();
@@ -36,7 +37,7 @@ public class GameScreenshotTests
         for (int i = 0; i < 30; i++) { game.Step(); bert.Step(); }
 
         var renderer = (RaylibRenderer)game.Loop.Renderer;
-        string path = Path.Combine(GameDisplay.ArtifactsFolder, "game-entered.png");
+        string path = Path.Combine(TestDisplay.ArtifactsFolder(), "game-entered.png");
         Assert.True(renderer.SaveScreenshot(path));
         var pixels = renderer.ReadScreen(out int w, out int h)!;
 
@@ -54,7 +55,7 @@ public class GameScreenshotTests
     /// Hanna and Bert on the real server, once through Hanna's game and once through Bert's (the
     /// other is a network bot standing at its saved place each time), side by side in one image.
     /// </summary>
-    [GameWindowFact]
+    [WindowFact]
     public void Two_clients_see_each_other()
     {
         using var folder = new AccountFolder();
@@ -74,7 +75,7 @@ public class GameScreenshotTests
             Array.Copy(bertView, y * w, both, y * (2 * w + gap) + w + gap, w);
         }
         var image = Texture.FromTopDown(2 * w + gap, h, both);
-        Assert.True(Korvandel.Engine.Content.Resources.SavePng(image, Path.Combine(GameDisplay.ArtifactsFolder, "two-clients.png"), out var failure), failure);
+        Assert.True(Korvandel.Engine.Content.Resources.SavePng(image, Path.Combine(TestDisplay.ArtifactsFolder(), "two-clients.png"), out var failure), failure);
     }
 
     /// <summary>The window of one player's game with the other player standing near, turned towards each other.</summary>
@@ -97,7 +98,7 @@ public class GameScreenshotTests
         var pixels = renderer.ReadScreen(out w, out h)!;
         Assert.False(IsBackground(At(pixels, w, game.Game.cam!.WorldToScreen(seen!.GameObject.Position, w, h))), other + " bei " + name);
         Assert.False(IsBackground(At(pixels, w, game.Game.cam.WorldToScreen(game.Figure, w, h))), name);
-        renderer.SaveScreenshot(Path.Combine(GameDisplay.ArtifactsFolder, "two-clients-" + name.ToLowerInvariant() + ".png"));
+        renderer.SaveScreenshot(Path.Combine(TestDisplay.ArtifactsFolder(), "two-clients-" + name.ToLowerInvariant() + ".png"));
         return pixels;
     }
 }
