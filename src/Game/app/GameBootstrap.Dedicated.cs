@@ -52,8 +52,4 @@ public partial class GameBootstrap
             yield return Wait.Seconds(1);
         }
     }
-
-    /// <summary>The server's world: collision near players and the world loop. Filled in with the world itself.</summary>
-    partial void BuildServerWorldImpl();
-    public void BuildServerWorld() => BuildServerWorldImpl();
 }

@@ -76,19 +76,10 @@ public partial class GameBootstrap
         feet.Size = new Vector2(0.4f, 0.22f);
         feet.Offset = new Vector2(0, -0.3f);
 
-        var tag = new GameObject("NameTag", player)
-        {
-            LocalPosition = new Vector2(0, 0.75f),
-            LocalScale = new Vector2(1f / PlayerScale),
-        };
-        nameMr = tag.AddComponent<WorldText>();
-        nameMr.Font = font ?? Font.Default;
+        nameMr = NameTags.Make(player, new Vector2(0, 0.75f), font ?? Font.Default);
+        // Not enlarged with the figure.
+        nameMr.GameObject.LocalScale = new Vector2(1f / PlayerScale);
         nameMr.Text = ShownName;
-        nameMr.FontSize = 64;
-        nameMr.CharacterSize = 0.05f;
-        nameMr.Anchor = TextAnchor.LowerCenter;
-        nameMr.Alignment = TextAlignment.Center;
-        nameMr.Color = Color.White;
         nameMr.SortingOrder = 10;
 
         MapObjects.Prepare(scene);

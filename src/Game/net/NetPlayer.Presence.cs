@@ -106,14 +106,7 @@ public sealed partial class NetPlayer
         body = bodyObject.AddComponent<SpriteRenderer>();
         body.Sprite = frames[0][0];
 
-        var tagObject = new GameObject("NameTag", GameObject) { LocalPosition = new Vector2(0, NameTagHeight) };
-        nameTag = tagObject.AddComponent<WorldText>();
-        nameTag.Font = font;
-        nameTag.FontSize = 64;
-        nameTag.CharacterSize = 0.05f;
-        nameTag.Anchor = TextAnchor.LowerCenter;
-        nameTag.Alignment = TextAlignment.Center;
-        nameTag.Color = Color.White;
+        nameTag = NameTags.Make(GameObject, new Vector2(0, NameTagHeight), font);
         RefreshNameTag();
 
         nameChanged = (_, _) => RefreshNameTag();

@@ -31,7 +31,7 @@ public partial class GameBootstrap
     /// starts the world loop. Without world.json the server runs on without world, collision or
     /// monsters (the loader has said why).
     /// </summary>
-    partial void BuildServerWorldImpl()
+    public void BuildServerWorld()
     {
         DisableOldMap();
         if (world == null)
