@@ -11,6 +11,13 @@ public abstract class Component
     bool started;
 
     public GameObject GameObject { get; private set; } = null!;
+
+    /// <summary>
+    /// Where this component's steps run among the others of the scene: lower first, equal ones in
+    /// the order they were added. Read once, when the component is added, so it must not change.
+    /// Steps that feed each other say so here (input before movement before sending).
+    /// </summary>
+    public virtual int UpdateOrder => 0;
     public bool IsDestroyed { get; private set; }
 
     public bool Enabled

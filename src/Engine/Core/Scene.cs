@@ -16,7 +16,14 @@ public sealed class Scene
     internal void RemoveRoot(GameObject o) { roots.Remove(o); Changed(); }
     internal void Changed() => Version++;
 
-    internal void ComponentAdded(Component c) { components.Add(c); pendingStart.Add(c); }
+    internal void ComponentAdded(Component c)
+    {
+        // Kept sorted by update order; a new component goes behind every one of the same order.
+        int order = c.UpdateOrder, at = components.Count;
+        while (at > 0 && components[at - 1].UpdateOrder > order) at--;
+        components.Insert(at, c);
+        pendingStart.Add(c);
+    }
     internal void ComponentRemoved(Component c) { components.Remove(c); pendingStart.Remove(c); }
 
     /// <summary>Finds a root object by name, or an object by a path starting at a root ("Canvas/Menu").</summary>

@@ -30,6 +30,7 @@ public sealed class Rigidbody2D : Component
 
     // Simulated positions before and after the latest step, and what was last written to the object.
     Vector2 previous, current;
+    float lastStep;
     internal Vector2 lastWritten;
 
     public RigidbodyType2D BodyType
@@ -57,6 +58,13 @@ public sealed class Rigidbody2D : Component
             if (body != null && bodyType != RigidbodyType2D.Static) body.LinearVelocity = value.ToAether();
         }
     }
+
+    /// <summary>
+    /// How fast the body really moved in the latest physics step (its displacement over the step),
+    /// zero after a teleport. Unlike <see cref="Velocity"/>, which the game sets every frame, this is
+    /// the motion that came out of the contacts: a body pushed against a wall shows none.
+    /// </summary>
+    public Vector2 StepVelocity => lastStep > 0 ? (current - previous) / lastStep : Vector2.Zero;
 
     /// <summary>Mass of a dynamic body; independent of collider sizes. Values that are not positive are ignored.</summary>
     public float Mass
@@ -99,6 +107,7 @@ public sealed class Rigidbody2D : Component
         GameObject.Position = p;
         lastWritten = GameObject.Position;
         previous = current = p;
+        lastStep = 0;
         if (body == null) return;
         body.SetTransform(p.ToAether(), body.Rotation);
         body.Awake = true;
@@ -165,6 +174,7 @@ public sealed class Rigidbody2D : Component
     {
         if (body == null) return;
         previous = body.Position.ToNumerics();
+        lastStep = dt;
         if (moveTarget is { } target && bodyType != RigidbodyType2D.Static)
         {
             savedVelocity = body.LinearVelocity.ToNumerics();

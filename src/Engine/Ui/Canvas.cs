@@ -167,7 +167,9 @@ public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
 /// <summary>
 /// Scales a canvas to the window: with a reference resolution, scale = exp(lerp(ln(w / refW),
-/// ln(h / refH), match)), so match 0.5 weighs width and height alike in portrait and landscape.
+/// ln(h / refH), match)), so match 0.5 weighs width and height alike. A window wider in proportion
+/// than the reference may use its own match (<see cref="WiderMatch"/>): a portrait layout shown in a
+/// landscape window keeps its heights when it is scaled by the height alone.
 /// </summary>
 public sealed class CanvasScaler : UiBehaviour
 {
@@ -175,6 +177,8 @@ public sealed class CanvasScaler : UiBehaviour
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
     /// <summary>0 = match width, 1 = match height.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>The match used instead when the window is wider in proportion than the reference; null = the same.</summary>
+    public float? WiderMatch { get; set; }
     /// <summary>The scale in constant pixel size mode.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
@@ -184,7 +188,10 @@ public sealed class CanvasScaler : UiBehaviour
         var r = ReferenceResolution;
         if (r.X <= 0 || r.Y <= 0 || width <= 0 || height <= 0) return 1f;
         float lw = MathF.Log(width / r.X), lh = MathF.Log(height / r.Y);
-        return MathF.Exp(lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        // Wider than the reference: width / height > refW / refH, compared without dividing.
+        bool wider = (double)width * r.Y > (double)height * r.X;
+        float match = wider && WiderMatch is float m ? m : MatchWidthOrHeight;
+        return MathF.Exp(lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
     }
 }
 

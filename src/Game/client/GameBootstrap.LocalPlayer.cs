@@ -35,7 +35,7 @@ public partial class GameBootstrap
     /// <summary>0 down/front, 1 up/back, 2 left, 3 right; travels in the animation byte.</summary>
     public int facing;
     public float animTime;
-    /// <summary>The figure shows its walk cycle this frame (the animation byte's walking bit).</summary>
+    /// <summary>The figure shows its walk cycle this frame (a deflection above 0.2).</summary>
     public bool walking;
     public JoystickUI? joystick;
     /// <summary>Game time of the last automatic attack.</summary>
@@ -49,7 +49,8 @@ public partial class GameBootstrap
     public bool HasLocalPlayer => GameObject.Alive(player);
     public GameObject? PlayerTransform => player;
     public Vector2 LocalPlayerPos => player?.Position ?? Vector2.Zero;
-    public byte LocalPlayerAnim => PlayerAnim.Compose(facing, walking, inside);
+    /// <summary>The animation byte others see: walking while the body really moves (a figure pressed against a wall does not).</summary>
+    public byte LocalPlayerAnim => PlayerAnim.Compose(facing, PlayerAnim.BodyWalks(playerBody?.StepVelocity ?? Vector2.Zero), inside);
     public Vector2 PlayerFeet => LocalPlayerPos - new Vector2(0, FeetOffset);
     public bool PlayerAlive => health > 0f;
     public bool PlayerInside => inside;

@@ -69,6 +69,9 @@ public sealed class JoystickUI : UiBehaviour, IPointerDownHandler, IInitializePo
         Direction = radius > 0 ? offset / radius : Vector2.Zero;
     }
 
+    /// <summary>Before the controller's step, which moves the figure by the deflection in the same frame.</summary>
+    public override int UpdateOrder => StepOrder.Input;
+
     public override void Update()
     {
         if (held) return;

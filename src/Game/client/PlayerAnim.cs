@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Korvandel.Game;
 
 /// <summary>
@@ -9,6 +11,12 @@ public static class PlayerAnim
     public const int FacingMask = 3;
     public const byte WalkingBit = 1 << 2;
     public const byte InsideBit = 1 << 3;
+
+    /// <summary>Squared speed (units²/s²) above which the body counts as walking for the others.</summary>
+    public const float WalkingSpeedSq = 0.01f;
+
+    /// <summary>True when the figure's body moves faster than 0.1 units per second (strictly).</summary>
+    public static bool BodyWalks(Vector2 bodyVelocity) => bodyVelocity.LengthSquared() > WalkingSpeedSq;
 
     public static byte Compose(int facing, bool walking, bool inside) =>
         (byte)((facing & FacingMask) | (walking ? WalkingBit : 0) | (inside ? InsideBit : 0));

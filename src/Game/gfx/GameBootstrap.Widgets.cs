@@ -31,6 +31,8 @@ public partial class GameBootstrap
         scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = 0.5f;
+        // Landscape windows and fullscreen keep the portrait layout's heights; corners spread sideways.
+        scaler.WiderMatch = 1f;
         go.AddComponent<GraphicRaycaster>();
         canvasComp = canvas;
         return go;

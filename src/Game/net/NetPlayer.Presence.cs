@@ -126,6 +126,9 @@ public sealed partial class NetPlayer
 
     public static string TagText(string name, int level) => name + "  Lv." + level.ToString("N0", CultureInfo.CurrentCulture);
 
+    /// <summary>After the controller's step: the owner publishes the figure as this frame left it.</summary>
+    public override int UpdateOrder => StepOrder.Publish;
+
     public override void Update()
     {
         if (!IsSpawned) return;

@@ -59,6 +59,34 @@ public class SceneObjectTests
         Assert.Equal(new[] { "awake", "enable", "start", "update", "late", "disable", "enable", "update", "late" }, rec.Calls);
     }
 
+    sealed class Ordered : Component
+    {
+        public static readonly List<string> Log = new();
+        /// <summary>The order the next component made takes (its order is fixed at creation).</summary>
+        public static int NextOrder;
+        public string Tag = "";
+        readonly int order = NextOrder;
+        public override int UpdateOrder => order;
+        public override void Update() => Log.Add(Tag);
+        public override void LateUpdate() => Log.Add(Tag + "'");
+    }
+
+    [Fact]
+    public void StepsRunByUpdateOrderThenByTheOrderTheyWereAdded()
+    {
+        using var loop = new GameLoop();
+        Ordered.Log.Clear();
+        var go = new GameObject("O");
+        // Added as a controller (0), a sender (100), input (-100) and a second controller (0).
+        foreach (var (tag, order) in new[] { ("controller", 0), ("send", 100), ("input", -100), ("controller2", 0) })
+        {
+            Ordered.NextOrder = order;
+            go.AddComponent<Ordered>().Tag = tag;
+        }
+        loop.Step(0.1);
+        Assert.Equal(new[] { "input", "controller", "controller2", "send", "input'", "controller'", "controller2'", "send'" }, Ordered.Log);
+    }
+
     [Fact]
     public void PlacementComposesThroughParents()
     {

@@ -56,4 +56,20 @@ public class WallSlidingTests
         // Pressed against the wall the whole way.
         Assert.InRange(Across(), 1f - FeetBox.Y / 2 - 0.05f, 1f - FeetBox.Y / 2 + 0.01f);
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]      // straight into the wall: pushed, but no motion comes out of it
+    [InlineData(1f, 1f, 2.83f)]   // diagonally: slides along at the sideways part of 4 units/s
+    [InlineData(1f, 0f, 4f)]      // along it, free
+    public void StepVelocityIsTheMotionThatCameOutOfTheContacts(float x, float y, float expectedSpeed)
+    {
+        using var loop = new GameLoop();
+        Build.Walls("Walls", Enumerable.Range(0, 6).Select(i => (new Vector2(i + 0.5f, 1.5f), Vector2.One)).ToArray());
+        var rb = Build.Body("Player", new Vector2(1f, 0.8f), FeetBox);
+        var push = Vector2.Normalize(new Vector2(x, y)) * 4f;
+        Build.Drive(loop, rb, push, 0.5, () => { });
+        Assert.Equal(expectedSpeed, rb.StepVelocity.Length(), 1);
+        rb.Teleport(new Vector2(3f, 0f));
+        Assert.Equal(Vector2.Zero, rb.StepVelocity);
+    }
 }

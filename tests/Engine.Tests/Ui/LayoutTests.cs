@@ -26,6 +26,22 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(1600, 1000, 0.5208f)]  // wider than 9:16: by the height alone, 1000 / 1920
+    [InlineData(1000, 1000, 0.5208f)]
+    [InlineData(2560, 1440, 0.75f)]
+    [InlineData(1080, 1920, 1f)]       // exactly the reference: both matches agree
+    [InlineData(720, 1280, 0.6667f)]   // 9:16 as well
+    [InlineData(720, 1600, 0.7454f)]   // narrower than 9:16: still half and half
+    public void WiderWindowsUseTheirOwnMatch(int w, int h, float expected)
+    {
+        var (loop, _) = Loop(w, h);
+        using var _l = loop;
+        var canvas = BuildCanvas();
+        canvas.GameObject.GetComponent<CanvasScaler>()!.WiderMatch = 1f;
+        Assert.Equal(expected, canvas.ScaleFactor, 3);
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1920, 1080)]

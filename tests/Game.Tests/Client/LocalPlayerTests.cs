@@ -98,6 +98,46 @@ public class LocalPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_key_moves_the_figure_in_the_frame_it_is_pressed()
+    {
+        game.EnterOffline();
+        game.Input.SetKey(Key.D, true);
+        game.Step();
+        Assert.Equal(new Vector2(GameBootstrap.Speed, 0), G.playerBody!.Velocity);
+        game.Input.SetKey(Key.D, false);
+        game.Step();
+        Assert.Equal(Vector2.Zero, G.playerBody.Velocity);
+    }
+
+    [Fact]
+    public void Others_see_the_walk_while_the_body_moves_not_while_the_stick_is_pushed()
+    {
+        game.EnterOffline();
+        var centre = game.Get<RectTransform>("Canvas/HUD/JoystickBase").ScreenCenter;
+        bool WalkingBit() => (G.LocalPlayerAnim & PlayerAnim.WalkingBit) != 0;
+
+        // Creeping at 0.76 units/s: the own figure stands, the others see it walk.
+        UiDriver.Down(game.Loop, centre + new Vector2(9f, 0));
+        game.Run(0.3);
+        Assert.False(G.walking);
+        Assert.True(WalkingBit());
+        UiDriver.Up(game.Loop, centre + new Vector2(9f, 0));
+        game.Run(0.2);
+        Assert.False(WalkingBit());
+
+        // Pressed at full deflection against a wall just above the feet: no walk for the others.
+        var wall = new GameObject("TestWall", null, game.Loop.Scene) { Position = game.Figure + new Vector2(0, 0.5f) };
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(4, 0.5f);
+        Physics2D.SyncTransforms();
+        game.Input.SetKey(Key.W, true);
+        game.Run(0.5);
+        Assert.Equal(new Vector2(0, 1), G.joystick!.Direction);
+        Assert.True(G.walking);
+        Assert.False(WalkingBit());
+        game.Input.SetKey(Key.W, false);
+    }
+
+    [Fact]
     public void A_small_deflection_creeps_with_the_standing_frame()
     {
         game.EnterOffline();
