@@ -25,7 +25,7 @@ public partial class GameBootstrap
     public const string RememberLabel = "Name und Passwort merken";
     public const string LocalPlayLink = "Ohne Server?  <b>Lokal spielen</b>";
 
-    static readonly Color LoginColor = new(0.25f, 0.62f, 0.36f, 1);
+    internal static readonly Color LoginColor = new(0.25f, 0.62f, 0.36f, 1);
     static readonly Color RegisterColor = new(0.22f, 0.48f, 0.88f, 1);
 
     public GameObject? menuPanel;

@@ -17,6 +17,12 @@ public partial class GameBootstrap
         events.SubmitPressed += OnMenuEnter;
     }
 
+    void UnhookMenuKeys(EventSystem events)
+    {
+        events.TabPressed -= OnMenuTab;
+        events.SubmitPressed -= OnMenuEnter;
+    }
+
     /// <summary>Keys reach the pages only while the menu is up and no update panel lies over it.</summary>
     bool MenuTakesKeys => menuPanel is { ActiveInHierarchy: true } && !IsUpdatePanelShown;
 

@@ -102,8 +102,13 @@ public partial class GameBootstrap
         string reason = net.DisconnectReason;
         if (string.IsNullOrEmpty(reason)) reason = "Server nicht erreichbar (" + net.Address + ":" + net.Port + ")";
         Log.Warn("Netzwerk: getrennt: " + reason);
-        // Once the world is on screen a lost connection changes nothing there.
-        if (HasLocalPlayer) return;
+        if (HasLocalPlayer)
+        {
+            // The world on screen is dead now: say so, and offer the way back to the menu.
+            connectionLost?.Show(reason);
+            if (netObject != null) StartRoutine(RemoveNetwork(netObject));
+            return;
+        }
         MenuStatus(reason);
         if (reason.Contains("Alte Spielversion")) ShowUpdatePanel(true);
         if (netObject != null) StartRoutine(RemoveNetwork(netObject));

@@ -66,6 +66,7 @@ public partial class GameBootstrap : Component
             return;
         }
         BuildMenu(canvas);
+        if (menuNotice != null) MenuStatus(menuNotice);
 
         ApplyConnectTarget();
 
@@ -75,8 +76,31 @@ public partial class GameBootstrap : Component
             StartDedicated();
             return;
         }
-        // 7: clients look for a newer build and wait on the menu.
-        StartRoutine(CheckForUpdate());
+        // 7: clients look for a newer build and wait on the menu (once per program start).
+        if (!backFromGame) StartRoutine(CheckForUpdate());
+    }
+
+    /// <summary>The status line a menu built after a game starts with, and whether it is such a menu.</summary>
+    string? menuNotice;
+    bool backFromGame;
+
+    /// <summary>Leaves the game for the login menu: the whole scene is built anew (see <see cref="SceneRestart"/>).</summary>
+    public void ReturnToMenu() => SceneRestart.ToMenu(GameLoop.Current, ConnectionLostScreen.Title);
+
+    /// <summary>Set on the fresh controller of a return to the menu, before its start-up runs.</summary>
+    internal void ComeBackFromGame(string notice)
+    {
+        menuNotice = notice;
+        backFromGame = true;
+    }
+
+    /// <summary>The loop and its event system outlive the controller: what it hung on them goes with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (GameLoop.CurrentOrNull is not { } loop) return;
+        loop.Quitting -= OnApplicationQuit;
+        UnhookMenuKeys(EventSystem.For(loop));
+        connectionLost?.Dispose(EventSystem.For(loop));
     }
 
     /// <summary>-connect HOST[:PORT] replaces the default server and, when given, the port of a client.</summary>

@@ -10,6 +10,9 @@ public partial class GameBootstrap
 {
     /// <summary>Root of the heads-up display, stretched over the interface layer.</summary>
     public GameObject? hudPanel;
+    /// <summary>The screens that stop the figure while open.</summary>
+    public readonly OpenScreens openScreens = new();
+    public ConnectionLostScreen? connectionLost;
 
     public void BuildHud()
     {
@@ -21,6 +24,8 @@ public partial class GameBootstrap
         hudPanel = hud.GameObject;
 
         joystick = BuildJoystick(hudPanel);
+        joystick.screens = openScreens;
+        connectionLost = new ConnectionLostScreen(this, openScreens, EventSystem.For(GameLoop.Current));
 
         var zoomIn = MakeGlassButton(hudPanel, "ZoomIn", new Vector2(1, 1), new Vector2(-50, -(topInset + 70)), 130, ZoomIn);
         AddPlusSymbol(zoomIn);

@@ -14,6 +14,8 @@ public sealed class JoystickUI : UiBehaviour, IPointerDownHandler, IInitializePo
     public const float PressedScale = 1.12f;
 
     public RectTransform? knob;
+    /// <summary>While one of these screens is open, held keys do not deflect the stick.</summary>
+    public OpenScreens? screens;
     /// <summary>The knob's travel in interface units.</summary>
     public float radius = 95f;
 
@@ -76,7 +78,7 @@ public sealed class JoystickUI : UiBehaviour, IPointerDownHandler, IInitializePo
     {
         if (held) return;
         var loop = GameLoop.Current;
-        var keys = KeysHeld(loop);
+        var keys = screens is { Any: true } ? Vector2.Zero : KeysHeld(loop);
         if (keys != Vector2.Zero)
         {
             byKeys = true;

@@ -18,14 +18,17 @@ public sealed class GameHarness : IDisposable
     public const double Frame = 1.0 / 60;
 
     public GameLoop Loop { get; }
-    public GameBootstrap Game { get; }
+    readonly GameBootstrap first;
+
+    /// <summary>The scene controller now: a return to the menu builds a fresh one.</summary>
+    public GameBootstrap Game => Loop.Scene.FindFirst<GameBootstrap>() ?? first;
 
     public GameHarness(IRenderer? renderer = null)
     {
         CommandLine.Args = Array.Empty<string>();
         GameBootstrap.ResetInstance();
         Loop = new GameLoop(renderer ?? new HeadlessRenderer());
-        Game = Program.Bootstrap(Loop);
+        first = Program.Bootstrap(Loop);
         Loop.Step(Frame); // start-up: canvas and menu
     }
 
