@@ -54,29 +54,20 @@ public sealed class ConnectionLostScreen
     {
         if (root != null || game.canvasComp == null) return;
         var centre = new Vector2(0.5f, 0.5f);
-        var screen = GameBootstrap.MakeRect("ConnectionLost", game.canvasComp.GameObject, centre, Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(screen, 0);
-        // Takes every press: nothing of the world behind it can be used.
-        screen.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        var (screen, card) = game.MakeDimmedCard(game.canvasComp.GameObject, "ConnectionLost", new Vector2(880, 560));
 
-        var cardRt = GameBootstrap.MakeRect("Card", screen.GameObject, centre, new Vector2(880, 560), new Vector2(0, 20));
-        var card = cardRt.GameObject.AddComponent<Image>();
-        card.Sprite = game.menuCardSprite;
-        card.Type = ImageType.Sliced;
-        card.Color = new Color(0.14f, 0.2f, 0.3f, 0.97f);
-
-        var title = game.MakeText(cardRt.GameObject, Title, 56, Color.White, TextAnchor.MiddleCenter);
+        var title = game.MakeText(card, Title, 56, Color.White, TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
         GameBootstrap.Place(title.RectTransform, centre, new Vector2(800, 160), new Vector2(0, 160));
         GameBootstrap.AddShadow(title);
 
-        reasonText = game.MakeText(cardRt.GameObject, "", 40, new Color(1, 0.85f, 0.5f, 1), TextAnchor.MiddleCenter);
+        reasonText = game.MakeText(card, "", 40, new Color(1, 0.85f, 0.5f, 1), TextAnchor.MiddleCenter);
         reasonText.GameObject.Name = "Reason";
         GameBootstrap.Place(reasonText.RectTransform, centre, new Vector2(800, 110), new Vector2(0, 40));
         GameBootstrap.AddShadow(reasonText);
 
-        game.MakeMenuButton(cardRt.GameObject, ButtonText, new Vector2(0, -140), new Vector2(780, 130), GameBootstrap.LoginColor, Press);
-        root = screen.GameObject;
+        game.MakeMenuButton(card, ButtonText, new Vector2(0, -140), new Vector2(780, 130), GameBootstrap.LoginColor, Press);
+        root = screen;
         root.SetActive(false);
     }
 }

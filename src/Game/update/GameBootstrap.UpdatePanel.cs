@@ -21,17 +21,7 @@ public partial class GameBootstrap
     public void BuildUpdatePanel()
     {
         if (updatePanelRoot != null || menuPanel == null) return;
-        var root = MakeRect("UpdatePanel", menuPanel, Centre, Vector2.Zero, Vector2.Zero);
-        Stretch(root, 0);
-        // Takes every press, so nothing of the menu behind it can be used.
-        root.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
-
-        var cardRt = MakeRect("Card", root.GameObject, Centre, new Vector2(880, 640), new Vector2(0, 20));
-        var cardImage = cardRt.GameObject.AddComponent<Image>();
-        cardImage.Sprite = menuCardSprite;
-        cardImage.Type = ImageType.Sliced;
-        cardImage.Color = new Color(0.14f, 0.2f, 0.3f, 0.97f);
-        var card = cardRt.GameObject;
+        var (root, card) = MakeDimmedCard(menuPanel, "UpdatePanel", new Vector2(880, 640));
 
         updateText = MakeText(card, "", 56, Color.White, TextAnchor.MiddleCenter);
         updateText.SupportRichText = true;
@@ -41,7 +31,7 @@ public partial class GameBootstrap
         MakeMenuButton(card, UpdateButtonText, new Vector2(0, -70), new Vector2(780, 130), LoginColor, StartUpdate);
         updateLaterBtn = MakeMenuLink(card, LaterLinkText, new Vector2(0, -220), HideUpdatePanel);
 
-        updatePanelRoot = root.GameObject;
+        updatePanelRoot = root;
         updatePanelRoot.SetActive(false);
     }
 }
