@@ -58,9 +58,11 @@ public partial class GameBootstrap
         menuPanel = menu.GameObject;
 
         var title = MakeText(menuPanel, "KORVANDEL", 110, Color.White, TextAnchor.MiddleCenter);
+        title.GameObject.Name = "Title";
         Place(title.RectTransform, Centre, new Vector2(1000, 160), new Vector2(0, 640));
         AddShadow(title);
         var subtitle = MakeText(menuPanel, "Hardcore-MMO · nur ein Leben", 40, new Color(1, 1, 1, 0.75f), TextAnchor.MiddleCenter);
+        subtitle.GameObject.Name = "Subtitle";
         Place(subtitle.RectTransform, Centre, new Vector2(1000, 60), new Vector2(0, 545));
 
         var cardRt = MakeRect("Card", menuPanel, Centre, new Vector2(920, 960), new Vector2(0, 20));
@@ -109,6 +111,7 @@ public partial class GameBootstrap
         localPlayLink = MakeMenuLink(menuPanel, LocalPlayLink, new Vector2(0, -650), () => SubmitLogin(IsRegisterPageShown, true));
 
         menuStatus = MakeText(menuPanel, "", 40, new Color(1, 0.85f, 0.5f, 1), TextAnchor.MiddleCenter);
+        menuStatus.GameObject.Name = "Status";
         Place(menuStatus.RectTransform, Centre, new Vector2(1000, 110), new Vector2(0, -540));
         AddShadow(menuStatus);
 

@@ -55,6 +55,8 @@ public sealed class ConnectionLostScreen
         if (root != null || game.canvasComp == null) return;
         var centre = new Vector2(0.5f, 0.5f);
         var (screen, card) = game.MakeDimmedCard(game.canvasComp.GameObject, "ConnectionLost", new Vector2(880, 560));
+        // A nearly solid card: the world behind it is no longer the game, and the figure should not show through.
+        card.GetComponent<Image>()!.Sprite = GameBootstrap.MakeGlassRect(256, 72, 0.9f, 0.35f);
 
         var title = game.MakeText(card, Title, 56, Color.White, TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
