@@ -4,6 +4,7 @@ using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
+using Korvandel.Game.Tests.Window;
 using Korvandel.TestSupport;
 using Xunit;
 
@@ -34,22 +35,46 @@ public class GameScreenshotTests
         using var bert = new PresenceBot(port, "Bert");
         Assert.True(game.StepUntil(() => bert.Ready, 15, bert.Step));
         bert.Walk(new Vector2(9, 14)); // out of sight, on the radar
-        for (int i = 0; i < 30; i++) { game.Step(); bert.Step(); }
+        var g = game.Game;
+        Assert.True(game.StepUntil(() => PlayerDot(g) != null && Math.Abs(g.shownHealth - g.health) < 0.01f, 15, bert.Step));
 
-        var renderer = (RaylibRenderer)game.Loop.Renderer;
-        string path = Path.Combine(TestDisplay.ArtifactsFolder(), "game-entered.png");
-        Assert.True(renderer.SaveScreenshot(path));
-        var pixels = renderer.ReadScreen(out int w, out int h)!;
+        var probe = new LayoutProbe(game);
+        probe.Save("window", "game-entered");
 
-        // The figure stands at the screen centre; its tag, its bar and the controls are where the layout puts them.
-        var figure = game.Game.cam!.WorldToScreen(game.Figure, w, h);
-        Assert.False(IsBackground(At(pixels, w, figure)), "Figur");
-        foreach (var element in new[] { "JoystickBase/Knob", "ZoomIn", "ZoomOut", "InventoryButton", "HealthBar/Fill", "XpBar", "LevelBadge", "Radar/Me" })
+        // Each part of the display is drawn, all of it where the layout puts it.
+        foreach (var element in new[] { "JoystickBase", "JoystickBase/Knob", "ZoomIn", "ZoomOut", "InventoryButton", "HealthBar", "HealthBar/Fill", "XpBar", "LevelBadge", "Radar" })
         {
-            var c = game.Get<RectTransform>("Canvas/HUD/" + element).ScreenCenter;
-            Assert.False(IsBackground(At(pixels, w, c)), element);
+            var part = game.Find("Canvas/HUD/" + element)!;
+            probe.AssertDrawnInPlace(element, part, probe.Region(part));
         }
+        // A full bar is green.
+        var fill = game.Get<RectTransform>("Canvas/HUD/HealthBar/Fill").ScreenCenter;
+        var c = probe.Read()[(int)fill.Y * probe.Width + (int)fill.X];
+        Assert.True(c.G > c.R + 40 && c.G > c.B + 40, "Lebensbalken " + c);
+        // Bert is a player dot on the radar.
+        var dot = PlayerDot(g)!;
+        probe.AssertDrawnInPlace("Radarpunkt", dot.GameObject, probe.Region(dot.GameObject, margin: 2), minShare: 0.3f);
+
+        // The figure stands at the screen centre, its bar and name tag above it.
+        var cam = g.cam!;
+        RectF Around(Vector2 world, Vector2 halfSize)
+        {
+            var a = cam.WorldToScreen(world - halfSize, probe.Width, probe.Height);
+            var b = cam.WorldToScreen(world + halfSize, probe.Width, probe.Height);
+            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+        var figure = Around(game.Figure, new Vector2(0.6f));
+        Assert.True(figure.Contains(new Vector2(probe.Width / 2f, probe.Height / 2f)), "Figur nicht in der Mitte: " + figure);
+        probe.AssertDrawnInPlace("Figur", on => g.playerSr!.Enabled = on, figure, minShare: 0.15f);
+        probe.AssertDrawnInPlace("Lebensbalken über der Figur", on => g.overheadVisible = on,
+            Around(g.hpBackSr!.GameObject.Position, new Vector2(0.5f, 0.12f)), minShare: 0.3f);
+        probe.AssertDrawnInPlace("Namensschild", on => g.nameMr!.Enabled = on,
+            Around(g.nameMr!.GameObject.Position + new Vector2(0, 0.25f), new Vector2(1.6f, 0.3f)));
     }
+
+    /// <summary>The radar dot drawn in the players' colour, once a pass has placed one.</summary>
+    static Image? PlayerDot(GameBootstrap g) =>
+        g.radarDots.FirstOrDefault(d => d.Enabled && d.Color.B > 0.9f && d.Color.R < 0.5f);
 
     /// <summary>
     /// Hanna and Bert on the real server, once through Hanna's game and once through Bert's (the
