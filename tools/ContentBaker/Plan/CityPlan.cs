@@ -28,9 +28,10 @@ public static class CityPlan
         p.TryPlace("barrel", -9.6f, -5.1f, force: true);
         p.TryPlace("crate", -9.5f, -6.2f, force: true);
         p.TryPlace("crate", 9.6f, 1.9f, force: true);
-        // Below the spawn point, so that its name reads beneath a figure that has just appeared,
-        // in a narrow portrait view too, and above the joystick.
-        p.TryPlace("sign", -0.9f, -5.1f, label: "Marktplatz", force: true);
+        // Just below the spawn point: its name reads between the feet of a figure that has just
+        // appeared and the joystick, whole in a narrow portrait view too; the post stands aside
+        // of a walk straight south.
+        p.TryPlace("sign", -0.7f, -5.1f, label: "Marktplatz", force: true);
         p.TryPlace("flowerbed", -8.4f, 8.4f, force: true);
         p.TryPlace("flowerbed", 8.4f, 8.4f, force: true);
 
