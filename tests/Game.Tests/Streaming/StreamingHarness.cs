@@ -88,6 +88,19 @@ internal sealed class StreamingHarness : IDisposable
         Game.BuildCity();
     }
 
+    /// <summary>
+    /// Enters the map with the game's own local figure (its body, feet box and scale) and heads-up
+    /// display, as on entering the game: held keys walk it through the joystick.
+    /// </summary>
+    public void EnterAsPlayer()
+    {
+        Game.menuPanel?.SetActive(false);
+        Game.BuildWorld();
+        Game.BuildHud();
+        Figure = Game.player;
+        Body = Game.playerBody;
+    }
+
     public Vector2 Centre => Body!.Position;
     public Vector2 Feet => Centre - new Vector2(0, FeetOffset);
 

@@ -145,6 +145,31 @@ public class BakedContentTests : IClassFixture<BakedWorld>
     }
 
     [Fact]
+    public void No_wall_or_tower_is_drawn_over_the_road_through_a_gate()
+    {
+        // The cobbled road through each gate (half width 2) across the wall's thickness; only the
+        // arch spans it, high above the figures.
+        var roads = new[]
+        {
+            new RectF(-2f, 36.5f, 4f, 3f), new RectF(-2f, -39.5f, 4f, 3f),
+            new RectF(36.5f, -2f, 3f, 4f), new RectF(-39.5f, -2f, 3f, 4f),
+        };
+        var over = new List<string>();
+        for (int k = 0; k < world.objS.Count; k++)
+        {
+            var d = world.sprites[world.objS[k]];
+            if (!d.name.StartsWith("wall") || d.name == "wall_arch") continue;
+            // The picture stands on the feet at its bottom centre.
+            float halfW = d.w / world.ppu / 2f;
+            var picture = new RectF(world.objX[k] - halfW, world.objY[k], 2f * halfW, d.h / world.ppu);
+            foreach (var road in roads)
+                if (picture.X < road.XMax && road.X < picture.XMax && picture.Y < road.YMax && road.Y < picture.YMax)
+                    over.Add($"{d.name} at ({world.objX[k]}, {world.objY[k]}) over the gate road at {road.Center}");
+        }
+        Assert.True(over.Count == 0, string.Join("\n", over));
+    }
+
+    [Fact]
     public void Rings_grow_stronger_outwards_and_the_fence_holds_everything()
     {
         Assert.Equal(3, world.rings.Count);

@@ -1,4 +1,5 @@
 using Korvandel.ContentBaker.Paint;
+using Korvandel.ContentBaker.Plan;
 
 namespace Korvandel.ContentBaker.Art;
 
@@ -20,7 +21,11 @@ public static class Catalog
         Add("wall_h", Walls.Horizontal(6), [(0f, 0.5f, 1f, 1f)], 0.5f, 1f, 0f, true, 1.6f);
         Add("wall_v", Walls.Vertical(7), [(0f, 0.5f, 1f, 1f)], 0.5f, 1f, 0f, true, 1.6f);
         Add("wall_tower", Walls.Tower(8), [(0f, 1.5f, 3f, 3f)], 1.5f, 3f, 0f, true, 3.5f);
-        Add("wall_arch", Walls.Arch(9), null, 2f, 1f, 0f, false);
+        // Solid over all of its picture: the roof hides the ground behind the tower, so nothing may walk there.
+        var gateTower = Walls.GateTower(10);
+        float rise = gateTower.Height / Layout.Ppu;
+        Add("wall_gatetower", gateTower, [(0f, rise / 2f, 3f, rise)], 1.5f, rise, 0f, true, 3.5f);
+        Add("wall_arch", Walls.Arch(9, (int)(2f * Layout.GateHalf * Layout.Ppu)), null, Layout.GateHalf, 1f, 0f, false);
         Add("sign", Props.Sign(), [(0f, 0.15f, 0.3f, 0.25f)], 0.5f, 0.4f, 0.3f);
         Add("lamp", Props.Lamp(), [(0f, 0.12f, 0.3f, 0.22f)], 0.3f, 0.3f, 0.2f);
         Add("fountain", Props.Fountain(), [(0f, 0.8f, 3.7f, 1.4f)], 2.1f, 1.8f, 0.4f);

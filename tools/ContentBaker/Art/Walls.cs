@@ -16,6 +16,8 @@ public static class Walls
     static readonly Ramp Walk = new("#5b5750", "#736e65", "#8a857a", "#a19b8e");
     static readonly Color32 Edge = Ramp.Parse("#1c1b1a");
     static readonly Ramp Slate = new("#1a2230", "#243045", "#31405a", "#415372", "#566a8c");
+    static readonly Ramp Hatch = new("#3a2616", "#6f4b2b", "#a67a4a");
+    static readonly Color32 Iron = Ramp.Parse("#2a2a2e");
 
     /// <summary>Ashlar blocks lit from the upper left: light top and left rims, dark bottom and right.</summary>
     static Color32 Block(int x, int y, int seed, float tone = 0f)
@@ -81,15 +83,7 @@ public static class Walls
     {
         int w = 96, face = 72, top = 96;
         var c = new Canvas(w + 2, face + top + 44);
-        for (int y = 0; y < face; y++)
-            for (int x = 1; x < w + 1; x++)
-                c.Set(x, y, Block(x, y, seed, -0.12f * (x - 1) / w));
-        // Arrow slits.
-        foreach (int sx in new[] { 30, 66 })
-        {
-            c.Rect(sx, 30, 3, 16, Ramp.Parse("#141414"));
-            c.Rect(sx - 1, 46, 5, 2, Stone[4]);
-        }
+        TowerFace(c, w, face, seed);
         // Spire: a pyramid seen from the front, lit on the left face.
         int baseY = face - 4, peakY = face + top + 40;
         for (int y = baseY; y < peakY; y++)
@@ -110,10 +104,62 @@ public static class Walls
         return c;
     }
 
-    /// <summary>The arch over a gate: four units wide, open below 1.2 units so figures pass under it.</summary>
-    public static Canvas Arch(int seed)
+    /// <summary>
+    /// A gate tower of three by three units with a flat roof behind battlements: where a street
+    /// passes just north of a tower, a spire would stand in front of it.
+    /// </summary>
+    public static Canvas GateTower(int seed)
     {
-        int w = 128;
+        int w = 96, face = 72, top = 96, merlon = 7;
+        var c = new Canvas(w + 2, face + top + merlon + 1);
+        TowerFace(c, w, face, seed);
+        int back = face + top;
+        for (int y = face; y < back; y++)
+            for (int x = 1; x < w + 1; x++)
+            {
+                Color32 col;
+                if (x < 7 || x >= w - 5)
+                {
+                    // Side parapets, merlons every eight pixels, the right one in shade.
+                    bool m = ((y - face) % 8) < 5;
+                    col = Stone.Shade((m ? 0.78f : 0.5f) - (x >= w - 5 ? 0.2f : 0f), x, y, 0.3f);
+                }
+                else if (y >= back - 6) col = Stone.Shade(0.45f, x, y, 0.3f); // the rear parapet's inner face
+                else col = Walk.Shade(0.55f + ((x % 16 == 0 || (y - face) % 11 == 0) ? -0.3f : 0f), x, y, 0.3f);
+                c.Set(x, y, col);
+            }
+        // Battlements: along the front edge of the roof and standing up from the rear parapet.
+        for (int x = 1; x < w + 1; x++)
+        {
+            bool m = (x % 8) < 5;
+            for (int y = face; y < face + (m ? 10 : 3); y++) c.Set(x, y, Block(x, y, seed + 3, 0.12f));
+            if (m) for (int y = back; y < back + merlon; y++) c.Set(x, y, Block(x, y, seed + 5, 0.05f));
+        }
+        // A trapdoor down into the tower.
+        c.Rect(40, 112, 18, 14, Hatch[1]);
+        for (int y = 112; y < 126; y += 4) c.Rect(40, y, 18, 1, Hatch[0]);
+        c.Rect(40, 125, 18, 1, Hatch[2]);
+        c.Rect(46, 118, 6, 2, Iron);
+        c.Outline();
+        return c;
+    }
+
+    /// <summary>A tower's front face: ashlar darkening to the right, two arrow slits.</summary>
+    static void TowerFace(Canvas c, int w, int face, int seed)
+    {
+        for (int y = 0; y < face; y++)
+            for (int x = 1; x < w + 1; x++)
+                c.Set(x, y, Block(x, y, seed, -0.12f * (x - 1) / w));
+        foreach (int sx in new[] { 30, 66 })
+        {
+            c.Rect(sx, 30, 3, 16, Ramp.Parse("#141414"));
+            c.Rect(sx - 1, 46, 5, 2, Stone[4]);
+        }
+    }
+
+    /// <summary>The arch over a gate, w pixels wide: open below 1.2 units so figures pass under it.</summary>
+    public static Canvas Arch(int seed, int w)
+    {
         var c = new Canvas(w, Face + Top + 10);
         for (int y = 0; y < Face + 10; y++)
             for (int x = 0; x < w; x++)

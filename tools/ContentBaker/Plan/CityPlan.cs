@@ -28,7 +28,10 @@ public static class CityPlan
         p.TryPlace("barrel", -9.6f, -5.1f, force: true);
         p.TryPlace("crate", -9.5f, -6.2f, force: true);
         p.TryPlace("crate", 9.6f, 1.9f, force: true);
-        p.TryPlace("sign", 3.6f, -3.8f, label: "Marktplatz", force: true);
+        // Just below the spawn point: its name reads between the feet of a figure that has just
+        // appeared and the joystick, whole in a narrow portrait view too; the post stands aside
+        // of a walk straight south.
+        p.TryPlace("sign", -0.7f, -5.1f, label: "Marktplatz", force: true);
         p.TryPlace("flowerbed", -8.4f, 8.4f, force: true);
         p.TryPlace("flowerbed", 8.4f, 8.4f, force: true);
 
@@ -59,8 +62,8 @@ public static class CityPlan
             }
 
         // Streets, the square and the lane inside the wall stay open.
-        p.KeepOpen(-R - 0.3f, -W, R + 0.3f, W);
-        p.KeepOpen(-W, -R - 0.3f, W, R + 0.3f);
+        p.KeepOpen(-Layout.StreetClear, -W, Layout.StreetClear, W);
+        p.KeepOpen(-W, -Layout.StreetClear, W, Layout.StreetClear);
         p.KeepOpen(-Sq, -Sq, Sq, Sq);
         p.KeepOpen(-RR - 1.7f, -RR - 1.7f, RR + 1.7f, -RR + 1.7f);
         p.KeepOpen(-RR - 1.7f, RR - 1.7f, RR + 1.7f, RR + 1.7f);
@@ -86,31 +89,36 @@ public static class CityPlan
 
     static void BuildWall(Placer p)
     {
-        const float W = Layout.Wall;
+        const float W = Layout.Wall, G = Layout.GateHalf;
         foreach (float sx in new[] { -1f, 1f })
             foreach (float sy in new[] { -1f, 1f })
                 p.TryPlace("wall_tower", sx * W, sy * W - 1.5f, force: true);
+        // The gate towers of the east and west gates stand north and south of their street; the
+        // southern one is drawn in front of the street, so it stands back by its whole height.
+        float rise = p.Kind("wall_gatetower").Art.Height / Layout.Ppu;
+        float north = G, south = -G - rise;
         foreach (float s in new[] { -1f, 1f })
         {
-            // Gate towers flank a four-unit opening on each street.
-            p.TryPlace("wall_tower", -3.5f, s * W - 1.5f, force: true);
-            p.TryPlace("wall_tower", 3.5f, s * W - 1.5f, force: true);
+            // North and south gates: towers beside the paving, the arch over it.
+            p.TryPlace("wall_tower", -G - 1.5f, s * W - 1.5f, force: true);
+            p.TryPlace("wall_tower", G + 1.5f, s * W - 1.5f, force: true);
             p.TryPlace("wall_arch", 0f, s * W - 0.5f, force: true);
-            p.TryPlace("wall_tower", s * W, 2f, force: true);
-            p.TryPlace("wall_tower", s * W, -5f, force: true);
+            p.TryPlace("wall_gatetower", s * W, north, force: true);
+            p.TryPlace("wall_gatetower", s * W, south, force: true);
         }
-        // Horizontal runs: pieces one unit long between the towers.
+        // Horizontal runs: pieces one unit long between the towers, none where the gate towers stand.
         for (int i = -37; i <= 36; i++)
         {
             float x = i + 0.5f;
-            if (MathF.Abs(x) < 5f) continue;
+            if (MathF.Abs(x) + 0.5f <= G + 3f) continue;
             p.TryPlace("wall_h", x, W - 0.5f, force: true);
             p.TryPlace("wall_h", x, -W - 0.5f, force: true);
         }
-        // Vertical runs: feet at the bottom of each one-unit piece.
-        for (int y = -37; y <= 35; y++)
+        // Vertical runs: feet at the bottom of each one-unit piece, from corner tower to corner tower,
+        // none where the gate towers stand.
+        for (int y = -37; y <= 36; y++)
         {
-            if (y + 1 > -5 && y < 5) continue;
+            if (y >= south && y + 1 <= north + rise) continue;
             p.TryPlace("wall_v", W, y, force: true);
             p.TryPlace("wall_v", -W, y, force: true);
         }

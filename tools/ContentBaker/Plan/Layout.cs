@@ -17,8 +17,15 @@ public static class Layout
 
     /// <summary>Centre line of the city wall (a square of ±Wall).</summary>
     public const float Wall = 38f;
-    /// <summary>Half width of the four main streets and of their gates.</summary>
+    /// <summary>Half width of the four main streets, to the last tile corner that is cobbled.</summary>
     public const float MainRoad = 2f;
+    /// <summary>Half width of the band along a main street that nothing may be put on.</summary>
+    public const float StreetClear = MainRoad + 0.3f;
+    /// <summary>
+    /// Half width of a gate's opening: the cobbles blend into grass half a tile beyond MainRoad,
+    /// and a gate leaves all of the paving free.
+    /// </summary>
+    public const float GateHalf = MainRoad + 0.5f;
     /// <summary>Half size of the market square.</summary>
     public const float Square = 11f;
     /// <summary>The inner ring street runs at ±RingRoad.</summary>

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Streaming;
+
+/// <summary>
+/// The game's own figure on the game's own baked city: walked by a held key straight out of each
+/// gate, from the main street inside the wall to the road beyond it, anywhere across the paving.
+/// </summary>
+[Collection("Loop")]
+public sealed class GateWalkTests
+{
+    /// <summary>Where the walk starts and ends, in units from the town's centre along the street.</summary>
+    const float Inside = 28f, Outside = 43f;
+    /// <summary>Sideways offsets of the feet from the street's middle line: the whole cobbled width.</summary>
+    static readonly float[] Across = [-2f, -1.5f, -1f, -0.5f, 0f, 0.5f, 1f, 1.5f, 2f];
+
+    [Theory]
+    [InlineData("Nordtor", Key.W, 0f, 1f)]
+    [InlineData("Osttor", Key.D, 1f, 0f)]
+    [InlineData("Südtor", Key.S, 0f, -1f)]
+    [InlineData("Westtor", Key.A, -1f, 0f)]
+    public void A_figure_walks_straight_out_of_the_gate_anywhere_on_the_paving(string gate, Key key, float dx, float dy)
+    {
+        var outward = new Vector2(dx, dy);
+        var side = new Vector2(-dy, dx);
+        using var h = new StreamingHarness(fixture: false);
+        h.EnterAsPlayer();
+        Assert.True(h.Game.WorldLoaded);
+
+        var snags = new List<string>();
+        foreach (float offset in Across)
+        {
+            var start = outward * Inside + side * offset;
+            GoTo(h, start);
+            h.Loop.Input.SetKey(key, true);
+            // A free walk of 15 units at 4 units per second takes 3.75 s; a snag holds the figure.
+            bool through = h.WalkUntil(Vector2.Zero, () => Vector2.Dot(h.Feet, outward) >= Outside, maxSeconds: 6f);
+            h.Loop.Input.SetKey(key, false);
+            h.Walk(Vector2.Zero, 0.1f);
+            float drift = Vector2.Dot(h.Feet, side) - offset;
+            if (!through || MathF.Abs(drift) > 0.02f)
+                snags.Add($"{gate}, {offset:0.0} beside the middle: stopped at {h.Feet} (sideways {drift:0.000})");
+        }
+        Assert.True(snags.Count == 0, string.Join("\n", snags));
+    }
+
+    /// <summary>Puts the figure's feet at a point and lets the stream loop bring the chunks around it in.</summary>
+    static void GoTo(StreamingHarness h, Vector2 feet)
+    {
+        var centre = feet + new Vector2(0, StreamingHarness.FeetOffset);
+        h.Game.Teleport(centre);
+        int c = h.Game.ChunkIndexAt(feet);
+        int n = h.Game.world!.chunks;
+        Assert.True(h.WalkUntil(Vector2.Zero, () => h.Game.streamCentre == (c % n, c / n) && h.Game.loadedChunks.ContainsKey(c), 10f),
+            "chunks around " + feet + " not loaded");
+        h.Game.Teleport(centre);
+    }
+}
