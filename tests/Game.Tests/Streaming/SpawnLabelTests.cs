@@ -92,9 +92,9 @@ public sealed class SpawnLabelTests
         Assert.True(h.Loop.Renderer.SaveScreenshot(path), "Bildschirmfoto ließ sich nicht speichern");
         var shot = PngFile.Load(path, FilterMode.Point, out var failure) ?? throw new InvalidOperationException(failure);
 
-        // The interface scales with the window's height in the portrait proportion, so the joystick
-        // stands where it stands in every window that keeps that proportion vertically.
-        if (width * 1920 == height * 1080)
+        // Portrait and wider windows scale the interface by the height, so the joystick keeps its
+        // height above the bottom edge there and must clear the label.
+        if (width * 1920 >= height * 1080)
         {
             var stick = h.Game.joystick!.RectTransform.ScreenRect;
             Assert.False(Overlaps(onScreen, stick), $"{SpawnPlace} at {onScreen} lies under the joystick {stick}");
