@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using Korvandel.Game.Tests.Window;
+using Korvandel.TestSupport;
+using Xunit;
+using static Korvandel.Game.Tests.Update.PublishedRelease;
+
+namespace Korvandel.Game.Tests.Update;
+
+/// <summary>The release as a Linux player gets it, and what publishing leaves behind in the checkout.</summary>
+public class ReleaseArchiveTests
+{
+    [Fact]
+    public void PublishingLeavesTheCheckoutAlone()
+    {
+        // The build number belongs to the published builds, not to the sources; bin and obj stay the developer's.
+        Assert.Empty(Shared.TouchedInCheckout);
+    }
+
+    [WindowFact]
+    public void LinuxArchiveUnpacksIntoAGameThatShowsTheMenu()
+    {
+        string folder = Directory.CreateTempSubdirectory("kv-linux-release-").FullName;
+        try
+        {
+            // As a player unpacks it: tar keeps the program's executable bit.
+            using (var tar = Process.Start(new ProcessStartInfo("tar", new[] { "-xzf", Shared.PathOf(LinuxArchive), "-C", folder }) { UseShellExecute = false })!)
+            {
+                Assert.True(tar.WaitForExit(TimeSpan.FromMinutes(2)) && tar.ExitCode == 0, "tar konnte das Archiv nicht entpacken");
+            }
+            string program = Path.Combine(folder, "Korvandel", "Korvandel");
+            Assert.Equal(Build.ToString(), File.ReadAllText(Path.Combine(folder, "Korvandel", "resources", "build.txt")).Trim());
+
+            var shot = ProgramScreenshot.Take("publish", "linux-first-start", frames: 20, executable: program);
+            MenuScreenshotTests.AssertRegistrationPage(shot);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
