@@ -51,7 +51,7 @@ fi
   || fail "Build-Nummer muss eine ganze Zahl von 1 bis 2147483647 sein, nicht '$BUILD'"
 
 # The protocol the clients of this build speak; a different one makes the update mandatory.
-PROTOCOL="$(grep -rhoP 'const int ProtocolVersion = \K[0-9]+(?=;)' src/Game | sort -u)"
+PROTOCOL="$(grep -rhoP --include='*.cs' 'const int ProtocolVersion = \K[0-9]+(?=;)' src/Game | sort -u || true)"
 [[ "$PROTOCOL" =~ ^[0-9]+$ ]] || fail "Protokollversion nicht gefunden (ProtocolVersion in src/Game)"
 
 WORK="$(mktemp -d "${TMPDIR:-/tmp}/korvandel-publish.XXXXXX")"

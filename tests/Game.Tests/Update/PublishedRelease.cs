@@ -24,7 +24,7 @@ sealed class PublishedRelease
 
     public string Folder { get; } = Directory.CreateTempSubdirectory("kv-release-").FullName;
 
-    /// <summary>Files below src/ of the checkout that the publish wrote or created.</summary>
+    /// <summary>Source files below src/ of the checkout that the publish wrote or created.</summary>
     public IReadOnlyList<string> TouchedInCheckout { get; }
 
     PublishedRelease()
@@ -73,8 +73,14 @@ sealed class PublishedRelease
 
     static string Text(List<string> lines) { lock (lines) return string.Join("\n", lines); }
 
+    /// <summary>
+    /// The write times of the source files. Bin and obj folders are left out: a build of another
+    /// test run on the same checkout may write there meanwhile.
+    /// </summary>
     static Dictionary<string, DateTime> Snapshot(string folder) =>
-        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.GetLastWriteTimeUtc);
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(folder, f).Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"))
+            .ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
     static void DeleteQuietly(string folder)
     {

@@ -12,8 +12,12 @@ public class ReleaseArchiveTests
     [Fact]
     public void PublishingLeavesTheCheckoutAlone()
     {
-        // The build number belongs to the published builds, not to the sources; bin and obj stay the developer's.
+        // The build number belongs to the published builds, not to the sources (the script builds in a folder of its own).
         Assert.Empty(Shared.TouchedInCheckout);
+        // Nor does it build in the developer's bin and obj folders: none of them carries its number.
+        string sources = Path.Combine(TestDisplay.RepoRoot!, "src");
+        Assert.DoesNotContain(Directory.EnumerateFiles(sources, "build.txt", SearchOption.AllDirectories),
+            f => File.ReadAllText(f).Trim() == Build.ToString());
     }
 
     [WindowFact]
