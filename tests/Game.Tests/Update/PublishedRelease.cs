@@ -14,6 +14,7 @@ sealed class PublishedRelease
     public const string WindowsArchive = "Korvandel-Windows.zip";
     public const string LinuxArchive = "Korvandel-Linux.tar.gz";
     public const string VersionFile = "version.json";
+    public const string ChecksumFile = "SHA256SUMS";
 
     /// <summary>Generous: with empty NuGet caches the two runtime packs are fetched first.</summary>
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Korvandel.Game.Tests.Window;
 using Korvandel.TestSupport;
 using Xunit;
@@ -18,6 +19,24 @@ public class ReleaseArchiveTests
         string sources = Path.Combine(TestDisplay.RepoRoot!, "src");
         Assert.DoesNotContain(Directory.EnumerateFiles(sources, "build.txt", SearchOption.AllDirectories),
             f => File.ReadAllText(f).Trim() == Build.ToString());
+    }
+
+    [Fact]
+    public void VersionRecordAndChecksumListNameThisBuildAndItsArchives()
+    {
+        using var record = JsonDocument.Parse(Shared.Bytes(VersionFile));
+        var v = record.RootElement;
+        Assert.Equal(UpdateSettings.ClientProtocol, v.GetProperty("protocol").GetInt32());
+        Assert.Equal(Build, v.GetProperty("windowsBuild").GetInt32());
+        Assert.Equal(Build, v.GetProperty("linuxBuild").GetInt32());
+
+        string windows = LoopbackDownloadServer.Sha256(Shared.Bytes(WindowsArchive));
+        string linux = LoopbackDownloadServer.Sha256(Shared.Bytes(LinuxArchive));
+        Assert.Equal(windows, v.GetProperty("windowsSha256").GetString());
+        Assert.Equal(linux, v.GetProperty("linuxSha256").GetString());
+        // The format sha256sum -c reads: digest, two blanks, file name.
+        Assert.Equal(new[] { windows + "  " + WindowsArchive, linux + "  " + LinuxArchive },
+            File.ReadAllLines(Shared.PathOf(ChecksumFile)));
     }
 
     [WindowFact]
