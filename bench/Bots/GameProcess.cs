@@ -18,10 +18,14 @@ public class GameProcess : IDisposable
 
     /// <param name="environment">Variables to set for the child; a null value removes one it would inherit.</param>
     protected GameProcess(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string workingDirectory)
+        : this(null, args, environment, workingDirectory) { }
+
+    /// <param name="executable">A program to run itself (a published build); null runs Korvandel.dll on the dotnet host.</param>
+    GameProcess(string? executable, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string workingDirectory)
     {
-        string program = ProgramPath;
+        string program = executable ?? ProgramPath;
         if (!File.Exists(program)) throw new FileNotFoundException("game program missing", program);
-        var psi = new ProcessStartInfo(DotnetHost())
+        var psi = new ProcessStartInfo(executable ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -30,7 +34,7 @@ public class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        psi.ArgumentList.Add(program);
+        if (executable == null) psi.ArgumentList.Add(program);
         foreach (string a in args) psi.ArgumentList.Add(a);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -48,6 +52,10 @@ public class GameProcess : IDisposable
     /// <summary>Starts the program with these arguments in the caller's output folder.</summary>
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         new(args, environment, AppContext.BaseDirectory);
+
+    /// <summary>Starts a program of its own, such as the one of a published build, in its folder.</summary>
+    public static GameProcess StartExecutable(string executable, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+        new(executable, args, environment, Path.GetDirectoryName(Path.GetFullPath(executable))!);
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, ProgramFile);
 

@@ -71,9 +71,13 @@ public class MenuScreenshotTests
     }
 
     [WindowFact]
-    public void FirstStartShowsTheRegistrationPage()
+    public void FirstStartShowsTheRegistrationPage() => AssertRegistrationPage(Screenshot("menu-first-start"));
+
+    /// <summary>What a first start shows: the card with three empty fields and the blue registration button.</summary>
+    internal static void AssertRegistrationPage(Texture image) => AssertRegistrationPage(new Shot(image));
+
+    static void AssertRegistrationPage(Shot shot)
     {
-        var shot = Screenshot("menu-first-start");
         AssertCardAroundThePage(shot);
         // Three fields at 260, 120 and −20 (card at 20), their right ends free of text.
         foreach (float y in new[] { 260f, 120f, -20f })

@@ -17,25 +17,28 @@ static class ProgramScreenshot
 
     /// <summary>
     /// Runs the program with these options and the given home (a fresh one, removed afterwards,
-    /// when null) until it saved artifacts/AREA/NAME.png; the image it saved.
+    /// when null) until it saved its screenshot; the image it saved, which is then also put into
+    /// artifacts/AREA/NAME.png. The program is the one of the test output unless
+    /// <paramref name="executable"/> names another (a published build).
     /// </summary>
-    public static Texture Take(string area, string name, int frames, string? home = null, params string[] options)
+    public static Texture Take(string area, string name, int frames, string? home = null, string? executable = null, params string[] options)
     {
-        string path = Path.Combine(TestDisplay.ArtifactsFolder(area), name + ".png");
-        File.Delete(path);
+        // The program saves into a file of this run, so that two runs side by side never read each other's.
+        string path = Path.Combine(Path.GetTempPath(), "kv-shot-" + Guid.NewGuid().ToString("N") + ".png");
         string ownHome = home ?? Directory.CreateTempSubdirectory("kv-shot-").FullName;
         try
         {
-            using var program = GameProcess.Start(options.Concat(new[] { "-screenshot", path, "-frames", frames.ToString() }),
-                new Dictionary<string, string?>
-                {
-                    ["KORVANDEL_HOME"] = ownHome,
-                    ["DISPLAY"] = TestDisplay.Display,
-                    ["LIBGL_ALWAYS_SOFTWARE"] = "1",
-                    // A remembered login is read from the home's credential file, not from a desktop keyring.
-                    ["DBUS_SESSION_BUS_ADDRESS"] = null,
-                    ["XDG_RUNTIME_DIR"] = null,
-                });
+            var args = options.Concat(new[] { "-screenshot", path, "-frames", frames.ToString() });
+            var environment = new Dictionary<string, string?>
+            {
+                ["KORVANDEL_HOME"] = ownHome,
+                ["DISPLAY"] = TestDisplay.Display,
+                ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+                // A remembered login is read from the home's credential file, not from a desktop keyring.
+                ["DBUS_SESSION_BUS_ADDRESS"] = null,
+                ["XDG_RUNTIME_DIR"] = null,
+            };
+            using var program = executable == null ? GameProcess.Start(args, environment) : GameProcess.StartExecutable(executable, args, environment);
             Assert.True(program.WaitForExit(Limit), "Programm endete nicht:\n" + program.Output);
             Assert.True(program.ExitCode == 0, "Programm endete mit " + program.ExitCode + ":\n" + program.Output);
         }
@@ -43,8 +46,24 @@ static class ProgramScreenshot
         {
             if (home == null) Directory.Delete(ownHome, recursive: true);
         }
-        var png = PngFile.Load(path, FilterMode.Point, out var failure);
-        Assert.True(png != null, "kein Bildschirmfoto " + path + ": " + failure);
-        return png!;
+        try
+        {
+            var png = PngFile.Load(path, FilterMode.Point, out var failure);
+            Assert.True(png != null, "kein Bildschirmfoto " + path + ": " + failure);
+            Keep(path, Path.Combine(TestDisplay.ArtifactsFolder(area), name + ".png"));
+            return png!;
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>Copies the image into artifacts/ under a name of its own and renames it there, so the file is never half written.</summary>
+    static void Keep(string image, string artifact)
+    {
+        string part = artifact + "." + Guid.NewGuid().ToString("N") + ".part";
+        File.Copy(image, part);
+        File.Move(part, artifact, overwrite: true);
     }
 }

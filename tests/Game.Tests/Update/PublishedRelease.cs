@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Korvandel.TestSupport;
+
+namespace Korvandel.Game.Tests.Update;
+
+/// <summary>
+/// One release cut by tools/publish.sh for the whole test run, into a temporary folder: the
+/// archives and version.json exactly as they go onto the download server. Publishing takes about
+/// half a minute, so every test shares this one; the folder is removed when the test run ends.
+/// </summary>
+sealed class PublishedRelease
+{
+    public const int Build = 4711;
+    public const string WindowsArchive = "Korvandel-Windows.zip";
+    public const string LinuxArchive = "Korvandel-Linux.tar.gz";
+    public const string VersionFile = "version.json";
+    public const string ChecksumFile = "SHA256SUMS";
+
+    /// <summary>Generous: with empty NuGet caches the two runtime packs are fetched first.</summary>
+    static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
+
+    static readonly Lazy<PublishedRelease> shared = new(() => new PublishedRelease());
+
+    public static PublishedRelease Shared => shared.Value;
+
+    public string Folder { get; } = Directory.CreateTempSubdirectory("kv-release-").FullName;
+
+    /// <summary>Source files below src/ of the checkout that the publish wrote or created.</summary>
+    public IReadOnlyList<string> TouchedInCheckout { get; }
+
+    PublishedRelease()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteQuietly(Folder);
+        string repo = TestDisplay.RepoRoot ?? throw new InvalidOperationException("Korvandel.slnx nicht gefunden über " + AppContext.BaseDirectory);
+        string sources = Path.Combine(repo, "src");
+        var before = Snapshot(sources);
+        Run(repo);
+        TouchedInCheckout = Snapshot(sources).Where(f => !before.TryGetValue(f.Key, out var t) || t != f.Value).Select(f => f.Key).ToList();
+    }
+
+    public string PathOf(string name) => Path.Combine(Folder, name);
+
+    public byte[] Bytes(string name) => File.ReadAllBytes(PathOf(name));
+
+    void Run(string repo)
+    {
+        var psi = new ProcessStartInfo("bash", new[] { Path.Combine(repo, "tools", "publish.sh"), "--build", Build.ToString(), Folder })
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = repo,
+        };
+        // The test host's MSBuild settings would steer the script's own dotnet publish.
+        foreach (string name in psi.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
+            psi.Environment.Remove(name);
+
+        var output = new List<string>();
+        using var process = new Process { StartInfo = psi };
+        DataReceivedEventHandler keep = (_, e) => { if (e.Data != null) lock (output) output.Add(e.Data); };
+        process.OutputDataReceived += keep;
+        process.ErrorDataReceived += keep;
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("publish.sh endete nicht in " + Limit + ":\n" + Text(output));
+        }
+        process.WaitForExit(); // the last lines
+        if (process.ExitCode != 0) throw new InvalidOperationException("publish.sh endete mit " + process.ExitCode + ":\n" + Text(output));
+    }
+
+    static string Text(List<string> lines) { lock (lines) return string.Join("\n", lines); }
+
+    /// <summary>
+    /// The write times of the source files. Bin and obj folders are left out: a build of another
+    /// test run on the same checkout may write there meanwhile.
+    /// </summary>
+    static Dictionary<string, DateTime> Snapshot(string folder) =>
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(folder, f).Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"))
+            .ToDictionary(f => f, File.GetLastWriteTimeUtc);
+
+    static void DeleteQuietly(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
