@@ -87,10 +87,19 @@ public partial class GameBootstrap : Component
         if (port.HasValue) netPort = port.Value;
     }
 
-    /// <summary>When the application quits on a server (dedicated or host), every online account is saved.</summary>
+    /// <summary>
+    /// When the application quits on a server (dedicated or host), every online account is saved
+    /// (a stop signal is named first).
+    /// </summary>
     void OnApplicationQuit()
     {
-        if (IsServerRunning) SaveAllAccounts();
+        if (IsDedicated && stopSignal != null) Log.Info("Server: wird beendet (" + stopSignal + ")");
+        if (IsServerRunning)
+        {
+            int online = onlineAccounts.Count;
+            SaveAllAccounts();
+            Log.Info("Server: " + online + " Spieler beim Beenden gespeichert");
+        }
         net?.Shutdown();
     }
 
