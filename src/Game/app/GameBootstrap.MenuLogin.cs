@@ -56,12 +56,9 @@ public partial class GameBootstrap
 
         connecting = true;
         MenuStatus(host ? "Starte Host ..." : register ? "Erstelle Konto ..." : "Melde an ...");
-        if (!StartNetwork(host ? NetMode.Host : NetMode.Client, serverAddress))
-        {
-            // A host whose own login was refused says why, instead of the guess about the port.
-            if (host && net is { DisconnectReason.Length: > 0 } refused) MenuStatus(refused.DisconnectReason);
-            return;
-        }
+        // A host listens on its own port, never on the server's; a refusal of its own login shows its reason.
+        netPort = PortFor(host);
+        if (!StartNetwork(host ? NetMode.Host : NetMode.Client, serverAddress)) return;
         // A client enters once the server accepts (its connect event); a host is in already.
         if (host) EnterGame();
     }

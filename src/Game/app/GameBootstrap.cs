@@ -34,8 +34,9 @@ public partial class GameBootstrap : Component
     public GameObject? netObject;
     public NetworkRuntime? net;
 
-    /// <summary>The address a client connects to (the default server unless -connect says otherwise).</summary>
+    /// <summary>The address and port a client connects to (the default server unless -connect says otherwise).</summary>
     public string serverAddress = Settings.DefaultServerIp;
+    public ushort serverPort = DefaultPort;
 
     /// <summary>True when a network runtime exists and this process is its server (dedicated server or host).</summary>
     public static bool IsServerRunning => Instance is { net: { IsListening: true, IsServer: true } };
@@ -84,8 +85,11 @@ public partial class GameBootstrap : Component
     {
         if (!CommandLine.TryConnectTarget(out var host, out var port)) return;
         serverAddress = host;
-        if (port.HasValue) netPort = port.Value;
+        if (port.HasValue) serverPort = port.Value;
     }
+
+    /// <summary>The port of a menu attempt: a host listens on -port (or 7777), a client connects to its server's.</summary>
+    public ushort PortFor(bool host) => host ? CommandLine.PortFromArgs() : serverPort;
 
     /// <summary>
     /// When the application quits on a server (dedicated or host), every online account is saved

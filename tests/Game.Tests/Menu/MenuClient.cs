@@ -93,6 +93,9 @@ sealed class MenuClient : IDisposable
 
     public string LogText { get { lock (logs) return string.Join("\n", logs.Select(l => l.line)); } }
 
+    /// <summary>The lines logged at these levels, in order.</summary>
+    public string[] Lines(params LogLevel[] levels) { lock (logs) return logs.Where(l => levels.Contains(l.level)).Select(l => l.line).ToArray(); }
+
     // ---- the menu as it is shown ----
 
     public string Status => Boot.menuStatus?.Text ?? "";

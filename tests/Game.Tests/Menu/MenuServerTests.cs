@@ -167,6 +167,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         // The payload of an older build; the server refuses any version but its own.
         b.loginPayload = Encoding.UTF8.GetBytes("2\n2\nAltspieler\n" + AccountStore.ClientHash("Altspieler", "geheim"));
         b.connecting = true;
+        b.netPort = b.serverPort;
         Assert.True(b.StartNetwork(NetMode.Client, b.serverAddress));
 
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.Outdated), c.Status);
