@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
+using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
@@ -93,7 +94,7 @@ public partial class GameBootstrap : Component
 
     /// <summary>
     /// When the application quits on a server (dedicated or host), every online account is saved
-    /// (a stop signal is named first).
+    /// (a stop signal is named first); a credential write still running gets a moment to finish.
     /// </summary>
     void OnApplicationQuit()
     {
@@ -105,6 +106,7 @@ public partial class GameBootstrap : Component
             Log.Info("Server: " + online + " Spieler beim Beenden gespeichert");
         }
         net?.Shutdown();
+        CredentialStore.WaitForPending(CredentialStore.QuitWait);
     }
 
     /// <summary>Clears the static instance, e.g. between tests that start several games in one process.</summary>

@@ -82,7 +82,7 @@ public sealed class LocalPlayTests : IDisposable
         var account = AccountStore.Load("Lotte", out bool broken);
         Assert.False(broken);
         Assert.True(AccountStore.CheckPassword(account!, AccountStore.ClientHash("Lotte", "lokal1")));
-        Assert.Equal(AccountStore.ClientHash("Lotte", "lokal1"), new Engine.Platform.CredentialFile(c.ConfigFolder).Get(GameBootstrap.PrefHash));
+        Assert.Equal(AccountStore.ClientHash("Lotte", "lokal1"), c.StoredHash());
     }
 
     [Fact]
