@@ -139,10 +139,13 @@ public class GameProcess : IDisposable
     public bool WaitForLine(string text, TimeSpan limit) => WaitFor(l => l.Text == text, limit);
 
     /// <summary>Asks the program to stop as an operator or a service manager would: SIGTERM. False where there are no signals.</summary>
-    public bool Terminate()
+    public bool Terminate() => Signal("TERM");
+
+    /// <summary>Sends a signal by name ("TERM", "INT" as Ctrl+C does). False where there are no signals.</summary>
+    public bool Signal(string name)
     {
         if (OperatingSystem.IsWindows() || process.HasExited) return false;
-        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-TERM", process.Id.ToString() }) { UseShellExecute = false });
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, process.Id.ToString() }) { UseShellExecute = false });
         if (kill == null) return false;
         kill.WaitForExit();
         return kill.ExitCode == 0;

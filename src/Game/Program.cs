@@ -21,8 +21,8 @@ public static class Program
         if (loop.IsHeadless && !CommandLine.WantsDedicated() && !headless)
             Log.Warn("Kein Bildschirm gefunden – das Spiel läuft ohne Fenster.");
 
-        using var stopSignals = StopSignals.Install(loop);
-        Bootstrap(loop);
+        var controller = Bootstrap(loop);
+        using var stopSignals = StopSignals.Install(loop, controller.NoteStopSignal);
         ScreenshotOption.Install(loop);
         loop.Run();
         return 0;
@@ -43,7 +43,8 @@ sealed class StopSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
 
-    public static StopSignals Install(GameLoop loop)
+    /// <param name="noted">Told the signal's name ("SIGTERM") before the loop is asked to quit.</param>
+    public static StopSignals Install(GameLoop loop, Action<string> noted)
     {
         var s = new StopSignals();
         foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT })
@@ -54,6 +55,7 @@ sealed class StopSignals : IDisposable
                 {
                     // Keep the process alive until the loop has run its quit event.
                     ctx.Cancel = true;
+                    noted(ctx.Signal.ToString());
                     loop.Quit();
                 }));
             }

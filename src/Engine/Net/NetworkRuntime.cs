@@ -74,6 +74,8 @@ public sealed partial class NetworkRuntime : Component
     public IReadOnlyList<ulong> ConnectedClientsIds => connectedIds;
     /// <summary>Why a client's connection ended: the server's text (a refusal reason), or empty.</summary>
     public string DisconnectReason { get; private set; } = "";
+    /// <summary>The last start as server or host failed because another socket holds the port.</summary>
+    public bool PortTaken { get; private set; }
     /// <summary>The port actually bound (useful after listening on port 0).</summary>
     public int ListeningPort => manager?.LocalPort ?? 0;
     public IReadOnlyDictionary<uint, NetworkObject> SpawnedObjects => spawned;
@@ -155,6 +157,7 @@ public sealed partial class NetworkRuntime : Component
         }
         ResetState();
         DisconnectReason = "";
+        PortTaken = false;
         TransportLog.Install();
         manager = new NetManager(new Listener(this))
         {
@@ -194,6 +197,7 @@ public sealed partial class NetworkRuntime : Component
         if (!ok)
         {
             StopManager();
+            PortTaken = mode != NetMode.Client && IPAddress.TryParse(ListenAddress, out var bound) && PortProbe.IsTaken(bound, Port);
             return false;
         }
 

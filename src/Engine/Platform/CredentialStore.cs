@@ -6,14 +6,21 @@ namespace Korvandel.Engine.Platform;
 /// The platform's protected credential storage, e.g. the remembered "loginHash". Windows: a file
 /// sealed with DPAPI; Linux: the desktop keyring over D-Bus, else an owner-only file; other
 /// systems: the owner-only file. Everything lives in the config folder, never in the preferences.
+/// A keyring call may take seconds, so every call runs on a worker task of its own, one after the
+/// other in the order they were made, and hands its result back as a <see cref="CredentialCall"/>.
 /// </summary>
 public static class CredentialStore
 {
     /// <summary>How long one keyring call may take before the file is used instead.</summary>
     public static readonly TimeSpan KeyringTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long quitting waits for calls still running: a keyring that times out, then the file.</summary>
+    public static readonly TimeSpan QuitWait = KeyringTimeout + TimeSpan.FromSeconds(1);
+
     static readonly object gate = new();
     static ICredentialVault? vault;
+    // The last call queued; the next one runs after it, so a write is never overtaken by an older one.
+    static Task tail = Task.CompletedTask;
 
     static ICredentialVault Vault
     {
@@ -23,11 +30,27 @@ public static class CredentialStore
     /// <summary>The backend in use, for logs and the status screen.</summary>
     public static string BackendName => Vault.Name;
 
-    public static string? Get(string key) { lock (gate) return Vault.Get(key); }
-    public static bool Set(string key, string value) { lock (gate) return Vault.Set(key, value); }
-    public static bool Delete(string key) { lock (gate) return Vault.Delete(key); }
+    public static CredentialCall Get(string key) => Queue(key, v => (true, v.Get(key)));
+    public static CredentialCall Set(string key, string value) => Queue(key, v => (v.Set(key, value), null));
+    /// <summary>Succeeds when the key is gone afterwards (also when it never existed).</summary>
+    public static CredentialCall Delete(string key) => Queue(key, v => (v.Delete(key), null));
 
-    /// <summary>Plugs in another store (an Android keystore, a test's file); null returns to the default.</summary>
+    /// <summary>
+    /// Blocks until every call made so far has finished, at most <paramref name="limit"/>; true when
+    /// they all did. For quitting, so that a write made just before is not lost with the process.
+    /// </summary>
+    public static bool WaitForPending(TimeSpan limit)
+    {
+        Task last;
+        lock (gate) last = tail;
+        if (last.IsCompleted) return true;
+        Log.Info("Zugangsdaten werden noch gespeichert ...");
+        if (last.Wait(limit)) return true;
+        Log.Warn("Zugangsdaten nach " + limit.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s noch nicht gespeichert, beende trotzdem");
+        return false;
+    }
+
+    /// <summary>Plugs in another store (an Android keystore, a test's file); null returns to the default. Calls already made keep their store.</summary>
     public static void Use(ICredentialVault? replacement)
     {
         lock (gate) vault = replacement;
@@ -35,6 +58,31 @@ public static class CredentialStore
 
     /// <summary>Keeps credentials in a file in this folder only (tests, portable installs).</summary>
     public static void UseFolder(string folder) => Use(new CredentialFile(folder));
+
+    static CredentialCall Queue(string key, Func<ICredentialVault, (bool ok, string? value)> work)
+    {
+        var call = new CredentialCall(key);
+        lock (gate)
+        {
+            var target = Vault;
+            tail = tail.ContinueWith(_ => Run(call, target, work), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        return call;
+    }
+
+    static void Run(CredentialCall call, ICredentialVault target, Func<ICredentialVault, (bool ok, string? value)> work)
+    {
+        bool ok = false;
+        string? value = null;
+        try { (ok, value) = work(target); }
+        catch (Exception e)
+        {
+            // Vaults report failures as false, but nothing may escape a worker, and the waiting routine must see an end.
+            Log.Warn("Zugangsdaten: " + call.Key + " nicht verfügbar (" + e.Message + ")");
+        }
+        call.Finish(ok, value);
+    }
 
     static ICredentialVault CreateDefault()
     {

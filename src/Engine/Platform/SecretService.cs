@@ -8,7 +8,7 @@ namespace Korvandel.Engine.Platform;
 /// Items live in the default collection and are found by the attributes
 /// {application: "Korvandel", key}. Secrets travel in a "plain" session, which is fine on the
 /// local session bus. Every call has a short time-out so that a missing or hung service never
-/// stalls the frame loop for long; any failure surfaces as false with a reason.
+/// holds up the credential calls queued behind it for long; any failure surfaces as false with a reason.
 /// </summary>
 internal sealed class SecretService : IDisposable
 {

@@ -13,6 +13,12 @@ public partial class GameBootstrap
     /// <summary>Live monsters on this server.</summary>
     public readonly List<Mob> mobs = new();
 
+    /// <summary>The first signal that asked the process to stop (SIGTERM, SIGINT), for the quit's log line.</summary>
+    string? stopSignal;
+
+    /// <summary>A stop signal arrived, on the signal's thread; the loop quits after its frame and the quit names it.</summary>
+    public void NoteStopSignal(string signal) => Interlocked.CompareExchange(ref stopSignal, signal, null);
+
     public void StartDedicated()
     {
         if (IsDedicated) return;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
@@ -37,6 +38,10 @@ public partial class GameBootstrap
 
     /// <summary>The login page holds the remembered login instead of a typed password.</summary>
     public bool usingSavedLogin;
+    /// <summary>The keyring's answer whether a login is remembered, while it is awaited.</summary>
+    internal CredentialCall? savedLoginCheck;
+    /// <summary>The player typed into the login page since the menu was built.</summary>
+    bool loginPageTyped;
     public string playerName = "";
     public string pendingHash = "";
     public bool pendingRemember;
@@ -85,13 +90,7 @@ public partial class GameBootstrap
         MakeMenuLink(loginPage, "Noch kein Konto?  <b>Konto erstellen</b>", new Vector2(0, -350), () => ShowMenuPage(true));
 
         loginName.Text = storedName;
-        // The stored hash is used only with the unchanged name it was made for.
-        if (remember && storedName.Length > 0 && !string.IsNullOrEmpty(CredentialStore.Get(PrefHash)))
-        {
-            loginPass.Text = SavedLoginMarker;
-            usingSavedLogin = true;
-        }
-        // Attached only now, so that filling in the remembered values above does not trigger them.
+        // Attached only now, so that filling in the remembered name above does not trigger them.
         loginPass.OnValueChanged.AddListener(OnLoginPassChanged);
         loginName.OnValueChanged.AddListener(OnLoginNameChanged);
 
@@ -106,6 +105,7 @@ public partial class GameBootstrap
         MakeMenuLink(registerPage, "Schon ein Konto?  <b>Anmelden</b>", new Vector2(0, -410), () => ShowMenuPage(false));
 
         ShowMenuPage(storedName.Length == 0);
+        if (remember && storedName.Length > 0) StartRoutine(OfferSavedLogin(CredentialStore.Get(PrefHash)));
 
         // Local play below the card: a host on this machine with the page that is shown.
         localPlayLink = MakeMenuLink(menuPanel, LocalPlayLink, new Vector2(0, -650), () => SubmitLogin(IsRegisterPageShown, true));
@@ -136,6 +136,7 @@ public partial class GameBootstrap
     /// </summary>
     void OnLoginPassChanged(string value)
     {
+        loginPageTyped = true;
         if (!usingSavedLogin) return;
         usingSavedLogin = false;
         loginPass?.SetTextWithoutNotify(TypedInto(SavedLoginMarker, value));
@@ -143,9 +144,25 @@ public partial class GameBootstrap
 
     void OnLoginNameChanged(string value)
     {
+        loginPageTyped = true;
         if (!usingSavedLogin) return;
         usingSavedLogin = false;
         if (loginPass != null) loginPass.Text = "";
+    }
+
+    /// <summary>
+    /// The keyring answers off the frame loop: the masked stand-in appears once it says a login is
+    /// stored, unless the player has begun typing on the page, whose input then wins. The stored
+    /// hash is used only with the unchanged name it was made for (see the change reactions).
+    /// </summary>
+    IEnumerator OfferSavedLogin(CredentialCall check)
+    {
+        savedLoginCheck = check;
+        yield return check.UntilDone;
+        savedLoginCheck = null;
+        if (loginPageTyped || loginPass == null || string.IsNullOrEmpty(check.Value)) yield break;
+        loginPass.SetTextWithoutNotify(SavedLoginMarker);
+        usingSavedLogin = true;
     }
 
     /// <summary>The characters inserted into before to give after; empty when something was removed.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Platform;
 using Korvandel.Game.Accounts;
@@ -7,7 +8,7 @@ namespace Korvandel.Game;
 /// <summary>
 /// Submitting a menu page: the input checks, the client hash, the login payload and the network
 /// start; and entering the game once the login was accepted, which is when the menu remembers
-/// the name and, if wanted, the client hash.
+/// the name and, if wanted, the client hash. The keyring is only ever asked off the frame loop.
 /// </summary>
 public partial class GameBootstrap
 {
@@ -27,41 +28,54 @@ public partial class GameBootstrap
             MenuStatus(NameRuleText);
             return;
         }
+        bool remember = (register ? regRemember : loginRemember)?.IsOn ?? false;
 
-        string hash;
         if (register)
         {
             string pass = regPass?.Text ?? "";
             if (pass.Length < MinPasswordLength) { MenuStatus(PasswordTooShortText); return; }
             if (pass != (regPass2?.Text ?? "")) { MenuStatus(PasswordsDifferText); return; }
-            hash = AccountStore.ClientHash(name, pass);
+            StartAttempt(true, host, name, AccountStore.ClientHash(name, pass), remember);
         }
         else if (usingSavedLogin)
         {
-            // Gone from the store meanwhile: the server refuses the empty hash with its own words.
-            hash = CredentialStore.Get(PrefHash) ?? "";
+            // The attempt shows at once and blocks a second press while the keyring is read.
+            ShowAttempt(false, host);
+            StartRoutine(StartSavedLoginAttempt(host, name, remember, CredentialStore.Get(PrefHash)));
         }
         else
         {
             string pass = loginPass?.Text ?? "";
             if (pass.Length < MinPasswordLength) { MenuStatus(PasswordTooShortText); return; }
-            hash = AccountStore.ClientHash(name, pass);
+            StartAttempt(false, host, name, AccountStore.ClientHash(name, pass), remember);
         }
+    }
 
+    IEnumerator StartSavedLoginAttempt(bool host, string name, bool remember, CredentialCall read)
+    {
+        yield return read.UntilDone;
+        // Gone from the store meanwhile: the server refuses the empty hash with its own words.
+        StartAttempt(false, host, name, read.Value ?? "", remember);
+    }
+
+    void ShowAttempt(bool register, bool host)
+    {
+        connecting = true;
+        MenuStatus(host ? "Starte Host ..." : register ? "Erstelle Konto ..." : "Melde an ...");
+    }
+
+    /// <summary>Builds the payload and starts the network; a host listens on its own port, never on the server's.</summary>
+    void StartAttempt(bool register, bool host, string name, string hash, bool remember)
+    {
         playerName = name;
         pendingHash = hash;
-        pendingRemember = (register ? regRemember : loginRemember)?.IsOn ?? false;
+        pendingRemember = remember;
         var mode = host ? LoginMode.Auto : register ? LoginMode.Register : LoginMode.Login;
         loginPayload = AccountStore.MakePayload(mode, name, hash);
 
-        connecting = true;
-        MenuStatus(host ? "Starte Host ..." : register ? "Erstelle Konto ..." : "Melde an ...");
-        if (!StartNetwork(host ? NetMode.Host : NetMode.Client, serverAddress))
-        {
-            // A host whose own login was refused says why, instead of the guess about the port.
-            if (host && net is { DisconnectReason.Length: > 0 } refused) MenuStatus(refused.DisconnectReason);
-            return;
-        }
+        ShowAttempt(register, host);
+        netPort = PortFor(host);
+        if (!StartNetwork(host ? NetMode.Host : NetMode.Client, serverAddress)) return;
         // A client enters once the server accepts (its connect event); a host is in already.
         if (host) EnterGame();
     }
@@ -80,7 +94,10 @@ public partial class GameBootstrap
         BuildHud();
     }
 
-    /// <summary>Name and toggle go to the preferences; the client hash only to the protected credential store.</summary>
+    /// <summary>
+    /// Name and toggle go to the preferences; the client hash only to the protected credential
+    /// store, whose write runs on its own (quitting waits for it).
+    /// </summary>
     void RememberLogin()
     {
         Preferences.SetString(PrefName, playerName);

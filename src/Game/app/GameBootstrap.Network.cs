@@ -61,8 +61,22 @@ public partial class GameBootstrap
             return true;
         }
 
-        Log.Error("Netzwerk: Start fehlgeschlagen. Läuft auf diesem Gerät schon ein Server auf Port " + netPort + "? Oder falsches Passwort?");
-        MenuStatus("Start fehlgeschlagen (Port belegt oder falsches Passwort?)");
+        if (runtime.DisconnectReason.Length > 0)
+        {
+            // The host's own login was refused: the port is fine, the reason says what is wrong.
+            Log.Warn("Netzwerk: Host nicht gestartet: " + runtime.DisconnectReason);
+            MenuStatus(runtime.DisconnectReason);
+        }
+        else if (runtime.PortTaken)
+        {
+            Log.Error("Netzwerk: Start fehlgeschlagen: Port " + netPort + " ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)");
+            MenuStatus("Start fehlgeschlagen: Port " + netPort + " belegt");
+        }
+        else
+        {
+            Log.Error("Netzwerk: Start fehlgeschlagen (" + address + ":" + netPort + ")");
+            MenuStatus("Start fehlgeschlagen (siehe Konsole)");
+        }
         StartRoutine(RemoveNetwork(obj));
         return false;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
+using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
@@ -34,8 +35,9 @@ public partial class GameBootstrap : Component
     public GameObject? netObject;
     public NetworkRuntime? net;
 
-    /// <summary>The address a client connects to (the default server unless -connect says otherwise).</summary>
+    /// <summary>The address and port a client connects to (the default server unless -connect says otherwise).</summary>
     public string serverAddress = Settings.DefaultServerIp;
+    public ushort serverPort = DefaultPort;
 
     /// <summary>True when a network runtime exists and this process is its server (dedicated server or host).</summary>
     public static bool IsServerRunning => Instance is { net: { IsListening: true, IsServer: true } };
@@ -108,14 +110,27 @@ public partial class GameBootstrap : Component
     {
         if (!CommandLine.TryConnectTarget(out var host, out var port)) return;
         serverAddress = host;
-        if (port.HasValue) netPort = port.Value;
+        if (port.HasValue) serverPort = port.Value;
     }
 
-    /// <summary>When the application quits on a server (dedicated or host), every online account is saved.</summary>
+    /// <summary>The port of a menu attempt: a host listens on -port (or 7777), a client connects to its server's.</summary>
+    public ushort PortFor(bool host) => host ? CommandLine.PortFromArgs() : serverPort;
+
+    /// <summary>
+    /// When the application quits on a server (dedicated or host), every online account is saved
+    /// (a stop signal is named first); a credential write still running gets a moment to finish.
+    /// </summary>
     void OnApplicationQuit()
     {
-        if (IsServerRunning) SaveAllAccounts();
+        if (IsDedicated && stopSignal != null) Log.Info("Server: wird beendet (" + stopSignal + ")");
+        if (IsServerRunning)
+        {
+            int online = onlineAccounts.Count;
+            SaveAllAccounts();
+            Log.Info("Server: " + online + " Spieler beim Beenden gespeichert");
+        }
         net?.Shutdown();
+        CredentialStore.WaitForPending(CredentialStore.QuitWait);
     }
 
     /// <summary>Clears the static instance, e.g. between tests that start several games in one process.</summary>

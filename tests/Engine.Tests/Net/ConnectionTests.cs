@@ -157,7 +157,10 @@ public class ConnectionTests
         Assert.False(second.Server.StartServer());
         Assert.False(second.Server.IsListening);
         Assert.False(second.Server.IsServer);
+        Assert.True(second.Server.PortTaken);
+        Assert.Equal("", second.Server.DisconnectReason);
         world.JoinAndWait();
+        Assert.False(world.Server.PortTaken);
     }
 
     [Fact]

@@ -98,6 +98,7 @@ public class HostTests
         Assert.False(rt.StartHost());
 
         Assert.Equal("Falsches Passwort", rt.DisconnectReason);
+        Assert.False(rt.PortTaken);
         Assert.False(rt.IsListening);
         Assert.Empty(rt.SpawnedObjects);
         Assert.Equal(0, rt.ConnectedClientsCount);

@@ -1,4 +1,5 @@
 using Korvandel.Engine.Platform;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
@@ -6,6 +7,8 @@ namespace Korvandel.Engine.Tests.Platform;
 [Collection("PlatformStatics")]
 public class CredentialStoreTests
 {
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
+
     [Fact]
     public void TheRememberedHashNeverLandsInThePreferences()
     {
@@ -17,16 +20,21 @@ public class CredentialStoreTests
             const string hash = "Zm9vYmFyYmF6cXV4cXV1eGNvcmdlZ3JhdWx0Z2FycGx5Cg==";
             Preferences.SetString("playerName", "anna");
             Preferences.SetInt("rememberLogin", 1);
-            Assert.True(CredentialStore.Set("loginHash", hash));
+            var set = CredentialStore.Set("loginHash", hash);
             Assert.True(Preferences.Save());
+            Assert.True(CredentialStore.WaitForPending(Limit));
+            Assert.True(set.Succeeded);
 
             Assert.Equal(dir["prefs.json"], Preferences.FilePath);
             Assert.DoesNotContain(hash, File.ReadAllText(Preferences.FilePath));
             Assert.False(Preferences.HasKey("loginHash"));
-            Assert.Equal(hash, CredentialStore.Get("loginHash"));
-
-            Assert.True(CredentialStore.Delete("loginHash"));
-            Assert.Null(CredentialStore.Get("loginHash"));
+            var read = CredentialStore.Get("loginHash");
+            var delete = CredentialStore.Delete("loginHash");
+            var gone = CredentialStore.Get("loginHash");
+            Assert.True(CredentialStore.WaitForPending(Limit));
+            Assert.Equal(hash, read.Value);
+            Assert.True(delete.Succeeded);
+            Assert.Null(gone.Value);
             Assert.Equal("anna", Preferences.GetString("playerName"));
         }
         finally
@@ -34,5 +42,54 @@ public class CredentialStoreTests
             Preferences.UseFolder(null);
             CredentialStore.Use(null);
         }
+    }
+
+    [Fact]
+    public void CallsReturnAtOnceRunInTheirOrderAndTheWaitForThemIsBounded()
+    {
+        using var vault = new GatedVault();
+        CredentialStore.Use(vault);
+        try
+        {
+            var calls = new[]
+            {
+                CredentialStore.Set("loginHash", "eins"),
+                CredentialStore.Delete("loginHash"),
+                CredentialStore.Set("loginHash", "zwei"),
+                CredentialStore.Get("loginHash"),
+            };
+            // None of them waited for the store: the first one is still at the gate.
+            Assert.True(vault.WaitFor(v => v.Held == 1));
+            Assert.Equal(0, vault.Overran);
+            Assert.DoesNotContain(calls, c => c.IsDone);
+            Assert.False(CredentialStore.WaitForPending(TimeSpan.FromMilliseconds(50)));
+
+            vault.Open();
+            Assert.True(CredentialStore.WaitForPending(Limit));
+            Assert.All(calls, c => Assert.True(c.IsDone && c.Succeeded));
+            Assert.Equal("zwei", calls[3].Value);
+            Assert.Equal(new[] { "Set loginHash", "Delete loginHash", "Set loginHash", "Get loginHash" }, vault.Finished);
+        }
+        finally { CredentialStore.Use(null); }
+    }
+
+    [Fact]
+    public void ACallMadeBeforeTheStoreIsSwappedStaysWithItsStore()
+    {
+        using var first = new GatedVault();
+        using var second = new GatedVault();
+        second.Open();
+        CredentialStore.Use(first);
+        try
+        {
+            var set = CredentialStore.Set("loginHash", "alt");
+            CredentialStore.Use(second);
+            var read = CredentialStore.Get("loginHash");
+            first.Open();
+            Assert.True(CredentialStore.WaitForPending(Limit));
+            Assert.Equal("alt", first.Stored("loginHash"));
+            Assert.Null(read.Value);
+        }
+        finally { CredentialStore.Use(null); }
     }
 }

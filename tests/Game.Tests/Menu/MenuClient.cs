@@ -6,6 +6,7 @@ using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Server;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
@@ -30,23 +31,28 @@ sealed class MenuClient : IDisposable
     /// <summary>Runs before the first frame of every start (the controller's Start has not run yet).</summary>
     public Action<GameBootstrap>? BeforeStart { get; set; }
 
-    public MenuClient(string[] args, string? home = null, Action<GameBootstrap>? beforeStart = null)
+    /// <summary>A slow credential store the test opens by hand, instead of the credential file in the home.</summary>
+    public GatedVault? Vault { get; }
+
+    /// <param name="vault">When given, every start uses it and does not wait for its answers.</param>
+    public MenuClient(string[] args, string? home = null, Action<GameBootstrap>? beforeStart = null, GatedVault? vault = null)
     {
         ownsHome = home == null;
         Home = home ?? Directory.CreateTempSubdirectory("kv-client-").FullName;
         Args = args;
         BeforeStart = beforeStart;
+        Vault = vault;
         Log.Written += Record;
         Open();
     }
 
     /// <summary>A client of the given server, as "-connect HOST:PORT" starts it.</summary>
-    public static MenuClient Of(DedicatedServer server, string? home = null) =>
-        new(new[] { "-connect", server.Process.ConnectTarget }, home);
+    public static MenuClient Of(DedicatedServer server, string? home = null, GatedVault? vault = null) =>
+        new(new[] { "-connect", server.Process.ConnectTarget }, home, vault: vault);
 
     /// <summary>A client whose server is not there: a free loopback port nobody listens on.</summary>
-    public static MenuClient Offline(string? home = null, Action<GameBootstrap>? beforeStart = null) =>
-        new(new[] { "-connect", "127.0.0.1:" + Loopback.FreeUdpPort() }, home, beforeStart);
+    public static MenuClient Offline(string? home = null, Action<GameBootstrap>? beforeStart = null, GatedVault? vault = null) =>
+        new(new[] { "-connect", "127.0.0.1:" + Loopback.FreeUdpPort() }, home, beforeStart, vault);
 
     /// <summary>
     /// A fresh home in which an earlier start remembered this login: the name and the toggle in
@@ -67,11 +73,14 @@ sealed class MenuClient : IDisposable
         CommandLine.Args = Args;
         AppPaths.SetRoot(Home);
         Preferences.UseFolder(ConfigFolder);
-        CredentialStore.UseFolder(ConfigFolder);
+        if (Vault != null) CredentialStore.Use(Vault);
+        else CredentialStore.UseFolder(ConfigFolder);
         Loop = new GameLoop(new HeadlessRenderer(540, 960));
         Boot = Program.Bootstrap(Loop);
         BeforeStart?.Invoke(Boot);
         Loop.Step(1.0 / 60, 2);
+        // The menu is as a player finds it once the keyring said whether a login is remembered.
+        if (Vault == null) Assert.True(StepUntil(() => Boot.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
     }
 
     void Close()
@@ -92,6 +101,9 @@ sealed class MenuClient : IDisposable
     public int CountLogs(string start) { lock (logs) return logs.Count(l => l.line.StartsWith(start, StringComparison.Ordinal)); }
 
     public string LogText { get { lock (logs) return string.Join("\n", logs.Select(l => l.line)); } }
+
+    /// <summary>The lines logged at these levels, in order.</summary>
+    public string[] Lines(params LogLevel[] levels) { lock (logs) return logs.Where(l => levels.Contains(l.level)).Select(l => l.line).ToArray(); }
 
     // ---- the menu as it is shown ----
 
@@ -169,6 +181,13 @@ sealed class MenuClient : IDisposable
         return true;
     }
 
+    /// <summary>The remembered login hash in the credential file, once every credential call made so far has finished.</summary>
+    public string? StoredHash()
+    {
+        Assert.True(CredentialStore.WaitForPending(TimeSpan.FromSeconds(15)), "Zugangsdaten hängen");
+        return new CredentialFile(ConfigFolder).Get(GameBootstrap.PrefHash);
+    }
+
     /// <summary>Waits until a refused or failed attempt is torn down and the menu takes a new one.</summary>
     public void WaitUntilIdle() => Assert.True(StepUntil(() => !Boot.connecting && Boot.netObject == null), "Versuch endet nicht:\n" + LogText);
 
@@ -176,6 +195,8 @@ sealed class MenuClient : IDisposable
     {
         Log.Written -= Record;
         Close();
+        // A credential write of this run must not land in the next test's store.
+        CredentialStore.WaitForPending(TimeSpan.FromSeconds(15));
         CommandLine.Args = Array.Empty<string>();
         AppPaths.SetRoot(null);
         Preferences.UseFolder(null);

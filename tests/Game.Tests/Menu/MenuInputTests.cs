@@ -3,6 +3,7 @@ using Korvandel.Bots;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
@@ -197,6 +198,39 @@ public class MenuInputTests
             Assert.Equal("Mira", b.loginName!.Text);
             c.Tap(c.Button); // the same name again, but the remembered login is gone
             Assert.Equal(GameBootstrap.PasswordTooShortText, c.Status);
+        }
+        finally
+        {
+            try { Directory.Delete(home, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    public enum TypedMeanwhile { Nothing, Password, Name }
+
+    [Theory]
+    [InlineData(TypedMeanwhile.Nothing, "Mira", GameBootstrap.SavedLoginMarker, true)]
+    [InlineData(TypedMeanwhile.Password, "Mira", "neu1", false)]
+    [InlineData(TypedMeanwhile.Name, "Mirax", "", false)]
+    public void ASlowKeyringHoldsUpNoFrameAndItsAnswerGivesWayToTyping(TypedMeanwhile typed, string name, string pass, bool saved)
+    {
+        string home = MenuClient.HomeRemembering("Mira", "geheim1");
+        using var vault = new GatedVault();
+        vault.Seed(GameBootstrap.PrefHash, AccountStore.ClientHash("Mira", "geheim1"));
+        try
+        {
+            using var c = MenuClient.Offline(home, vault: vault);
+            var b = c.Boot;
+            // The menu is up and takes input while the keyring is still asked whether a login is remembered.
+            Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
+            Assert.Equal("", b.loginPass!.Text);
+            Assert.False(b.usingSavedLogin);
+            if (typed == TypedMeanwhile.Password) c.TypeInto(b.loginPass, "neu1");
+            if (typed == TypedMeanwhile.Name) c.TypeInto(b.loginName!, "x");
+
+            vault.Admit();
+            Assert.True(c.StepUntil(() => b.savedLoginCheck == null));
+            Assert.Equal((name, pass, saved), (b.loginName!.Text, b.loginPass.Text, b.usingSavedLogin));
+            Assert.Equal(0, vault.Overran);
         }
         finally
         {

@@ -6,6 +6,7 @@ using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Server;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
@@ -20,8 +21,6 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
 
     static JsonElement Prefs(MenuClient c) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(c.ConfigFolder, Preferences.FileName))).RootElement;
-
-    static string? StoredHash(MenuClient c) => new CredentialFile(c.ConfigFolder).Get(GameBootstrap.PrefHash);
 
     void EnterAndLeave(MenuClient c, string name, int leaves)
     {
@@ -52,7 +51,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         string hash = AccountStore.ClientHash("Mira", "geheim1");
         Assert.Equal("Mira", Prefs(c).GetProperty(GameBootstrap.PrefName).GetString());
         Assert.Equal(1, Prefs(c).GetProperty(GameBootstrap.PrefRemember).GetInt32());
-        Assert.Equal(hash, StoredHash(c));
+        Assert.Equal(hash, c.StoredHash());
         // The protected store holds the hash; the preferences file never does.
         string prefsText = File.ReadAllText(Path.Combine(c.ConfigFolder, Preferences.FileName));
         Assert.DoesNotContain(hash, prefsText);
@@ -79,7 +78,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.False(b.loginRemember!.IsOn);
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
-        Assert.Null(StoredHash(c));
+        Assert.Null(c.StoredHash());
         Assert.Equal(0, Prefs(c).GetProperty(GameBootstrap.PrefRemember).GetInt32());
 
         c.Restart();
@@ -90,6 +89,59 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.False(b.usingSavedLogin);
         Assert.False(b.loginRemember!.IsOn);
         Assert.False(b.regRemember!.IsOn);
+    }
+
+    [Fact]
+    public void ASlowKeyringHoldsUpNoFrameAndItsAnswersStillLand()
+    {
+        using var vault = new GatedVault();
+        using var c = MenuClient.Of(server, vault: vault);
+        var b = c.Boot;
+        string hash = AccountStore.ClientHash("Vera", "geheim1");
+
+        // Entering the game hands the hash to the keyring and plays on while it is stored.
+        c.TypeInto(b.regName!, "Vera");
+        c.TypeInto(b.regPass!, "geheim1");
+        c.TypeInto(b.regPass2!, "geheim1");
+        c.Tap(c.Button);
+        Assert.True(c.StepUntil(() => c.InGame), c.Status);
+        Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
+        Assert.Null(vault.Stored(GameBootstrap.PrefHash));
+
+        // Quitting right then waits for the write instead of losing it.
+        void OpenWhenQuitWaits(LogLevel level, string line)
+        {
+            if (line.StartsWith("Zugangsdaten werden noch gespeichert", StringComparison.Ordinal)) vault.Open();
+        }
+        Log.Written += OpenWhenQuitWaits;
+        try { c.Loop.RaiseQuitting(); }
+        finally { Log.Written -= OpenWhenQuitWaits; }
+        Assert.Equal(hash, vault.Stored(GameBootstrap.PrefHash));
+        vault.Close();
+
+        // The next start shows the menu at once and the stand-in once the keyring answers.
+        c.Restart();
+        Assert.True(server.AwaitCount("Server: Vera abgemeldet und gespeichert", 1), server.LogText);
+        b = c.Boot;
+        Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
+        Assert.Equal("", b.loginPass!.Text);
+        vault.Admit();
+        Assert.True(c.StepUntil(() => b.usingSavedLogin), c.LogText);
+        Assert.Equal(GameBootstrap.SavedLoginMarker, b.loginPass.Text);
+
+        // Pressing the button shows the attempt while the hash is read; a second press adds nothing.
+        int attempts = c.CountLogs("Netzwerk: verbinde mit");
+        c.Tap(c.Button);
+        Assert.Equal("Melde an ...", c.Status);
+        Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
+        c.Tap(c.Button);
+        Assert.Equal(attempts, c.CountLogs("Netzwerk: verbinde mit"));
+        vault.Open();
+        Assert.True(c.StepUntil(() => c.InGame), c.Status + "\n" + c.LogText);
+        Assert.Equal(attempts + 1, c.CountLogs("Netzwerk: verbinde mit"));
+        Assert.True(AccountStore.ReadPayload(b.loginPayload, out _, out var mode, out var sent, out var sentHash));
+        Assert.Equal((LoginMode.Login, "Vera", hash), (mode, sent, sentHash));
+        Assert.Equal(0, vault.Overran);
     }
 
     [Fact]
@@ -167,6 +219,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         // The payload of an older build; the server refuses any version but its own.
         b.loginPayload = Encoding.UTF8.GetBytes("2\n2\nAltspieler\n" + AccountStore.ClientHash("Altspieler", "geheim"));
         b.connecting = true;
+        b.netPort = b.serverPort;
         Assert.True(b.StartNetwork(NetMode.Client, b.serverAddress));
 
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.Outdated), c.Status);

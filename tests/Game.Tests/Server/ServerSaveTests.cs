@@ -5,7 +5,10 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 
-/// <summary>SIGTERM, as an operator or service manager stops the server: the online accounts are saved first.</summary>
+/// <summary>
+/// SIGTERM or Ctrl+C, as an operator or service manager stops the server: it says so once, then
+/// the online accounts are saved.
+/// </summary>
 public class StopSignalTests
 {
     [Fact]
@@ -28,6 +31,28 @@ public class StopSignalTests
         Assert.Equal((true, 11.75f, 2.25f), (file.hasPos, file.x, file.y));
         Assert.True(server.Await(() => gina.State == BotState.Ended));
         Assert.Equal("Server wurde beendet", gina.Reason);
+    }
+
+    [Theory]
+    [InlineData("TERM", "Server: wird beendet (SIGTERM)")]
+    [InlineData("INT", "Server: wird beendet (SIGINT)")]
+    public void A_stop_signal_is_logged_once_before_the_saves(string signal, string line)
+    {
+        using var server = new DedicatedServer();
+        string name = "Ida" + signal;
+        server.Enter(name, LoginMode.Register);
+        int mark = server.Mark;
+
+        Assert.True(server.Process.Signal(signal));
+
+        Assert.True(server.Await(() => server.Process.IndexOf(line, mark) >= 0, TimeSpan.FromSeconds(30)), "keine Meldung nach SIG" + signal + ":\n" + server.LogText);
+        Assert.True(server.Process.WaitForExit(TimeSpan.FromSeconds(30)), "Server lief nach SIG" + signal + " weiter:\n" + server.LogText);
+        Assert.Equal(0, server.Process.ExitCode);
+        Assert.Equal(1, server.Process.CountOf(line));
+        int stopped = server.Process.IndexOf(line, mark);
+        int savedAll = server.Process.IndexOf("Server: 1 Spieler beim Beenden gespeichert", mark);
+        int leftAndSaved = server.Process.IndexOf("Server: " + name + " abgemeldet und gespeichert", mark);
+        Assert.True(stopped < savedAll && stopped < leftAndSaved, server.LogText);
     }
 }
 
