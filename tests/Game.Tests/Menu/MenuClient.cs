@@ -6,6 +6,7 @@ using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Server;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
@@ -65,9 +66,7 @@ sealed class MenuClient : IDisposable
     void Open()
     {
         CommandLine.Args = Args;
-        AppPaths.SetRoot(Home);
-        Preferences.UseFolder(ConfigFolder);
-        CredentialStore.UseFolder(ConfigFolder);
+        TestHome.UseGameHome(Home);
         Loop = new GameLoop(new HeadlessRenderer(540, 960));
         Boot = Program.Bootstrap(Loop);
         BeforeStart?.Invoke(Boot);
@@ -177,13 +176,7 @@ sealed class MenuClient : IDisposable
         Log.Written -= Record;
         Close();
         CommandLine.Args = Array.Empty<string>();
-        AppPaths.SetRoot(null);
-        Preferences.UseFolder(null);
-        CredentialStore.Use(null);
-        if (ownsHome)
-        {
-            try { Directory.Delete(Home, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        TestHome.ReleaseGameHome();
+        if (ownsHome) TestHome.Remove(Home);
     }
 }
