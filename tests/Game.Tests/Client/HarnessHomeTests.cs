@@ -19,6 +19,7 @@ public class HarnessHomeTests
         Assert.Equal("file", Environment.GetEnvironmentVariable(CredentialStore.BackendVariable));
         string standInPrefs = Preferences.FilePath;
         Assert.True(TestHome.Contains(standInPrefs), standInPrefs);
+        DateTime? before = File.Exists(standInPrefs) ? File.GetLastWriteTimeUtc(standInPrefs) : null;
 
         using (var h = new GameHarness())
         {
@@ -29,6 +30,6 @@ public class HarnessHomeTests
         }
 
         Assert.Equal(standInPrefs, Preferences.FilePath);
-        Assert.False(File.Exists(standInPrefs), "die Einstellungen des Prozesses wurden geschrieben");
+        Assert.Equal(before, File.Exists(standInPrefs) ? File.GetLastWriteTimeUtc(standInPrefs) : null);
     }
 }
