@@ -1,28 +1,51 @@
 #!/usr/bin/env bash
 # Runs every test of the game: installs what a fresh machine lacks (a virtual display, GL drivers,
-# a font), restores NuGet packages, starts Xvfb when no display exists, runs the test projects and
+# a font), restores NuGet packages, starts a private Xvfb for this run, runs the test projects and
 # ends with one summary line "N passed, N failed[, N skipped]".
 set -uo pipefail
 cd "$(dirname "$0")/.."
 ROOT="$PWD"
 mkdir -p artifacts
 
+# Whatever DISPLAY says, the window tests and the game processes they start draw on a display of
+# this run alone: another run's display, or one that resets when its last window closes, would make
+# them fail for reasons of their own. It is stopped when the run ends, however it ends.
+#
+# The long steps run in the background, each in a process group of its own, while this shell waits:
+# so Ctrl+C or a TERM is seen at once (bash would only act on it after a foreground command ended)
+# and ends the whole step, the test host the test command starts included.
+step_pid=""
+run_step() {
+  setsid "$@" &
+  step_pid=$!
+  wait "$step_pid"
+  local rc=$?
+  step_pid=""
+  return $rc
+}
+stop_step() { [ -n "$step_pid" ] && kill -TERM -- "-$step_pid" 2>/dev/null && wait "$step_pid" 2>/dev/null; }
+trap 'kv_xvfb_stop 2>/dev/null' EXIT
+trap 'stop_step; exit 130' INT
+trap 'stop_step; exit 143' TERM
+unset DISPLAY
 if [ -f .ci/xvfb.sh ]; then
   # shellcheck source=/dev/null
-  source .ci/xvfb.sh
+  source .ci/xvfb.sh || echo "Keine eigene Anzeige: Fenstertests werden übersprungen" >&2
 fi
-
-dotnet restore Korvandel.slnx >/dev/null || { echo "NuGet-Wiederherstellung fehlgeschlagen"; echo "0 passed, 1 failed"; exit 1; }
-dotnet build Korvandel.slnx -c Release --no-restore -warnaserror 2>&1 | tail -3
-if [ "${PIPESTATUS[0]}" -ne 0 ]; then echo "0 passed, 1 failed"; exit 1; fi
 
 RESULTS="$ROOT/artifacts/test-results"
 rm -rf "$RESULTS"; mkdir -p "$RESULTS"
+
+run_step dotnet restore Korvandel.slnx >/dev/null || { echo "NuGet-Wiederherstellung fehlgeschlagen"; echo "0 passed, 1 failed"; exit 1; }
+run_step dotnet build Korvandel.slnx -c Release --no-restore -warnaserror >"$RESULTS/build.log" 2>&1
+built=$?
+tail -3 "$RESULTS/build.log"
+if [ "$built" -ne 0 ]; then grep -E ": (error|warning) " "$RESULTS/build.log" | sort -u | head -20; echo "0 passed, 1 failed"; exit 1; fi
 status=0
 # Only the test projects: tests/TestSupport is a library they share, with nothing to run.
 for proj in tests/*.Tests/*.csproj; do
   name=$(basename "$proj" .csproj)
-  dotnet test "$proj" -c Release --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" \
+  run_step dotnet test "$proj" -c Release --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" \
     -- RunConfiguration.TestSessionTimeout=3000000 || status=1
 done
 

@@ -8,6 +8,8 @@ namespace Korvandel.Engine.Platform;
 /// systems: the owner-only file. Everything lives in the config folder, never in the preferences.
 /// A keyring call may take seconds, so every call runs on a worker task of its own, one after the
 /// other in the order they were made, and hands its result back as a <see cref="CredentialCall"/>.
+/// KORVANDEL_CREDENTIALS=file keeps them in that file only, also where a keyring answers (portable
+/// installs, test runs that must not reach the desktop keyring of whoever runs them).
 /// </summary>
 public static class CredentialStore
 {
@@ -16,6 +18,9 @@ public static class CredentialStore
 
     /// <summary>How long quitting waits for calls still running: a keyring that times out, then the file.</summary>
     public static readonly TimeSpan QuitWait = KeyringTimeout + TimeSpan.FromSeconds(1);
+
+    /// <summary>Environment variable choosing the backend: "file" = the owner-only file, never the keyring.</summary>
+    public const string BackendVariable = "KORVANDEL_CREDENTIALS";
 
     static readonly object gate = new();
     static ICredentialVault? vault;
@@ -34,6 +39,15 @@ public static class CredentialStore
     public static CredentialCall Set(string key, string value) => Queue(key, v => (v.Set(key, value), null));
     /// <summary>Succeeds when the key is gone afterwards (also when it never existed).</summary>
     public static CredentialCall Delete(string key) => Queue(key, v => (v.Delete(key), null));
+
+    /// <summary>The file credentials are kept in when no keyring holds them (always, with the file backend).</summary>
+    public static string? FilePath
+    {
+        get
+        {
+            lock (gate) return Vault switch { CredentialFile f => f.FilePath, KeyringVault k => k.FilePath, _ => null };
+        }
+    }
 
     /// <summary>
     /// Blocks until every call made so far has finished, at most <paramref name="limit"/>; true when
@@ -88,6 +102,7 @@ public static class CredentialStore
     {
         var file = new CredentialFile(AppPaths.ConfigPath);
         if (!OperatingSystem.IsLinux() || OperatingSystem.IsAndroid()) return file;
+        if (FileOnly) return file;
         string? bus = SecretService.SessionBusAddress();
         if (bus == null)
         {
@@ -96,4 +111,7 @@ public static class CredentialStore
         }
         return new KeyringVault(new SecretService(bus, KeyringTimeout), file);
     }
+
+    static bool FileOnly =>
+        string.Equals(Environment.GetEnvironmentVariable(BackendVariable)?.Trim(), "file", StringComparison.OrdinalIgnoreCase);
 }

@@ -21,6 +21,9 @@ internal sealed class KeyringVault : ICredentialVault
 
     public string Name => keyring != null ? "Secret Service" : file.Name;
 
+    /// <summary>The fallback file, which also holds what an earlier run without keyring wrote.</summary>
+    public string FilePath => file.FilePath;
+
     public string? Get(string key)
     {
         if (keyring != null)

@@ -1,15 +1,19 @@
 using Korvandel.Engine.Platform;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 
 /// <summary>
-/// Runs only where an unlocked desktop keyring answers on the session bus; skipped elsewhere (CI).
-/// Locally, with gnome-keyring installed:
-/// dbus-run-session -- sh -c 'echo -n pw | gnome-keyring-daemon --unlock --components=secrets; dotnet test tests/Engine.Tests'
+/// Runs only when asked for (KORVANDEL_KEYRING_TESTS=1) and an unlocked keyring answers on the
+/// session bus the process started with; skipped elsewhere (CI). Tests never touch the keyring of
+/// whoever runs them, so ask for it only in a throwaway session, with gnome-keyring installed:
+/// dbus-run-session -- sh -c 'echo -n pw | gnome-keyring-daemon --unlock --components=secrets; KORVANDEL_KEYRING_TESTS=1 dotnet test tests/Engine.Tests'
 /// </summary>
 public sealed class KeyringFactAttribute : FactAttribute
 {
+    public const string OptIn = "KORVANDEL_KEYRING_TESTS";
+
     static readonly Lazy<string?> unavailable = new(Probe);
 
     public KeyringFactAttribute()
@@ -17,9 +21,13 @@ public sealed class KeyringFactAttribute : FactAttribute
         if (unavailable.Value != null) Skip = "Kein nutzbarer Schlüsselbund: " + unavailable.Value;
     }
 
+    /// <summary>The throwaway session's bus (the test process itself runs without one).</summary>
+    public static string Bus => TestHome.UserSessionBus!;
+
     static string? Probe()
     {
-        string? bus = SecretService.SessionBusAddress();
+        if (Environment.GetEnvironmentVariable(OptIn) != "1") return OptIn + " ist nicht 1";
+        string? bus = TestHome.UserSessionBus;
         if (bus == null) return "kein Sitzungsbus";
         using var keyring = new SecretService(bus, TimeSpan.FromSeconds(2));
         return keyring.TryGet("probe-" + Guid.NewGuid().ToString("N"), out _, out var failure) ? null : failure;
@@ -32,7 +40,7 @@ public class SecretServiceTests
     public void StoresFindsReplacesAndDeletesAnItem()
     {
         string key = "test-" + Guid.NewGuid().ToString("N");
-        using var keyring = new SecretService(SecretService.SessionBusAddress()!, TimeSpan.FromSeconds(5), "Korvandel-Tests");
+        using var keyring = new SecretService(KeyringFactAttribute.Bus, TimeSpan.FromSeconds(5), "Korvandel-Tests");
         try
         {
             Assert.True(keyring.TrySet(key, "eins", out var f1), f1);
@@ -53,7 +61,7 @@ public class SecretServiceTests
         string key = "test-" + Guid.NewGuid().ToString("N");
         var file = new CredentialFile(dir.Path);
         file.Set(key, "aus der Datei");
-        var vault = new KeyringVault(new SecretService(SecretService.SessionBusAddress()!, TimeSpan.FromSeconds(5), "Korvandel-Tests"), file);
+        var vault = new KeyringVault(new SecretService(KeyringFactAttribute.Bus, TimeSpan.FromSeconds(5), "Korvandel-Tests"), file);
         try
         {
             Assert.Equal("aus der Datei", vault.Get(key));

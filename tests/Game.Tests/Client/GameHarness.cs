@@ -2,8 +2,10 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
+using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
@@ -11,7 +13,8 @@ namespace Korvandel.Game.Tests.Client;
 /// <summary>
 /// One full game in this process: the program's own camera and scene controller on a frame loop
 /// (headless unless a renderer is given), stepped by hand. Only one fits in a process, because
-/// the controller is the process's static instance.
+/// the controller is the process's static instance. Its app folders, preferences and remembered
+/// login live in a temporary home of its own, removed on dispose.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -22,11 +25,15 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>The scene controller now: a return to the menu builds a fresh one.</summary>
     public GameBootstrap Game => Loop.Scene.FindFirst<GameBootstrap>() ?? first;
+    /// <summary>The game's home for this harness: data, cache and config (preferences, credentials).</summary>
+    public string Home { get; } = TestHome.NewFolder("kv-harness-");
+    public string ConfigFolder => Path.Combine(Home, "config");
 
     public GameHarness(IRenderer? renderer = null)
     {
         CommandLine.Args = Array.Empty<string>();
         GameBootstrap.ResetInstance();
+        TestHome.UseGameHome(Home);
         Loop = new GameLoop(renderer ?? new HeadlessRenderer());
         first = Program.Bootstrap(Loop);
         Loop.Step(Frame); // start-up: canvas and menu
@@ -93,5 +100,9 @@ public sealed class GameHarness : IDisposable
         Game.net?.Shutdown();
         Loop.Dispose();
         GameBootstrap.ResetInstance();
+        // A credential write of this run must land in this harness's home, not in the next test's.
+        CredentialStore.WaitForPending(TimeSpan.FromSeconds(15));
+        TestHome.ReleaseGameHome();
+        TestHome.Remove(Home);
     }
 }

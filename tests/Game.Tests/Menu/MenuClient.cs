@@ -71,10 +71,8 @@ sealed class MenuClient : IDisposable
     void Open()
     {
         CommandLine.Args = Args;
-        AppPaths.SetRoot(Home);
-        Preferences.UseFolder(ConfigFolder);
+        TestHome.UseGameHome(Home);
         if (Vault != null) CredentialStore.Use(Vault);
-        else CredentialStore.UseFolder(ConfigFolder);
         Loop = new GameLoop(new HeadlessRenderer(540, 960));
         Boot = Program.Bootstrap(Loop);
         BeforeStart?.Invoke(Boot);
@@ -198,13 +196,7 @@ sealed class MenuClient : IDisposable
         // A credential write of this run must not land in the next test's store.
         CredentialStore.WaitForPending(TimeSpan.FromSeconds(15));
         CommandLine.Args = Array.Empty<string>();
-        AppPaths.SetRoot(null);
-        Preferences.UseFolder(null);
-        CredentialStore.Use(null);
-        if (ownsHome)
-        {
-            try { Directory.Delete(Home, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        TestHome.ReleaseGameHome();
+        if (ownsHome) TestHome.Remove(Home);
     }
 }

@@ -48,6 +48,7 @@ public class BadInputTests
         Assert.Equal(3, ida.Player!.netLevel.Value);
         Assert.DoesNotContain(server.Process.Lines, l => l.Level == "FEHLER");
         // The transport's complaint about junk datagrams is reported, not repeated per datagram.
+        Assert.True(server.Process.WaitFor(l => l.Text.Contains("DataReceived"), DedicatedServer.Limit), server.LogText);
         Assert.Single(server.Process.Lines, l => l.Text.Contains("DataReceived"));
     }
 }

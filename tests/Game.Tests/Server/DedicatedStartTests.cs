@@ -16,7 +16,8 @@ public class DedicatedStartTests
         var anna = server.Enter("Anna", LoginMode.Register);
         Assert.Equal("Anna", anna.Player!.netName.Value);
         Assert.True(server.AwaitLine("Server: Anna angemeldet (Lv.1)"), server.LogText);
-        Assert.Contains("Server: Spieler " + anna.ClientId + " verbunden (1 online)", server.Process.Lines.Select(l => l.Text));
+        // Logged after the player object was made, so after "angemeldet": it may still be on its way.
+        Assert.True(server.AwaitLine("Server: Spieler " + anna.ClientId + " verbunden (1 online)"), server.LogText);
         Assert.DoesNotContain(server.Process.Lines, l => l.Level == "FEHLER");
         Assert.False(server.Process.HasExited);
     }

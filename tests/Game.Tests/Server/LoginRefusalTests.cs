@@ -93,13 +93,15 @@ public class LoginRefusalTests(RefusalServer fixture) : IClassFixture<RefusalSer
             var refused = first.Connected ? second : first;
             Assert.Equal(R.AlreadyOnline, refused.Reason);
 
+            // Both lines are written before the clients learn their answers; the log may still be on its way.
             string attached = "Server: " + name + " angemeldet (Lv.1)";
-            Assert.True(server.AwaitLine(attached, mark), server.LogText);
-            int refusedAt = server.Process.IndexOf("Server: Anmeldung abgelehnt: " + R.AlreadyOnline, mark);
+            string refusal = "Server: Anmeldung abgelehnt: " + R.AlreadyOnline;
+            Assert.True(server.AwaitLine(attached, mark) && server.AwaitLine(refusal, mark), server.LogText);
+            int refusedAt = server.Process.IndexOf(refusal, mark);
             int attachedAt = server.Process.IndexOf(attached, mark);
             (first.Connected ? first : second).Leave();
             Assert.True(server.AwaitLine("Server: " + name + " abgemeldet und gespeichert", mark));
-            if (refusedAt >= 0 && refusedAt < attachedAt) return;
+            if (refusedAt < attachedAt) return;
         }
         Assert.Fail("Die zweite Anmeldung traf die erste nie, solange sie wartete:\n" + server.LogText);
     }

@@ -22,7 +22,7 @@ public class ServerAccountTests(DedicatedServer server) : IClassFixture<Dedicate
         Assert.True(AccountStore.CheckPassword(file, AccountStore.ClientHash("bert", GameBot.DefaultPassword)));
         Assert.True(File.Exists(Path.Combine(server.SaveDir, "bert.json")));
         Assert.True(server.AwaitLine("Server: Bert angemeldet (Lv.1)", mark));
-        Assert.True(server.Process.IndexOf("Server: neues Konto 'Bert' angelegt", mark) >= 0);
+        Assert.True(server.AwaitLine("Server: neues Konto 'Bert' angelegt", mark), server.LogText);
 
         // A health never saved means full health at the first login.
         var player = bert.Player!;
@@ -81,37 +81,30 @@ public class ServerAccountTests(DedicatedServer server) : IClassFixture<Dedicate
     }
 
     /// <summary>
-    /// The accept reaches the client in the frame that approved it; the player object is made a
-    /// frame later. A client that drops as soon as it is accepted leaves in that gap, and the name
-    /// must be free again for the very next request. Nothing received before the leave shows the
-    /// gap was hit; on a busy machine the client may see the server's next tick first, and the
-    /// pair is tried again under a fresh name (the name must be free in every attempt).
+    /// A client that drops in the very event that reports its accept: the server has made its
+    /// player object by then, so it takes it down again and saves the new account, and the name
+    /// is free for a request sent right behind the leave. (A leave while the login still waits for
+    /// the player object is covered in <see cref="PendingLoginTests"/>.)
     /// </summary>
     [Fact]
     public void Client_that_leaves_as_soon_as_it_is_accepted_frees_the_name_at_once()
     {
-        for (int attempt = 1; attempt <= 5; attempt++)
+        int mark = server.Mark;
+        var quitter = server.Raw();
+        var next = server.Bot("FRIDA");
+        quitter.OnConnected = q =>
         {
-            string name = "Frida" + attempt;
-            int mark = server.Mark;
-            var quitter = server.Raw();
-            var next = server.Bot(name.ToUpperInvariant());
-            quitter.OnConnected = q =>
-            {
-                q.Leave();
-                // The request travels behind the leave, so the server learns of the leave first.
-                Assert.True(next.Connect(server.Port, LoginMode.Login));
-            };
-            quitter.Connect(server.Port, server.Payload(LoginMode.Register, name));
+            q.Leave();
+            // The request travels behind the leave, so the server learns of the leave first.
+            Assert.True(next.Connect(server.Port, LoginMode.Login));
+        };
+        quitter.Connect(server.Port, server.Payload(LoginMode.Register, "Frida"));
 
-            Assert.True(server.Await(() => next.State is BotState.InGame or BotState.Ended), server.LogText);
-            Assert.True(next.InGame, "abgewiesen: " + next.Reason);
-            Assert.Equal(name, next.Player!.netName.Value);
-            int left = server.Process.IndexOf("Server: " + name + " abgemeldet und gespeichert", mark);
-            Assert.True(left >= 0, server.LogText);
-            Assert.True(server.AwaitLine("Server: " + name + " angemeldet (Lv.1)", left), server.LogText);
-            if (quitter.Received == 0) return;
-        }
-        Assert.Fail("Kein Versuch verließ den Server zwischen Annahme und Spielerobjekt:\n" + server.LogText);
+        Assert.True(server.Await(() => next.State is BotState.InGame or BotState.Ended), server.LogText);
+        Assert.True(next.InGame, "abgewiesen: " + next.Reason);
+        Assert.Equal("Frida", next.Player!.netName.Value);
+        const string left = "Server: Frida abgemeldet und gespeichert";
+        Assert.True(server.AwaitLine(left, mark), server.LogText);
+        Assert.True(server.AwaitLine("Server: Frida angemeldet (Lv.1)", server.Process.IndexOf(left, mark)), server.LogText);
     }
 }

@@ -1,0 +1,82 @@
+using Korvandel.Bots;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Net;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Client;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Server;
+
+/// <summary>
+/// An approved login waits for its client's player object. A client that leaves while it waits
+/// takes its approval along, or its name would stay "already online" until the server restarts.
+/// A dedicated server makes the player object as soon as the transport reports the connection,
+/// which it always does before that client's leave, so the wait is held open here: the game's
+/// own server glue runs on a runtime without a player template, over real sockets, and every
+/// accepted client stays pending for as long as it is connected.
+/// </summary>
+[Collection("Loop")]
+public sealed class PendingLoginTests : IDisposable
+{
+    readonly GameHarness game = new();
+    readonly NetworkRuntime server;
+    readonly List<IPumped> pumped = new();
+
+    public PendingLoginTests()
+    {
+        AccountStore.UseDirectory(Path.Combine(game.Home, "accounts"));
+        server = new GameObject("Server", null, new Scene()).AddComponent<NetworkRuntime>();
+        server.Port = 0;
+        server.ListenAddress = "127.0.0.1";
+        game.Game.SetupServerAccounts(server);
+        Assert.True(server.StartServer());
+        pumped.Add(new Pumps(server));
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in pumped) (c as IDisposable)?.Dispose();
+        server.Shutdown();
+        AccountStore.UseDirectory(null);
+        game.Dispose();
+    }
+
+    AccountSessions<NetPlayer> Accounts => game.Game.accounts;
+
+    bool Await(Func<bool> condition) => Pumping.Until(condition, DedicatedServer.Limit, pumped);
+
+    RawLogin Connect(LoginMode mode, string name)
+    {
+        var client = new RawLogin();
+        pumped.Add(client);
+        client.Connect(server.ListeningPort, AccountStore.MakePayload(mode, name, AccountStore.ClientHash(name, GameBot.DefaultPassword)));
+        Assert.True(Await(() => client.Connected || client.Ended), "keine Antwort auf die Anmeldung von " + name);
+        return client;
+    }
+
+    [Fact]
+    public void Client_that_leaves_while_its_login_waits_for_the_player_object_frees_the_name()
+    {
+        var quitter = Connect(LoginMode.Register, "Frida");
+        Assert.True(quitter.Connected, "abgewiesen: " + quitter.Reason);
+        Assert.Equal("Frida", Assert.Single(Accounts.PendingLogins).Value.name);
+        Assert.Empty(Accounts.OnlineAccounts);
+
+        quitter.Leave();
+
+        Assert.True(Await(() => Accounts.PendingLogins.Count == 0), "die wartende Anmeldung blieb nach dem Verlassen");
+        var next = Connect(LoginMode.Login, "FRIDA");
+        Assert.True(next.Connected, "abgewiesen: " + next.Reason);
+        Assert.Equal("Frida", Assert.Single(Accounts.PendingLogins).Value.name);
+    }
+
+    /// <summary>Receives and sends for the server between the clients' rounds.</summary>
+    sealed class Pumps(NetworkRuntime runtime) : IPumped
+    {
+        public void Pump()
+        {
+            runtime.Poll();
+            runtime.Flush();
+        }
+    }
+}
