@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvandel.Bots;
 using Korvandel.Game.Accounts;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
@@ -38,6 +39,7 @@ public class StopSignalTests
     [InlineData("INT", "Server: wird beendet (SIGINT)")]
     public void A_stop_signal_is_logged_once_before_the_saves(string signal, string line)
     {
+        InheritedSignals.RestoreStopSignals();
         using var server = new DedicatedServer();
         string name = "Ida" + signal;
         server.Enter(name, LoginMode.Register);
