@@ -25,7 +25,7 @@ public static class Program
         Bootstrap(loop);
         ScreenshotOption.Install(loop);
         loop.Run();
-        return 0;
+        return loop.ExitCode;
     }
 
     /// <summary>Creates the main camera and the scene controller; its first step runs the start-up.</summary>

@@ -70,8 +70,10 @@ public class DedicatedScreenTests
         }
     }
 
-    [Fact]
-    public void Start_on_a_taken_port_stays_on_the_visible_menu_with_the_failure_and_starts_nothing_else()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_on_a_taken_port_shows_the_failure_on_the_menu_starts_nothing_else_and_ends_only_without_a_window(bool window)
     {
         using var taken = new UdpClient(new IPEndPoint(IPAddress.Any, 0));
         int port = ((IPEndPoint)taken.Client.LocalEndPoint!).Port;
@@ -82,7 +84,8 @@ public class DedicatedScreenTests
         {
             // The version check on a phone starts by removing a leftover package: here it must not run.
             using var program = new InProcessProgram(new[] { "-server", "-port", port.ToString() },
-                g => g.updateEnvironment = new UpdateEnvironment { Platform = UpdatePlatform.Android, CurrentActivity = () => new FakeAndroidActivity(cache) });
+                g => g.updateEnvironment = new UpdateEnvironment { Platform = UpdatePlatform.Android, CurrentActivity = () => new FakeAndroidActivity(cache) },
+                window ? new PretendWindow() : null);
             var game = program.Game;
             program.Step(frames: 3); // the failed runtime is torn down over two frames
 
@@ -96,6 +99,12 @@ public class DedicatedScreenTests
             Assert.Null(StatusText(program));
             Assert.Equal(new Color(0.3f, 0.62f, 0.28f, 1), Camera.Main!.BackgroundColor);
             Assert.Equal(60, program.Loop.TargetFrameRate);
+
+            // In a window the menu waits for the operator; without one nobody would ever see it.
+            string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)";
+            Assert.Equal(!window, program.Loop.QuitRequested);
+            Assert.Equal(window ? 0 : 1, program.Loop.ExitCode);
+            Assert.Equal(!window, program.Lines.Contains(end));
         }
         finally
         {

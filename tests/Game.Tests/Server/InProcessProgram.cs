@@ -18,11 +18,12 @@ public sealed class InProcessProgram : IDisposable
 
     /// <param name="args">The command line, without -savedir.</param>
     /// <param name="beforeStart">Runs on the controller before its start-up, as the machine it starts on.</param>
-    public InProcessProgram(string[] args, Action<GameBootstrap>? beforeStart = null)
+    /// <param name="screen">What the program draws on: no window unless given.</param>
+    public InProcessProgram(string[] args, Action<GameBootstrap>? beforeStart = null, IRenderer? screen = null)
     {
         CommandLine.Args = args.Concat(new[] { "-savedir", Accounts.Dir }).ToArray();
         GameBootstrap.ResetInstance();
-        Loop = new GameLoop(new HeadlessRenderer());
+        Loop = new GameLoop(screen ?? new HeadlessRenderer());
         Game = Program.Bootstrap(Loop);
         beforeStart?.Invoke(Game);
         Loop.Step(1.0 / 30); // start-up
