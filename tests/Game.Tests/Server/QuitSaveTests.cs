@@ -33,9 +33,9 @@ public class QuitSaveTests
         Assert.True(Until(() => onServer.netPos.Value == spot));
         Assert.False(Bots.AccountFiles.Read(server.Accounts.Dir, "Gina")!.hasPos);
 
-        // Saves finished by this thread (other tests may save on theirs meanwhile).
-        int thread = Environment.CurrentManagedThreadId, saves = 0;
-        AccountStore.SaveStepHook = step => { if (step == SaveStep.Replaced && Environment.CurrentManagedThreadId == thread) saves++; };
+        // Every account file the quit writes ends with its rename over the old file.
+        int saves = 0;
+        AccountStore.SaveStepHook = step => { if (step == SaveStep.Replaced) saves++; };
         try { server.Loop.RaiseQuitting(); }
         finally { AccountStore.SaveStepHook = null; }
 
