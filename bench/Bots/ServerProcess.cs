@@ -56,7 +56,8 @@ public sealed class ServerProcess : GameProcess
         }
     }
 
-    static ServerProcess Launch(int port, string saveDir, string[] extraArgs)
+    /// <summary>Starts the server on exactly this port and returns at once, without waiting for it to listen.</summary>
+    public static ServerProcess Launch(int port, string saveDir, params string[] extraArgs)
     {
         string home = Directory.CreateTempSubdirectory("korvandel-server-home-").FullName;
         try { return new ServerProcess(port, saveDir, home, extraArgs); }

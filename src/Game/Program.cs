@@ -25,7 +25,7 @@ public static class Program
         using var stopSignals = StopSignals.Install(loop, controller.NoteStopSignal);
         ScreenshotOption.Install(loop);
         loop.Run();
-        return 0;
+        return loop.ExitCode;
     }
 
     /// <summary>Creates the main camera and the scene controller; its first step runs the start-up.</summary>

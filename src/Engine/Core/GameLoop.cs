@@ -142,6 +142,16 @@ public sealed class GameLoop : IDisposable
     /// <summary>Asks the loop to end after the current frame; safe to call from any thread (signals).</summary>
     public void Quit() => quitRequested = true;
 
+    /// <summary>The code the process ends with: 0 unless the loop was asked to end because something failed.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Asks the loop to end after the current frame and the process to end with this code.</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        Quit();
+    }
+
     bool quitRaised;
     /// <summary>Raises <see cref="Quitting"/> once; tests that step by hand call it to simulate the end.</summary>
     public void RaiseQuitting()

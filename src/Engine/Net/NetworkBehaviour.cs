@@ -84,6 +84,16 @@ public abstract partial class NetworkBehaviour : Component
         rpcsByName[entry.Name] = entry;
     }
 
+    /// <summary>The remote calls registered so far (in <c>Awake</c>): this behaviour's half of the message catalog.</summary>
+    public IEnumerable<RemoteCallInfo> RemoteCalls
+    {
+        get
+        {
+            if (rpcsByName == null) yield break;
+            foreach (var e in rpcsByName.Values) yield return e.Info;
+        }
+    }
+
     internal RpcEntry? FindRpc(ushort id) => rpcsById != null && rpcsById.TryGetValue(id, out var e) ? e : null;
 
     NetDataWriter? BeginSend<TEntry>(string name, out TEntry? entry) where TEntry : RpcEntry

@@ -59,6 +59,9 @@ public sealed partial class NetworkRuntime : Component
     double startTime;
     bool shuttingDown;
 
+    /// <summary>True while <see cref="Shutdown"/> (or the end of a client's connection) takes every object off the network.</summary>
+    public bool IsShuttingDown => shuttingDown;
+
     public NetMode Mode { get; private set; } = NetMode.Client;
     /// <summary>Started and not shut down; a client stops listening when its connection ends.</summary>
     public bool IsListening { get; private set; }

@@ -17,6 +17,9 @@ public enum RpcTarget
     OneClient,
 }
 
+/// <summary>A registered remote call as its behaviour declares it: name, where it goes, parameter types in order.</summary>
+public readonly record struct RemoteCallInfo(string Name, RpcTarget Target, IReadOnlyList<Type> Parameters);
+
 /// <summary>One registered remote call of a behaviour.</summary>
 internal abstract class RpcEntry
 {
@@ -32,6 +35,8 @@ internal abstract class RpcEntry
     /// <summary>Wire id: a 16-bit hash of the name, so both sides agree without a shared numbering.</summary>
     public ushort Id { get; }
     public bool ToServer => Target is RpcTarget.Server or RpcTarget.ServerFromAnyone;
+    /// <summary>The parameter types, read off the handler's type arguments.</summary>
+    public RemoteCallInfo Info => new(Name, Target, GetType().IsGenericType ? GetType().GetGenericArguments() : Type.EmptyTypes);
     /// <summary>Set after the first refused send, so a wrong call in a per-frame step logs once.</summary>
     internal bool warned;
 

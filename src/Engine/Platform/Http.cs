@@ -32,9 +32,12 @@ public static class Http
         return client;
     }
 
-    /// <summary>GET of a text (such as version.json) that must be complete within the time-out.</summary>
-    public static HttpTextRequest GetText(string url, TimeSpan timeout, int maxBytes = DefaultMaxTextBytes) =>
-        new(url, timeout, maxBytes);
+    /// <summary>
+    /// GET of a text (such as version.json) that must be complete within the time-out, measured on
+    /// the given clock (the system's when none).
+    /// </summary>
+    public static HttpTextRequest GetText(string url, TimeSpan timeout, int maxBytes = DefaultMaxTextBytes, TimeProvider? clock = null) =>
+        new(url, timeout, maxBytes, clock ?? TimeProvider.System);
 
     /// <summary>
     /// GET streamed into a file with progress. The bytes go to path + ".part" and replace path

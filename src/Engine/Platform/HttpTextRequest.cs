@@ -8,12 +8,12 @@ public sealed class HttpTextRequest : HttpOperation
     /// <summary>The answer's text once <see cref="HttpOperation.Succeeded"/>; null otherwise.</summary>
     public string? Text { get; private set; }
 
-    internal HttpTextRequest(string url, TimeSpan timeout, int maxBytes) : base(url)
+    internal HttpTextRequest(string url, TimeSpan timeout, int maxBytes, TimeProvider clock) : base(url)
     {
         Launch(async () =>
         {
-            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(Token);
-            deadline.CancelAfter(timeout);
+            using var limit = new CancellationTokenSource(timeout, clock);
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(Token, limit.Token);
             using var response = await Http.Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
             StatusCode = (int)response.StatusCode;
             string? failure = StatusFailure(response);

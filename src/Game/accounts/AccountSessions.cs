@@ -131,12 +131,15 @@ public sealed class AccountSessions<TPlayer> where TPlayer : class, IAccountHold
         Log.Info("Server: " + account.name + " angemeldet (Lv." + account.level + ")");
     }
 
-    /// <summary>On the server when a player object despawns (its client left, or shutdown): saves and takes the account offline.</summary>
-    public void DetachAccount(TPlayer player)
+    /// <summary>
+    /// On the server when a player object despawns (its client left, or shutdown): saves and takes
+    /// the account offline. At shutdown the quit has just saved it, so it is not written again.
+    /// </summary>
+    public void DetachAccount(TPlayer player, bool savedAtQuit = false)
     {
         PlayerSave? account = player.Account;
         if (account == null) return;
-        SaveAccount(player);
+        if (!savedAtQuit) SaveAccount(player);
         string key = AccountStore.Key(account.name);
         if (onlineAccounts.TryGetValue(key, out TPlayer? online) && ReferenceEquals(online, player))
             onlineAccounts.Remove(key);

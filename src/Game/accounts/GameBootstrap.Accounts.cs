@@ -31,7 +31,8 @@ public partial class GameBootstrap
 
     public string? TryLogin(byte[]? payload, ulong clientId) => accounts.TryLogin(clientId, payload);
     public void AttachAccount(NetPlayer player) => accounts.AttachAccount(player);
-    public void DetachAccount(NetPlayer player) => accounts.DetachAccount(player);
+    /// <summary>The runtime shuts down only when the application quits, which has just saved every online account.</summary>
+    public void DetachAccount(NetPlayer player) => accounts.DetachAccount(player, savedAtQuit: net is { IsShuttingDown: true });
     public void SaveAccount(NetPlayer player) => accounts.SaveAccount(player);
     public void SaveAllAccounts() => accounts.SaveAllAccounts();
 }

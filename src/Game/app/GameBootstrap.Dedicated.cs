@@ -27,6 +27,7 @@ public partial class GameBootstrap
         if (!StartNetwork(NetMode.Server, "0.0.0.0"))
         {
             IsDedicated = false;
+            FailedServerStart.EndWithoutWindow(GameLoop.Current);
             return;
         }
         GameLoop.Current.TargetFrameRate = 30;

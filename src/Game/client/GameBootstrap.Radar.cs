@@ -74,7 +74,8 @@ public partial class GameBootstrap
         int monsters = i;
         foreach (var p in NetPlayer.All)
         {
-            if (p.IsOwner || !p.Alive || p.Inside) continue;
+            // Only the players of this game's own network (a process may hold copies from other runtimes).
+            if (p.IsOwner || !p.Alive || p.Inside || p.Runtime != net) continue;
             PlaceRadarDot(i++, p.Feet - me, PlayerDot, 16f);
         }
         for (int k = i; k < radarDots.Count; k++) radarDots[k].Enabled = false;

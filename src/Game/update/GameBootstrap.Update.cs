@@ -95,8 +95,9 @@ public partial class GameBootstrap
 
     void SetUpdateMessage(string text) => updatePanel?.SetMessage(text);
 
-    static HttpTextRequest RequestVersion() =>
-        Http.GetText(UpdateSettings.DownloadBase + "version.json" + UpdateSettings.NoCache(), UpdateSettings.VersionTimeout, RemoteVersion.MaxJsonBytes);
+    HttpTextRequest RequestVersion() =>
+        Http.GetText(UpdateSettings.DownloadBase + "version.json" + UpdateSettings.NoCache(), UpdateSettings.VersionTimeout,
+            RemoteVersion.MaxJsonBytes, updateEnvironment.Clock);
 
     /// <summary>Starts a download straight into target (complete files only; a failed one leaves none).</summary>
     static FileDownload Download(string file, string target) =>

@@ -37,6 +37,9 @@ public sealed class UpdateEnvironment
 
     public Action<string> OpenUrl { get; init; } = OpenInBrowser;
 
+    /// <summary>The clock the version check's time-out runs on.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     public static UpdatePlatform CurrentPlatform =>
         OperatingSystem.IsAndroid() ? UpdatePlatform.Android
         : OperatingSystem.IsWindows() ? UpdatePlatform.Windows

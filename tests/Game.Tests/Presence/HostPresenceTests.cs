@@ -1,5 +1,7 @@
 using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
 using Korvandel.Engine.Net;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Accounts;
@@ -79,6 +81,53 @@ public class HostPresenceTests : IDisposable
         game.Game.Teleport(new Vector2(2, 3));
         var hannaOnBert = bert.Sees("Hanna")!;
         Assert.True(Until(() => hannaOnBert.GameObject.Position == new Vector2(2, 3) || Vector2.Distance(hannaOnBert.GameObject.Position, new Vector2(2, 3)) < 0.01f));
+    }
+
+    /// <summary>The radar's enabled dots in the colour of other players, at full or rim strength.</summary>
+    (Vector2 pos, Vector2 size, float alpha)[] PlayerDots() => game.Game.radarDots
+        .Where(d => d.Enabled && (d.Color with { A = 1f }) == new Color(0.35f, 0.7f, 1f, 1f))
+        .Select(d => (d.RectTransform.AnchoredPosition, d.RectTransform.SizeDelta, d.Color.A)).ToArray();
+
+    [Fact]
+    public void Radar_shows_another_player_where_he_stands_in_his_colour_but_not_inside_the_bar_or_dead()
+    {
+        int port = game.StartHost("Hanna");
+        game.Game.Teleport(new Vector2(2, 3));
+        var bert = Join(port, "Bert");
+        var bertOnHost = OnHost(bert);
+
+        void BertAt(Vector2 offset, bool inside = false)
+        {
+            var center = game.Game.LocalPlayerPos + offset;
+            bert.Own!.netPos.Value = center;
+            bert.Own.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside);
+            Assert.True(Until(() => bertOnHost.netPos.Value == center && bertOnHost.Inside == inside), "Bert kam nicht an bei " + center);
+            game.Run(0.15); // one radar pass
+        }
+
+        // Within range: to scale (60 world units to the 116-unit rim), full size and colour.
+        BertAt(new Vector2(30, 0));
+        Assert.Equal(new[] { (new Vector2(58, 0), new Vector2(16, 16), 1f) }, PlayerDots());
+        BertAt(new Vector2(-30, 40));
+        var (pos, size, alpha) = Assert.Single(PlayerDots());
+        Assert.Equal((-58f, 77.333f), (pos.X, MathF.Round(pos.Y, 3)));
+        Assert.Equal((new Vector2(16, 16), 1f), (size, alpha));
+        Assert.NotEqual("1 Monster", game.Get<Label>("Canvas/HUD/Radar/Text").Text); // players are not counted
+
+        // Far away: pinned to the rim, smaller and half transparent.
+        BertAt(new Vector2(0, -100));
+        Assert.Equal(new[] { (new Vector2(0, -116), new Vector2(11.2f, 11.2f), 0.5f) }, PlayerDots());
+
+        // Inside the bar, or dead, he is not on the radar; outdoors and alive again he is.
+        BertAt(new Vector2(30, 0), inside: true);
+        Assert.Empty(PlayerDots());
+        BertAt(new Vector2(30, 0));
+        bertOnHost.netHp.Value = 0f;
+        game.Run(0.15);
+        Assert.Empty(PlayerDots());
+        bertOnHost.netHp.Value = 50f;
+        game.Run(0.15);
+        Assert.Equal(new[] { (new Vector2(58, 0), new Vector2(16, 16), 1f) }, PlayerDots());
     }
 
     [Fact]

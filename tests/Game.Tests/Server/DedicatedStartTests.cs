@@ -23,6 +23,32 @@ public class DedicatedStartTests
     }
 
     [Fact]
+    public void Server_on_a_taken_port_says_why_and_ends_with_exit_code_1()
+    {
+        using var taken = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int port = ((System.Net.IPEndPoint)taken.Client.LocalEndPoint!).Port;
+        string saveDir = Directory.CreateTempSubdirectory("korvandel-server-accounts-").FullName;
+        try
+        {
+            using var server = Bots.ServerProcess.Launch(port, saveDir);
+
+            Assert.True(server.WaitForExit(Bots.ServerProcess.StartLimit), "Server lief weiter:\n" + server.Output);
+            Assert.Equal(1, server.ExitCode);
+            var errors = server.Lines.Where(l => l.Level == "FEHLER").Select(l => l.Text);
+            Assert.Equal(new[]
+            {
+                "Netzwerk: Start fehlgeschlagen: Port " + port + " ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)",
+                "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)",
+            }, errors);
+            Assert.False(server.Contains(server.ListeningLine), server.Output);
+        }
+        finally
+        {
+            Directory.Delete(saveDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Frametimes_option_logs_the_longest_frame_of_each_second()
     {
         using var server = DedicatedServer.With(GameBootstrap.FrameTimesOption);

@@ -33,7 +33,8 @@ sealed class UpdateHarness : IDisposable
     public string WorkFolder => Path.Combine(CacheFolder, "update");
     public string AndroidCache => Path.Combine(Root, "android-cache");
 
-    public UpdateHarness(UpdatePlatform platform = UpdatePlatform.Windows, int scriptCodePage = 850)
+    /// <summary>A machine of this platform; the version check's time-out runs on <paramref name="clock"/> when one is given.</summary>
+    public UpdateHarness(UpdatePlatform platform = UpdatePlatform.Windows, int scriptCodePage = 850, TimeProvider? clock = null)
     {
         Directory.CreateDirectory(Root);
         Directory.CreateDirectory(AndroidCache);
@@ -59,6 +60,7 @@ sealed class UpdateHarness : IDisposable
             StartProcess = StartedProcesses.Add,
             Quit = () => QuitCount++,
             OpenUrl = OpenedUrls.Add,
+            Clock = clock ?? TimeProvider.System,
         };
     }
 

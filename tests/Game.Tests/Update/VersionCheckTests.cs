@@ -1,3 +1,4 @@
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Update;
@@ -82,6 +83,26 @@ public class VersionCheckTests
 
         Assert.Single(h.Server.RequestsFor("version.json"));
         Assert.Equal(0, h.Panel.ShowCount);
+    }
+
+    [Fact]
+    public void ServerThatNeverAnswersIsGivenUpAfterSixSeconds()
+    {
+        var clock = new ManualClock();
+        using var h = new UpdateHarness(clock: clock) { LocalBuildText = null };
+        h.Server.PutVersion(3, 13, 13); // would offer an update, if it ever came
+        h.Server.Hold("version.json");
+        var check = h.Run(h.Boot.CheckForUpdate());
+        Assert.True(h.StepUntil(() => h.Server.RequestsFor("version.json").Count == 1 && clock.Delays.Count > 0));
+
+        Assert.Equal(new[] { TimeSpan.FromSeconds(6) }, clock.Delays);
+        Assert.False(check.Finished);
+        clock.Advance(TimeSpan.FromSeconds(6));
+        Assert.True(h.StepUntil(() => check.Finished));
+
+        h.Server.Release();
+        Assert.Equal(0, h.Panel.ShowCount);
+        Assert.Empty(h.Warnings());
     }
 
     [Fact]

@@ -1,0 +1,114 @@
+using System.Net;
+using System.Net.Sockets;
+using Korvandel.Bots;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Tests.Presence;
+using Korvandel.Game.Tests.Update;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Server;
+
+/// <summary>What the program started with -server shows and logs, stepped by hand in this process.</summary>
+[Collection("Loop")]
+public class DedicatedScreenTests
+{
+    static Label? StatusText(InProcessProgram p) =>
+        p.Loop.Scene.FindAll<Label>().FirstOrDefault(l => l.Text.StartsWith("SERVER", StringComparison.Ordinal));
+
+    [Fact]
+    public void Status_screen_shows_port_players_and_monsters_every_second_and_logs_at_once_then_once_a_minute()
+    {
+        int port = Loopback.FreeUdpPort();
+        var logged = new List<(double time, string line)>();
+        string prefix = "Server: SERVER läuft auf Port " + port + " | ";
+        void Record(LogLevel level, string line) { if (line.StartsWith(prefix, StringComparison.Ordinal)) logged.Add((Time.timeAsDouble, line)); }
+        Log.Written += Record;
+        var bots = new List<PresenceBot>();
+        try
+        {
+            using var server = new InProcessProgram(new[] { "-server", "-port", port.ToString() });
+            var game = server.Game;
+            Assert.True(game.IsDedicated);
+            var text = StatusText(server);
+            Assert.NotNull(text);
+            string Status(int players, int monsters) =>
+                "SERVER läuft auf Port " + port + "\nSpieler online: " + players + "\nMonster: " + monsters;
+            Assert.Equal(Status(0, 0), text.Text);
+            Assert.Equal(new[] { prefix + "Spieler online: 0 | Monster: 0" }, logged.Select(l => l.line));
+
+            // A player comes in and a monster appears: the screen says so within a second.
+            server.Accounts.Register("Bert", "geheim");
+            var bert = new PresenceBot(port, "Bert");
+            bots.Add(bert);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!bert.Ready && watch.Elapsed.TotalSeconds < 15)
+            {
+                server.Step();
+                bert.Step();
+                Thread.Sleep(2);
+            }
+            Assert.True(bert.Ready, string.Join("\n", server.Lines));
+            game.mobs.Add(new GameObject("Mob", null, server.Loop.Scene).AddComponent<Mob>());
+            for (int i = 0; i < 10; i++) { server.Step(0.1); bert.Step(); }
+            Assert.Equal(Status(1, 1), text.Text);
+
+            // Two and a half minutes of game time: a line at the start and one per minute after it.
+            for (int i = 0; i < 1500; i++) { server.Step(0.1); bert.Step(); }
+            Assert.Equal(3, logged.Count);
+            Assert.All(logged.Skip(1), l => Assert.Equal(prefix + "Spieler online: 1 | Monster: 1", l.line));
+            for (int i = 1; i < logged.Count; i++)
+                Assert.InRange(logged[i].time - logged[i - 1].time, 60.0, 61.2);
+            Assert.Equal(Status(1, 1), text.Text);
+            Assert.Equal(new Color(0.08f, 0.1f, 0.14f, 1), Camera.Main!.BackgroundColor);
+        }
+        finally
+        {
+            Log.Written -= Record;
+            foreach (var b in bots) b.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_on_a_taken_port_shows_the_failure_on_the_menu_starts_nothing_else_and_ends_only_without_a_window(bool window)
+    {
+        using var taken = new UdpClient(new IPEndPoint(IPAddress.Any, 0));
+        int port = ((IPEndPoint)taken.Client.LocalEndPoint!).Port;
+        string cache = Directory.CreateTempSubdirectory("korvandel-android-cache-").FullName;
+        string leftover = Path.Combine(cache, "update.apk");
+        File.WriteAllText(leftover, "alt");
+        try
+        {
+            // The version check on a phone starts by removing a leftover package: here it must not run.
+            using var program = new InProcessProgram(new[] { "-server", "-port", port.ToString() },
+                g => g.updateEnvironment = new UpdateEnvironment { Platform = UpdatePlatform.Android, CurrentActivity = () => new FakeAndroidActivity(cache) },
+                window ? new PretendWindow() : null);
+            var game = program.Game;
+            program.Step(frames: 3); // the failed runtime is torn down over two frames
+
+            Assert.False(game.IsDedicated);
+            Assert.True(game.menuPanel!.ActiveInHierarchy);
+            Assert.Equal("Start fehlgeschlagen: Port " + port + " belegt", game.menuStatus!.Text);
+            Assert.Contains("Netzwerk: Start fehlgeschlagen: Port " + port + " ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)", program.Lines);
+            Assert.True(File.Exists(leftover));
+            Assert.Null(game.net);
+            Assert.Null(game.world);
+            Assert.Null(StatusText(program));
+            Assert.Equal(new Color(0.3f, 0.62f, 0.28f, 1), Camera.Main!.BackgroundColor);
+            Assert.Equal(60, program.Loop.TargetFrameRate);
+
+            // In a window the menu waits for the operator; without one nobody would ever see it.
+            string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)";
+            Assert.Equal(!window, program.Loop.QuitRequested);
+            Assert.Equal(window ? 0 : 1, program.Loop.ExitCode);
+            Assert.Equal(!window, program.Lines.Contains(end));
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
+}
