@@ -46,6 +46,29 @@ public sealed class GateWalkTests
         Assert.True(snags.Count == 0, string.Join("\n", snags));
     }
 
+    /// <summary>
+    /// What a new player does first: from the spawn point, whose line runs on the last cobbles of the
+    /// east-west street, straight out of the east or the west gate.
+    /// </summary>
+    [Theory]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.A, -1f)]
+    public void A_new_figure_walks_from_the_spawn_point_straight_out_of_the_east_and_west_gates(Key key, float dx)
+    {
+        using var h = new StreamingHarness(fixture: false);
+        h.EnterAsPlayer();
+        var spawn = h.Feet;
+        Assert.Equal(new Vector2(h.Game.world!.spawnX, h.Game.world.spawnY), spawn);
+
+        h.Loop.Input.SetKey(key, true);
+        // 43 units at 4 units per second take under 11 s; a snag holds the figure at the gate.
+        bool through = h.WalkUntil(Vector2.Zero, () => h.Feet.X * dx >= Outside, maxSeconds: 14f);
+        h.Loop.Input.SetKey(key, false);
+
+        Assert.True(through, "stopped at " + h.Feet);
+        Assert.Equal(spawn.Y, h.Feet.Y, 0.02f);
+    }
+
     /// <summary>Puts the figure's feet at a point and lets the stream loop bring the chunks around it in.</summary>
     static void GoTo(StreamingHarness h, Vector2 feet)
     {

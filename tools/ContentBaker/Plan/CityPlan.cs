@@ -94,9 +94,11 @@ public static class CityPlan
             foreach (float sy in new[] { -1f, 1f })
                 p.TryPlace("wall_tower", sx * W, sy * W - 1.5f, force: true);
         // The gate towers of the east and west gates stand north and south of their street; the
-        // southern one is drawn in front of the street, so it stands back by its whole height.
+        // southern one is drawn in front of the street, so it stands back by its whole height, and
+        // by a strip of grass more: a figure's feet box reaches just below its feet, and the spawn
+        // point's line, which a new player walks straight out along, runs on the last cobbles.
         float rise = p.Kind("wall_gatetower").Art.Height / Layout.Ppu;
-        float north = G, south = -G - rise;
+        float north = G, south = -G - rise - Layout.FeetClear;
         foreach (float s in new[] { -1f, 1f })
         {
             // North and south gates: towers beside the paving, the arch over it.

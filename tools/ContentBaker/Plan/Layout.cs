@@ -26,6 +26,8 @@ public static class Layout
     /// and a gate leaves all of the paving free.
     /// </summary>
     public const float GateHalf = MainRoad + 0.5f;
+    /// <summary>Room beside a gate's opening for the feet box of a figure whose feet stand on its edge.</summary>
+    public const float FeetClear = 0.25f;
     /// <summary>Half size of the market square.</summary>
     public const float Square = 11f;
     /// <summary>The inner ring street runs at ±RingRoad.</summary>
