@@ -44,11 +44,14 @@ public static class WalkFrames
         {
             map.Body.Teleport(new Vector2(x, y));
             map.Body.Velocity = new Vector2(speed, 0);
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             watch.Restart();
             map.Loop.Step(dt);
             watch.Stop();
             times.Add(watch.Elapsed.TotalMilliseconds);
+            while (watch.Elapsed.TotalSeconds < dt) { if (dt - watch.Elapsed.TotalSeconds > 0.002) Thread.Sleep(1); else Thread.SpinWait(50); }
             string note = "";
+            if (GC.CollectionCount(2) != g2) note += " GC2"; else if (GC.CollectionCount(1) != g1) note += " GC1"; else if (GC.CollectionCount(0) != g0) note += " GC0";
             foreach (var k in game.loadedChunks.Keys)
                 if (loaded.Add(k))
                 {

@@ -17,22 +17,48 @@ public partial class GameBootstrap
 
     /// <summary>
     /// Gives the chunk its ground: the baked image when the chunk is listed as baked, else the wild
-    /// ground from the tile map. A missing baked image leaves the chunk bare (the camera's
-    /// background shows), without a word in the log: the content check reports it, not the player.
+    /// ground from the tile map. Decoding a baked image takes longer than a frame, so outside sync
+    /// it runs off the frame loop and <see cref="TakeDecodedGround"/> attaches it once it is there.
+    /// A missing baked image leaves the chunk bare (the camera's background shows), without a word
+    /// in the log: the content check reports it, not the player. An unreadable one is logged once.
     /// </summary>
-    void MakeGround(WorldChunk chunk)
+    void MakeGround(WorldChunk chunk, bool sync)
     {
-        var w = world!;
-        Texture? tex;
         if (bakedSet.Contains(WorldGeometry.ChunkKey(chunk.cx, chunk.cy)))
         {
-            tex = Resources.LoadTexture(GroundResource(chunk.cx, chunk.cy), FilterMode.Point, reportMissing: false);
-            chunk.groundIsAsset = tex != null;
+            string name = GroundResource(chunk.cx, chunk.cy);
+            if (sync) AttachGround(chunk, Resources.LoadTexture(name, FilterMode.Point, reportMissing: false), asset: true);
+            else
+            {
+                chunk.groundLoad = Resources.LoadTextureAsync(name, FilterMode.Point, reportMissing: false);
+                TakeDecodedGround(chunk);
+            }
         }
-        else tex = BuildWildGround(chunk.cx, chunk.cy);
-        if (tex == null) return;
+        else AttachGround(chunk, BuildWildGround(chunk.cx, chunk.cy), asset: false);
+    }
 
+    /// <summary>Attaches the decoded baked ground once it is ready; true when there is nothing left to wait for.</summary>
+    bool TakeDecodedGround(WorldChunk chunk)
+    {
+        var load = chunk.groundLoad;
+        if (load == null) return true;
+        if (!load.IsDone) return false;
+        chunk.groundLoad = null;
+        AttachGround(chunk, load.Texture, asset: true);
+        return true;
+    }
+
+    /// <summary>
+    /// Shows tex as the chunk's ground. Nothing reads a ground's pixels once it is drawn, so it
+    /// goes to the GPU now and lets go of them (a headless run keeps them).
+    /// </summary>
+    void AttachGround(WorldChunk chunk, Texture? tex, bool asset)
+    {
+        if (tex == null) return;
+        var w = world!;
+        chunk.groundIsAsset = asset;
         tex.Filter = FilterMode.Point;
+        tex.DropPixelsAfterUpload = true;
         chunk.groundTex = tex;
         chunk.groundSprite = Sprite.Create(tex, Vector2.Zero, w.ppu);
         chunk.groundSprite.Name = "Ground";
@@ -43,6 +69,7 @@ public partial class GameBootstrap
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = chunk.groundSprite;
         sr.SortingOrder = GroundOrder;
+        GameLoop.Current.Renderer.Upload(tex);
     }
 
     /// <summary>
