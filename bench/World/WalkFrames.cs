@@ -99,6 +99,9 @@ public static class WalkFrames
         var w = game.world!;
         int pcx = (int)MathF.Floor((map.Body.Position.X - w.originX) / w.chunk);
         int pcy = (int)MathF.Floor((map.Body.Position.Y - w.originY) / w.chunk);
+        // No frame runs in between, so streaming loads nothing behind the measurement's back.
+        foreach (var idx in game.loadedChunks.Keys.ToList()) game.UnloadChunk(idx);
+        long without = GC.GetTotalMemory(forceFullCollection: true);
         for (int dy = -2; dy <= 2; dy++)
             for (int dx = -2; dx <= 2; dx++)
                 if (pcx + dx >= 0 && pcy + dy >= 0 && pcx + dx < w.chunks && pcy + dy < w.chunks) game.LoadChunkNow(pcx + dx, pcy + dy);
@@ -110,9 +113,6 @@ public static class WalkFrames
         int colliders = Physics2D.World.ColliderCount;
         long withChunks = GC.GetTotalMemory(forceFullCollection: true);
         int count = game.loadedChunks.Count;
-        foreach (var idx in game.loadedChunks.Keys.ToList()) game.UnloadChunk(idx);
-        map.Loop.Step(1f / 60f);
-        long without = GC.GetTotalMemory(forceFullCollection: true);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  run {0}: {1} chunks loaded: {2} objects, {3} colliders; managed heap held {4:0.0} MiB, of which ground pixels {5:0.0} MiB; ground on the GPU {6:0.0} MiB; together {7:0.0} MiB",
             run, count, objects, colliders, (withChunks - without) / 1048576.0, pixelBytes / 1048576.0, gpuBytes / 1048576.0,

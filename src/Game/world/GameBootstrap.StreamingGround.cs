@@ -69,7 +69,7 @@ public partial class GameBootstrap
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = chunk.groundSprite;
         sr.SortingOrder = GroundOrder;
-        GameLoop.Current.Renderer.Upload(tex);
+        GameLoop.CurrentOrNull?.Renderer.Upload(tex);
     }
 
     /// <summary>

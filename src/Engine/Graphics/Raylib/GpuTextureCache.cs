@@ -59,16 +59,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public bool UseAtlas { get; set; } = true;
     public int Count => entries.Count;
     public int PageCount => pages.Count;
-    /// <summary>Bytes of the textures of their own plus the atlas pages: what the GPU holds for us.</summary>
-    public long GpuBytes
-    {
-        get
-        {
-            long bytes = (long)pages.Count * AtlasPage.Size * AtlasPage.Size * 4;
-            foreach (var e in entries) if (e.Page == null) bytes += (long)e.Source.Width * e.Source.Height * 4;
-            return bytes;
-        }
-    }
 
     /// <summary>
     /// The GL texture id to draw t with; null draws plain white (solid colour quads); 0 when t has

@@ -77,8 +77,6 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public bool CloseRequested => disposed || RL.WindowShouldClose();
     /// <summary>GPU texture copies currently held (packed or not).</summary>
     public int GpuTextureCount => textures.Count;
-    /// <summary>Bytes the GPU holds for our textures (atlas pages whole).</summary>
-    public long GpuTextureBytes => textures.GpuBytes;
     /// <summary>Atlas pages in use.</summary>
     public int AtlasPageCount => textures.PageCount;
     /// <summary>Texture or clip changes in the last frame, each one more GPU call.</summary>
