@@ -93,23 +93,9 @@ public sealed class ResourceFolder
         var loop = GameLoop.CurrentOrNull;
         if (path == null || loop == null) return TextureLoad.Finished(name, path == null ? null : LoadTexture(name, filter, reportMissing));
 
-        var load = new TextureLoad(name);
-        Task.Run(() =>
-        {
-            Texture? texture = null;
-            string? failure = "abgebrochen";
-            try
-            {
-                if (!load.IsCancelled) texture = Decode(path, filter, out failure);
-            }
-            catch (Exception e)
-            {
-                // Nothing may escape a pool thread, and the frame loop must hear of the end.
-                failure = e.Message;
-            }
-            loop.Post(() => load.Finish(load.IsCancelled ? null : Keep(name, filter, texture, failure)));
-        });
-        return load;
+        // Written on the pool thread, read on the loop after the hand-over.
+        string? failure = "unerwarteter Fehler";
+        return TextureLoad.Start(name, () => Decode(path, filter, out failure), texture => Keep(name, filter, texture, failure));
     }
 
     Texture? Decode(string path, FilterMode filter, out string? failure)

@@ -27,6 +27,37 @@ public sealed class TextureLoad
 
     internal TextureLoad(string name) => Name = name;
 
+    /// <summary>
+    /// Makes a texture on the thread pool while the frame loop goes on; accept (on the loop, when
+    /// given) may hand over another texture or none instead. Without a frame loop it is made here
+    /// and now. make must only read what no one changes meanwhile.
+    /// </summary>
+    public static TextureLoad Start(string name, Func<Texture?> make, Func<Texture?, Texture?>? accept = null)
+    {
+        var loop = GameLoop.CurrentOrNull;
+        if (loop == null)
+        {
+            var now = make();
+            return Finished(name, accept == null ? now : accept(now));
+        }
+        var load = new TextureLoad(name);
+        Task.Run(() =>
+        {
+            Texture? texture = null;
+            try
+            {
+                if (!load.IsCancelled) texture = make();
+            }
+            catch (Exception e)
+            {
+                // Nothing may escape a pool thread, and the frame loop must hear of the end.
+                Log.Error("Textur \"" + name + "\" ließ sich nicht erstellen: " + e.Message);
+            }
+            loop.Post(() => load.Finish(load.IsCancelled || accept == null ? texture : accept(texture)));
+        });
+        return load;
+    }
+
     internal static TextureLoad Finished(string name, Texture? texture)
     {
         var load = new TextureLoad(name);

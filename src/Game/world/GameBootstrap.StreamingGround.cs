@@ -17,34 +17,37 @@ public partial class GameBootstrap
 
     /// <summary>
     /// Gives the chunk its ground: the baked image when the chunk is listed as baked, else the wild
-    /// ground from the tile map. Decoding a baked image takes longer than a frame, so outside sync
-    /// it runs off the frame loop and <see cref="TakeDecodedGround"/> attaches it once it is there.
+    /// ground from the tile map. Decoding a baked image or laying out a wild one takes longer than
+    /// a frame, so outside sync it runs off the frame loop and <see cref="TakeDecodedGround"/>
+    /// attaches it once it is there.
     /// A missing baked image leaves the chunk bare (the camera's background shows), without a word
     /// in the log: the content check reports it, not the player. An unreadable one is logged once.
     /// </summary>
     void MakeGround(WorldChunk chunk, bool sync)
     {
-        if (bakedSet.Contains(WorldGeometry.ChunkKey(chunk.cx, chunk.cy)))
+        int cx = chunk.cx, cy = chunk.cy;
+        bool baked = bakedSet.Contains(WorldGeometry.ChunkKey(cx, cy));
+        string name = GroundResource(cx, cy);
+        if (sync)
         {
-            string name = GroundResource(chunk.cx, chunk.cy);
-            if (sync) AttachGround(chunk, Resources.LoadTexture(name, FilterMode.Point, reportMissing: false), asset: true);
-            else
-            {
-                chunk.groundLoad = Resources.LoadTextureAsync(name, FilterMode.Point, reportMissing: false);
-                TakeDecodedGround(chunk);
-            }
+            AttachGround(chunk, baked ? Resources.LoadTexture(name, FilterMode.Point, reportMissing: false) : BuildWildGround(cx, cy), baked);
+            return;
         }
-        else AttachGround(chunk, BuildWildGround(chunk.cx, chunk.cy), asset: false);
+        chunk.groundIsAsset = baked;
+        chunk.groundLoad = baked
+            ? Resources.LoadTextureAsync(name, FilterMode.Point, reportMissing: false)
+            : TextureLoad.Start("wild_" + WorldGeometry.ChunkKey(cx, cy), () => BuildWildGround(cx, cy));
+        TakeDecodedGround(chunk);
     }
 
-    /// <summary>Attaches the decoded baked ground once it is ready; true when there is nothing left to wait for.</summary>
+    /// <summary>Attaches the ground made off the frame loop once it is ready; true when there is nothing left to wait for.</summary>
     bool TakeDecodedGround(WorldChunk chunk)
     {
         var load = chunk.groundLoad;
         if (load == null) return true;
         if (!load.IsDone) return false;
         chunk.groundLoad = null;
-        AttachGround(chunk, load.Texture, asset: true);
+        AttachGround(chunk, load.Texture, chunk.groundIsAsset);
         return true;
     }
 

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Tests.Platform;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Engine.Tests.Content;
@@ -42,17 +42,7 @@ public sealed class TextureLoadTests : IDisposable
         dir.Dispose();
     }
 
-    bool StepUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 10) return false;
-            loop.Step(1.0 / 60);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    bool StepUntil(Func<bool> condition) => LoopWait.StepUntil(loop, condition);
 
     [Fact]
     public void The_loop_runs_on_while_the_file_is_read_and_gets_the_texture_once_decoded()

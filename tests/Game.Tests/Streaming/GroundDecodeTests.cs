@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
@@ -38,17 +38,7 @@ public sealed class GroundDecodeTests : IDisposable
         gate.Dispose();
     }
 
-    bool StepUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 10) return false;
-            h.Loop.Step(StreamingHarness.Dt);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    bool StepUntil(Func<bool> condition) => LoopWait.StepUntil(h.Loop, condition);
 
     [Fact]
     public void The_chunk_builds_its_objects_while_the_ground_decodes_and_shows_it_when_done()
