@@ -163,6 +163,9 @@ public sealed class ChunkLoadTests
         var root = h.Game.loadedChunks[idx].root;
         int Objects() => root.Children.Count(c => c.Name == "flowers");
 
+        // Laid out on another thread: it can only arrive between frames.
+        Assert.NotNull(h.Game.loadedChunks[idx].groundLoad);
+        Assert.Null(root.Find("Ground"));
         Assert.Equal(0, Objects());
         h.Loop.Step(StreamingHarness.Dt);
         Assert.Equal(40, Objects());
