@@ -54,6 +54,7 @@ public static class WalkFrames
         var pace = new Stopwatch();
         int loads = 0;
         var loaded = new HashSet<int>(game.loadedChunks.Keys);
+        var grounded = new HashSet<int>(game.loadedChunks.Where(c => c.Value.groundTex != null).Select(c => c.Key));
         for (float x = x0; x < x1; x += speed * dt)
         {
             pace.Restart();
@@ -70,6 +71,9 @@ public static class WalkFrames
                     loads++;
                     note += " " + (game.bakedSet.Contains(k % w.chunks + "_" + k / w.chunks) ? "baked " : "wild ") + k % w.chunks + "_" + k / w.chunks;
                 }
+            grounded.RemoveWhere(k => !game.loadedChunks.TryGetValue(k, out var c) || c.groundTex == null);
+            foreach (var (k, c) in game.loadedChunks)
+                if (c.groundTex != null && grounded.Add(k)) note += " ground " + k % w.chunks + "_" + k / w.chunks;
             what.Add(note);
             // The rest of the 60th of a second, as the game's loop waits: work on other threads goes on meanwhile.
             while (pace.Elapsed.TotalSeconds < dt)
@@ -77,7 +81,7 @@ public static class WalkFrames
                 else Thread.SpinWait(50);
         }
         var worst = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(5)
-            .Select(i => string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms{1}", times[i], what[i].Length > 0 ? " (chunks" + what[i] + ")" : ""));
+            .Select(i => string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms{1}", times[i], what[i].Length > 0 ? " (" + what[i].Trim() + ")" : ""));
         Console.WriteLine("  longest frames: " + string.Join("; ", worst));
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
@@ -91,7 +95,8 @@ public static class WalkFrames
 
     /// <summary>
     /// Fills the keeping reach around the figure (5 × 5 chunks) and measures what they hold: the
-    /// managed heap (ground pixel copies, objects, colliders) and the GPU copies of their grounds.
+    /// managed heap (ground pixel copies, objects, colliders) and the GPU copies of their grounds
+    /// after one drawn frame.
     /// </summary>
     static void ReportChunkMemory(MapSetup map, int run)
     {
@@ -105,6 +110,8 @@ public static class WalkFrames
         for (int dy = -2; dy <= 2; dy++)
             for (int dx = -2; dx <= 2; dx++)
                 if (pcx + dx >= 0 && pcy + dy >= 0 && pcx + dx < w.chunks && pcy + dy < w.chunks) game.LoadChunkNow(pcx + dx, pcy + dy);
+        // One frame drawn, as in play: what is in view has its GPU copy (all 25 are within keeping reach).
+        map.Loop.Step(1f / 60f);
 
         var grounds = game.loadedChunks.Values.Where(c => c.groundTex != null).Select(c => c.groundTex!).ToList();
         long pixelBytes = grounds.Where(t => t.HasPixels).Sum(t => t.Width * t.Height * 4L);

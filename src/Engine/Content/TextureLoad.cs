@@ -4,8 +4,9 @@ using Korvandel.Engine.Graphics;
 namespace Korvandel.Engine.Content;
 
 /// <summary>
-/// An image resource being read and decoded on the thread pool while the frame loop goes on
-/// (<see cref="ResourceFolder.LoadTextureAsync"/>). The result is handed over on the frame loop,
+/// A texture being made on the thread pool while the frame loop goes on: an image resource read
+/// and decoded (<see cref="ResourceFolder.LoadTextureAsync"/>) or one laid out by the game
+/// (<see cref="Start"/>). The result is handed over on the frame loop,
 /// between two frames: <see cref="IsDone"/> turns true there, with <see cref="Texture"/> set or
 /// null (missing, unreadable or cancelled), so whoever reads them on the loop never sees half a
 /// result. A timed routine waits with <c>yield return load.UntilDone</c>.
@@ -14,7 +15,7 @@ public sealed class TextureLoad
 {
     volatile bool cancelled;
 
-    /// <summary>The resource name asked for.</summary>
+    /// <summary>The resource name asked for, or the name of the texture made.</summary>
     public string Name { get; }
     public bool IsDone { get; private set; }
     /// <summary>The decoded texture once done; null when there was none to have or the load was cancelled.</summary>
