@@ -91,4 +91,23 @@ public sealed class GroundDecodeTests : IDisposable
         Assert.NotNull(h.Game.loadedChunks[Baked].root.Find("Ground"));
         Assert.Equal(0, h.LoggedCount(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_ground_handed_over_but_not_yet_attached_is_released_with_its_chunk()
+    {
+        int cached = Resources.Folder.CachedTextureCount;
+        // Its loading steps run by hand: the hand-over comes, the step that attaches it does not.
+        var steps = h.Game.LoadChunkRoutine(7, 6, sync: false);
+        Assert.True(steps.MoveNext());
+        var load = h.Game.loadedChunks[Baked].groundLoad!;
+        gate.Set();
+        Assert.True(StepUntil(() => load.IsDone), "Laden endete nicht");
+        Assert.NotNull(load.Texture);
+        Assert.Equal(cached + 1, Resources.Folder.CachedTextureCount);
+
+        h.Game.UnloadChunk(Baked);
+        Assert.Equal(cached, Resources.Folder.CachedTextureCount);
+        Assert.True(load.Texture.IsReleased);
+        Assert.False(steps.MoveNext());
+    }
 }
