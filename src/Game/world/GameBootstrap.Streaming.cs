@@ -159,7 +159,9 @@ public partial class GameBootstrap
     {
         if (!loadedChunks.Remove(idx, out var chunk)) return;
         chunk.cancelled = true;
-        chunk.groundLoad?.Cancel();
+        // A ground handed over but not yet attached is released below like an attached one.
+        if (chunk.groundLoad is { IsDone: true } late) chunk.groundTex ??= late.Texture;
+        else chunk.groundLoad?.Cancel();
         chunk.groundLoad = null;
         chunk.root.Destroy();
         if (chunk.groundTex != null)
