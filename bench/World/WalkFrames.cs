@@ -60,11 +60,12 @@ public static class WalkFrames
             pace.Restart();
             map.Body.Teleport(new Vector2(x, y));
             map.Body.Velocity = new Vector2(speed, 0);
+            int gcs = GC.CollectionCount(0), fullGcs = GC.CollectionCount(2);
             watch.Restart();
             map.Loop.Step(dt);
             watch.Stop();
             times.Add(watch.Elapsed.TotalMilliseconds);
-            string note = "";
+            string note = GC.CollectionCount(2) != fullGcs ? " full GC" : GC.CollectionCount(0) != gcs ? " GC" : "";
             foreach (var k in game.loadedChunks.Keys)
                 if (loaded.Add(k))
                 {
