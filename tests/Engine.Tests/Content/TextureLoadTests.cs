@@ -45,7 +45,7 @@ public sealed class TextureLoadTests : IDisposable
     bool StepUntil(Func<bool> condition) => LoopWait.StepUntil(loop, condition);
 
     [Fact]
-    public void The_loop_runs_on_while_the_file_is_read_and_gets_the_texture_once_decoded()
+    public void TheLoopRunsOnWhileTheFileIsReadAndGetsTheTextureOnceDecoded()
     {
         int frames = 0;
         loop.AddSystem(LoopPhase.NetworkSend, () => frames++);
@@ -73,7 +73,7 @@ public sealed class TextureLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_load_cancelled_before_the_decode_ends_hands_over_nothing_and_caches_nothing()
+    public void ALoadCancelledBeforeTheDecodeEndsHandsOverNothingAndCachesNothing()
     {
         var load = res.LoadTextureAsync("City/ground_7_6", FilterMode.Point);
         Assert.True(StepUntil(() => readThread != -1));
@@ -89,7 +89,7 @@ public sealed class TextureLoadTests : IDisposable
     [Theory]
     [InlineData("City/ground_9_9")]   // no such file
     [InlineData("../escape")]         // not a safe name
-    public void A_name_without_an_image_is_done_at_once_without_a_texture(string name)
+    public void ANameWithoutAnImageIsDoneAtOnceWithoutATexture(string name)
     {
         var load = res.LoadTextureAsync(name, FilterMode.Point, reportMissing: false);
         Assert.True(load.IsDone);
@@ -98,7 +98,7 @@ public sealed class TextureLoadTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_frame_loop_the_image_is_decoded_on_the_spot()
+    public void WithoutAFrameLoopTheImageIsDecodedOnTheSpot()
     {
         loop.Dispose();
         Assert.Null(GameLoop.CurrentOrNull);

@@ -26,7 +26,7 @@ public sealed class PixelDropTests
     [WindowTheory]
     [InlineData(4)]
     [InlineData(600)]
-    public void A_texture_that_asks_drops_its_pixels_on_upload_and_its_only_copy_is_kept(int size)
+    public void ATextureThatAsksDropsItsPixelsOnUploadAndItsOnlyCopyIsKept(int size)
     {
         using var host = new WindowTestHost(Background);
         var tex = Solid(Red, size);
@@ -61,7 +61,7 @@ public sealed class PixelDropTests
     }
 
     [WindowFact]
-    public void A_texture_that_does_not_ask_keeps_its_pixels_after_drawing()
+    public void ATextureThatDoesNotAskKeepsItsPixelsAfterDrawing()
     {
         using var host = new WindowTestHost(Background);
         var tex = Solid(Blue, 600);
@@ -77,7 +77,7 @@ public sealed class PixelDropTests
     }
 
     [WindowFact]
-    public void A_released_texture_frees_its_copy_at_once_and_draws_nothing()
+    public void AReleasedTextureFreesItsCopyAtOnceAndDrawsNothing()
     {
         using var host = new WindowTestHost(Background);
         var tex = Solid(Green, 600);
