@@ -6,7 +6,7 @@ public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'   runs every benchmark.
     // dotnet run -c Release --project bench -- --login-burst 100   runs the timed login burst against the real server.
-    // dotnet run -c Release --project bench -- --walk-frames 3   walks ten chunks of the map and reports the longest frame.
+    // dotnet run -c Release --project bench -- --walk-frames 3 [window]   walks ten chunks of the map, reports the longest frame and the memory of 25 chunks.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == Server.LoginBurst.Flag) return Server.LoginBurst.Run(args[1..]);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Physics;
 using Korvandel.Game;
 
@@ -13,10 +14,12 @@ internal sealed class MapSetup : IDisposable
     public GameBootstrap Game { get; }
     public Rigidbody2D Body { get; }
 
-    public MapSetup(bool draw)
+    /// <param name="draw">Draw every frame.</param>
+    /// <param name="renderer">Draws into a window; headless when null.</param>
+    public MapSetup(bool draw, IRenderer? renderer = null)
     {
         Resources.UseRoot(null);
-        Loop = new GameLoop { DrawEnabled = draw };
+        Loop = new GameLoop(renderer) { DrawEnabled = draw };
         Game = new GameObject("Game").AddComponent<GameBootstrap>();
         var figure = new GameObject("Player") { LocalScale = new Vector2(1.2f) };
         Body = figure.AddComponent<Rigidbody2D>();

@@ -58,6 +58,12 @@ public static class PngFile
     public static bool Save(Texture texture, string path, out string? failure)
     {
         failure = null;
+        if (!texture.HasPixels)
+        {
+            // Its pixels went to the GPU for good; a screenshot of the window shows it instead.
+            failure = "Textur \"" + texture.Name + "\" hat keine Pixel mehr im Speicher";
+            return false;
+        }
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

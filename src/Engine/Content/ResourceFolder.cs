@@ -7,7 +7,8 @@ namespace Korvandel.Engine.Content;
 /// Content loaded by name from one folder: "items" is items.json, "City/world" is City/world.json,
 /// "Items/sword_icon" is Items/sword_icon.png. Names have no extension and use "/" between
 /// folders. A missing, unreadable or unsafe name ("..", rooted) gives null and one warning per
-/// name and kind; the game goes on without it. Textures are decoded once and shared.
+/// name and kind; the game goes on without it. Textures are decoded once and shared; a big one
+/// can be decoded off the frame loop (<see cref="LoadTextureAsync"/>).
 /// </summary>
 public sealed class ResourceFolder
 {
@@ -19,17 +20,29 @@ public sealed class ResourceFolder
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     readonly Dictionary<(string name, FilterMode filter), Texture> textures = new();
 
+    readonly Func<string, byte[]> readFile;
+
     /// <summary>The folder, as a full path.</summary>
     public string Root { get; }
 
-    public ResourceFolder(string root) => Root = Path.GetFullPath(root);
+    /// <param name="root">The folder.</param>
+    /// <param name="readFile">Reads a file's bytes (may throw IO errors); the disk when null. Tests pass a slow disk.</param>
+    public ResourceFolder(string root, Func<string, byte[]>? readFile = null)
+    {
+        Root = Path.GetFullPath(root);
+        this.readFile = readFile ?? File.ReadAllBytes;
+    }
 
     /// <summary>A text resource (UTF-8, byte-order mark dropped): name.json, .txt, .bytes, or the bare name.</summary>
     public string? LoadText(string name)
     {
         string? path = Find(name, TextExtensions, "Text");
         if (path == null) return null;
-        try { return File.ReadAllText(path); }
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(readFile(path)), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ReportOnce("Text", name, "nicht lesbar: " + e.Message);
@@ -42,7 +55,7 @@ public sealed class ResourceFolder
     {
         string? path = Find(name, ByteExtensions, "Daten");
         if (path == null) return null;
-        try { return File.ReadAllBytes(path); }
+        try { return readFile(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ReportOnce("Daten", name, "nicht lesbar: " + e.Message);
@@ -62,7 +75,44 @@ public sealed class ResourceFolder
 
         string? path = Find(name, ImageExtensions, "Bild", reportMissing);
         if (path == null) return null;
-        var texture = PngFile.Load(path, filter, out var failure);
+        var texture = Decode(path, filter, out var failure);
+        return Keep(name, filter, texture, failure);
+    }
+
+    /// <summary>
+    /// As <see cref="LoadTexture"/>, but the file is read and decoded on the thread pool while the
+    /// frame loop goes on; the texture is handed back on the loop (and enters the cache there). A
+    /// name already loaded, missing or unsafe gives a load that is done at once. Without a frame
+    /// loop the decode happens here and now.
+    /// </summary>
+    public TextureLoad LoadTextureAsync(string name, FilterMode filter = FilterMode.Bilinear, bool reportMissing = true)
+    {
+        lock (gate)
+            if (textures.TryGetValue((name, filter), out var cached)) return TextureLoad.Finished(name, cached);
+        string? path = Find(name, ImageExtensions, "Bild", reportMissing);
+        var loop = GameLoop.CurrentOrNull;
+        if (path == null || loop == null) return TextureLoad.Finished(name, path == null ? null : LoadTexture(name, filter, reportMissing));
+
+        // Written on the pool thread, read on the loop after the hand-over.
+        string? failure = "unerwarteter Fehler";
+        return TextureLoad.Start(name, () => Decode(path, filter, out failure), texture => Keep(name, filter, texture, failure));
+    }
+
+    Texture? Decode(string path, FilterMode filter, out string? failure)
+    {
+        byte[] bytes;
+        try { bytes = readFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+        return PngFile.Decode(bytes, filter, out failure);
+    }
+
+    /// <summary>Enters a decoded texture in the cache (the first of two racing loads wins), or reports why there is none.</summary>
+    Texture? Keep(string name, FilterMode filter, Texture? texture, string? failure)
+    {
         if (texture == null)
         {
             ReportOnce("Bild", name, "nicht lesbar: " + failure);
@@ -71,11 +121,16 @@ public sealed class ResourceFolder
         texture.Name = name;
         lock (gate)
         {
-            // Another thread may have loaded it meanwhile; keep the first so callers share one object.
             if (textures.TryGetValue((name, filter), out var other)) return other;
             textures[(name, filter)] = texture;
         }
         return texture;
+    }
+
+    /// <summary>Textures held in the cache now.</summary>
+    public int CachedTextureCount
+    {
+        get { lock (gate) return textures.Count; }
     }
 
     /// <summary>True when any resource of that name exists (text, bytes or image).</summary>

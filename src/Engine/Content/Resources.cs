@@ -27,10 +27,19 @@ public static class Resources
         lock (gate) folder = root == null ? null : new ResourceFolder(root);
     }
 
+    /// <summary>Loads through the given folder from now on (one with its own way of reading files).</summary>
+    public static void UseFolder(ResourceFolder resources)
+    {
+        lock (gate) folder = resources;
+    }
+
     public static string? LoadText(string name) => Folder.LoadText(name);
     public static byte[]? LoadBytes(string name) => Folder.LoadBytes(name);
     public static Texture? LoadTexture(string name, FilterMode filter = FilterMode.Bilinear, bool reportMissing = true) =>
         Folder.LoadTexture(name, filter, reportMissing);
+    /// <summary>An image decoded off the frame loop; see <see cref="ResourceFolder.LoadTextureAsync"/>.</summary>
+    public static TextureLoad LoadTextureAsync(string name, FilterMode filter = FilterMode.Bilinear, bool reportMissing = true) =>
+        Folder.LoadTextureAsync(name, filter, reportMissing);
     public static bool Exists(string name) => Folder.Exists(name);
     public static void Unload(Texture texture) => Folder.Unload(texture);
 

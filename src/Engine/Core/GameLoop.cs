@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Korvandel.Engine.Graphics;
 
@@ -17,8 +18,9 @@ public enum LoopPhase
 }
 
 /// <summary>
-/// The single-threaded frame loop: input, network receive, interface events, per-frame steps,
-/// timed routines, after-frame steps, physics, network send, draw. <see cref="Step"/> runs one
+/// The single-threaded frame loop: input, network receive, interface events, results of work
+/// done on other threads, per-frame steps, timed routines, after-frame steps, physics, network
+/// send, draw. <see cref="Step"/> runs one
 /// frame with a chosen frame time, so tests run minutes of game time deterministically;
 /// <see cref="Run"/> runs in real time at <see cref="TargetFrameRate"/>.
 /// </summary>
@@ -33,6 +35,7 @@ public sealed class GameLoop : IDisposable
     readonly SortedDictionary<LoopPhase, List<Action>> systems = new();
     readonly SceneDrawer drawer = new();
     readonly FrameDrawing frame = new();
+    readonly ConcurrentQueue<Action> posted = new();
     volatile bool quitRequested;
 
     public Scene Scene { get; } = new();
@@ -66,6 +69,12 @@ public sealed class GameLoop : IDisposable
         return () => list.Remove(step);
     }
 
+    /// <summary>
+    /// Runs the action on the loop's thread in its next frame, before the per-frame steps: how work
+    /// finished on another thread hands its result to the scene. Safe to call from any thread.
+    /// </summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
     public Routine StartRoutine(System.Collections.IEnumerator routine, object? owner = null) => Routines.Start(routine, owner);
 
     /// <summary>Runs one frame that lasts dt seconds of real time.</summary>
@@ -76,6 +85,7 @@ public sealed class GameLoop : IDisposable
         Renderer.PollInput(Input);
         RunPhase(LoopPhase.NetworkReceive);
         RunPhase(LoopPhase.Interface);
+        RunPosted();
         Scene.RunStarts();
         Scene.RunUpdates();
         Routines.Tick();
@@ -104,6 +114,15 @@ public sealed class GameLoop : IDisposable
             Step(dt);
         }
         return true;
+    }
+
+    void RunPosted()
+    {
+        while (posted.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error("Nachgereichte Arbeit fehlgeschlagen: " + e); }
+        }
     }
 
     void RunPhase(LoopPhase phase)

@@ -21,6 +21,11 @@ public interface IRenderer : IDisposable
     void PollInput(InputState input);
     /// <summary>Draws one frame.</summary>
     void Present(FrameDrawing frame);
+    /// <summary>
+    /// Makes the texture's GPU copy now rather than when it is first drawn, so one that drops its
+    /// pixels after the upload does so while still off screen. Headless: nothing (pixels stay).
+    /// </summary>
+    void Upload(Texture texture);
     /// <summary>Saves what the last frame showed as a PNG; false when nothing could be saved.</summary>
     bool SaveScreenshot(string path);
     /// <summary>Pixels of the last frame shown (top row first), or null for a headless renderer.</summary>
@@ -46,6 +51,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void PollInput(InputState input) { }
     public void Present(FrameDrawing frame) => LastFrame = frame;
+    public void Upload(Texture texture) { }
     public bool SaveScreenshot(string path) => false;
     public Color32[]? ReadScreen(out int width, out int height) { width = Width; height = Height; return null; }
     public void Dispose() { }

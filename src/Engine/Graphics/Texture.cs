@@ -10,9 +10,10 @@ public enum FilterMode { Point, Bilinear }
 /// </summary>
 public sealed class Texture
 {
+    Color32[]? pixels;
+
     public int Width { get; }
     public int Height { get; }
-    public Color32[] Pixels { get; }
     public FilterMode Filter { get; set; }
     public string Name { get; set; } = "";
     /// <summary>Raised by <see cref="Apply"/>; the renderer uploads again when it changed.</summary>
@@ -20,13 +21,29 @@ public sealed class Texture
     /// <summary>The renderer's GPU copy; owned by the renderer.</summary>
     public object? GpuHandle { get; set; }
 
+    /// <summary>
+    /// Set by the creator of a big texture that nothing reads again (streamed ground): once a
+    /// renderer has its GPU copy, the pixel array is let go and the GPU copy is the only one. A
+    /// headless run never uploads, so its textures keep their pixels.
+    /// </summary>
+    public bool DropPixelsAfterUpload { get; set; }
+
+    /// <summary>False once the pixels went to the GPU for good or the texture was released.</summary>
+    public bool HasPixels => pixels != null;
+
+    /// <summary>The owner let go of it (<see cref="Release"/>): no pixels, no GPU copy, nothing to draw.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>The pixels, rows from the bottom. Only there while <see cref="HasPixels"/>: check it where a texture may have let go.</summary>
+    public Color32[] Pixels => pixels ?? throw new InvalidOperationException("Textur \"" + Name + "\" hat keine Pixel mehr im Speicher.");
+
     public Texture(int width, int height, FilterMode filter = FilterMode.Bilinear)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Textur braucht eine Größe.");
         Width = width;
         Height = height;
         Filter = filter;
-        Pixels = new Color32[width * height];
+        pixels = new Color32[width * height];
     }
 
     public Texture(int width, int height, Color32[] pixels, FilterMode filter = FilterMode.Bilinear) : this(width, height, filter)
@@ -40,23 +57,55 @@ public sealed class Texture
     public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
     public void SetPixel(int x, int y, Color c) => Pixels[y * Width + x] = c.ToColor32();
 
-    /// <summary>Marks the pixels as changed so the GPU copy is made again.</summary>
-    public void Apply() => Version++;
+    /// <summary>Marks the pixels as changed so the GPU copy is made again; nothing to do once they are gone.</summary>
+    public void Apply()
+    {
+        if (pixels != null) Version++;
+    }
+
+    /// <summary>
+    /// The owner is done with the texture: its pixels go at once and so does its GPU copy, rather
+    /// than when the renderer notices it is no longer drawn. Call it on the frame loop.
+    /// </summary>
+    public void Release()
+    {
+        IsReleased = true;
+        pixels = null;
+        (GpuHandle as IGpuCopy)?.Free();
+    }
+
+    /// <summary>The renderer holds the only copy now.</summary>
+    internal void DropPixels() => pixels = null;
+
+    /// <summary>The renderer gives back pixels it read from its GPU copy before letting that go.</summary>
+    internal void RestorePixels(Color32[] restored)
+    {
+        if (restored.Length != Width * Height) throw new ArgumentException("Pixelzahl passt nicht zur Größe.");
+        pixels = restored;
+    }
 
     /// <summary>A copy with rows in top-to-bottom order, as image files and raylib store them.</summary>
     public Color32[] TopDownPixels()
     {
-        var result = new Color32[Pixels.Length];
+        var source = Pixels;
+        var result = new Color32[source.Length];
         for (int y = 0; y < Height; y++)
-            Array.Copy(Pixels, y * Width, result, (Height - 1 - y) * Width, Width);
+            Array.Copy(source, y * Width, result, (Height - 1 - y) * Width, Width);
         return result;
     }
 
     public static Texture FromTopDown(int width, int height, Color32[] topDown, FilterMode filter = FilterMode.Bilinear)
     {
         var t = new Texture(width, height, filter);
+        var target = t.Pixels;
         for (int y = 0; y < height; y++)
-            Array.Copy(topDown, (height - 1 - y) * width, t.Pixels, y * width, width);
+            Array.Copy(topDown, (height - 1 - y) * width, target, y * width, width);
         return t;
     }
+}
+
+/// <summary>A renderer's GPU copy of a texture, freed when the texture is released.</summary>
+internal interface IGpuCopy
+{
+    void Free();
 }

@@ -17,6 +17,8 @@ public sealed class WorldChunk
     public Texture? groundTex;
     /// <summary>The ground is a loaded resource: unloading releases it from the resource cache.</summary>
     public bool groundIsAsset;
+    /// <summary>The pre-rendered ground while it is decoded off the frame loop; null once it is attached or there is none.</summary>
+    public TextureLoad? groundLoad;
     /// <summary>Set when the chunk went away while its loading routine still ran.</summary>
     public bool cancelled;
     /// <summary>The chunk holds the enterable bar house.</summary>
@@ -60,7 +62,9 @@ public partial class GameBootstrap
     /// <summary>
     /// Builds chunk (cx, cy): its ground, then its map objects with their colliders and labels.
     /// With sync the whole chunk is made at once; otherwise one frame passes after the ground and
-    /// after every 40 objects. An unload in between ends it at its next object, leaving nothing.
+    /// after every 40 objects, and a pre-rendered ground is decoded off the frame loop meanwhile:
+    /// it is attached in the first frame it is ready, and the routine ends once it is. An unload
+    /// in between ends it at its next step, leaving nothing.
     /// </summary>
     public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync)
     {
@@ -74,7 +78,7 @@ public partial class GameBootstrap
         // Entered at once, so that a second request for the same chunk ends above.
         loadedChunks[idx] = chunk;
 
-        MakeGround(chunk);
+        MakeGround(chunk, sync);
         if (!sync) yield return null;
 
         GameObject? wallRoot = null;
@@ -82,9 +86,15 @@ public partial class GameBootstrap
         foreach (int k in chunkObjs[idx])
         {
             if (chunk.cancelled) yield break;
+            TakeDecodedGround(chunk);
             MakeMapObject(chunk, k, ref wallRoot);
             if (!sync && n % ObjectsPerFrame == ObjectsPerFrame - 1) yield return null;
             n++;
+        }
+        while (chunk.groundLoad != null)
+        {
+            if (chunk.cancelled) yield break;
+            if (!TakeDecodedGround(chunk)) yield return null;
         }
         if (chunk.hasBar) houses = null;
     }
@@ -141,15 +151,24 @@ public partial class GameBootstrap
     }
 
     /// <summary>
-    /// Lets go of chunk idx: ends its loading, destroys its root with every object and collider,
-    /// and releases its ground (a loaded ground image leaves the resource cache).
+    /// Lets go of chunk idx: ends its loading (a ground still being decoded is thrown away when it
+    /// arrives), destroys its root with every object and collider, and releases its ground, which
+    /// frees its pixels and GPU copy at once (a loaded ground image leaves the resource cache).
     /// </summary>
     public void UnloadChunk(int idx)
     {
         if (!loadedChunks.Remove(idx, out var chunk)) return;
         chunk.cancelled = true;
+        // A ground handed over but not yet attached is released below like an attached one.
+        if (chunk.groundLoad is { IsDone: true } late) chunk.groundTex ??= late.Texture;
+        else chunk.groundLoad?.Cancel();
+        chunk.groundLoad = null;
         chunk.root.Destroy();
-        if (chunk.groundTex != null && chunk.groundIsAsset) Resources.Unload(chunk.groundTex);
+        if (chunk.groundTex != null)
+        {
+            if (chunk.groundIsAsset) Resources.Unload(chunk.groundTex);
+            chunk.groundTex.Release();
+        }
         chunk.groundTex = null;
         chunk.groundSprite = null;
         if (chunk.hasBar) houses = null;

@@ -17,22 +17,51 @@ public partial class GameBootstrap
 
     /// <summary>
     /// Gives the chunk its ground: the baked image when the chunk is listed as baked, else the wild
-    /// ground from the tile map. A missing baked image leaves the chunk bare (the camera's
-    /// background shows), without a word in the log: the content check reports it, not the player.
+    /// ground from the tile map. Decoding a baked image or laying out a wild one takes longer than
+    /// a frame, so outside sync it runs off the frame loop and <see cref="TakeDecodedGround"/>
+    /// attaches it once it is there.
+    /// A missing baked image leaves the chunk bare (the camera's background shows), without a word
+    /// in the log: the content check reports it, not the player. An unreadable one is logged once.
     /// </summary>
-    void MakeGround(WorldChunk chunk)
+    void MakeGround(WorldChunk chunk, bool sync)
     {
-        var w = world!;
-        Texture? tex;
-        if (bakedSet.Contains(WorldGeometry.ChunkKey(chunk.cx, chunk.cy)))
+        int cx = chunk.cx, cy = chunk.cy;
+        bool baked = bakedSet.Contains(WorldGeometry.ChunkKey(cx, cy));
+        string name = GroundResource(cx, cy);
+        if (sync)
         {
-            tex = Resources.LoadTexture(GroundResource(chunk.cx, chunk.cy), FilterMode.Point, reportMissing: false);
-            chunk.groundIsAsset = tex != null;
+            AttachGround(chunk, baked ? Resources.LoadTexture(name, FilterMode.Point, reportMissing: false) : BuildWildGround(cx, cy), baked);
+            return;
         }
-        else tex = BuildWildGround(chunk.cx, chunk.cy);
-        if (tex == null) return;
+        chunk.groundIsAsset = baked;
+        chunk.groundLoad = baked
+            ? Resources.LoadTextureAsync(name, FilterMode.Point, reportMissing: false)
+            : TextureLoad.Start("wild_" + WorldGeometry.ChunkKey(cx, cy), () => BuildWildGround(cx, cy));
+        TakeDecodedGround(chunk);
+    }
 
+    /// <summary>Attaches the ground made off the frame loop once it is ready; true when there is nothing left to wait for.</summary>
+    bool TakeDecodedGround(WorldChunk chunk)
+    {
+        var load = chunk.groundLoad;
+        if (load == null) return true;
+        if (!load.IsDone) return false;
+        chunk.groundLoad = null;
+        AttachGround(chunk, load.Texture, chunk.groundIsAsset);
+        return true;
+    }
+
+    /// <summary>
+    /// Shows tex as the chunk's ground. Nothing reads a ground's pixels once it is drawn, so it
+    /// goes to the GPU now and lets go of them (a headless run keeps them).
+    /// </summary>
+    void AttachGround(WorldChunk chunk, Texture? tex, bool asset)
+    {
+        if (tex == null) return;
+        var w = world!;
+        chunk.groundIsAsset = asset;
         tex.Filter = FilterMode.Point;
+        tex.DropPixelsAfterUpload = true;
         chunk.groundTex = tex;
         chunk.groundSprite = Sprite.Create(tex, Vector2.Zero, w.ppu);
         chunk.groundSprite.Name = "Ground";
@@ -43,6 +72,7 @@ public partial class GameBootstrap
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = chunk.groundSprite;
         sr.SortingOrder = GroundOrder;
+        GameLoop.CurrentOrNull?.Renderer.Upload(tex);
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Physics;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
@@ -152,7 +153,7 @@ public sealed class ChunkLoadTests
     }
 
     [Fact]
-    public void An_asynchronous_load_makes_forty_objects_a_frame_after_a_frame_for_the_ground()
+    public void An_asynchronous_load_makes_forty_objects_a_frame_after_a_frame_for_the_ground_and_ends_with_the_ground()
     {
         using var h = new StreamingHarness();
         h.Enter();
@@ -162,13 +163,18 @@ public sealed class ChunkLoadTests
         var root = h.Game.loadedChunks[idx].root;
         int Objects() => root.Children.Count(c => c.Name == "flowers");
 
-        Assert.NotNull(root.Find("Ground"));
+        // Laid out on another thread: it can only arrive between frames.
+        Assert.NotNull(h.Game.loadedChunks[idx].groundLoad);
+        Assert.Null(root.Find("Ground"));
         Assert.Equal(0, Objects());
         h.Loop.Step(StreamingHarness.Dt);
         Assert.Equal(40, Objects());
         h.Loop.Step(StreamingHarness.Dt);
         Assert.Equal(45, Objects());
-        Assert.True(run.Finished);
+        // The ground is laid out off the frame loop; the load ends once it is attached.
+        Assert.True(LoopWait.StepUntil(h.Loop, () => run.Finished), "Boden kam nicht");
+        Assert.NotNull(root.Find("Ground"));
+        Assert.Equal(45, Objects());
         // A second request for a chunk that exists ends at once.
         h.Game.LoadChunkNow(9, 6);
         Assert.Equal(45, Objects());

@@ -28,9 +28,12 @@ internal sealed class StreamingHarness : IDisposable
     /// <summary>Frame step hook, e.g. to record what the banner shows.</summary>
     public Action? EachFrame { get; set; }
 
-    /// <summary>The fixture world (changed by configure before it is written), or the game's content with fixture = false.</summary>
+    /// <summary>
+    /// The fixture world (changed by configure before it is written), or the game's content with
+    /// fixture = false. readFile reads the fixture's files instead of the disk (e.g. one held back).
+    /// </summary>
     public StreamingHarness(bool fixture = true, Action<StreamingWorld>? configure = null, IRenderer? renderer = null,
-        Action<string>? writeExtra = null, bool objectSheet = true)
+        Action<string>? writeExtra = null, bool objectSheet = true, Func<string, byte[]>? readFile = null)
     {
         if (fixture)
         {
@@ -39,7 +42,8 @@ internal sealed class StreamingHarness : IDisposable
             configure?.Invoke(Fixture);
             Fixture.WriteTo(dir, objectSheet: objectSheet);
             writeExtra?.Invoke(dir);
-            Resources.UseRoot(dir);
+            if (readFile != null) Resources.UseFolder(new ResourceFolder(dir, readFile));
+            else Resources.UseRoot(dir);
         }
         else Resources.UseRoot(null);
         Log.Written += OnLog;

@@ -15,10 +15,16 @@ internal readonly record struct UvMap(float ScaleU, float ScaleV, float OffsetU,
 }
 
 /// <summary>
-/// GPU copies of our pixel-array textures, made the first time a texture is drawn and made again
-/// when its <see cref="Texture.Version"/> changes. Small textures share atlas pages (fewer GPU
-/// calls); larger ones get a texture of their own. Copies not drawn for a while are dropped (a
-/// streamed map lets go of far chunks); drawing such a texture again simply uploads it again.
+/// GPU copies of our pixel-array textures, made the first time a texture is drawn (or when asked
+/// to, <see cref="Upload(Texture)"/>) and made again when its <see cref="Texture.Version"/>
+/// changes. Small textures share atlas pages (fewer GPU calls); larger ones get a texture of their
+/// own. Copies not drawn for a while are dropped (a streamed map lets go of far chunks); drawing
+/// such a texture again simply uploads it again.
+/// A texture that asks for it (<see cref="Texture.DropPixelsAfterUpload"/>) lets go of its pixels
+/// once uploaded. Its GPU copy is then the only one and is never thrown away while the texture
+/// lives: it is not swept for being undrawn, and where a copy must go anyway (a new filter moves
+/// it to another page, the atlas is switched, the window closes) its pixels are read back into
+/// the texture first. A released texture frees its copy at once and draws nothing.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -27,7 +33,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     const int SweepEveryFrames = 600;
     const int MaxPagesPerFilter = 4;
 
-    internal sealed class Entry
+    internal sealed class Entry : IGpuCopy
     {
         public required GpuTextureCache Cache;
         public required Texture Source;
@@ -38,11 +44,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public AtlasPage? Page;
         public int X, Y;
         public UvMap Map = UvMap.Identity;
+        /// <summary>The texture was released: its copy is freed without reading it back.</summary>
+        public void Free() => Cache.Forget(this, readBack: false);
     }
 
     readonly List<Entry> entries = new();
     readonly List<AtlasPage> pages = new();
     readonly HashSet<string> failedNames = new();
+    readonly HashSet<string> pixelless = new();
     long frame;
     uint whiteId;
 
@@ -51,17 +60,21 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public int Count => entries.Count;
     public int PageCount => pages.Count;
 
-    /// <summary>The GL texture id to draw t with; null draws plain white (solid colour quads).</summary>
+    /// <summary>
+    /// The GL texture id to draw t with; null draws plain white (solid colour quads); 0 when t has
+    /// nothing to draw (released, or its pixels are gone and no copy holds them).
+    /// </summary>
     public uint Resolve(Texture? t, out UvMap map)
     {
         map = UvMap.Identity;
         if (t == null) return White();
+        if (t.IsReleased) return 0;
         if (t.GpuHandle is Entry e && e.Cache == this)
         {
             if (e.Filter != t.Filter && e.Page != null)
             {
                 // A page has one filter: move to a page of the new one.
-                Forget(e);
+                Forget(e, readBack: true);
                 return Upload(t, out map);
             }
             if (e.Version != t.Version) Update(e);
@@ -73,8 +86,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return Upload(t, out map);
     }
 
+    /// <summary>Makes t's GPU copy now if it has none (and lets its pixels go if it asks for that).</summary>
+    public void Upload(Texture t) => Resolve(t, out _);
+
     uint Upload(Texture t, out UvMap map)
     {
+        map = UvMap.Identity;
+        if (!t.HasPixels)
+        {
+            // Only a copy held by another renderer could have had them: nothing to draw here.
+            if (pixelless.Add(t.Name)) Log.Warn("Grafik: Textur \"" + t.Name + "\" hat keine Pixel mehr und wird nicht gezeichnet.");
+            return 0;
+        }
         var e = new Entry { Cache = this, Source = t, Version = t.Version, Filter = t.Filter, LastUsedFrame = frame };
         if (UseAtlas && t.Width <= AtlasPage.MaxSide && t.Height <= AtlasPage.MaxSide && Place(e))
         {
@@ -98,6 +121,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
         entries.Add(e);
         t.GpuHandle = e;
+        if (t.DropPixelsAfterUpload) t.DropPixels();
         map = e.Map;
         return e.Id;
     }
@@ -123,11 +147,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     static void Update(Entry e)
     {
         var t = e.Source;
+        e.Version = t.Version;
+        if (!t.HasPixels) return;
         if (e.Page != null) e.Page.Write(t, e.X, e.Y);
         else
             fixed (Color32* p = t.Pixels)
                 Rlgl.UpdateTexture(e.Id, 0, 0, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, p);
-        e.Version = t.Version;
     }
 
     internal static void ApplySampling(uint id, int width, int height, FilterMode filter)
@@ -145,7 +170,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return whiteId;
     }
 
-    /// <summary>Counts a drawn frame and now and then unloads copies that were not drawn for long.</summary>
+    /// <summary>
+    /// Counts a drawn frame and now and then unloads copies that were not drawn for long, except
+    /// those that are the only copy of their texture's pixels.
+    /// </summary>
     public void EndFrame()
     {
         frame++;
@@ -153,17 +181,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
-            if (frame - e.LastUsedFrame < EvictAfterFrames) continue;
+            if (frame - e.LastUsedFrame < EvictAfterFrames || !e.Source.HasPixels) continue;
             Unload(e);
             entries[i] = entries[^1];
             entries.RemoveAt(entries.Count - 1);
         }
     }
 
-    void Forget(Entry e)
+    void Forget(Entry e, bool readBack)
     {
+        if (!entries.Remove(e)) return;
+        if (readBack) ReadBack(e, null);
         Unload(e);
-        entries.Remove(e);
     }
 
     static void Unload(Entry e)
@@ -173,10 +202,52 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (ReferenceEquals(e.Source.GpuHandle, e)) e.Source.GpuHandle = null;
     }
 
-    /// <summary>Drops every GPU copy; textures upload again when next drawn.</summary>
+    /// <summary>
+    /// Gives a texture whose only copy is e its pixels back from the GPU. Pages already read in
+    /// this pass are passed in, so clearing many packed textures reads each page once.
+    /// </summary>
+    static void ReadBack(Entry e, Dictionary<AtlasPage, Color32[]>? pageCopies)
+    {
+        var t = e.Source;
+        if (t.HasPixels || t.IsReleased) return;
+        if (e.Page == null)
+        {
+            var own = ReadTexture(e.Id, t.Width, t.Height);
+            if (own != null) t.RestorePixels(own);
+            return;
+        }
+        Color32[]? page = null;
+        if (pageCopies == null || !pageCopies.TryGetValue(e.Page, out page))
+        {
+            page = ReadTexture(e.Page.Id, AtlasPage.Size, AtlasPage.Size);
+            if (page != null) pageCopies?.Add(e.Page, page);
+        }
+        if (page == null) return;
+        var restored = new Color32[t.Width * t.Height];
+        for (int row = 0; row < t.Height; row++)
+            Array.Copy(page, (e.Y + row) * AtlasPage.Size + e.X, restored, row * t.Width, t.Width);
+        t.RestorePixels(restored);
+    }
+
+    /// <summary>A GPU texture's pixels in upload order (our rows from the bottom); null when GL gives none.</summary>
+    static Color32[]? ReadTexture(uint id, int width, int height)
+    {
+        var raw = (Color32*)Rlgl.ReadTexturePixels(id, width, height, RlPixelFormat.UncompressedR8G8B8A8);
+        if (raw == null) return null;
+        var pixels = new ReadOnlySpan<Color32>(raw, width * height).ToArray();
+        RL.MemFree(raw);
+        return pixels;
+    }
+
+    /// <summary>Drops every GPU copy; textures upload again when next drawn, those without pixels get them back first.</summary>
     public void Clear()
     {
-        foreach (var e in entries) Unload(e);
+        var pageCopies = new Dictionary<AtlasPage, Color32[]>();
+        foreach (var e in entries)
+        {
+            ReadBack(e, pageCopies);
+            Unload(e);
+        }
         entries.Clear();
         foreach (var p in pages) p.Dispose();
         pages.Clear();

@@ -49,6 +49,7 @@ internal sealed class QuadBatcher
                 clip = c;
             }
             uint id = textures.Resolve(q.Texture, out var uv);
+            if (id == 0) continue; // a released texture: nothing to draw
             if (id != texture)
             {
                 if (open) { Rlgl.End(); open = false; }

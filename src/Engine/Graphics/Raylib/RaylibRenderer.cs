@@ -117,6 +117,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         textures.EndFrame();
     }
 
+    public void Upload(Texture texture)
+    {
+        if (!disposed) textures.Upload(texture);
+    }
+
     void Draw(FrameDrawing frame)
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
