@@ -23,6 +23,8 @@ public sealed class WorldChunk
     public bool cancelled;
     /// <summary>The chunk holds the enterable bar house.</summary>
     public bool hasBar;
+    /// <summary>Its loading routine has finished: ground, objects and colliders all stand.</summary>
+    public bool built;
 }
 
 /// <summary>
@@ -97,6 +99,7 @@ public partial class GameBootstrap
             if (!TakeDecodedGround(chunk)) yield return null;
         }
         if (chunk.hasBar) houses = null;
+        chunk.built = true;
     }
 
     /// <summary>Runs a chunk load to its end at once.</summary>

@@ -15,6 +15,7 @@ public sealed class PretendWindow : IRenderer
     public bool CloseRequested => false;
     public void PollInput(InputState input) { }
     public void Present(FrameDrawing frame) => inner.Present(frame);
+    public void Upload(Texture texture) => inner.Upload(texture);
     public bool SaveScreenshot(string path) => false;
     public Color32[]? ReadScreen(out int width, out int height) => inner.ReadScreen(out width, out height);
     public void Dispose() => inner.Dispose();

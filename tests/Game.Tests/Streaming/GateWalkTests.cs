@@ -61,12 +61,28 @@ public sealed class GateWalkTests
         Assert.Equal(new Vector2(h.Game.world!.spawnX, h.Game.world.spawnY), spawn);
 
         h.Loop.Input.SetKey(key, true);
-        // 43 units at 4 units per second take under 11 s; a snag holds the figure at the gate.
-        bool through = h.WalkUntil(Vector2.Zero, () => h.Feet.X * dx >= Outside, maxSeconds: 14f);
+        Assert.True(h.WalkUntil(Vector2.Zero, () => h.Feet.X * dx >= Inside, maxSeconds: 10f), "stopped at " + h.Feet);
+        // A pause before the gate, until its chunks stand whole: the walk must meet every wall there is.
+        h.Loop.Input.SetKey(key, false);
+        int c = h.Game.ChunkIndexAt(h.Feet), n = h.Game.world.chunks;
+        Assert.True(h.StandUntil(() => h.Game.streamCentre == (c % n, c / n) && BlockBuilt(h, c % n, c / n)), "chunks around " + h.Feet + " not built");
+        h.Loop.Input.SetKey(key, true);
+        // 15 units at 4 units per second take 3.75 s; a snag holds the figure at the gate.
+        bool through = h.WalkUntil(Vector2.Zero, () => h.Feet.X * dx >= Outside, maxSeconds: 6f);
         h.Loop.Input.SetKey(key, false);
 
         Assert.True(through, "stopped at " + h.Feet);
         Assert.Equal(spawn.Y, h.Feet.Y, 0.02f);
+    }
+
+    /// <summary>The 3 × 3 chunks around (cx, cy) stand whole, so the walk meets every wall it would meet.</summary>
+    static bool BlockBuilt(StreamingHarness h, int cx, int cy)
+    {
+        int n = h.Game.world!.chunks;
+        for (int y = cy - 1; y <= cy + 1; y++)
+            for (int x = cx - 1; x <= cx + 1; x++)
+                if (!h.Game.loadedChunks.TryGetValue(x + y * n, out var chunk) || !chunk.built) return false;
+        return true;
     }
 
     /// <summary>Puts the figure's feet at a point and lets the stream loop bring the chunks around it in.</summary>
@@ -76,7 +92,7 @@ public sealed class GateWalkTests
         h.Game.Teleport(centre);
         int c = h.Game.ChunkIndexAt(feet);
         int n = h.Game.world!.chunks;
-        Assert.True(h.WalkUntil(Vector2.Zero, () => h.Game.streamCentre == (c % n, c / n) && h.Game.loadedChunks.ContainsKey(c), 10f),
+        Assert.True(h.StandUntil(() => h.Game.streamCentre == (c % n, c / n) && BlockBuilt(h, c % n, c / n)),
             "chunks around " + feet + " not loaded");
         h.Game.Teleport(centre);
     }

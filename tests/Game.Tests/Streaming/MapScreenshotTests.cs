@@ -58,7 +58,7 @@ public sealed class MapScreenshotTests
         var feet = centre - new Vector2(0, StreamingHarness.FeetOffset);
         int c = h.Game.ChunkIndexAt(feet);
         int cx = c % w.chunks, cy = c / w.chunks;
-        Assert.True(h.WalkUntil(Vector2.Zero, () => h.Game.streamCentre == (cx, cy) && h.Game.loadedChunks.ContainsKey(c), 10f));
+        Assert.True(h.StandUntil(() => h.Game.streamCentre == (cx, cy) && h.Game.loadedChunks.ContainsKey(c)));
         h.Walk(Vector2.Zero, settle);
     }
 

@@ -139,6 +139,22 @@ internal sealed class StreamingHarness : IDisposable
         return done();
     }
 
+    /// <summary>
+    /// Stands still until the condition holds, for what other threads bring (decoded grounds, and the
+    /// chunk loads that queue behind them); the deadline is real time, as those threads run in it.
+    /// </summary>
+    public bool StandUntil(Func<bool> done, double realSeconds = 30)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            Step(Vector2.Zero);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Log.Written -= OnLog;
