@@ -113,13 +113,14 @@ public partial class GameBootstrap
     /// Drops every physics chunk that is outside keep or that this process's own client has
     /// streamed in (its colliders came with it), then builds one for every near chunk that has
     /// neither. Built within one chunk of a player, kept until none is within two, so walking
-    /// along a chunk border does not rebuild them every tick.
+    /// along a chunk border does not rebuild them every tick. A chunk the client is still building
+    /// over frames keeps its physics chunk until it stands whole, so monsters never meet a gap.
     /// </summary>
     public void UpdatePhysChunks(HashSet<int> near, HashSet<int> keep)
     {
         physDrop.Clear();
         foreach (var idx in physChunks.Keys)
-            if (!keep.Contains(idx) || loadedChunks.ContainsKey(idx)) physDrop.Add(idx);
+            if (!keep.Contains(idx) || StreamedIn(idx)) physDrop.Add(idx);
         foreach (int idx in physDrop)
         {
             if (physChunks.Remove(idx, out var root)) root.Destroy();
@@ -130,4 +131,6 @@ public partial class GameBootstrap
             physChunks[idx] = BuildPhysChunk(idx);
         }
     }
+
+    bool StreamedIn(int idx) => loadedChunks.TryGetValue(idx, out var chunk) && chunk.built;
 }

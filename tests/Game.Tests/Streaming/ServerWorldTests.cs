@@ -186,8 +186,10 @@ public sealed class ServerWorldTests : IDisposable
         expected.UnionWith(new[] { Index(10, 5), Index(10, 6), Index(10, 7), Index(11, 5), Index(11, 6), Index(11, 7) });
         Assert.Equal(expected, PhysKeys());
 
-        // The host walks east: chunks its client streams in lose their physics chunks at the next tick.
+        // The host walks east: chunks its client streams in lose their physics chunks at the next
+        // tick once they stand whole; until then the physics chunk stays.
         Assert.True(h.WalkUntil(new Vector2(1, 0), () => Game.loadedChunks.ContainsKey(Index(10, 6)), maxSeconds: 30f));
+        Assert.True(h.StandUntil(() => Game.loadedChunks.Values.All(c => c.built)), "chunks not built");
         Tick(Publish);
         Assert.Empty(PhysKeys().Intersect(Game.loadedChunks.Keys));
         Assert.NotEmpty(PhysKeys());
