@@ -42,10 +42,11 @@ built=$?
 tail -3 "$RESULTS/build.log"
 if [ "$built" -ne 0 ]; then grep -E ": (error|warning) " "$RESULTS/build.log" | sort -u | head -20; echo "0 passed, 1 failed"; exit 1; fi
 status=0
-# Only the test projects: tests/TestSupport is a library they share, with nothing to run.
+# Only the test projects: tests/TestSupport is a library they share, with nothing to run. Each runs in
+# a throwaway session bus with a throwaway keyring, so the keyring tests meet a real Secret Service.
 for proj in tests/*.Tests/*.csproj; do
   name=$(basename "$proj" .csproj)
-  run_step dotnet test "$proj" -c Release --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" \
+  run_step bash .ci/keyring-session.sh dotnet test "$proj" -c Release --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$RESULTS" \
     -- RunConfiguration.TestSessionTimeout=3000000 || status=1
 done
 

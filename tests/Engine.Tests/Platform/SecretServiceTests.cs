@@ -6,9 +6,10 @@ namespace Korvandel.Engine.Tests.Platform;
 
 /// <summary>
 /// Runs only when asked for (KORVANDEL_KEYRING_TESTS=1) and an unlocked keyring answers on the
-/// session bus the process started with; skipped elsewhere (CI). Tests never touch the keyring of
-/// whoever runs them, so ask for it only in a throwaway session, with gnome-keyring installed:
-/// dbus-run-session -- sh -c 'echo -n pw | gnome-keyring-daemon --unlock --components=secrets; KORVANDEL_KEYRING_TESTS=1 dotnet test tests/Engine.Tests'
+/// session bus the process started with; skipped elsewhere. Tests never touch the keyring of
+/// whoever runs them, so they are asked for only in a throwaway session with a throwaway keyring:
+/// tools/test.sh runs every test project so (.ci/keyring-session.sh), and by hand
+/// bash .ci/keyring-session.sh dotnet test tests/Engine.Tests
 /// </summary>
 public sealed class KeyringFactAttribute : FactAttribute
 {
