@@ -213,7 +213,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (e.Page == null)
         {
             var own = ReadTexture(e.Id, t.Width, t.Height);
-            if (own != null) t.RestorePixels(own);
+            if (own != null) t.RestorePixels(own, PixelPool.Shared);
             return;
         }
         Color32[]? page = null;
@@ -223,18 +223,22 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             if (page != null) pageCopies?.Add(e.Page, page);
         }
         if (page == null) return;
-        var restored = new Color32[t.Width * t.Height];
+        var restored = PixelPool.Shared.Rent(t.Width * t.Height);
         for (int row = 0; row < t.Height; row++)
             Array.Copy(page, (e.Y + row) * AtlasPage.Size + e.X, restored, row * t.Width, t.Width);
-        t.RestorePixels(restored);
+        t.RestorePixels(restored, PixelPool.Shared);
     }
 
-    /// <summary>A GPU texture's pixels in upload order (our rows from the bottom); null when GL gives none.</summary>
+    /// <summary>
+    /// A GPU texture's pixels in upload order (our rows from the bottom), in an array from the
+    /// shared pool; null when GL gives none.
+    /// </summary>
     static Color32[]? ReadTexture(uint id, int width, int height)
     {
         var raw = (Color32*)Rlgl.ReadTexturePixels(id, width, height, RlPixelFormat.UncompressedR8G8B8A8);
         if (raw == null) return null;
-        var pixels = new ReadOnlySpan<Color32>(raw, width * height).ToArray();
+        var pixels = PixelPool.Shared.Rent(width * height);
+        new ReadOnlySpan<Color32>(raw, pixels.Length).CopyTo(pixels);
         RL.MemFree(raw);
         return pixels;
     }
