@@ -32,7 +32,7 @@ public sealed class PixelDropTests
         var tex = Solid(Red, size);
         tex.DropPixelsAfterUpload = true;
         var sr = host.AddSprite(tex, new(0f, 0f));
-        host.Renderer.Upload(tex);
+        host.UploadWhole(tex);
         Assert.False(tex.HasPixels);
         Assert.Throws<InvalidOperationException>(() => tex.Pixels);
         host.Show();
