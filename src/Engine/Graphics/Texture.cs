@@ -30,6 +30,13 @@ public sealed class Texture
     /// </summary>
     public bool DropPixelsAfterUpload { get; set; }
 
+    /// <summary>
+    /// Set by the creator of a big texture that may show a few frames late (streamed ground): a
+    /// renderer sends it to the GPU in bands over several frames instead of in one go, and draws
+    /// it only once it is whole. Small textures and those packed into atlas pages go at once.
+    /// </summary>
+    public bool UploadOverFrames { get; set; }
+
     /// <summary>False once the pixels went to the GPU for good or the texture was released.</summary>
     public bool HasPixels => pixels != null;
 

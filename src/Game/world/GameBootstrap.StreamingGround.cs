@@ -53,7 +53,8 @@ public partial class GameBootstrap
 
     /// <summary>
     /// Shows tex as the chunk's ground. Nothing reads a ground's pixels once it is drawn, so it
-    /// goes to the GPU now and lets go of them (a headless run keeps them).
+    /// goes to the GPU now, in bands over a few frames (until then the chunk shows no ground), and
+    /// lets go of them (a headless run keeps them).
     /// </summary>
     void AttachGround(WorldChunk chunk, Texture? tex, bool asset)
     {
@@ -62,6 +63,7 @@ public partial class GameBootstrap
         chunk.groundIsAsset = asset;
         tex.Filter = FilterMode.Point;
         tex.DropPixelsAfterUpload = true;
+        tex.UploadOverFrames = true;
         chunk.groundTex = tex;
         chunk.groundSprite = Sprite.Create(tex, Vector2.Zero, w.ppu);
         chunk.groundSprite.Name = "Ground";

@@ -8,7 +8,7 @@ using static Korvandel.Engine.Tests.Window.WindowTestHost;
 namespace Korvandel.Engine.Tests.Window;
 
 /// <summary>
-/// A texture bigger than a frame's upload budget goes to the GPU in bands of rows over several
+/// A texture that asks for it and is bigger than a frame's upload budget goes to the GPU in bands of rows over several
 /// frames: nothing of it is drawn before the last band is in, then all of it is, each band in
 /// its place; its pixels stay until then, and releasing it halfway frees everything.
 /// </summary>
@@ -34,6 +34,7 @@ public sealed class BandedUploadTests
             t.Pixels.AsSpan(s * Side / 4 * Side, Side / 4 * Side).Fill(Stripes[s]);
         t.Apply();
         t.DropPixelsAfterUpload = true;
+        t.UploadOverFrames = true;
         return t;
     }
 

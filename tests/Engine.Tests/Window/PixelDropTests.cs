@@ -32,7 +32,7 @@ public sealed class PixelDropTests
         var tex = Solid(Red, size);
         tex.DropPixelsAfterUpload = true;
         var sr = host.AddSprite(tex, new(0f, 0f));
-        host.UploadWhole(tex);
+        host.Renderer.Upload(tex);
         Assert.False(tex.HasPixels);
         Assert.Throws<InvalidOperationException>(() => tex.Pixels);
         host.Show();

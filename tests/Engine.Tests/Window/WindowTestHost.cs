@@ -75,13 +75,6 @@ public sealed class WindowTestHost : IDisposable
         return pixels!;
     }
 
-    /// <summary>Makes the texture's GPU copy and steps frames until a big one's bands are all up.</summary>
-    public void UploadWhole(Texture tex)
-    {
-        Renderer.Upload(tex);
-        Assert.True(LoopWait.StepUntil(Loop, () => !Renderer.IsUploading(tex)), "die Textur kam nicht ganz auf die Grafikkarte");
-    }
-
     public string SaveScreenshot(string name)
     {
         string path = Path.Combine(TestDisplay.ArtifactsFolder(), name + ".png");

@@ -25,7 +25,8 @@ internal readonly record struct UvMap(float ScaleU, float ScaleV, float OffsetU,
 /// lives: it is not swept for being undrawn, and where a copy must go anyway (a new filter moves
 /// it to another page, the atlas is switched, the window closes) its pixels are read back into
 /// the texture first. A released texture frees its copy at once and draws nothing.
-/// A texture of its own bigger than one frame's upload budget goes up in bands of rows, one
+/// A texture of its own that asks for it (<see cref="Texture.UploadOverFrames"/>) and is bigger
+/// than one frame's upload budget goes up in bands of rows, one
 /// budget per frame shared by all of them (<see cref="ContinueUploads"/>): software GL takes
 /// over 10 ms for a 4 MiB ground in one go. It draws nothing until the last band is in, and lets go of its pixels only
 /// then.
@@ -127,7 +128,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             // Our first row is the lowest one and GL's first row is t = 0, so the array goes up as it
             // is and a quad's v coordinate is GL's t: no flipped copy needed.
-            bool inBands = t.Width * t.Height * 4L > UploadBytesPerFrame;
+            bool inBands = t.UploadOverFrames && t.Width * t.Height * 4L > UploadBytesPerFrame;
             if (inBands) e.Id = Rlgl.LoadTexture(null, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
             else
                 fixed (Color32* p = t.Pixels)
