@@ -61,11 +61,12 @@ public static class WalkFrames
             map.Body.Teleport(new Vector2(x, y));
             map.Body.Velocity = new Vector2(speed, 0);
             int gcs = GC.CollectionCount(0), fullGcs = GC.CollectionCount(2);
+            bool bands = map.Loop.Renderer is RaylibRenderer { UploadingCount: > 0 };
             watch.Restart();
             map.Loop.Step(dt);
             watch.Stop();
             times.Add(watch.Elapsed.TotalMilliseconds);
-            string note = GC.CollectionCount(2) != fullGcs ? " full GC" : GC.CollectionCount(0) != gcs ? " GC" : "";
+            string note = (GC.CollectionCount(2) != fullGcs ? " full GC" : GC.CollectionCount(0) != gcs ? " GC" : "") + (bands ? " bands" : "");
             foreach (var k in game.loadedChunks.Keys)
                 if (loaded.Add(k))
                 {
@@ -97,7 +98,7 @@ public static class WalkFrames
     /// <summary>
     /// Fills the keeping reach around the figure (5 × 5 chunks) and measures what they hold: the
     /// managed heap (ground pixel copies, objects, colliders) and the GPU copies of their grounds
-    /// after one drawn frame.
+    /// once drawn.
     /// </summary>
     static void ReportChunkMemory(MapSetup map, int run)
     {
@@ -112,7 +113,9 @@ public static class WalkFrames
             for (int dx = -2; dx <= 2; dx++)
                 if (pcx + dx >= 0 && pcy + dy >= 0 && pcx + dx < w.chunks && pcy + dy < w.chunks) game.LoadChunkNow(pcx + dx, pcy + dy);
         // One frame drawn, as in play: what is in view has its GPU copy (all 25 are within keeping reach).
+        // Grounds go up in bands, a few frames each: draw on until the last is whole.
         map.Loop.Step(1f / 60f);
+        while (map.Loop.Renderer is RaylibRenderer { UploadingCount: > 0 }) map.Loop.Step(1f / 60f);
 
         var grounds = game.loadedChunks.Values.Where(c => c.groundTex != null).Select(c => c.groundTex!).ToList();
         long pixelBytes = grounds.Where(t => t.HasPixels).Sum(t => t.Width * t.Height * 4L);

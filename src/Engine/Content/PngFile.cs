@@ -15,7 +15,8 @@ public static class PngFile
 {
     /// <summary>
     /// Decodes PNG (or any format the decoder knows: JPEG, BMP, TGA) into an RGBA texture.
-    /// Null with the reason when the bytes are not a readable image.
+    /// Null with the reason when the bytes are not a readable image. The pixels of a big image
+    /// come from the shared pool (<see cref="Texture.Pooled"/>) and go back to it with the texture.
     /// </summary>
     public static Texture? Decode(byte[] bytes, FilterMode filter, out string? failure)
     {
@@ -36,7 +37,7 @@ public static class PngFile
             failure = "Bild ohne Pixel";
             return null;
         }
-        var texture = new Texture(image.Width, image.Height, filter);
+        var texture = Texture.PooledUncleared(image.Width, image.Height, filter, PixelPool.Shared);
         var source = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, image.Width * image.Height * 4));
         int w = image.Width, h = image.Height;
         for (int y = 0; y < h; y++)

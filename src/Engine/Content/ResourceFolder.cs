@@ -119,12 +119,18 @@ public sealed class ResourceFolder
             return null;
         }
         texture.Name = name;
+        Texture? other;
         lock (gate)
         {
-            if (textures.TryGetValue((name, filter), out var other)) return other;
-            textures[(name, filter)] = texture;
+            if (!textures.TryGetValue((name, filter), out other))
+            {
+                textures[(name, filter)] = texture;
+                return texture;
+            }
         }
-        return texture;
+        // The loser of the race was seen by no one.
+        texture.Release();
+        return other;
     }
 
     /// <summary>Textures held in the cache now.</summary>

@@ -78,6 +78,8 @@ public sealed class TextureLoad
 
     internal void Finish(Texture? texture)
     {
+        // A cancelled result was never handed to anyone: its pixels can go back to the pool.
+        if (cancelled) texture?.Release();
         Texture = cancelled ? null : texture;
         IsDone = true;
     }

@@ -11,6 +11,8 @@ public enum FilterMode { Point, Bilinear }
 public sealed class Texture
 {
     Color32[]? pixels;
+    /// <summary>Where the pixel array goes back once the texture lets go of it; null for an array of its own.</summary>
+    PixelPool? pool;
 
     public int Width { get; }
     public int Height { get; }
@@ -28,6 +30,13 @@ public sealed class Texture
     /// </summary>
     public bool DropPixelsAfterUpload { get; set; }
 
+    /// <summary>
+    /// Set by the creator of a big texture that may show a few frames late (streamed ground): a
+    /// renderer sends it to the GPU in bands over several frames instead of in one go, and draws
+    /// it only once it is whole. Small textures and those packed into atlas pages go at once.
+    /// </summary>
+    public bool UploadOverFrames { get; set; }
+
     /// <summary>False once the pixels went to the GPU for good or the texture was released.</summary>
     public bool HasPixels => pixels != null;
 
@@ -44,6 +53,35 @@ public sealed class Texture
         Height = height;
         Filter = filter;
         pixels = new Color32[width * height];
+    }
+
+    Texture(int width, int height, FilterMode filter, Color32[] pixels, PixelPool pool)
+    {
+        Width = width;
+        Height = height;
+        Filter = filter;
+        this.pixels = pixels;
+        this.pool = pool;
+    }
+
+    /// <summary>
+    /// A cleared texture whose pixel array comes from the pool (the shared one when none is
+    /// given) and goes back to it when the texture drops its pixels or is released. For big
+    /// textures that come and go (streamed grounds): whoever fills it must not keep a reference
+    /// to <see cref="Pixels"/> past that point.
+    /// </summary>
+    public static Texture Pooled(int width, int height, FilterMode filter = FilterMode.Bilinear, PixelPool? pool = null)
+    {
+        var t = PooledUncleared(width, height, filter, pool ?? PixelPool.Shared);
+        Array.Clear(t.pixels!);
+        return t;
+    }
+
+    /// <summary>As <see cref="Pooled"/>, for a maker that writes every pixel itself.</summary>
+    internal static Texture PooledUncleared(int width, int height, FilterMode filter, PixelPool pool)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Textur braucht eine Größe.");
+        return new Texture(width, height, filter, pool.Rent(width * height), pool);
     }
 
     public Texture(int width, int height, Color32[] pixels, FilterMode filter = FilterMode.Bilinear) : this(width, height, filter)
@@ -70,18 +108,27 @@ public sealed class Texture
     public void Release()
     {
         IsReleased = true;
-        pixels = null;
+        DropPixels();
         (GpuHandle as IGpuCopy)?.Free();
     }
 
-    /// <summary>The renderer holds the only copy now.</summary>
-    internal void DropPixels() => pixels = null;
+    /// <summary>The renderer holds the only copy now; a pooled array goes back to its pool.</summary>
+    internal void DropPixels()
+    {
+        var gone = pixels;
+        pixels = null;
+        if (gone != null) pool?.Return(gone);
+    }
 
-    /// <summary>The renderer gives back pixels it read from its GPU copy before letting that go.</summary>
-    internal void RestorePixels(Color32[] restored)
+    /// <summary>
+    /// The renderer gives back pixels it read from its GPU copy before letting that go, in an
+    /// array from the given pool (which then takes it back when the pixels go again).
+    /// </summary>
+    internal void RestorePixels(Color32[] restored, PixelPool? from)
     {
         if (restored.Length != Width * Height) throw new ArgumentException("Pixelzahl passt nicht zur Größe.");
         pixels = restored;
+        pool = from;
     }
 
     /// <summary>A copy with rows in top-to-bottom order, as image files and raylib store them.</summary>

@@ -53,7 +53,8 @@ public partial class GameBootstrap
 
     /// <summary>
     /// Shows tex as the chunk's ground. Nothing reads a ground's pixels once it is drawn, so it
-    /// goes to the GPU now and lets go of them (a headless run keeps them).
+    /// goes to the GPU now, in bands over a few frames (until then the chunk shows no ground), and
+    /// lets go of them (a headless run keeps them).
     /// </summary>
     void AttachGround(WorldChunk chunk, Texture? tex, bool asset)
     {
@@ -62,6 +63,7 @@ public partial class GameBootstrap
         chunk.groundIsAsset = asset;
         tex.Filter = FilterMode.Point;
         tex.DropPixelsAfterUpload = true;
+        tex.UploadOverFrames = true;
         chunk.groundTex = tex;
         chunk.groundSprite = Sprite.Create(tex, Vector2.Zero, w.ppu);
         chunk.groundSprite.Name = "Ground";
@@ -80,7 +82,8 @@ public partial class GameBootstrap
     /// tiles.png, rows from the bottom as in the texture. The pixels go straight into the new
     /// texture rather than through a shared buffer and a copy: our textures are their pixel array,
     /// so the buffer would only double the work. The tile pixels were made opaque when they were
-    /// read, so the ground never shows what lies below it.
+    /// read, so the ground never shows what lies below it. The array comes from the pixel pool
+    /// and goes back to it when the ground is released or has gone to the GPU.
     /// Null when the tile data is missing.
     /// </summary>
     public Texture? BuildWildGround(int cx, int cy)
@@ -89,7 +92,8 @@ public partial class GameBootstrap
         if (w == null || tilePix.Length == 0 || tileW < TilePixels || tileH < TilePixels) return null;
         int size = w.chunk * TilePixels;
         int perRow = tileW / TilePixels, tileRows = tileH / TilePixels;
-        var tex = new Texture(size, size, FilterMode.Point) { Name = "wild_" + WorldGeometry.ChunkKey(cx, cy) };
+        var tex = Texture.Pooled(size, size, FilterMode.Point);
+        tex.Name = "wild_" + WorldGeometry.ChunkKey(cx, cy);
         var dst = tex.Pixels.AsSpan();
         var src = tilePix.AsSpan();
         var missing = new Color32(0, 0, 0, 255);

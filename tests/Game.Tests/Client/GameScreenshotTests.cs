@@ -36,7 +36,7 @@ public class GameScreenshotTests
         Assert.True(game.StepUntil(() => bert.Ready, 15, bert.Step));
         bert.Walk(new Vector2(9, 14)); // out of sight, on the radar
         var g = game.Game;
-        Assert.True(game.StepUntil(() => PlayerDot(g) != null && Math.Abs(g.shownHealth - g.health) < 0.01f, 15, bert.Step));
+        Assert.True(game.StepUntil(() => PlayerDot(g) != null && Math.Abs(g.shownHealth - g.health) < 0.01f && GroundsDrawn(game), 15, bert.Step));
 
         var probe = new LayoutProbe(game);
         probe.Save("window", "game-entered");
@@ -73,6 +73,13 @@ public class GameScreenshotTests
     }
 
     /// <summary>The radar dot drawn in the players' colour, once a pass has placed one.</summary>
+    /// <summary>
+    /// Every chunk around stands whole and no big texture (a ground) is still going up to the GPU
+    /// in bands, so the picture holds still between two frames.
+    /// </summary>
+    static bool GroundsDrawn(GameHarness game) =>
+        game.Game.loadedChunks.Values.All(c => c.built) && ((RaylibRenderer)game.Loop.Renderer).UploadingCount == 0;
+
     static Image? PlayerDot(GameBootstrap g) =>
         g.radarDots.FirstOrDefault(d => d.Enabled && d.Color.B > 0.9f && d.Color.R < 0.5f);
 

@@ -80,6 +80,7 @@ public sealed class GroundDecodeTests : IDisposable
         var tex = chunk.groundTex!;
         Assert.True(chunk.groundIsAsset);
         Assert.True(tex.DropPixelsAfterUpload);
+        Assert.True(tex.UploadOverFrames);
         // Headless: nothing is uploaded, so the pixels stay.
         Assert.All(tex.Pixels, p => Assert.Equal(StreamingWorld.BakedColour, p));
         Assert.Equal(0, h.LoggedCount(LogLevel.Warning) + h.LoggedCount(LogLevel.Error));

@@ -25,6 +25,11 @@ internal readonly record struct UvMap(float ScaleU, float ScaleV, float OffsetU,
 /// lives: it is not swept for being undrawn, and where a copy must go anyway (a new filter moves
 /// it to another page, the atlas is switched, the window closes) its pixels are read back into
 /// the texture first. A released texture frees its copy at once and draws nothing.
+/// A texture of its own that asks for it (<see cref="Texture.UploadOverFrames"/>) and is bigger
+/// than one frame's upload budget goes up in bands of rows, one
+/// budget per frame shared by all of them (<see cref="ContinueUploads"/>): software GL takes
+/// over 10 ms for a 4 MiB ground in one go. It draws nothing until the last band is in, and lets go of its pixels only
+/// then.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
@@ -32,6 +37,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     internal const int EvictAfterFrames = 1800;
     const int SweepEveryFrames = 600;
     const int MaxPagesPerFilter = 4;
+    /// <summary>Bytes of pixels sent to the GPU per frame for textures that go up in bands.</summary>
+    internal const int UploadBytesPerFrame = 1 << 20;
 
     internal sealed class Entry : IGpuCopy
     {
@@ -44,21 +51,32 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public AtlasPage? Page;
         public int X, Y;
         public UvMap Map = UvMap.Identity;
+        /// <summary>Rows of the pixels on the GPU so far; below the height while the copy goes up in bands.</summary>
+        public int RowsUploaded;
+        public bool Complete => RowsUploaded >= Source.Height;
         /// <summary>The texture was released: its copy is freed without reading it back.</summary>
         public void Free() => Cache.Forget(this, readBack: false);
     }
 
     readonly List<Entry> entries = new();
+    /// <summary>Copies going up in bands, oldest first.</summary>
+    readonly List<Entry> uploading = new();
     readonly List<AtlasPage> pages = new();
     readonly HashSet<string> failedNames = new();
     readonly HashSet<string> pixelless = new();
     long frame;
+    long budgetLeft = UploadBytesPerFrame;
     uint whiteId;
 
     /// <summary>Pack small textures into shared pages; changing it drops every GPU copy.</summary>
     public bool UseAtlas { get; set; } = true;
     public int Count => entries.Count;
     public int PageCount => pages.Count;
+    /// <summary>Copies still going up in bands.</summary>
+    public int UploadingCount => uploading.Count;
+
+    /// <summary>True while t's copy is going up in bands and cannot be drawn yet.</summary>
+    public bool IsUploading(Texture t) => t.GpuHandle is Entry e && e.Cache == this && !e.Complete;
 
     /// <summary>
     /// The GL texture id to draw t with; null draws plain white (solid colour quads); 0 when t has
@@ -77,9 +95,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Forget(e, readBack: true);
                 return Upload(t, out map);
             }
-            if (e.Version != t.Version) Update(e);
             if (e.Filter != t.Filter) ApplySampling(e.Id, t.Width, t.Height, e.Filter = t.Filter);
             e.LastUsedFrame = frame;
+            if (!e.Complete) return 0; // still going up: the bands pick up a change themselves
+            if (e.Version != t.Version) Update(e);
             map = e.Map;
             return e.Id;
         }
@@ -109,8 +128,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             // Our first row is the lowest one and GL's first row is t = 0, so the array goes up as it
             // is and a quad's v coordinate is GL's t: no flipped copy needed.
-            fixed (Color32* p = t.Pixels)
-                e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+            bool inBands = t.UploadOverFrames && t.Width * t.Height * 4L > UploadBytesPerFrame;
+            if (inBands) e.Id = Rlgl.LoadTexture(null, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+            else
+                fixed (Color32* p = t.Pixels)
+                    e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
             if (e.Id == 0)
             {
                 if (failedNames.Add(t.Name)) Log.Warn("Grafik: Textur \"" + t.Name + "\" (" + t.Width + "×" + t.Height + ") ließ sich nicht hochladen.");
@@ -118,12 +140,50 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 return White();
             }
             ApplySampling(e.Id, t.Width, t.Height, t.Filter);
+            if (inBands)
+            {
+                entries.Add(e);
+                uploading.Add(e);
+                t.GpuHandle = e;
+                ContinueUploads(); // the first band goes up in this frame, if the budget has room
+                return 0;
+            }
         }
+        e.RowsUploaded = t.Height;
         entries.Add(e);
         t.GpuHandle = e;
         if (t.DropPixelsAfterUpload) t.DropPixels();
         map = e.Map;
         return e.Id;
+    }
+
+    /// <summary>
+    /// Sends the next bands of rows of the copies going up, with what is left of this frame's
+    /// budget (a frame's first band is at least one row). Called before drawing, so a copy whose
+    /// last band lands is drawn in the same frame. A texture changed meanwhile starts over from
+    /// its first row.
+    /// </summary>
+    public void ContinueUploads()
+    {
+        while (budgetLeft > 0 && uploading.Count > 0)
+        {
+            var e = uploading[0];
+            var t = e.Source;
+            if (e.Version != t.Version)
+            {
+                e.Version = t.Version;
+                e.RowsUploaded = 0;
+            }
+            int rowBytes = t.Width * 4;
+            int rows = (int)Math.Clamp(budgetLeft / rowBytes, 1, t.Height - e.RowsUploaded);
+            fixed (Color32* p = t.Pixels)
+                Rlgl.UpdateTexture(e.Id, 0, e.RowsUploaded, t.Width, rows, RlPixelFormat.UncompressedR8G8B8A8, p + (long)e.RowsUploaded * t.Width);
+            e.RowsUploaded += rows;
+            budgetLeft -= (long)rows * rowBytes;
+            if (!e.Complete) continue;
+            uploading.RemoveAt(0);
+            if (t.DropPixelsAfterUpload) t.DropPixels();
+        }
     }
 
     bool Place(Entry e)
@@ -177,11 +237,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
+        budgetLeft = UploadBytesPerFrame;
         if (frame % SweepEveryFrames != 0) return;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
-            if (frame - e.LastUsedFrame < EvictAfterFrames || !e.Source.HasPixels) continue;
+            if (frame - e.LastUsedFrame < EvictAfterFrames || !e.Source.HasPixels || !e.Complete) continue;
             Unload(e);
             entries[i] = entries[^1];
             entries.RemoveAt(entries.Count - 1);
@@ -191,6 +252,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     void Forget(Entry e, bool readBack)
     {
         if (!entries.Remove(e)) return;
+        uploading.Remove(e);
         if (readBack) ReadBack(e, null);
         Unload(e);
     }
@@ -213,7 +275,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (e.Page == null)
         {
             var own = ReadTexture(e.Id, t.Width, t.Height);
-            if (own != null) t.RestorePixels(own);
+            if (own != null) t.RestorePixels(own, PixelPool.Shared);
             return;
         }
         Color32[]? page = null;
@@ -223,18 +285,22 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             if (page != null) pageCopies?.Add(e.Page, page);
         }
         if (page == null) return;
-        var restored = new Color32[t.Width * t.Height];
+        var restored = PixelPool.Shared.Rent(t.Width * t.Height);
         for (int row = 0; row < t.Height; row++)
             Array.Copy(page, (e.Y + row) * AtlasPage.Size + e.X, restored, row * t.Width, t.Width);
-        t.RestorePixels(restored);
+        t.RestorePixels(restored, PixelPool.Shared);
     }
 
-    /// <summary>A GPU texture's pixels in upload order (our rows from the bottom); null when GL gives none.</summary>
+    /// <summary>
+    /// A GPU texture's pixels in upload order (our rows from the bottom), in an array from the
+    /// shared pool; null when GL gives none.
+    /// </summary>
     static Color32[]? ReadTexture(uint id, int width, int height)
     {
         var raw = (Color32*)Rlgl.ReadTexturePixels(id, width, height, RlPixelFormat.UncompressedR8G8B8A8);
         if (raw == null) return null;
-        var pixels = new ReadOnlySpan<Color32>(raw, width * height).ToArray();
+        var pixels = PixelPool.Shared.Rent(width * height);
+        new ReadOnlySpan<Color32>(raw, pixels.Length).CopyTo(pixels);
         RL.MemFree(raw);
         return pixels;
     }
@@ -249,6 +315,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             Unload(e);
         }
         entries.Clear();
+        uploading.Clear();
         foreach (var p in pages) p.Dispose();
         pages.Clear();
     }

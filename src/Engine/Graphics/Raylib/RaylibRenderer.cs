@@ -77,6 +77,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public bool CloseRequested => disposed || RL.WindowShouldClose();
     /// <summary>GPU texture copies currently held (packed or not).</summary>
     public int GpuTextureCount => textures.Count;
+    /// <summary>Big textures still going up to the GPU in bands, one budget per frame.</summary>
+    public int UploadingCount => textures.UploadingCount;
+    /// <summary>True while the texture's GPU copy is going up in bands: it is not drawn until complete.</summary>
+    public bool IsUploading(Texture texture) => !disposed && textures.IsUploading(texture);
     /// <summary>Atlas pages in use.</summary>
     public int AtlasPageCount => textures.PageCount;
     /// <summary>Texture or clip changes in the last frame, each one more GPU call.</summary>
@@ -109,6 +113,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (disposed) return;
         lastFrame = frame;
         batcher.ResetStats();
+        textures.ContinueUploads();
         RL.BeginDrawing();
         Draw(frame);
         LastFrameBatches = batcher.Batches;
