@@ -22,7 +22,7 @@ public sealed class FloatText : Component
     /// <summary>A text at pos (jittered a little sideways so that texts in a row do not cover each other).</summary>
     public static FloatText Spawn(Vector2 pos, string text, Color color, float size)
     {
-        float jitter = (Random.Shared.NextSingle() * 2f - 1f) * 0.15f;
+        float jitter = GameRandom.Range(-0.15f, 0.15f);
         var go = new GameObject("FloatText") { LocalPosition = new Vector2(pos.X + jitter, pos.Y) };
         var tm = go.AddComponent<WorldText>();
         tm.Font = Font.Default;

@@ -91,12 +91,11 @@ public partial class GameBootstrap
     static void BuildMeadow(Scene scene)
     {
         var tuft = MakeSquare(new Color(0.22f, 0.5f, 0.2f, 1));
-        var random = Random.Shared;
         for (int i = 0; i < MeadowTufts; i++)
         {
-            float x = (random.NextSingle() * 2f - 1f) * MeadowHalfSize;
-            float y = (random.NextSingle() * 2f - 1f) * MeadowHalfSize;
-            float s = 0.15f + random.NextSingle() * 0.3f;
+            float x = GameRandom.Range(-MeadowHalfSize, MeadowHalfSize);
+            float y = GameRandom.Range(-MeadowHalfSize, MeadowHalfSize);
+            float s = GameRandom.Range(0.15f, 0.45f);
             var go = new GameObject("Tuft", null, scene) { LocalPosition = new Vector2(x, y), LocalScale = new Vector2(s) };
             var sr = go.AddComponent<SpriteRenderer>();
             sr.Sprite = tuft;
