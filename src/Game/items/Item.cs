@@ -28,4 +28,7 @@ public sealed class Item
     public Color TintColor => HasArt ? new Color(1, 1, 1, 1) : color;
 
     public Color RarityColor => ItemDb.RarityColors[(int)rarity];
+
+    /// <summary>The icon for the item's id and rarity; the fallback for an item without an id.</summary>
+    public Sprite? IconSprite(Sprite? fallback) => HasArt ? ItemArt.Icon(id, rarity) : fallback;
 }

@@ -1,0 +1,84 @@
+using Korvandel.Engine.Content;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Game.Items;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Items;
+
+/// <summary>Icons and worn sprites cut from sheets whose every 16-pixel cell has a colour of its own.</summary>
+[Collection("Loop")]
+public sealed class ItemArtTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("korvandel-itemart-").FullName;
+    readonly List<string> errors = new();
+
+    public ItemArtTests()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "Items"));
+        Sheet("ring_icon", 5);
+        Sheet("ring_worn", 60);
+        Resources.UseRoot(dir);
+        Log.Written += Record;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= Record;
+        Resources.UseRoot(null);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    void Record(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error) errors.Add(text);
+    }
+
+    /// <summary>Cell c is filled with the colour (c, 255 − c, 7).</summary>
+    void Sheet(string name, int cells)
+    {
+        var t = new Texture(cells * ItemArt.Cell, ItemArt.Cell);
+        for (int x = 0; x < t.Width; x++)
+            for (int y = 0; y < t.Height; y++)
+                t.SetPixel(x, y, new Color32((byte)(x / ItemArt.Cell), (byte)(255 - x / ItemArt.Cell), 7, 255));
+        Assert.True(Resources.SavePng(t, Path.Combine(dir, "Items", name + ".png"), out var failure), failure);
+    }
+
+    static int CellOf(Sprite s)
+    {
+        var p = s.Texture.GetPixel((int)s.Rect.X + 8, (int)s.Rect.Y + 8);
+        Assert.Equal(255 - p.R, p.G);
+        return p.R;
+    }
+
+    [Theory]
+    [InlineData(Rarity.Common, 0)]
+    [InlineData(Rarity.Epic, 2)]
+    [InlineData(Rarity.Mystic, 4)]
+    public void An_icon_is_the_cell_of_its_rarity(Rarity rarity, int cell)
+    {
+        var icon = ItemArt.Icon("ring", rarity)!;
+        Assert.Equal(cell, CellOf(icon));
+        Assert.Equal((16f, 16f, 16f), (icon.Rect.Width, icon.Rect.Height, icon.PixelsPerUnit));
+        Assert.Equal(FilterMode.Point, icon.Texture.Filter);
+        Assert.Same(icon, ItemArt.Icon("ring", rarity));
+    }
+
+    [Theory]
+    [InlineData(Rarity.Common, 0, 0, 0)]
+    [InlineData(Rarity.Common, 3, 2, 11)]
+    [InlineData(Rarity.Rare, 1, 1, 16)]
+    [InlineData(Rarity.Mystic, 3, 2, 59)]
+    public void A_worn_sprite_is_the_cell_of_rarity_direction_and_frame(Rarity rarity, int dir, int frame, int cell) =>
+        Assert.Equal(cell, CellOf(ItemArt.Worn("ring", rarity, dir, frame)!));
+
+    [Fact]
+    public void A_missing_sheet_gives_no_sprite_and_an_error_naming_it()
+    {
+        Assert.Null(ItemArt.Icon("ghost", Rarity.Rare));
+        Assert.Contains(errors, e => e.Contains("Items/ghost_icon"));
+        var item = new Item { name = "Stein" };
+        var fallback = Sprite.Create(new Texture(4, 4), new System.Numerics.Vector2(0.5f));
+        Assert.Same(fallback, item.IconSprite(fallback));
+    }
+}
