@@ -1,0 +1,65 @@
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Items;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// The server side of a character's items: the account's list, gifts into the bag, the owner's
+/// move requests checked against the slot rules, and the gear totals of what is worn.
+/// </summary>
+public sealed partial class NetPlayer
+{
+    readonly GearTotals gear = new();
+
+    static readonly List<SavedItem> noItems = new();
+
+    /// <summary>The account's items, bag and equipment (none without an account).</summary>
+    public List<SavedItem> Items => Account?.items ?? noItems;
+
+    public SavedItem? ItemAt(int slot) => ItemSlots.ItemAt(Items, slot);
+    public static ItemKind KindOf(SavedItem item) => ItemSlots.KindOf(item);
+    public static bool ValidSlot(int slot) => ItemSlots.ValidSlot(slot);
+    public static bool SlotAccepts(int slot, SavedItem? item) => ItemSlots.SlotAccepts(slot, item);
+    public int FreeBagSlot => ItemSlots.FreeBagSlot(Items);
+    public static string Pack(IEnumerable<SavedItem> items) => ItemSlots.Pack(items);
+    public static List<SavedItem>? Unpack(string? text) => ItemSlots.Unpack(text);
+
+    /// <summary>The total of a label over the equipped items, 0 if none.</summary>
+    public float Gear(string label) => gear.Get(label);
+
+    public void RecomputeGear() => gear.Recompute(Items);
+
+    /// <summary>A new item into the lowest free bag slot, announced to the owner; false (and nothing sent) when it cannot be.</summary>
+    public bool ServerGiveItem(string id, int rarity, int seed)
+    {
+        var account = Account;
+        if (account == null || ItemDb.Get(id) == null) return false;
+        int slot = FreeBagSlot;
+        if (slot < 0) return false;
+        var item = new SavedItem { uid = account.nextUid++, id = id, r = rarity, seed = seed, slot = slot };
+        account.items.Add(item);
+        InvAddRpc(item.uid, item.id, item.r, item.seed, item.slot);
+        return true;
+    }
+
+    public void SendInventory() => InvFullRpc(Pack(Items));
+
+    /// <summary>The client has shown the move already: a valid one is only applied, an invalid one resends the list to undo it there.</summary>
+    partial void OnInvMove(int from, int to)
+    {
+        if (from == to || Account == null) return;
+        if (!ItemSlots.TryMove(Items, from, to))
+        {
+            SendInventory();
+            return;
+        }
+        if (ItemSlots.IsEquipment(from) || ItemSlots.IsEquipment(to)) RecomputeGear();
+    }
+
+    /// <summary>After the account's level, health and position: the gear totals, then the whole list to the owner. The death chests follow with their rules.</summary>
+    partial void ServerLoadInventoryImpl()
+    {
+        RecomputeGear();
+        SendInventory();
+    }
+}
