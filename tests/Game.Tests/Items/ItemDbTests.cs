@@ -1,5 +1,4 @@
 using System.Globalization;
-using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Game.Items;
 using Xunit;
@@ -22,23 +21,15 @@ public sealed class ItemDbTests : IDisposable
     ] }
     """;
 
-    readonly string dir = Directory.CreateTempSubdirectory("korvandel-items-").FullName;
+    readonly ItemsFolder folder = new(Json);
     readonly List<string> errors = new();
 
-    public ItemDbTests()
-    {
-        File.WriteAllText(Path.Combine(dir, "items.json"), Json);
-        Resources.UseRoot(dir);
-        ItemDb.Reload();
-        Log.Written += Record;
-    }
+    public ItemDbTests() => Log.Written += Record;
 
     public void Dispose()
     {
         Log.Written -= Record;
-        Resources.UseRoot(null);
-        ItemDb.Reload();
-        Directory.Delete(dir, recursive: true);
+        folder.Dispose();
     }
 
     void Record(LogLevel level, string text)
@@ -158,7 +149,7 @@ public sealed class ItemDbTests : IDisposable
         Assert.Null(ItemDb.Create("ghost", Rarity.Rare, 1));
         Assert.Contains("Unbekannte Item-ID: ghost", errors);
 
-        File.Delete(Path.Combine(dir, "items.json"));
+        File.Delete(Path.Combine(folder.Root, "items.json"));
         ItemDb.Reload();
         Assert.Empty(ItemDb.All);
         Assert.Contains(errors, e => e.Contains("items.json"));

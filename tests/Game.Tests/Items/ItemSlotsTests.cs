@@ -1,4 +1,3 @@
-using Korvandel.Engine.Content;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
 using Xunit;
@@ -18,21 +17,9 @@ public sealed class ItemSlotsTests : IDisposable
     ] }
     """;
 
-    readonly string dir = Directory.CreateTempSubdirectory("korvandel-slots-").FullName;
+    readonly ItemsFolder folder = new(Json);
 
-    public ItemSlotsTests()
-    {
-        File.WriteAllText(Path.Combine(dir, "items.json"), Json);
-        Resources.UseRoot(dir);
-        ItemDb.Reload();
-    }
-
-    public void Dispose()
-    {
-        Resources.UseRoot(null);
-        ItemDb.Reload();
-        Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 
     static SavedItem At(string id, int slot, int uid = 0) => new() { uid = uid, id = id, r = 0, seed = 7, slot = slot };
 
