@@ -79,12 +79,11 @@ public partial class GameBootstrap : Component
             return;
         }
         // 7: clients look for a newer build and wait on the menu (once per program start).
-        if (!backFromGame) StartRoutine(CheckForUpdate());
+        if (menuNotice == null) StartRoutine(CheckForUpdate());
     }
 
-    /// <summary>The status line a menu built after a game starts with, and whether it is such a menu.</summary>
+    /// <summary>The status line a menu built after a game starts with; null for the menu of a program start.</summary>
     string? menuNotice;
-    bool backFromGame;
 
     /// <summary>Leaves the game for the login menu: the whole scene is built anew (see <see cref="SceneRestart"/>).</summary>
     public void ReturnToMenu() => SceneRestart.ToMenu(GameLoop.Current, ConnectionLostScreen.Title);
@@ -93,7 +92,6 @@ public partial class GameBootstrap : Component
     internal void ComeBackFromGame(string notice)
     {
         menuNotice = notice;
-        backFromGame = true;
     }
 
     /// <summary>The loop and its event system outlive the controller: what it hung on them goes with it.</summary>

@@ -48,8 +48,7 @@ public static class ItemSlots
         Span<bool> taken = stackalloc bool[BagSize];
         foreach (var item in items)
             if (item.slot >= 0 && item.slot < BagSize) taken[item.slot] = true;
-        int free = taken.IndexOf(false);
-        return free;
+        return taken.IndexOf(false);
     }
 
     /// <summary>
