@@ -12,6 +12,7 @@ public partial class GameBootstrap
     {
         if (!HasLocalPlayer || playerBody == null || playerSr == null || walkFrames == null) return;
         float dt = Time.deltaTime;
+        DesktopKeys.Step(this, GameLoop.Current.Input);
 
         // 1. Velocity; the physics step resolves collisions with the map.
         Vector2 d = transitioning || joystick == null ? Vector2.Zero : joystick.Direction;
@@ -69,7 +70,7 @@ public partial class GameBootstrap
     {
         var loop = GameLoop.Current;
         float wheel = loop.Input.Wheel;
-        if (wheel == 0) return;
+        if (wheel == 0 || openScreens.Any) return;
         var over = EventSystem.For(loop).Pointer.PointerCurrentRaycast;
         if (ExecuteEvents.GetEventHandler<IScrollHandler>(over) != null) return;
         if (wheel > 0) ZoomIn(); else ZoomOut();

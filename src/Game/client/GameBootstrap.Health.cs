@@ -30,6 +30,13 @@ public partial class GameBootstrap
     /// <summary>False while a screen covers the figure (inventory, chest).</summary>
     public bool overheadVisible = true;
 
+    /// <summary>The figure's name tag and overhead bar, hidden while a screen covers the figure.</summary>
+    public void SetOverheadShown(bool shown)
+    {
+        overheadVisible = shown;
+        if (nameMr != null) nameMr.Enabled = shown;
+    }
+
     public int playerLevel = 1, playerXp;
     /// <summary>The first stats report after entering only adopts the level, without a "LEVEL UP!".</summary>
     bool statsReceived;

@@ -55,7 +55,7 @@ public partial class GameBootstrap
     public bool PlayerAlive => health > 0f;
     public bool PlayerInside => inside;
     /// <summary>The name on the figure's tag: as typed on the menu, else as the server knows the account.</summary>
-    string ShownName => playerName.Length > 0 ? playerName : LocalNet?.netName.Value ?? "";
+    public string PlayerDisplayName => playerName.Length > 0 ? playerName : LocalNet?.netName.Value ?? "";
 
     /// <summary>Builds the local figure on the fallback meadow, then the map around it.</summary>
     public void BuildWorld()
@@ -80,7 +80,7 @@ public partial class GameBootstrap
         nameMr = NameTags.Make(player, new Vector2(0, 0.75f), font ?? Font.Default);
         // Not enlarged with the figure.
         nameMr.GameObject.LocalScale = new Vector2(1f / PlayerScale);
-        nameMr.Text = ShownName;
+        nameMr.Text = PlayerDisplayName;
         nameMr.SortingOrder = 10;
 
         MapObjects.Prepare(scene);

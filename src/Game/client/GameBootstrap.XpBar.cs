@@ -93,7 +93,7 @@ public partial class GameBootstrap
         string level = playerLevel.ToString("N0", CultureInfo.CurrentCulture);
         if (xpText != null) xpText.Text = XpCaption(playerLevel, playerXp);
         if (levelText != null) levelText.Text = "Lv. " + level;
-        if (nameMr != null) nameMr.Text = ShownName + "  Lv." + level;
+        if (nameMr != null) nameMr.Text = PlayerDisplayName + "  Lv." + level;
         if (xpAnim == null || xpAnim.Finished) xpAnim = StartRoutine(AnimateXp());
     }
 

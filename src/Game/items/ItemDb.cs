@@ -112,7 +112,7 @@ public static class ItemDb
         }
         int r = Math.Clamp((int)rarity, 0, Mult.Length - 1);
         float m = Mult[r];
-        var item = new Item { name = def.name, id = def.id, kind = KindOf(def.kind), rarity = rarity, color = RarityColors[r] };
+        var item = new Item { name = def.name, id = def.id, kind = KindOf(def.kind), rarity = (Rarity)r, color = RarityColors[r] };
 
         float r1 = GameRandom.Range(0.92f, 1.08f);
         item.stats.Add(new StatLine { label = def.mainLabel, value = Round(m * def.mainBase * r1, false) });

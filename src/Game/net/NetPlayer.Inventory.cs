@@ -56,6 +56,12 @@ public sealed partial class NetPlayer
         if (ItemSlots.IsEquipment(from) || ItemSlots.IsEquipment(to)) RecomputeGear();
     }
 
+    // The owner's side: the whole list, and one new item.
+    partial void OnInvFull(string? data) => Controller?.OnServerInventory(data);
+
+    partial void OnInvAdd(int uid, string? id, int r, int seed, int slot) =>
+        Controller?.OnServerItemAdded(new SavedItem { uid = uid, id = id ?? "", r = r, seed = seed, slot = slot });
+
     /// <summary>After the account's level, health and position: the gear totals, then the whole list to the owner. The death chests follow with their rules.</summary>
     partial void ServerLoadInventoryImpl()
     {

@@ -10,38 +10,20 @@ namespace Korvandel.Game.Tests.Items;
 [Collection("Loop")]
 public sealed class ItemArtTests : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("korvandel-itemart-").FullName;
+    readonly ItemsFolder folder = new("""{"items":[]}""", "ring");
     readonly List<string> errors = new();
 
-    public ItemArtTests()
-    {
-        Directory.CreateDirectory(Path.Combine(dir, "Items"));
-        Sheet("ring_icon", 5);
-        Sheet("ring_worn", 60);
-        Resources.UseRoot(dir);
-        Log.Written += Record;
-    }
+    public ItemArtTests() => Log.Written += Record;
 
     public void Dispose()
     {
         Log.Written -= Record;
-        Resources.UseRoot(null);
-        Directory.Delete(dir, recursive: true);
+        folder.Dispose();
     }
 
     void Record(LogLevel level, string text)
     {
         if (level == LogLevel.Error) errors.Add(text);
-    }
-
-    /// <summary>Cell c is filled with the colour (c, 255 − c, 7).</summary>
-    void Sheet(string name, int cells)
-    {
-        var t = new Texture(cells * ItemArt.Cell, ItemArt.Cell);
-        for (int x = 0; x < t.Width; x++)
-            for (int y = 0; y < t.Height; y++)
-                t.SetPixel(x, y, new Color32((byte)(x / ItemArt.Cell), (byte)(255 - x / ItemArt.Cell), 7, 255));
-        Assert.True(Resources.SavePng(t, Path.Combine(dir, "Items", name + ".png"), out var failure), failure);
     }
 
     static int CellOf(Sprite s)

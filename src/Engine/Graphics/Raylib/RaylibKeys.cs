@@ -14,6 +14,7 @@ internal static class RaylibKeys
         Key.W => KeyboardKey.W,
         Key.C => KeyboardKey.C,
         Key.V => KeyboardKey.V,
+        Key.I => KeyboardKey.I,
         Key.Up => KeyboardKey.Up,
         Key.Down => KeyboardKey.Down,
         Key.Left => KeyboardKey.Left,

@@ -1,0 +1,21 @@
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Ui;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// The keyboard's shortcuts for what a finger does on the screens of the game: I opens and closes
+/// the inventory, Escape closes it. Nothing reacts while a text field has the keys or the lost
+/// connection covers the game.
+/// </summary>
+public static class DesktopKeys
+{
+    public static void Step(GameBootstrap game, InputState input)
+    {
+        if (game.connectionLost is { IsOpen: true }) return;
+        if (EventSystem.Current?.Selected?.GetComponent<InputField>() != null) return;
+        var inventory = game.Inventory;
+        if (input.WasPressed(Key.I)) inventory.Toggle();
+        else if (input.WasPressed(Key.Escape) && inventory.IsOpen) inventory.Close();
+    }
+}

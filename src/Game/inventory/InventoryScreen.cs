@@ -1,0 +1,248 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Items;
+
+namespace Korvandel.Game.Inventory;
+
+/// <summary>
+/// The client's view of the character's items: a scrollable bag of 100 slots, the eight equipment
+/// slots around the figure, an item card and the line of summed equipment stats. Built once,
+/// hidden, when the heads-up display is built; opened by the bag button or I.
+/// </summary>
+public sealed partial class InventoryScreen
+{
+    public const int BagColumns = 5, BagRows = 20;
+    public const string Title = "INVENTAR", BagTitle = "RUCKSACK";
+    static readonly float[] EquipRowY = [-150, -290, -430, -570];
+    static readonly Color SlotTint = new(0.92f, 0.97f, 1f, 0.8f);
+
+    readonly GameBootstrap game;
+    /// <summary>The 100 bag slots in slot order, row by row from the top left.</summary>
+    public readonly List<InvSlot> bagSlots = new();
+    /// <summary>The eight equipment slots in the server's slot order (index + 100 is the slot number).</summary>
+    public readonly List<InvSlot> equipSlots = new();
+    public GameObject? root;
+    public ScrollRect? scroll;
+    public Label? nameText, bagCount, totalsText, cardText;
+    public GameObject? card;
+
+    public InventoryScreen(GameBootstrap game, OpenScreens screens)
+    {
+        this.game = game;
+        screens.Add(() => IsOpen);
+    }
+
+    public bool IsOpen => root is { ActiveInHierarchy: true };
+
+    /// <summary>The bag slots and the local figure both exist: server messages can be shown.</summary>
+    public bool InventoryReady => bagSlots.Count > 0 && game.HasLocalPlayer;
+
+    public void Build(GameObject canvas)
+    {
+        if (root != null) return;
+        var top = new Vector2(0.5f, 1);
+        var screen = GameBootstrap.MakeRect("Inventory", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        GameBootstrap.Stretch(screen, 0);
+        root = screen.GameObject;
+
+        var dim = GameBootstrap.MakeRect("Dim", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        GameBootstrap.Stretch(dim, 0);
+        dim.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
+        var dimButton = dim.GameObject.AddComponent<Button>();
+        dimButton.Transition = Transition.None;
+        dimButton.OnClick.AddListener(Close);
+
+        var panel = GameBootstrap.MakeRect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = Vector2.One;
+        panel.OffsetMin = new Vector2(40, 90);
+        panel.OffsetMax = new Vector2(-40, -(game.topInset + 90));
+        var panelImg = panel.GameObject.AddComponent<Image>();
+        panelImg.Sprite = game.panelSprite;
+        panelImg.Type = ImageType.Sliced;
+        panelImg.Color = new Color(0.92f, 0.97f, 1f, 0.3f);
+        var p = panel.GameObject;
+
+        nameText = game.MakeText(p, game.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
+        nameText.GameObject.Name = "PlayerName";
+        GameBootstrap.Place(nameText.RectTransform, top, new Vector2(600, 100), new Vector2(0, -35));
+
+        var close = game.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, Close);
+        game.AddCrossSymbol(close);
+
+        // Row by row, left then right: exactly the server's order of equipment slots.
+        for (int row = 0; row < EquipRowY.Length; row++)
+        {
+            MakeEquipSlot(p, new Vector2(0, 1), new Vector2(50, EquipRowY[row]), LeftColumn[row]);
+            MakeEquipSlot(p, new Vector2(1, 1), new Vector2(-50, EquipRowY[row]), RightColumn[row]);
+        }
+
+        BuildCharacter(p, top);
+
+        var bagTitle = game.MakeText(p, BagTitle, 40, Color.White, TextAnchor.MiddleLeft);
+        bagTitle.GameObject.Name = "BagTitle";
+        GameBootstrap.Place(bagTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -715));
+        bagCount = game.MakeText(p, "0 / " + ItemSlots.BagSize, 36, new Color(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
+        bagCount.GameObject.Name = "BagCount";
+        GameBootstrap.Place(bagCount.RectTransform, new Vector2(1, 1), new Vector2(300, 60), new Vector2(-60, -715));
+
+        BuildBag(p);
+        BuildInfoUI();
+        UpdateBagCount();
+        root.SetActive(false);
+    }
+
+    static readonly ItemKind[] LeftColumn = [ItemKind.Helm, ItemKind.Brust, ItemKind.Hose, ItemKind.Schuhe];
+    static readonly ItemKind[] RightColumn = [ItemKind.Waffe, ItemKind.Spezial, ItemKind.Spezial, ItemKind.Spezial];
+
+    void BuildCharacter(GameObject panel, Vector2 top)
+    {
+        var holder = GameBootstrap.MakeRect("Character", panel, top, new Vector2(300, 520), new Vector2(0, -150));
+        var frames = game.walkFrames ?? CharacterArt.Build();
+        GameBootstrap.AddImage(holder.GameObject, "Picture", frames[0][0], Color.White, new Vector2(352, 352), new Vector2(0, 50));
+        var caption = game.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
+        caption.GameObject.Name = "Caption";
+        GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -215));
+    }
+
+    void BuildBag(GameObject panel)
+    {
+        var scrollRt = GameBootstrap.MakeRect("Scroll", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        scrollRt.AnchorMin = Vector2.Zero;
+        scrollRt.AnchorMax = Vector2.One;
+        scrollRt.OffsetMin = new Vector2(30, 30);
+        scrollRt.OffsetMax = new Vector2(-30, -800);
+        scroll = scrollRt.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = MovementType.Elastic;
+        scroll.ScrollSensitivity = 40;
+
+        var viewport = GameBootstrap.MakeRect("Viewport", scrollRt.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        GameBootstrap.Stretch(viewport, 0);
+        // Transparent, but it takes the swipes that start between two slots.
+        viewport.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        viewport.GameObject.AddComponent<RectMask>();
+
+        var content = GameBootstrap.MakeRect("Content", viewport.GameObject, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(160, 160);
+        grid.Spacing = new Vector2(16, 16);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = BagColumns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new RectOffset(0, 0, 10, 30);
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+
+        for (int i = 0; i < BagColumns * BagRows; i++) MakeBagSlot(content.GameObject, i);
+    }
+
+    InvSlot MakeEquipSlot(GameObject panel, Vector2 anchor, Vector2 pos, ItemKind kind)
+    {
+        var slot = new InvSlot { isEquip = true, accepts = kind, hint = kind.ToString() };
+        var rt = GameBootstrap.MakeRect("Equip" + equipSlots.Count, panel, anchor, new Vector2(120, 120), pos);
+        MakeSlotWidgets(rt.GameObject, slot, 64, 6, 22, null);
+        equipSlots.Add(slot);
+        return slot;
+    }
+
+    InvSlot MakeBagSlot(GameObject content, int index)
+    {
+        var slot = new InvSlot();
+        var rt = GameBootstrap.MakeRect("Slot" + index, content, new Vector2(0.5f, 0.5f), new Vector2(160, 160), Vector2.Zero);
+        MakeSlotWidgets(rt.GameObject, slot, 84, 8, 24, scroll);
+        bagSlots.Add(slot);
+        return slot;
+    }
+
+    void MakeSlotWidgets(GameObject go, InvSlot slot, float iconSize, float margin, int fontSize, ScrollRect? bagScroll)
+    {
+        var bg = go.AddComponent<Image>();
+        bg.Sprite = game.slotSprite;
+        bg.Type = ImageType.Sliced;
+        bg.Color = SlotTint;
+        slot.icon = GameBootstrap.AddImage(go, "Icon", game.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
+        slot.label = game.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
+        slot.label.GameObject.Name = "Label";
+        GameBootstrap.Stretch(slot.label.RectTransform, margin);
+        var ui = go.AddComponent<SlotUI>();
+        ui.owner = this;
+        ui.slot = slot;
+        ui.scroll = bagScroll;
+        slot.Refresh();
+    }
+
+    void BuildInfoUI()
+    {
+        totalsText = game.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
+        totalsText.GameObject.Name = "Totals";
+        GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(560, 70), new Vector2(0, -640));
+        lastTotals = ItemCardText.NoEquipment;
+
+        var cardRt = GameBootstrap.MakeRect("ItemInfo", root!, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 80));
+        var img = cardRt.GameObject.AddComponent<Image>();
+        img.Sprite = game.panelSprite;
+        img.Type = ImageType.Sliced;
+        img.Color = new Color(0.1f, 0.12f, 0.2f, 0.96f);
+        var button = cardRt.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => card!.SetActive(false));
+        cardText = game.MakeText(cardRt.GameObject, "", 38, Color.White, TextAnchor.UpperLeft);
+        cardText.SupportRichText = true;
+        GameBootstrap.Stretch(cardText.RectTransform, 36);
+        card = cardRt.GameObject;
+        card.SetActive(false);
+    }
+
+    public void Open()
+    {
+        if (root == null) return;
+        game.joystick?.ResetStick();
+        if (game.hudPanel != null) game.hudPanel.SetActive(false);
+        game.SetOverheadShown(false);
+        if (nameText != null) nameText.Text = game.PlayerDisplayName;
+        root.SetActive(true);
+        root.SetAsLastSibling();
+        EventSystem.Current?.SetSelected(null);
+    }
+
+    public void Close()
+    {
+        if (root == null) return;
+        if (ghost != null) EndItemDrag(dragSource);
+        root.SetActive(false);
+        card?.SetActive(false);
+        if (game.hudPanel != null) game.hudPanel.SetActive(true);
+        game.SetOverheadShown(true);
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Close(); else Open();
+    }
+
+    public void ShowItemInfo(InvSlot slot)
+    {
+        if (slot.item == null || card == null || cardText == null) return;
+        cardText.Text = ItemCardText.Card(slot.item);
+        card.SetAsLastSibling();
+        card.SetActive(true);
+    }
+
+    public void UpdateBagCount()
+    {
+        int n = 0;
+        foreach (var s in bagSlots) if (s.item != null) n++;
+        if (bagCount != null && n != shownCount)
+        {
+            shownCount = n;
+            bagCount.Text = n + " / " + ItemSlots.BagSize;
+        }
+    }
+    int shownCount = -1;
+}

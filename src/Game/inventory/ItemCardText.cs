@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text;
+using Korvandel.Engine.Graphics;
+using Korvandel.Game.Items;
+
+namespace Korvandel.Game.Inventory;
+
+/// <summary>The texts of the inventory screen: an item's card and the line of summed equipment stats.</summary>
+public static class ItemCardText
+{
+    public const string NoEquipment = "Keine Ausrüstung";
+    public const string CloseHint = "Antippen zum Schließen";
+
+    /// <summary>"#RRGGBB" of a colour, each channel × 255 rounded.</summary>
+    public static string Hex(Color c)
+    {
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
+        return "#" + B(c.R).ToString("X2", CultureInfo.InvariantCulture) + B(c.G).ToString("X2", CultureInfo.InvariantCulture) + B(c.B).ToString("X2", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Name in its rarity colour, rarity and kind, every stat line (bonus lines green), and the close hint.</summary>
+    public static string Card(Item item)
+    {
+        string c = Hex(item.RarityColor);
+        var sb = new StringBuilder();
+        sb.Append("<size=46><b><color=").Append(c).Append('>').Append(item.name).Append("</color></b></size>\n");
+        if (item.HasArt)
+        {
+            sb.Append("<color=").Append(c).Append('>').Append(ItemDb.RarityNames[(int)item.rarity]).Append("</color>  ·  ")
+              .Append(item.kind.ToString()).Append("\n\n");
+            foreach (var line in item.stats)
+                sb.Append(line.IsBonus ? "<color=#9fe3a0>" : "<color=#ffffff>").Append(line.Text).Append("</color>\n");
+        }
+        else sb.Append("Material\n");
+        sb.Append("\n<size=28><color=#aab>").Append(CloseHint).Append("</color></size>");
+        return sb.ToString();
+    }
+
+    /// <summary>Label, total and three spaces per stat, in the order the labels first occur; the fixed text when nothing is worn.</summary>
+    public static string Totals(IReadOnlyList<(string label, float total)> totals)
+    {
+        if (totals.Count == 0) return NoEquipment;
+        var sb = new StringBuilder();
+        foreach (var (label, total) in totals)
+            sb.Append(label).Append(' ').Append(total.ToString("0.#", CultureInfo.CurrentCulture)).Append("   ");
+        return sb.ToString();
+    }
+}

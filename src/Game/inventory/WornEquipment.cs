@@ -1,0 +1,71 @@
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Game.Items;
+
+namespace Korvandel.Game.Inventory;
+
+/// <summary>
+/// The equipment the local figure wears, drawn as layers over it (trousers, shoes, chest, helmet,
+/// weapon, back to front) in the figure's facing and walk frame. Other players are drawn without.
+/// A layer's sprite is looked up again only when its item, facing or frame changed.
+/// </summary>
+public sealed class WornEquipment
+{
+    /// <summary>Order above the figure of the name tag, over every layer.</summary>
+    public const int NameTagAbove = 10;
+
+    readonly InventoryScreen screen;
+    /// <summary>One layer per entry of the layer kinds, made when first worn.</summary>
+    public readonly SpriteRenderer?[] equipLayers = new SpriteRenderer?[ItemSlots.LayerKinds.Length];
+    readonly (Item? item, int dir, int frame)[] shown = new (Item?, int, int)[ItemSlots.LayerKinds.Length];
+    readonly int[] slotOfLayer = new int[ItemSlots.LayerKinds.Length];
+
+    public WornEquipment(InventoryScreen screen)
+    {
+        this.screen = screen;
+        for (int i = 0; i < slotOfLayer.Length; i++)
+            slotOfLayer[i] = screen.equipSlots.FindIndex(s => s.accepts == ItemSlots.LayerKinds[i]);
+    }
+
+    public void Update(GameObject figure, SpriteRenderer body, Sprite[][] frames, int facing, WorldText? nameTag)
+    {
+        int frame = FrameOf(body.Sprite, frames[facing]);
+        for (int i = 0; i < equipLayers.Length; i++)
+        {
+            var item = slotOfLayer[i] >= 0 ? screen.equipSlots[slotOfLayer[i]].item : null;
+            var layer = equipLayers[i];
+            if (item == null || !item.HasArt)
+            {
+                if (layer != null) layer.Enabled = false;
+                continue;
+            }
+            if (layer == null || layer.IsDestroyed)
+            {
+                layer = equipLayers[i] = MakeLayer(figure, ItemSlots.LayerKinds[i]);
+                shown[i] = default;
+            }
+            if (shown[i] != (item, facing, frame))
+            {
+                shown[i] = (item, facing, frame);
+                layer.Sprite = ItemArt.Worn(item.id, item.rarity, facing, frame);
+            }
+            layer.Enabled = true;
+            layer.SortingOrder = body.SortingOrder + i + 1;
+        }
+        if (nameTag != null) nameTag.SortingOrder = body.SortingOrder + NameTagAbove;
+    }
+
+    /// <summary>The index of the figure's sprite among the first three walk frames of its facing; 0 if none.</summary>
+    public static int FrameOf(Sprite? sprite, Sprite[] walk)
+    {
+        for (int f = 0; f < 3 && f < walk.Length; f++)
+            if (walk[f] == sprite) return f;
+        return 0;
+    }
+
+    static SpriteRenderer MakeLayer(GameObject figure, ItemKind kind)
+    {
+        var go = new GameObject("Equip_" + kind, figure);
+        return go.AddComponent<SpriteRenderer>();
+    }
+}

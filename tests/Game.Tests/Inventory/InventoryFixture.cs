@@ -1,0 +1,43 @@
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Inventory;
+using Korvandel.Game.Tests.Client;
+using Korvandel.Game.Tests.Items;
+
+namespace Korvandel.Game.Tests.Inventory;
+
+/// <summary>A full game in this process with a small item catalogue of its own, and the paths of the inventory screen.</summary>
+sealed class InventoryFixture : IDisposable
+{
+    public const string Json = """
+        {"items":[
+          {"id":"schwert","name":"Schwert","kind":"Waffe","mainLabel":"Schaden","mainBase":12,"extraLabel":"Krit-Chance","extraBase":2.5,"extraPercent":true},
+          {"id":"axt","name":"Axt","kind":"Waffe","mainLabel":"Schaden","mainBase":10},
+          {"id":"hemd","name":"Hemd","kind":"Brust","mainLabel":"Rüstung","mainBase":4},
+          {"id":"panzer","name":"Panzer","kind":"Brust","mainLabel":"Rüstung","mainBase":6},
+          {"id":"kappe","name":"Kappe","kind":"Helm","mainLabel":"Rüstung","mainBase":2}
+        ]}
+        """;
+
+    public const string Root = "Canvas/Inventory";
+    public const string Card = Root + "/ItemInfo";
+    public static string Bag(int i) => Root + "/Panel/Scroll/Viewport/Content/Slot" + i;
+    public static string Equip(int slotNumber) => Root + "/Panel/Equip" + (slotNumber - 100);
+
+    public readonly ItemsFolder Items = new(Json, "schwert", "axt", "hemd", "panzer", "kappe");
+    public readonly GameHarness Game = new();
+
+    public InventoryScreen Screen => Game.Game.Inventory;
+
+    public static SavedItem Saved(int uid, string id, int r, int slot) => new() { uid = uid, id = id, r = r, seed = uid * 17, slot = slot };
+
+    public static string Packed(params SavedItem[] items) => Korvandel.Game.Items.ItemSlots.Pack(items);
+
+    /// <summary>What the slot shows: its item's id, or null.</summary>
+    public string? IdAt(int slotNumber) => Screen.SlotFor(slotNumber)!.item?.id;
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Items.Dispose();
+    }
+}
