@@ -22,6 +22,13 @@ sealed class ItemsFolder : IDisposable
             Sheet(id + "_icon", 5);
             Sheet(id + "_worn", 60);
         }
+        // The network's object templates come along, so a host or a client can start over this folder.
+        string net = Path.Combine(Resources.Root, "Net");
+        if (Directory.Exists(net))
+        {
+            Directory.CreateDirectory(Path.Combine(Root, "Net"));
+            foreach (var file in Directory.GetFiles(net)) File.Copy(file, Path.Combine(Root, "Net", Path.GetFileName(file)));
+        }
         Resources.UseRoot(Root);
         ItemDb.Reload();
     }
