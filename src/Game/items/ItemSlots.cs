@@ -66,6 +66,30 @@ public static class ItemSlots
         return true;
     }
 
+    /// <summary>
+    /// Puts items that share a slot with an earlier item, or lie outside every slot, into the lowest
+    /// free bag slots, as an account file edited by hand may have them; with a full bag they stay
+    /// where they are, so nothing is lost. Returns each moved item with the slot it had.
+    /// </summary>
+    public static List<(SavedItem item, int from)> RepairSlots(IReadOnlyList<SavedItem> items)
+    {
+        var moved = new List<(SavedItem, int)>();
+        var taken = new HashSet<int>();
+        var misplaced = new List<SavedItem>();
+        foreach (var item in items)
+            if (!ValidSlot(item.slot) || !taken.Add(item.slot)) misplaced.Add(item);
+        int next = 0;
+        foreach (var item in misplaced)
+        {
+            while (next < BagSize && taken.Contains(next)) next++;
+            if (next >= BagSize) break;
+            moved.Add((item, item.slot));
+            item.slot = next;
+            taken.Add(next);
+        }
+        return moved;
+    }
+
     /// <summary>The list as text: "uid,id,r,seed,slot;" per item in list order; empty for none.</summary>
     public static string Pack(IEnumerable<SavedItem> items)
     {

@@ -1,3 +1,4 @@
+using Korvandel.Engine.Core;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
 
@@ -65,6 +66,8 @@ public sealed partial class NetPlayer
     /// <summary>After the account's level, health and position: the gear totals, then the whole list to the owner. The death chests follow with their rules.</summary>
     partial void ServerLoadInventoryImpl()
     {
+        foreach (var (item, from) in ItemSlots.RepairSlots(Items))
+            Log.Warn("Konto: " + Account!.name + ": Gegenstand " + item.uid + " (" + item.id + ") lag auf Platz " + from + ", jetzt auf Platz " + item.slot);
         RecomputeGear();
         SendInventory();
     }

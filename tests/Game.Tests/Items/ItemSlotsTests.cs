@@ -107,4 +107,23 @@ public sealed class ItemSlotsTests : IDisposable
         gear.Recompute(items);
         Assert.Equal(ItemDb.Create("axe", Rarity.Common, 7)!.stats[0].value, gear.Get("Schaden"));
     }
+
+    [Fact]
+    public void Repair_moves_items_sharing_a_slot_or_outside_every_slot_into_free_bag_slots()
+    {
+        var items = new List<SavedItem> { At("sword", 0, 1), At("axe", 0, 2), At("cap", 100, 3), At("ring", 100, 4), At("gone", 500, 5), At("ring", 1, 6), At("cap", -3, 7) };
+        var moved = ItemSlots.RepairSlots(items);
+        Assert.Equal([(2, 0), (4, 100), (5, 500), (7, -3)], moved.Select(m => (m.item.uid, m.from)));
+        Assert.Equal([0, 2, 100, 3, 4, 1, 5], items.Select(i => i.slot));
+        Assert.Empty(ItemSlots.RepairSlots(items));
+    }
+
+    [Fact]
+    public void Repair_with_a_full_bag_leaves_the_misplaced_item_where_it_is()
+    {
+        var items = Enumerable.Range(0, 100).Select(i => At("sword", i, i + 1)).Append(At("axe", 7, 999)).ToList();
+        Assert.Empty(ItemSlots.RepairSlots(items));
+        Assert.Equal(101, items.Count);
+        Assert.Equal(7, items[^1].slot);
+    }
 }
