@@ -20,8 +20,9 @@ public sealed class BakedWorld : IDisposable
     {
         Repo = Korvandel.ContentBaker.Program.RepoRoot() ?? throw new InvalidOperationException("Korvandel.slnx not found above " + AppContext.BaseDirectory);
         Committed = Path.Combine(Repo, "src", "Game", "resources");
-        // The review pictures (whole-world overview, close-ups) land in artifacts/world for a look by eye.
-        Baked = ContentBake.Run(Fresh, Path.Combine(Repo, "artifacts", "world"), out string? failure);
+        // The review pictures (world overview and close-ups, item catalogue and the figure in
+        // full gear) land in artifacts/world and artifacts/items for a look by eye.
+        Baked = ContentBake.Run(Fresh, Path.Combine(Repo, "artifacts"), out string? failure);
         Failure = failure;
     }
 
