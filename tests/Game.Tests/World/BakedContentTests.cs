@@ -43,8 +43,10 @@ public class BakedContentTests : IClassFixture<BakedWorld>
         world = index.World;
     }
 
+    /// <summary>Everything the baker owns below a resource folder: City/, Items/ and items.json.</summary>
     static List<string> FilesBelow(string root) =>
-        Directory.EnumerateFiles(Path.Combine(root, "City"), "*", SearchOption.AllDirectories)
+        new[] { "City", "Items" }.SelectMany(d => Directory.EnumerateFiles(Path.Combine(root, d), "*", SearchOption.AllDirectories))
+            .Append(Path.Combine(root, "items.json"))
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
 
     [Fact]
