@@ -1,5 +1,6 @@
 using Korvandel.ContentBaker.Art;
 using Korvandel.ContentBaker.Ground;
+using Korvandel.ContentBaker.Items;
 using Korvandel.ContentBaker.Output;
 using Korvandel.ContentBaker.Paint;
 using Korvandel.ContentBaker.Plan;
@@ -9,8 +10,9 @@ using Korvandel.Game.World;
 namespace Korvandel.ContentBaker;
 
 /// <summary>
-/// Makes the world's content: world.json, the object sheet, the tile set, the tile map and the
-/// baked ground of the town's chunks, all from fixed seeds, byte for byte the same every run.
+/// Makes the game's content: world.json, the object sheet, the tile set, the tile map and the
+/// baked ground of the town's chunks, items.json with every item's icon and worn sheets, all
+/// from fixed seeds, byte for byte the same every run.
 /// </summary>
 public static class ContentBake
 {
@@ -26,6 +28,7 @@ public static class ContentBake
         public required List<Placement> Placed { get; init; }
         public required int TileCount { get; init; }
         public required int TilesFolded { get; init; }
+        public required IReadOnlyList<ItemEntry> Items { get; init; }
     }
 
     public static Result Make()
@@ -51,6 +54,7 @@ public static class ContentBake
         return new Result
         {
             Kinds = kinds, World = world, Sheet = sheet, Tiles = tiles, Wild = wild, Placed = placer.Placed, TileCount = tileSet.Count, TilesFolded = tileSet.Folded,
+            Items = ItemCatalog.Build(),
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
     }
@@ -70,36 +74,45 @@ public static class ContentBake
         Parallel.For(0, ground.Count, i => encoded[i] = PngFile.Encode(ground[i].Value.ToTexture("ground")));
         for (int i = 0; i < ground.Count; i++)
             files.Add(("City/ground/g_" + WorldGeometry.ChunkKey(ground[i].Key.cx, ground[i].Key.cy) + ".png", encoded[i]));
+        files.AddRange(ItemWriter.Files(r.Items));
         return files;
     }
 
     /// <summary>
-    /// Bakes into outDir (the resource folder): the City folder is replaced as a whole so no stale
-    /// file stays behind. Review pictures go to previewDir when given. False with the reason on failure.
+    /// Bakes into outDir (the resource folder): the City and Items folders are replaced as a whole
+    /// so no stale file stays behind. Review pictures go to reviewDir/world and reviewDir/items
+    /// when given. False with the reason on failure.
     /// </summary>
-    public static bool Run(string outDir, string? previewDir, out string? failure)
+    public static bool Run(string outDir, string? reviewDir, out string? failure)
     {
         failure = null;
         var result = Make();
         var files = Files(result);
         try
         {
-            string city = Path.Combine(outDir, "City");
-            if (Directory.Exists(city)) Directory.Delete(city, recursive: true);
+            foreach (var folder in new[] { "City", "Items" })
+            {
+                string full = Path.Combine(outDir, folder);
+                if (Directory.Exists(full)) Directory.Delete(full, recursive: true);
+            }
             foreach (var (path, bytes) in files)
             {
                 string full = Path.Combine(outDir, path.Replace('/', Path.DirectorySeparatorChar));
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 File.WriteAllBytes(full, bytes);
             }
-            if (previewDir != null) Preview.WriteAll(result, previewDir);
+            if (reviewDir != null)
+            {
+                Preview.WriteAll(result, Path.Combine(reviewDir, "world"));
+                ItemPreview.WriteAll(result.Items, Path.Combine(reviewDir, "items"));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failure = e.Message;
             return false;
         }
-        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht).");
+        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht), {result.Items.Count} Gegenstände.");
         return true;
     }
 }

@@ -2,7 +2,7 @@ namespace Korvandel.ContentBaker;
 
 /// <summary>
 /// Paints and writes the game's content files: <c>dotnet run --project tools/ContentBaker -- [outDir]</c>,
-/// by default into src/Game/resources, with review pictures in artifacts/.
+/// by default into src/Game/resources, with review pictures in artifacts/world and artifacts/items.
 /// </summary>
 public static class Program
 {
@@ -10,7 +10,7 @@ public static class Program
     {
         string? root = RepoRoot();
         string outDir = args.Length > 0 ? args[0] : root != null ? Path.Combine(root, "src", "Game", "resources") : "resources";
-        string? preview = root != null ? Path.Combine(root, "artifacts", "world") : null;
+        string? preview = root != null ? Path.Combine(root, "artifacts") : null;
         if (!ContentBake.Run(outDir, preview, out string? failure))
         {
             Console.Error.WriteLine("ContentBaker: Schreiben fehlgeschlagen: " + failure);

@@ -20,8 +20,9 @@ public sealed class BakedWorld : IDisposable
     {
         Repo = Korvandel.ContentBaker.Program.RepoRoot() ?? throw new InvalidOperationException("Korvandel.slnx not found above " + AppContext.BaseDirectory);
         Committed = Path.Combine(Repo, "src", "Game", "resources");
-        // The review pictures (whole-world overview, close-ups) land in artifacts/world for a look by eye.
-        Baked = ContentBake.Run(Fresh, Path.Combine(Repo, "artifacts", "world"), out string? failure);
+        // The review pictures (world overview and close-ups, item catalogue and the figure in
+        // full gear) land in artifacts/world and artifacts/items for a look by eye.
+        Baked = ContentBake.Run(Fresh, Path.Combine(Repo, "artifacts"), out string? failure);
         Failure = failure;
     }
 
@@ -42,8 +43,10 @@ public class BakedContentTests : IClassFixture<BakedWorld>
         world = index.World;
     }
 
+    /// <summary>Everything the baker owns below a resource folder: City/, Items/ and items.json.</summary>
     static List<string> FilesBelow(string root) =>
-        Directory.EnumerateFiles(Path.Combine(root, "City"), "*", SearchOption.AllDirectories)
+        new[] { "City", "Items" }.SelectMany(d => Directory.EnumerateFiles(Path.Combine(root, d), "*", SearchOption.AllDirectories))
+            .Append(Path.Combine(root, "items.json"))
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
 
     [Fact]
