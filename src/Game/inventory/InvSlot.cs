@@ -21,7 +21,19 @@ public sealed class InvSlot
     public Label? label;
     /// <summary>The icon's first sprite, the picture of items without art.</summary>
     public Sprite? baseSprite;
+    /// <summary>The label's font size; a long name is set smaller so that it stays on one line.</summary>
+    public int fontSize = 24;
+    const int SmallestFont = 15;
     bool baseKept;
+
+    /// <summary>Names such as "Bernsteinamulett" are wider than a slot: smaller type reads better than a word broken in two.</summary>
+    void FitLabel(Label l)
+    {
+        l.FontSize = fontSize;
+        float room = l.RectTransform.Rect.Width;
+        float wide = l.GetPreferredWidth();
+        if (room > 0 && wide > room) l.FontSize = Math.Max(SmallestFont, (int)(fontSize * room / wide));
+    }
 
     public bool CanHold(Item? candidate) => candidate == null || !isEquip || candidate.kind == accepts;
 
@@ -43,6 +55,7 @@ public sealed class InvSlot
         }
         if (label == null) return;
         label.Text = item?.name ?? hint;
+        FitLabel(label);
         label.Color = item == null ? EmptyLabel : item.HasArt ? item.RarityColor : Color.White;
         label.Alignment = item != null ? TextAnchor.LowerCenter : TextAnchor.MiddleCenter;
     }

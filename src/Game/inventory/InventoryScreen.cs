@@ -168,6 +168,7 @@ public sealed partial class InventoryScreen
         bg.Type = ImageType.Sliced;
         bg.Color = SlotTint;
         slot.icon = GameBootstrap.AddImage(go, "Icon", game.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
+        slot.fontSize = fontSize;
         slot.label = game.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
         slot.label.GameObject.Name = "Label";
         GameBootstrap.Stretch(slot.label.RectTransform, margin);
@@ -187,7 +188,8 @@ public sealed partial class InventoryScreen
 
         var cardRt = GameBootstrap.MakeRect("ItemInfo", root!, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 80));
         var img = cardRt.GameObject.AddComponent<Image>();
-        img.Sprite = game.panelSprite;
+        // Nearly solid: the card's lines must read over the busy bag behind it.
+        img.Sprite = GameBootstrap.MakeGlassRect(256, 72, 0.9f, 0.35f);
         img.Type = ImageType.Sliced;
         img.Color = new Color(0.1f, 0.12f, 0.2f, 0.96f);
         var button = cardRt.GameObject.AddComponent<Button>();
