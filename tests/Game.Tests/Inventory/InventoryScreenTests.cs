@@ -230,3 +230,41 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.Equal(ItemSlots.EquipSlotKinds, s.equipSlots.Select(e => e.accepts));
     }
 }
+
+/// <summary>The game with an items.json that does not parse: one clear error, and it plays on without items.</summary>
+[Collection("Loop")]
+public sealed class DamagedCatalogueTests : IDisposable
+{
+    readonly Items.ItemsFolder items = new("{ \"items\": [ {\"id\": \"schwert\", ");
+    readonly Client.GameHarness game = new();
+    readonly List<string> errors = new();
+
+    public DamagedCatalogueTests() => Log.Written += Record;
+
+    void Record(LogLevel level, string line)
+    {
+        if (level == LogLevel.Error && line.Contains("items.json")) errors.Add(line);
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= Record;
+        game.Dispose();
+        items.Dispose();
+    }
+
+    [Fact]
+    public void A_damaged_catalogue_is_reported_once_and_the_inventory_opens_empty()
+    {
+        game.EnterOffline();
+        var g = game.Game;
+        g.OnServerInventory(Packed(Saved(1, "schwert", 0, 0), Saved(2, "kappe", 0, 100)));
+        Assert.True(UiDriver.Click(game.Loop, "Canvas/HUD/InventoryButton"));
+        game.Step(5);
+        Assert.All(g.Inventory.bagSlots.Concat(g.Inventory.equipSlots), s => Assert.Null(s.item));
+        Assert.Equal("Keine Ausrüstung", g.Inventory.totalsText!.Text);
+        Assert.Equal(0f, g.GetTotals().GetValueOrDefault("Schaden"));
+        Assert.Single(errors);
+        Assert.Contains("kein gültiges JSON", errors[0]);
+    }
+}
