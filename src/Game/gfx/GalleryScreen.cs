@@ -6,8 +6,9 @@ using Korvandel.Engine.Ui;
 namespace Korvandel.Game;
 
 /// <summary>
-/// A review screen of every generated interface sprite and figure frame (started with -gallery),
-/// so artists and tests can see the generators' output in the real window.
+/// A review screen of every generated interface sprite and figure frame, and of every item icon
+/// and the figure in full gear (started with -gallery), so artists and tests can see the
+/// generators' and the baker's output in the real window.
 /// </summary>
 public static class GalleryScreen
 {
@@ -65,6 +66,8 @@ public static class GalleryScreen
         for (int f = 0; f < 2; f++)
             GameBootstrap.AddImage(root.GameObject, $"Bartender{f}", Bartender.Draw(f), Color.White,
                 new Vector2(FigureSize, FigureSize), FigureCell(2, f));
+
+        GalleryItems.Build(root.GameObject);
     }
 
     static void Sliced(RectTransform root, string name, Sprite? sprite, Color c, Vector2 size, Vector2 pos)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Korvandel.ContentBaker.Items;
 using Korvandel.Engine.Graphics;
+using Korvandel.Game.Items;
 using Korvandel.Game.Tests.Window;
 using Korvandel.TestSupport;
 using Xunit;
@@ -42,5 +44,30 @@ public class GalleryWindowTests
         Assert.True(glass.R > 110 && glass.B > 110, "Glas: " + glass);
         var disc = At(ToScreen(new Vector2(-360, 610)));
         Assert.True(disc.R > 100 && disc.B > 100, "Glasscheibe: " + disc);
+
+        ItemsAreShown(At);
+    }
+
+    /// <summary>Item icons and the dressed figures, sampled where their pictures are solid.</summary>
+    static void ItemsAreShown(Func<Vector2, Color32> at)
+    {
+        // The slime ball's middle is its slime colour, which shifts with the rarity; ids come from items.json in catalogue order.
+        int slime = ItemCatalog.Build().ToList().FindIndex(e => e.Id == "schleimkugel");
+        foreach (var rarity in new[] { Rarity.Common, Rarity.Epic, Rarity.Mystic })
+            Assert.Equal(RarityLook.All[(int)rarity].Slime[1], at(ToScreen(GalleryItems.IconCell(slime, rarity))));
+        // The Eisenhelm's dome, just above the icon's middle.
+        int helm = ItemCatalog.Build().ToList().FindIndex(e => e.Id == "eisenhelm");
+        Assert.Equal(RarityLook.All[(int)Rarity.Rare].Metal[1], at(ToScreen(GalleryItems.IconCell(helm, Rarity.Rare)) + new Vector2(2, -3)));
+
+        // The legendary plate set from the front: helmet over the hair, plate over the tunic, the sword's blade beside the hand.
+        var cell = ToScreen(GalleryItems.DressedCell(0, 0)) - new Vector2(GalleryScreen.FigureSize / 4);
+        Vector2 Art(int x, int y) => cell + new Vector2((x + 0.5f) * 3.5f, (y + 0.5f) * 3.5f);
+        var gold = RarityLook.All[(int)Rarity.Legendary].Metal;
+        Assert.Equal(gold[1], at(Art(8, 2)));
+        Assert.Equal(gold[1], at(Art(9, 9)));
+        Assert.Equal(gold[2], at(Art(13, 7)));
+        // The common leather set from the side: the cap's brim over the forehead.
+        cell = ToScreen(GalleryItems.DressedCell(1, 2)) - new Vector2(GalleryScreen.FigureSize / 4);
+        Assert.Equal(RarityLook.All[0].Leather[0], at(Art(4, 3)));
     }
 }

@@ -35,7 +35,7 @@ public sealed class WeaponShape
     public static WeaponShape Axe() => new()
     {
         Icon = [S("w"), .. Many("W", 6), S("SLW", 2), S("SLLW", 3), S("SL*W", 3), S("SLLW", 3), S("SLW", 2), S("w")],
-        Worn = [S("w"), S("W"), S("W"), S("W"), S("SLW", 2), S("S*W", 2), S("SLW", 2), S("w")],
+        Worn = [S("w"), S("W"), S("W"), S("W"), S("LW", 1), S("SLW", 2), S("S*W", 2), S("LW", 1), S("w")],
         Hand = 1,
     };
 
