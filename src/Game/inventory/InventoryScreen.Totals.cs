@@ -29,6 +29,7 @@ public sealed partial class InventoryScreen
 
     public void UpdateTotalsText()
     {
+        KeepFitted();
         if (totalsText == null || !textDirty) return;
         textDirty = false;
         SumIfChanged();

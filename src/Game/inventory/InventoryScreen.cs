@@ -27,6 +27,10 @@ public sealed partial class InventoryScreen
     public ScrollRect? scroll;
     public Label? nameText, bagCount, totalsText, cardText;
     public GameObject? card;
+    RectTransform? panelRt, rootRt;
+    float fittedWidth = -1;
+    /// <summary>The panel's width in a window wider than the portrait layout: equipment stays beside the figure.</summary>
+    public const float WidePanelWidth = 1000;
 
     public InventoryScreen(GameBootstrap game, OpenScreens screens)
     {
@@ -46,6 +50,7 @@ public sealed partial class InventoryScreen
         var screen = GameBootstrap.MakeRect("Inventory", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         GameBootstrap.Stretch(screen, 0);
         root = screen.GameObject;
+        rootRt = screen;
 
         var dim = GameBootstrap.MakeRect("Dim", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         GameBootstrap.Stretch(dim, 0);
@@ -55,15 +60,12 @@ public sealed partial class InventoryScreen
         dimButton.OnClick.AddListener(Close);
 
         var panel = GameBootstrap.MakeRect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        panel.AnchorMin = Vector2.Zero;
-        panel.AnchorMax = Vector2.One;
-        panel.OffsetMin = new Vector2(40, 90);
-        panel.OffsetMax = new Vector2(-40, -(game.topInset + 90));
         var panelImg = panel.GameObject.AddComponent<Image>();
         panelImg.Sprite = game.panelSprite;
         panelImg.Type = ImageType.Sliced;
         panelImg.Color = new Color(0.92f, 0.97f, 1f, 0.3f);
         var p = panel.GameObject;
+        panelRt = panel;
 
         nameText = game.MakeText(p, game.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
         nameText.GameObject.Name = "PlayerName";
@@ -90,6 +92,7 @@ public sealed partial class InventoryScreen
 
         BuildBag(p);
         BuildInfoUI();
+        FitPanel();
         UpdateBagCount();
         root.SetActive(false);
     }
@@ -208,6 +211,7 @@ public sealed partial class InventoryScreen
         if (game.hudPanel != null) game.hudPanel.SetActive(false);
         game.SetOverheadShown(false);
         if (nameText != null) nameText.Text = game.PlayerDisplayName;
+        FitPanel();
         root.SetActive(true);
         root.SetAsLastSibling();
         EventSystem.Current?.SetSelected(null);
@@ -221,6 +225,28 @@ public sealed partial class InventoryScreen
         card?.SetActive(false);
         if (game.hudPanel != null) game.hudPanel.SetActive(true);
         game.SetOverheadShown(true);
+    }
+
+    /// <summary>
+    /// Stretched over a portrait window; in a landscape window as wide as in portrait and centred,
+    /// so the equipment columns stay beside the figure instead of at the window's edges.
+    /// </summary>
+    public void FitPanel()
+    {
+        if (panelRt == null || rootRt == null) return;
+        float width = fittedWidth = rootRt.Rect.Width;
+        bool wide = width > WidePanelWidth + 80;
+        float half = wide ? WidePanelWidth / 2 : 0;
+        panelRt.AnchorMin = new Vector2(wide ? 0.5f : 0, 0);
+        panelRt.AnchorMax = new Vector2(wide ? 0.5f : 1, 1);
+        panelRt.OffsetMin = new Vector2(wide ? -half : 40, 90);
+        panelRt.OffsetMax = new Vector2(wide ? half : -40, -(game.topInset + 90));
+    }
+
+    /// <summary>Every frame: a window turned or resized while the screen is open gets the panel fitted again.</summary>
+    void KeepFitted()
+    {
+        if (IsOpen && rootRt != null && rootRt.Rect.Width != fittedWidth) FitPanel();
     }
 
     public void Toggle()

@@ -220,6 +220,22 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
+    public void In_a_landscape_window_the_panel_keeps_its_portrait_width_beside_the_figure_and_turns_back()
+    {
+        EnterWith();
+        var panel = f.Game.Get<RectTransform>(Root + "/Panel");
+        Assert.Equal(1080 - 80, panel.Rect.Width, 1);
+        ((HeadlessRenderer)Loop.Renderer).Resize(1600, 900);
+        f.Game.Step(2);
+        Assert.Equal(InventoryScreen.WidePanelWidth, panel.Rect.Width, 1);
+        Assert.Equal(f.Game.Get<RectTransform>(Root).Rect.Center.X, panel.Rect.Center.X, 1);
+        Assert.True(UiDriver.IsReachable(Loop, Equip(101)));
+        ((HeadlessRenderer)Loop.Renderer).Resize(540, 960);
+        f.Game.Step(2);
+        Assert.Equal(1080 - 80, panel.Rect.Width, 1);
+    }
+
+    [Fact]
     public void Slot_numbers_and_slots_map_both_ways()
     {
         f.Game.EnterOffline();
