@@ -203,7 +203,8 @@ public class LocalPlayerTests : IDisposable
         game.Step();
         Assert.Equal(WorldSort.SortOrderFor(10f), G.playerSr!.SortingOrder);
         Assert.Equal(-160, G.playerSr.SortingOrder);
-        Assert.Equal(-159, G.nameMr!.SortingOrder);
+        // The name tag stays above the worn equipment's layers.
+        Assert.Equal(-160 + Korvandel.Game.Inventory.WornEquipment.NameTagAbove, G.nameMr!.SortingOrder);
 
         G.inside = true;
         game.Step();
