@@ -1,0 +1,27 @@
+namespace Korvandel.Game;
+
+/// <summary>Experience on the server: gains carry over through as many levels as they fill; a level-up heals fully.</summary>
+public sealed partial class NetPlayer
+{
+    public void ServerAddXp(int amount)
+    {
+        int level = Levels.Clamp(netLevel.Value);
+        if (amount <= 0 || level >= Levels.MaxLevel) return;
+        int total = netXp.Value + amount;
+        bool rose = false;
+        while (total >= Levels.XpForNext(level))
+        {
+            total -= Levels.XpForNext(level);
+            level++;
+            rose = true;
+            if (level >= Levels.MaxLevel)
+            {
+                SetLevel(Levels.MaxLevel, 0);
+                netHp.Value = netMaxHp.Value;
+                return;
+            }
+        }
+        SetLevel(level, total);
+        if (rose) netHp.Value = netMaxHp.Value;
+    }
+}
