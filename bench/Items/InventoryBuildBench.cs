@@ -7,7 +7,7 @@ using Korvandel.Game.Inventory;
 namespace Korvandel.Bench.Items;
 
 /// <summary>
-/// Building the inventory screen (about 750 elements: 100 bag slots, eight equipment slots, the
+/// Building the inventory screen (about 350 objects: 100 bag slots, eight equipment slots, the
 /// figure, the card and the totals line), as the game does once when it builds its display.
 /// Each invocation builds a batch of fresh screens, each on a fresh canvas of the entered game;
 /// making the empty canvases and destroying the screens afterwards is not measured.
