@@ -63,10 +63,15 @@ public sealed class Scene
         return null;
     }
 
+    // Components of hidden objects wait here until they are shown; the snapshot of them is reused.
+    readonly List<Component> startBuffer = new();
+
     internal void RunStarts()
     {
         if (pendingStart.Count == 0) return;
-        foreach (var c in pendingStart.ToArray())
+        startBuffer.Clear();
+        startBuffer.AddRange(pendingStart);
+        foreach (var c in startBuffer)
         {
             if (!c.IsActiveAndEnabled) continue;
             pendingStart.Remove(c);

@@ -10,11 +10,12 @@ public sealed class SceneDrawer
     readonly List<(int order, int seq, IWorldDrawable d)> sorted = new();
     readonly List<(int order, int seq, IScreenDrawable d)> sortedScreens = new();
 
-    // One comparer each for the life of the process: sorting allocates nothing per frame.
-    static readonly Comparer<(int order, int seq, IWorldDrawable d)> ByOrderThenSeq =
-        Comparer<(int order, int seq, IWorldDrawable d)>.Create((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-    static readonly Comparer<(int order, int seq, IScreenDrawable d)> ScreensByOrderThenSeq =
-        Comparer<(int order, int seq, IScreenDrawable d)>.Create((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+    // One comparison each for the life of the process: sorting allocates nothing per frame (a
+    // comparer object would not do, List.Sort makes a new delegate of its Compare on every call).
+    static readonly Comparison<(int order, int seq, IWorldDrawable d)> ByOrderThenSeq =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+    static readonly Comparison<(int order, int seq, IScreenDrawable d)> ScreensByOrderThenSeq =
+        (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
 
     public void Build(Scene scene, FrameDrawing frame, int width, int height)
     {

@@ -22,7 +22,13 @@ public sealed class EventSystem
     readonly BaseEventData keyData = new();
     readonly List<Graphic> hits = new();
     readonly List<GameObject> hovered = new();
+    readonly List<GameObject> underPointer = new();
     readonly List<Canvas> sorted = new();
+    // The calls of every frame, made once: routing allocates nothing while the pointer rests.
+    readonly Action<IUpdateSelectedHandler> updateSelected;
+    readonly Action<IScrollHandler> scroll;
+    readonly Action<IPointerEnterHandler> enter;
+    readonly Action<IPointerExitHandler> exit;
     Vector2 lastPosition;
     bool hasLastPosition;
     GameObject? selected;
@@ -37,6 +43,10 @@ public sealed class EventSystem
     EventSystem(GameLoop loop)
     {
         this.loop = loop;
+        updateSelected = h => h.OnUpdateSelected(keyData);
+        scroll = h => h.OnScroll(pointer);
+        enter = h => h.OnPointerEnter(pointer);
+        exit = h => h.OnPointerExit(pointer);
         loop.AddSystem(LoopPhase.Interface, Process);
     }
 
@@ -78,12 +88,18 @@ public sealed class EventSystem
     {
         results.Clear();
         sorted.Clear();
-        foreach (var c in canvases)
-            if (c.IsActiveAndEnabled && c.GameObject.Scene == loop.Scene && c.GameObject.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true })
-                sorted.Add(c);
-        // Higher order first; among equals the later canvas draws on top.
-        var order = sorted.Select((c, i) => (c, i)).OrderByDescending(t => t.c.SortingOrder).ThenByDescending(t => t.i).ToList();
-        foreach (var (c, _) in order) c.Raycast(screen, results);
+        // Higher order first; among equals the later canvas draws on top: walking from the last,
+        // each canvas goes behind those already placed with an order at least its own.
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || c.GameObject.Scene != loop.Scene || c.GameObject.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true })
+                continue;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].SortingOrder < c.SortingOrder) at--;
+            sorted.Insert(at, c);
+        }
+        foreach (var c in sorted) c.Raycast(screen, results);
     }
 
     /// <summary>The top-most object under a window pixel that takes hits, or null.</summary>
@@ -106,13 +122,14 @@ public sealed class EventSystem
     {
         keyData.Reset();
         var sel = Selected;
-        if (sel != null) ExecuteEvents.Execute<IUpdateSelectedHandler>(sel, keyData, h => h.OnUpdateSelected(keyData));
-        if (input.WasPressed(Key.Tab))
-            Raise(() => TabPressed?.Invoke(input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift)));
+        if (sel != null) ExecuteEvents.Execute(sel, keyData, updateSelected);
+        if (input.WasPressed(Key.Tab)) RaiseTab(input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift));
         if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) && !keyData.Used)
             Raise(() => SubmitPressed?.Invoke());
         if (input.WasPressed(Key.Escape)) Raise(() => EscapePressed?.Invoke());
     }
+
+    void RaiseTab(bool shift) => Raise(() => TabPressed?.Invoke(shift));
 
     static void Raise(Action a)
     {
@@ -144,7 +161,7 @@ public sealed class EventSystem
         UpdateHover(current);
         if (input.PointerHeld && !input.PointerReleased) Drag();
         if (input.Wheel != 0 && current != null)
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(current, p, h => h.OnScroll(p));
+            ExecuteEvents.ExecuteHierarchy(current, p, scroll);
     }
 
     void Press(GameObject? current)
@@ -220,21 +237,22 @@ public sealed class EventSystem
     void UpdateHover(GameObject? current)
     {
         var p = pointer;
-        var now = new List<GameObject>();
+        var now = underPointer;
+        now.Clear();
         for (var o = current; o != null; o = o.Parent) now.Add(o);
         for (int i = hovered.Count - 1; i >= 0; i--)
         {
             var o = hovered[i];
             if (now.Contains(o)) continue;
             hovered.RemoveAt(i);
-            ExecuteEvents.Execute<IPointerExitHandler>(o, p, h => h.OnPointerExit(p));
+            ExecuteEvents.Execute(o, p, exit);
         }
         for (int i = now.Count - 1; i >= 0; i--)
         {
             var o = now[i];
             if (hovered.Contains(o)) continue;
             hovered.Add(o);
-            ExecuteEvents.Execute<IPointerEnterHandler>(o, p, h => h.OnPointerEnter(p));
+            ExecuteEvents.Execute(o, p, enter);
         }
         p.PointerEnter = current;
     }

@@ -20,8 +20,10 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutSource
     protected List<RectTransform> LayoutChildren()
     {
         children.Clear();
-        foreach (var ch in GameObject.Children)
-            if (ch.GetComponent<RectTransform>() is { } rt && !LayoutUtility.Ignored(rt)) children.Add(rt);
+        // Indexed: a foreach over the read-only list would box its enumerator on every pass.
+        var all = GameObject.Children;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].GetComponent<RectTransform>() is { } rt && !LayoutUtility.Ignored(rt)) children.Add(rt);
         return children;
     }
 

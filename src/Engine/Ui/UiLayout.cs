@@ -84,19 +84,21 @@ static class UiLayout
 /// </summary>
 public static class LayoutUtility
 {
-    public static float GetMinWidth(RectTransform rt) => Pick(rt, e => e.MinWidth, p => p.GetMinWidth(), 0);
+    // The width travels as an argument, so every lambda here is static and made once: a layout
+    // pass allocates nothing.
+    public static float GetMinWidth(RectTransform rt) => Pick(rt, static e => e.MinWidth, static (p, _) => p.GetMinWidth(), 0, 0);
     public static float GetPreferredWidth(RectTransform rt) =>
-        Math.Max(GetMinWidth(rt), Pick(rt, e => e.PreferredWidth, p => p.GetPreferredWidth(), 0));
-    public static float GetFlexibleWidth(RectTransform rt) => Pick(rt, e => e.FlexibleWidth, p => p.GetFlexibleWidth(), 0);
+        Math.Max(GetMinWidth(rt), Pick(rt, static e => e.PreferredWidth, static (p, _) => p.GetPreferredWidth(), 0, 0));
+    public static float GetFlexibleWidth(RectTransform rt) => Pick(rt, static e => e.FlexibleWidth, static (p, _) => p.GetFlexibleWidth(), 0, 0);
 
-    public static float GetMinHeight(RectTransform rt, float width) => Pick(rt, e => e.MinHeight, p => p.GetMinHeight(width), 0);
+    public static float GetMinHeight(RectTransform rt, float width) => Pick(rt, static e => e.MinHeight, static (p, w) => p.GetMinHeight(w), width, 0);
     public static float GetPreferredHeight(RectTransform rt, float width) =>
-        Math.Max(GetMinHeight(rt, width), Pick(rt, e => e.PreferredHeight, p => p.GetPreferredHeight(width), 0));
-    public static float GetFlexibleHeight(RectTransform rt) => Pick(rt, e => e.FlexibleHeight, p => p.GetFlexibleHeight(), 0);
+        Math.Max(GetMinHeight(rt, width), Pick(rt, static e => e.PreferredHeight, static (p, w) => p.GetPreferredHeight(w), width, 0));
+    public static float GetFlexibleHeight(RectTransform rt) => Pick(rt, static e => e.FlexibleHeight, static (p, _) => p.GetFlexibleHeight(), 0, 0);
 
     public static float GetPreferredHeight(RectTransform rt) => GetPreferredHeight(rt, rt.Rect.Width);
 
-    static float Pick(RectTransform rt, Func<LayoutElement, float> own, Func<ILayoutSource, float> source, float fallback)
+    static float Pick(RectTransform rt, Func<LayoutElement, float> own, Func<ILayoutSource, float, float> source, float width, float fallback)
     {
         var le = rt.layoutElement;
         if (le != null && le.IsActiveAndEnabled)
@@ -110,7 +112,7 @@ public static class LayoutUtility
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ILayoutSource p || !comps[i].IsActiveAndEnabled) continue;
-            float v = source(p);
+            float v = source(p, width);
             best = any ? Math.Max(best, v) : v;
             any = true;
         }

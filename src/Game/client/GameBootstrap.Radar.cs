@@ -52,9 +52,11 @@ public partial class GameBootstrap
 
     public IEnumerator RadarLoop()
     {
+        // One wait for every pass: each yield starts it again.
+        var pause = Wait.Seconds(RadarInterval);
         while (true)
         {
-            yield return Wait.Seconds(RadarInterval);
+            yield return pause;
             if (HasLocalPlayer && radarRoot != null) RefreshRadar();
         }
     }

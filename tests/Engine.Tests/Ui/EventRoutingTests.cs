@@ -328,6 +328,32 @@ public class EventRoutingTests
         Assert.Equal((2, 1), (lowClicks, highClicks));
     }
 
+    /// <summary>Canvases made in this order with these sorting orders, all with a button on the same spot: the one that is clicked.</summary>
+    [Theory]
+    [InlineData(new[] { 0, 0 }, 1)]
+    [InlineData(new[] { 10, 0 }, 0)]
+    [InlineData(new[] { 0, 10, 0 }, 1)]
+    [InlineData(new[] { 5, 5, 1 }, 1)]
+    [InlineData(new[] { 1, 5, 5 }, 2)]
+    [InlineData(new[] { 3, -2, 3, 7, 7, 0 }, 4)]
+    public void TheHighestCanvasTakesThePointerAndAmongEqualsTheLaterOne(int[] orders, int winner)
+    {
+        var (loop, _) = Loop();
+        using var _l = loop;
+        var clicks = new int[orders.Length];
+        for (int i = 0; i < orders.Length; i++)
+        {
+            var canvas = BuildCanvas();
+            canvas.GameObject.Name = "Canvas" + i;
+            canvas.SortingOrder = orders[i];
+            int n = i;
+            MakeButton(canvas.GameObject, "B", new Vector2(300, 300), Vector2.Zero, () => clicks[n]++);
+        }
+        Assert.Equal(Enumerable.Range(0, orders.Length).Select(i => i == winner), Enumerable.Range(0, orders.Length).Select(i => UiDriver.IsReachable(loop, "Canvas" + i + "/B")));
+        Assert.True(UiDriver.Click(loop, "Canvas" + winner + "/B"));
+        Assert.Equal(Enumerable.Range(0, orders.Length).Select(i => i == winner ? 1 : 0), clicks);
+    }
+
     [Fact]
     public void ReleasingAwayFromTheButtonDoesNotClick()
     {
