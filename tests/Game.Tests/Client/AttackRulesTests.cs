@@ -46,7 +46,7 @@ public class AutoAttackTests : IDisposable
     Mob AddMob(Vector2 at, bool ready = true)
     {
         var mob = new GameObject("Mob") { Position = at }.AddComponent<Mob>();
-        mob.IsSetUp = ready;
+        mob.def = ready ? new Korvandel.Game.Monsters.MobDef() : null;
         game.Game.mobs.Add(mob);
         return mob;
     }

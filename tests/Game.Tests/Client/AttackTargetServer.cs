@@ -65,4 +65,7 @@ public sealed class AttackTarget : NetworkBehaviour
         base.Awake();
         RegisterRpc("RequestAttackRpc", RpcTarget.ServerFromAnyone, sender => Requests.Add(sender));
     }
+
+    /// <summary>Where it stands, as a monster publishes it: the client's copy follows this.</summary>
+    protected override void OnNetworkSpawn() => netPos.Value = GameObject.Position;
 }

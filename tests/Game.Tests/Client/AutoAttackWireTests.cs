@@ -45,7 +45,7 @@ public class AutoAttackWireTests : IDisposable
         Assert.True(Until(() => game.Game.net.SpawnedObjects.ContainsKey(target.NetworkObject!.NetworkId)), "Monster kam nicht an:\n" + string.Join("\n", folder.Lines.Select(l => l.Line)));
         var copy = game.Game.net.SpawnedObjects[target.NetworkObject!.NetworkId].GameObject.GetComponent<Mob>()!;
         // Its kind known, as the monster's set-up makes it a target for the client.
-        copy.IsSetUp = true;
+        copy.def = new Korvandel.Game.Monsters.MobDef();
         game.Game.mobs.Add(copy);
 
         Assert.True(Until(() => target.Requests.Count > 0), "keine Angriffsanfrage am Server");

@@ -205,10 +205,10 @@ public class HudTests : IDisposable
         Assert.Equal("Keine Monster", text.Text);
 
         var mob = new GameObject("Mob") { Position = G.PlayerFeet + new Vector2(30, 0) }.AddComponent<Mob>();
-        mob.IsSetUp = true;
+        mob.def = new Korvandel.Game.Monsters.MobDef();
         G.mobs.Add(mob);
         var far = new GameObject("Mob") { Position = G.PlayerFeet + new Vector2(100, 0) }.AddComponent<Mob>();
-        far.IsSetUp = true;
+        far.def = new Korvandel.Game.Monsters.MobDef();
         G.mobs.Add(far);
         game.Run(0.15);
         Assert.Equal("2 Monster", text.Text);
