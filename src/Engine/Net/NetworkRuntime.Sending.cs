@@ -355,6 +355,36 @@ public sealed partial class NetworkRuntime
         localInbox.Add(new LocalCall(b, obj.NetworkId, e, sender, offset, rpcBody.Length));
     }
 
+    readonly NetReader leavingReader = new();
+    readonly List<LocalCall> leavingCalls = new();
+
+    /// <summary>
+    /// Calls queued in this process for an object that leaves the network now: delivered before it
+    /// goes, as a remote client receives them before the despawn (a monster's last hit and the
+    /// kill message to the host's own player).
+    /// </summary>
+    void DeliverLocalCallsFor(NetworkObject obj)
+    {
+        if (localInbox.Count == 0) return;
+        leavingCalls.Clear();
+        for (int i = localInbox.Count - 1; i >= 0; i--)
+        {
+            if (localInbox[i].NetworkId != obj.NetworkId) continue;
+            leavingCalls.Add(localInbox[i]);
+            localInbox.RemoveAt(i);
+        }
+        for (int i = leavingCalls.Count - 1; i >= 0; i--)
+        {
+            var call = leavingCalls[i];
+            if (call.Behaviour.IsDestroyed) continue;
+            // Despawns happen inside the handling of received messages: this reader is not theirs.
+            leavingReader.SetSource(localData.Data, call.Offset, call.Offset + call.Length);
+            if (!call.Entry.Invoke(leavingReader, call.Sender))
+                Log.Error("Netzwerk: lokaler Aufruf " + call.Entry.Name + " ließ sich nicht lesen.");
+        }
+        leavingCalls.Clear();
+    }
+
     void DrainLocalInbox()
     {
         if (localInbox.Count == 0) return;

@@ -83,6 +83,7 @@ public sealed partial class NetworkRuntime
     {
         if (!obj.IsSpawned || obj.Runtime != this) return;
         if (!RequireServer("Entfernen")) return;
+        DeliverLocalCallsFor(obj);
         obj.RaiseNetworkDespawn();
         if (obj.IsSpawned) Unregister(obj, sendDespawn: true);
         if (destroy && !obj.GameObject.IsDestroyed) obj.GameObject.Destroy();

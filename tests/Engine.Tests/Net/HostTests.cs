@@ -107,6 +107,23 @@ public class HostTests
     }
 
     [Fact]
+    public void CallsQueuedForTheHostsOwnClientReachAnObjectDespawnedInTheSameFrame()
+    {
+        using var loop = new GameLoop();
+        var rt = MakeHost();
+        Assert.True(rt.StartHost());
+        var mob = rt.Spawn(NetWorld.MobTemplate, Vector2.Zero)!.GameObject.GetComponent<TestMob>()!;
+        loop.Step(1.0 / 60);
+        mob.HitRpc(7, true);
+        mob.KilledRpc(rt.LocalClientId, 13);
+        rt.Despawn(mob.NetworkObject!);
+        Assert.Equal(new[] { "Hit 7 True von 0", "Killed 13 von 0" }, mob.Calls);
+        Assert.Equal(1, mob.Despawns);
+        loop.Step(1.0 / 60);
+        Assert.Equal(2, mob.Calls.Count);
+    }
+
+    [Fact]
     public void RuntimeOnTheLoopSceneReceivesAndSendsInTheLoopPhases()
     {
         using var loop = new GameLoop();
