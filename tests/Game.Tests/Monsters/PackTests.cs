@@ -1,0 +1,146 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Game.Monsters;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Client;
+using Korvandel.Game.World;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Monsters;
+
+/// <summary>Packs around a host's player in the real world, with monster kinds of the test's own.</summary>
+[Collection("Loop")]
+public sealed class PackTests : IDisposable
+{
+    const string Kinds = """
+        {"mobs":[
+          {"id":"slime","name":"Schleim","health":20,"damage":1,"speed":0,"aggroRange":0,"attackRange":1,"attackCooldown":2,"xp":3},
+          {"id":"ratte","name":"Ratte","health":20,"damage":1,"speed":0,"aggroRange":0,"attackRange":1,"attackCooldown":2,"xp":3},
+          {"id":"wolf","name":"Wolf","health":50,"damage":5,"speed":0,"aggroRange":0,"attackRange":1,"attackCooldown":2,"xp":8},
+          {"id":"bogling","name":"Sumpfling","health":90,"damage":9,"speed":0,"aggroRange":0,"attackRange":1,"attackCooldown":2,"xp":15}
+        ]}
+        """;
+    const string Spawns = """{"rings":[{"mobs":[{"id":"slime","w":1},{"id":"ratte","w":1}]}]}""";
+
+    readonly AccountFolder accounts = new();
+    readonly List<(LogLevel, string)> log = new();
+    ContentFolder? content;
+    GameHarness? game;
+
+    void Record(LogLevel l, string line) { lock (log) log.Add((l, line)); }
+
+    public PackTests() => Log.Written += Record;
+
+    public void Dispose()
+    {
+        Log.Written -= Record;
+        game?.Dispose();
+        content?.Dispose();
+        accounts.Dispose();
+    }
+
+    GameBootstrap G => game!.Game;
+    WorldData W => G.world!;
+
+    void Host(params (string, string?)[] files)
+    {
+        content = new ContentFolder(files);
+        game = new GameHarness();
+        accounts.Register("Hanna", "geheim");
+        game.StartHost("Hanna");
+        Assert.True(game.StepUntil(() => G.LocalNet?.Account != null && G.world != null));
+        G.lastAttack = float.MaxValue; // no automatic attacks here
+    }
+
+    /// <summary>The feet in the middle of a zone's band, north-east of the centre.</summary>
+    void StandInZone(int zone)
+    {
+        float th = 0.8f;
+        WorldGeometry.ZoneRadii(W, zone, th, out float inner, out float outer);
+        var feet = new Vector2(W.centerX, W.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
+        G.Teleport(feet + new Vector2(0, NetPlayer.FeetOffset));
+        game!.Step(2);
+    }
+
+    List<SpawnSlot> OutSlots => G.Spawner.chunkSlots.Values.SelectMany(l => l).Where(s => s.alive).ToList();
+
+    [Fact]
+    public void Packs_of_one_ring_kind_appear_around_the_player_respawn_after_25_s_and_go_when_he_enters_the_bar()
+    {
+        Host(("mobs.json", Kinds), ("spawns.json", Spawns));
+        StandInZone(1);
+        Assert.True(game!.StepUntil(() => OutSlots.Count >= 2, 60), "keine Rudel");
+        var feet = G.LocalNet!.Feet;
+        Assert.Contains(OutSlots, s => s.ring == 0);
+        foreach (var s in OutSlots)
+        {
+            // The meadow's kinds come from spawns.json; its list has no second ring, so the forest uses world.json's.
+            var kinds = s.ring == 0 ? new[] { "slime", "ratte" } : new[] { W.rings[s.ring].mob };
+            Assert.InRange(s.pack.Count, Spawner.PackMin, Spawner.PackMax);
+            Assert.Single(s.pack.Select(m => m!.def!.id).Distinct());
+            foreach (var m in s.pack)
+            {
+                Assert.Contains(m!.def!.id, kinds);
+                Assert.InRange(m.level, W.rings[s.ring].lvMin, W.rings[s.ring].lvMax);
+                Assert.Equal(s.ring + 1, WorldGeometry.ZoneAt(W, m.GameObject.Position));
+                Assert.True(Vector2.Distance(m.GameObject.Position, feet) >= Spawner.MonsterClearance - 0.5f);
+            }
+        }
+        Assert.Equal(G.mobs.Count, G.Spawner.PackMonsters);
+
+        // The last monster of a pack dies: 25 s later (counted from the tick that notices) it is back.
+        var slot = OutSlots[0];
+        foreach (var m in slot.pack.ToArray()) m!.Die();
+        Assert.True(game.StepUntil(() => !slot.alive, 5));
+        float gone = Time.time;
+        Assert.InRange(slot.nextTry - gone, 24.4f, 25.01f);
+        game.Run(23.5);
+        Assert.False(slot.alive);
+        Assert.True(game.StepUntil(() => slot.alive, 30));
+        Assert.True(Time.time - gone >= 24.4f);
+
+        // Into the bar: at the next tick every slot and monster is gone.
+        G.inside = true;
+        Assert.True(game.StepUntil(() => G.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
+        // Out again: new slots, and their first packs within a few seconds.
+        G.inside = false;
+        Assert.True(game.StepUntil(() => OutSlots.Count > 0, 20));
+    }
+
+    [Fact]
+    public void Walking_away_gives_up_the_chunks_and_their_monsters()
+    {
+        Host(("mobs.json", Kinds), ("spawns.json", Spawns));
+        StandInZone(1);
+        Assert.True(game!.StepUntil(() => G.mobs.Count > 0, 60));
+        var before = G.mobs.ToArray();
+        StandInZone(3);
+        Assert.True(game.StepUntil(() => before.All(m => m.IsDestroyed), 5));
+        Assert.All(G.Spawner.chunkSlots.Keys, idx => Assert.Contains(idx, G.keepChunks));
+    }
+
+    [Fact]
+    public void Without_spawns_json_the_world_s_own_kinds_come_and_a_damaged_mobs_json_brings_none()
+    {
+        Host(("mobs.json", Kinds), ("spawns.json", null));
+        StandInZone(2);
+        Assert.True(game!.StepUntil(() => G.mobs.Count > 0, 60));
+        Assert.All(G.mobs, m => Assert.Equal("wolf", m.def!.id));
+        lock (log) Assert.Single(log, e => e.Item2.Contains("spawns.json fehlt"));
+    }
+
+    [Fact]
+    public void A_damaged_mobs_json_is_reported_and_the_host_runs_on_without_monsters()
+    {
+        Host(("mobs.json", "{ \"mobs\": [ {\"id\": "));
+        StandInZone(1);
+        game!.Run(8);
+        Assert.Empty(G.mobs);
+        Assert.True(G.HasLocalPlayer);
+        lock (log)
+        {
+            Assert.Single(log, e => e.Item1 == LogLevel.Error && e.Item2.Contains("mobs.json ist kein gültiges JSON"));
+            Assert.Single(log, e => e.Item1 == LogLevel.Warning && e.Item2.Contains("'slime' fehlt in mobs.json"));
+        }
+    }
+}
