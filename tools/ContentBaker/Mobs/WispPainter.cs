@@ -24,7 +24,7 @@ public sealed class WispPainter(MobPalette p) : IMobPainter
         {
             float t = k / 4f;
             float tx = x + sway * t * 2 + (side ? t * (pose.Act == Act.Strike ? 7 : 3) : 0);
-            float ty = y + ry - 1 + t * (19.5f - (y + ry - 1)) - (side && pose.Act == Act.Strike ? t * 2 : 0);
+            float ty = y + ry - 1 + t * (19.5f - (y + ry - 1));
             c.Ellipse(tx, ty, 3.2f - t * 2.2f, 2.2f - t * 1.2f, k < 2 ? p.Mid : p.Dark);
         }
         // Licks of flame on top, pointed, one taller when it flares.
