@@ -1,6 +1,7 @@
 using Korvandel.ContentBaker.Art;
 using Korvandel.ContentBaker.Ground;
 using Korvandel.ContentBaker.Items;
+using Korvandel.ContentBaker.Mobs;
 using Korvandel.ContentBaker.Output;
 using Korvandel.ContentBaker.Paint;
 using Korvandel.ContentBaker.Plan;
@@ -11,7 +12,8 @@ namespace Korvandel.ContentBaker;
 
 /// <summary>
 /// Makes the game's content: world.json, the object sheet, the tile set, the tile map and the
-/// baked ground of the town's chunks, items.json with every item's icon and worn sheets, all
+/// baked ground of the town's chunks, items.json with every item's icon and worn sheets, mobs.json and spawns.json with every
+/// monster's sheet, all
 /// from fixed seeds, byte for byte the same every run.
 /// </summary>
 public static class ContentBake
@@ -29,6 +31,7 @@ public static class ContentBake
         public required int TileCount { get; init; }
         public required int TilesFolded { get; init; }
         public required IReadOnlyList<ItemEntry> Items { get; init; }
+        public required IReadOnlyList<MobKind> Mobs { get; init; }
     }
 
     public static Result Make()
@@ -55,6 +58,7 @@ public static class ContentBake
         {
             Kinds = kinds, World = world, Sheet = sheet, Tiles = tiles, Wild = wild, Placed = placer.Placed, TileCount = tileSet.Count, TilesFolded = tileSet.Folded,
             Items = ItemCatalog.Build(),
+            Mobs = MobCatalog.Build(),
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
     }
@@ -75,13 +79,14 @@ public static class ContentBake
         for (int i = 0; i < ground.Count; i++)
             files.Add(("City/ground/g_" + WorldGeometry.ChunkKey(ground[i].Key.cx, ground[i].Key.cy) + ".png", encoded[i]));
         files.AddRange(ItemWriter.Files(r.Items));
+        files.AddRange(MobWriter.Files(r.Mobs));
         return files;
     }
 
     /// <summary>
-    /// Bakes into outDir (the resource folder): the City and Items folders are replaced as a whole
-    /// so no stale file stays behind. Review pictures go to reviewDir/world and reviewDir/items
-    /// when given. False with the reason on failure.
+    /// Bakes into outDir (the resource folder): the City, Items and Mobs folders are replaced as a
+    /// whole so no stale file stays behind. Review pictures go to reviewDir/world, reviewDir/items
+    /// and reviewDir/mobs when given. False with the reason on failure.
     /// </summary>
     public static bool Run(string outDir, string? reviewDir, out string? failure)
     {
@@ -90,7 +95,7 @@ public static class ContentBake
         var files = Files(result);
         try
         {
-            foreach (var folder in new[] { "City", "Items" })
+            foreach (var folder in new[] { "City", "Items", "Mobs" })
             {
                 string full = Path.Combine(outDir, folder);
                 if (Directory.Exists(full)) Directory.Delete(full, recursive: true);
@@ -105,6 +110,7 @@ public static class ContentBake
             {
                 Preview.WriteAll(result, Path.Combine(reviewDir, "world"));
                 ItemPreview.WriteAll(result.Items, Path.Combine(reviewDir, "items"));
+                MobPreview.WriteAll(result.Mobs, Path.Combine(reviewDir, "mobs"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -112,7 +118,7 @@ public static class ContentBake
             failure = e.Message;
             return false;
         }
-        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht), {result.Items.Count} Gegenstände.");
+        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht), {result.Items.Count} Gegenstände, {result.Mobs.Count} Monsterarten.");
         return true;
     }
 }

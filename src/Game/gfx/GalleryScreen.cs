@@ -6,8 +6,8 @@ using Korvandel.Engine.Ui;
 namespace Korvandel.Game;
 
 /// <summary>
-/// A review screen of every generated interface sprite and figure frame, and of every item icon
-/// and the figure in full gear (started with -gallery), so artists and tests can see the
+/// A review screen of every generated interface sprite and figure frame, of every item icon and
+/// the figure in full gear, and of every monster's poses (started with -gallery), so artists and tests can see the
 /// generators' and the baker's output in the real window.
 /// </summary>
 public static class GalleryScreen
@@ -68,6 +68,7 @@ public static class GalleryScreen
                 new Vector2(FigureSize, FigureSize), FigureCell(2, f));
 
         GalleryItems.Build(root.GameObject);
+        GalleryMobs.Build(root.GameObject);
     }
 
     static void Sliced(RectTransform root, string name, Sprite? sprite, Color c, Vector2 size, Vector2 pos)

@@ -21,7 +21,8 @@ public sealed class BakedWorld : IDisposable
         Repo = Korvandel.ContentBaker.Program.RepoRoot() ?? throw new InvalidOperationException("Korvandel.slnx not found above " + AppContext.BaseDirectory);
         Committed = Path.Combine(Repo, "src", "Game", "resources");
         // The review pictures (world overview and close-ups, item catalogue and the figure in
-        // full gear) land in artifacts/world and artifacts/items for a look by eye.
+        // full gear, every monster sheet) land in artifacts/world, artifacts/items and
+        // artifacts/mobs for a look by eye.
         Baked = ContentBake.Run(Fresh, Path.Combine(Repo, "artifacts"), out string? failure);
         Failure = failure;
     }
@@ -43,10 +44,10 @@ public class BakedContentTests : IClassFixture<BakedWorld>
         world = index.World;
     }
 
-    /// <summary>Everything the baker owns below a resource folder: City/, Items/ and items.json.</summary>
+    /// <summary>Everything the baker owns below a resource folder: City/, Items/, Mobs/, items.json, mobs.json and spawns.json.</summary>
     static List<string> FilesBelow(string root) =>
-        new[] { "City", "Items" }.SelectMany(d => Directory.EnumerateFiles(Path.Combine(root, d), "*", SearchOption.AllDirectories))
-            .Append(Path.Combine(root, "items.json"))
+        new[] { "City", "Items", "Mobs" }.SelectMany(d => Directory.EnumerateFiles(Path.Combine(root, d), "*", SearchOption.AllDirectories))
+            .Concat(new[] { "items.json", "mobs.json", "spawns.json" }.Select(f => Path.Combine(root, f)))
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
 
     [Fact]
