@@ -77,14 +77,14 @@ public class GalleryWindowTests
 
     /// <summary>
     /// Monster cells, one screen pixel per monster pixel: inside pixels (all four neighbours of the
-    /// same colour) of the slime standing, the wolf striking and the Irrlicht from the side show
+    /// same colour) of the slime standing, the wolf from the side and the Irrlicht from behind show
     /// their sheet's colours, and the cell's corner shows the meadow.
     /// </summary>
     static void MobsAreShown(Func<Vector2, Color32> at)
     {
         var ids = MobCatalog.Build().Select(k => k.Id).ToList();
         string resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
-        foreach (var (id, shown) in new[] { ("slime", 0), ("wolf", 3), ("irrlicht", 5) })
+        foreach (var (id, shown) in new[] { ("slime", 0), ("wolf", 5), ("irrlicht", 4) })
         {
             var sheet = Korvandel.Engine.Content.PngFile.Load(Path.Combine(resources, "Mobs", id + ".png"), FilterMode.Point, out _)!;
             var cell = GalleryMobs.Frame(sheet, GalleryMobs.Shown[shown].row, GalleryMobs.Shown[shown].col);
