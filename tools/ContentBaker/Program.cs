@@ -2,7 +2,8 @@ namespace Korvandel.ContentBaker;
 
 /// <summary>
 /// Paints and writes the game's content files: <c>dotnet run --project tools/ContentBaker -- [outDir]</c>,
-/// by default into src/Game/resources, with review pictures in artifacts/world and artifacts/items.
+/// by default into src/Game/resources, with review pictures in artifacts/world, artifacts/items and
+/// artifacts/mobs.
 /// </summary>
 public static class Program
 {

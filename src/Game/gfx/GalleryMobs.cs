@@ -7,18 +7,19 @@ using Korvandel.Engine.Graphics;
 namespace Korvandel.Game;
 
 /// <summary>
-/// The monster part of the review screen: one line per kind of mobs.json in two columns, each
-/// line the kind's sheet cells facing down (standing, both walk poses, wind-up, strike), then
-/// standing facing up, and standing and striking facing sideways.
+/// The monster part of the review screen, below the figures: one group per kind of mobs.json,
+/// three groups to a line, each the kind's sheet cells facing down (standing, a walk pose,
+/// wind-up, strike), then standing facing up and facing sideways.
 /// </summary>
 public static class GalleryMobs
 {
     public const int Cell = 24, SheetColumns = 5, SheetRows = 3;
-    public const float CellSize = 48, CellPitch = 52, LinePitch = 50;
-    const int LinesPerColumn = 5;
+    /// <summary>Two reference units, one pixel of the test window, per monster pixel.</summary>
+    public const float CellSize = 48, CellPitch = 56, GroupPitch = 360, LinePitch = 64;
+    const int GroupsPerLine = 3;
 
     /// <summary>The sheet cells (row, column) of a line, in the order they are shown.</summary>
-    public static readonly (int row, int col)[] Shown = [(0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (1, 0), (2, 0), (2, 4)];
+    public static readonly (int row, int col)[] Shown = [(0, 0), (0, 1), (0, 3), (0, 4), (1, 0), (2, 0)];
 
     /// <summary>
     /// The sprite of sheet cell (row, column), rows and columns counted from the sheet's top-left
@@ -28,11 +29,11 @@ public static class GalleryMobs
     public static Sprite Frame(Texture sheet, int row, int col) =>
         new(sheet, new RectF(col * Cell, sheet.Height - (row + 1) * Cell, Cell, Cell), new Vector2(0.5f, 0.03f), 16) { Name = sheet.Name + "_" + row + "_" + col };
 
-    /// <summary>Reference-unit centre of the picture at position i of <see cref="Shown"/> in the line of kind k.</summary>
+    /// <summary>Reference-unit centre of the picture at position i of <see cref="Shown"/> in the group of kind k.</summary>
     public static Vector2 CellAt(int k, int i)
     {
-        int column = k / LinesPerColumn, line = k % LinesPerColumn;
-        return new Vector2(-500 + column * 520 + i * CellPitch, -730 - line * LinePitch);
+        int group = k % GroupsPerLine, line = k / GroupsPerLine;
+        return new Vector2(-508 + group * GroupPitch + i * CellPitch, -790 - line * LinePitch);
     }
 
     /// <summary>The kind ids of mobs.json in file order; none when the file is missing or damaged.</summary>

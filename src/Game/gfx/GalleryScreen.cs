@@ -13,8 +13,9 @@ namespace Korvandel.Game;
 public static class GalleryScreen
 {
     /// <summary>Reference-unit centres of the figure cells, for tests: row r, column c.</summary>
-    public static Vector2 FigureCell(int row, int col) => new(-390 + col * 130, -330 - row * 150);
-    public const float FigureSize = 112;
+    public static Vector2 FigureCell(int row, int col) => new(-330 + col * 112, -330 - row * 120);
+    /// <summary>Six reference units, three pixels of the test window, per figure pixel.</summary>
+    public const float FigureSize = 96;
 
     public static void Build(GameBootstrap g, GameObject canvas)
     {

@@ -7,23 +7,11 @@ namespace Korvandel.ContentBaker.Items;
 /// One 16 × 16 item picture with rows from the top, as the figure is designed; painting off the
 /// cell is ignored. <see cref="Into"/> turns it over into a sheet, whose rows count from the bottom.
 /// </summary>
-public sealed class Cell16
+public sealed class Cell16() : PixelCell(Size)
 {
     public const int Size = 16;
 
-    readonly Color32[] cells = new Color32[Size * Size];
-
     public static bool Inside(int x, int y) => (uint)x < Size && (uint)y < Size;
-
-    public Color32 this[int x, int y]
-    {
-        get => Inside(x, y) ? cells[y * Size + x] : Color32.Transparent;
-        set { if (Inside(x, y)) cells[y * Size + x] = value; }
-    }
-
-    public bool Solid(int x, int y) => this[x, y].A != 0;
-
-    public bool IsEmpty => cells.All(c => c.A == 0);
 
     public void R(int x, int y, int w, int h, Color32 c)
     {
@@ -44,23 +32,6 @@ public sealed class Cell16
             for (int x = 0; x < Size; x++)
                 if (!S(x, y) && (S(x - 1, y) || S(x + 1, y) || S(x, y - 1) || S(x, y + 1)) && (wanted == null || wanted(x, y)))
                     cells[y * Size + x] = outline;
-    }
-
-    /// <summary>A soft halo: every clear cell touching the picture (eight neighbours) gets the glow.</summary>
-    public void Glow(Color32 glow)
-    {
-        var src = (Color32[])cells.Clone();
-        bool S(int x, int y) => Inside(x, y) && src[y * Size + x].A != 0;
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                if (S(x, y)) continue;
-                bool near = false;
-                for (int dy = -1; dy <= 1 && !near; dy++)
-                    for (int dx = -1; dx <= 1 && !near; dx++)
-                        near = S(x + dx, y + dy);
-                if (near) cells[y * Size + x] = glow;
-            }
     }
 
     /// <summary>The picture turned left to right: column x shows column 15 − x.</summary>

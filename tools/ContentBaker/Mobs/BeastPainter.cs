@@ -55,19 +55,24 @@ public sealed class BeastPainter(MobPalette p, BeastShape s) : IMobPainter
     Cell24 Front(Pose pose)
     {
         var c = new Cell24();
-        // The body low and wide behind the head, the front legs under the head.
-        float rx = s.HalfLength + 0.5f, ry = s.Height / 2;
+        // The body low behind the head, the front legs under the head.
+        float rx = s.Head + 0.5f, ry = s.Height / 2;
         float cy = Cell24.Ground + 1 - s.Legs - ry - pose.Bob + Crouch(pose);
         c.Ball(12, cy, rx, ry, p);
         float hr = s.Head + 0.5f, hy = cy + 0.5f + (pose.Act == Act.Windup ? -1.5f : pose.Act == Act.Strike ? 1 : 0);
-        Leg(c, 9.5f, cy + ry - 1, pose.Stride > 0, p.Mid);
-        Leg(c, 15.5f, cy + ry - 1, pose.Stride < 0, p.Mid);
+        Leg(c, 10, cy + ry - 1, pose.Stride > 0, p.Mid);
+        Leg(c, 15, cy + ry - 1, pose.Stride < 0, p.Mid);
+        // A light ruff on the chest under a long muzzle.
+        if (s.BushyTail) c.Ellipse(12, hy + hr, 3f, 2f, p.Belly);
         Ear(c, 12 - hr + 1, hy - hr + 1, -1);
         Ear(c, 12 + hr - 1, hy - hr + 1, 1);
-        c.Ball(12, hy, hr, hr, p);
-        float my = hy + hr * 0.55f;
-        c.Ellipse(12, my, s.Snout * 0.35f + 1, 1.6f, p.Light);
-        c.Rect(11, my - 1, 2, 1, p.Dark);
+        c.Ball(12, hy, hr, hr * 0.85f, p);
+        // A long muzzle reaches below the head, a short one sits in it.
+        bool longMuzzle = s.Snout > 3;
+        float my = hy + hr * (longMuzzle ? 0.8f : 0.55f);
+        if (longMuzzle) c.Ball(12, my, 2.3f, 2.2f, p);
+        c.Ellipse(12, my + (longMuzzle ? 0.5f : 0), longMuzzle ? 1.6f : s.Snout * 0.35f + 1, 1.6f, p.Light);
+        c.Rect(11, my - 1 + (longMuzzle ? 1 : 0), 2, 1, p.Dark);
         if (pose.Act == Act.Strike)
         {
             c.Ellipse(12, my + 1.5f, 2.5f, 1.6f, p.Mouth);
@@ -82,7 +87,7 @@ public sealed class BeastPainter(MobPalette p, BeastShape s) : IMobPainter
     Cell24 Back(Pose pose)
     {
         var c = new Cell24();
-        float rx = s.HalfLength + 0.5f, ry = s.Height / 2 + 0.5f;
+        float rx = s.Head + 1.5f, ry = s.Height / 2 + 0.5f;
         float cy = Cell24.Ground + 1 - s.Legs - ry - pose.Bob + Crouch(pose) - (pose.Act == Act.Strike ? 1 : 0);
         float hr = s.Head, hy = cy - ry + 0.5f + (pose.Act == Act.Strike ? -1.5f : pose.Act == Act.Windup ? 1 : 0);
         Ear(c, 12 - hr + 1, hy - hr + 1, -1);

@@ -8,27 +8,13 @@ namespace Korvandel.ContentBaker.Mobs;
 /// <see cref="Ground"/>); painting off the cell is ignored. <see cref="Finish"/> adds the ground
 /// shadow and the dark outline the figures have, <see cref="Into"/> puts it into a sheet.
 /// </summary>
-public sealed class Cell24
+public sealed class Cell24() : PixelCell(Size)
 {
     public const int Size = 24;
     /// <summary>The lowest row of the body: the feet, the slime's sole.</summary>
     public const int Ground = 22;
     /// <summary>The figures' outline and ground shadow.</summary>
     public static readonly Color32 Outline = new(38, 34, 52, 255), Shadow = new(0, 0, 0, 70);
-
-    readonly Color32[] cells = new Color32[Size * Size];
-
-    public static bool Inside(int x, int y) => (uint)x < Size && (uint)y < Size;
-
-    public Color32 this[int x, int y]
-    {
-        get => Inside(x, y) ? cells[y * Size + x] : Color32.Transparent;
-        set { if (Inside(x, y)) cells[y * Size + x] = value; }
-    }
-
-    public bool Solid(int x, int y) => this[x, y].A != 0;
-
-    public bool IsEmpty => cells.All(c => c.A == 0);
 
     public void Px(float x, float y, Color32 c) => this[(int)MathF.Floor(x), (int)MathF.Floor(y)] = c;
 
@@ -94,17 +80,6 @@ public sealed class Cell24
                 else if (Solid(x - 1, y) || Solid(x + 1, y) || Solid(x, y - 1) || Solid(x, y + 1)) done[x, y] = Outline;
             }
         return done;
-    }
-
-    /// <summary>A faint halo: every clear cell touching the picture (eight neighbours) gets the glow.</summary>
-    public void Glow(Color32 glow)
-    {
-        var src = (Color32[])cells.Clone();
-        bool S(int x, int y) => Inside(x, y) && src[y * Size + x].A == 255;
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-                if (src[y * Size + x].A == 0 && (S(x - 1, y) || S(x + 1, y) || S(x, y - 1) || S(x, y + 1) || S(x - 1, y - 1) || S(x + 1, y - 1) || S(x - 1, y + 1) || S(x + 1, y + 1)))
-                    cells[y * Size + x] = glow;
     }
 
     /// <summary>

@@ -16,17 +16,17 @@ namespace Korvandel.ContentBaker.Mobs;
 /// health → 7 hits, dead after 4.8 s, while its 4-point strikes every 2.05 s need 25 strikes,
 /// 50 s; Feldratte 9 → 5 hits, 3.2 s, against 29 strikes of 3.5 every 1.65 s, 47 s; Riesenkäfer
 /// 16 behind 4 armour (1.64 a hit) → 10 hits, 7.2 s, against 25 strikes every 2.15 s, 52 s. At
-/// level 3 (health and damage +36 % and +24 %) the Schleim still falls in 7.2 s and needs 41 s.
+/// level 3 (health and damage +36 % and +24 %) the Schleim still falls in 7.2 s and needs 42 s.
 /// A kill costs about a tenth of the character's health.</item>
 /// <item>A pack of three level-3 meadow monsters against a level-1 character with a Kurzschwert
 /// ("Schaden" 7, at worst 8.1 a hit): Schleime (16.3 health) fall after 3 hits each, at 1.6,
 /// 4.0 and 6.4 s, landing 1 + 2 + 3 strikes of 5 = 30 damage; three Riesenkäfer (21.8 behind
-/// 4.8 armour, 4 hits each) land about 45. Without the sword the same three Käfer kill it.</item>
+/// 4.8 armour, 4 hits each) land 1 + 3 + 4 strikes, 40. Without the sword the same three Käfer kill it.</item>
 /// <item>Level 22, the swamp's edge: Sumpfling 90 health, 14 armour, strikes of 36.5; Moorkröte
-/// 33.7; Irrlicht 39. A level-1 character without armour is dead after three strikes, 4.7 to
+/// 33.7; Irrlicht 39. A level-1 character without armour is dead after three strikes, 4.3 to
 /// 5.5 s, and needs some 50 s of its 1.3-point hits for one Sumpfling.</item>
 /// <item>Experience: level 2 takes 20, so a meadow kill of 3 to 5 at level 1 is four to seven
-/// kills; xpPerLevel 0.12 keeps a kill at a ring's lowest level worth a sixth to a quarter of
+/// kills; xpPerLevel 0.12 keeps a kill at a ring's lowest level worth a third to a half of
 /// that level's step (Wolf at 10: 10.4 of 29; Sumpfling at 22: 21 of 42), and the level-gap
 /// factor adds up to twice that for stronger monsters.</item>
 /// </list>

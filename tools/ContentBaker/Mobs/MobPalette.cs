@@ -26,7 +26,7 @@ public sealed record MobPalette(Color32 Dark, Color32 Mid, Color32 Light, Color3
     // Meadow: bright, friendly colours.
     public static readonly MobPalette Slime = Of("2f8a3a", "4cbf4a", "86e06a", "e8ffd8", "3aa040", "1c2a1e", "8a2a3a", "ffffff");
     public static readonly MobPalette FieldRat = Of("6a4a36", "95705a", "b8957a", "dcc4aa", "e4d2bc", "1e1820", "f0a0a8", "fff6e8");
-    public static readonly MobPalette Beetle = Of("8a2418", "c83a24", "ee6a40", "ffd0b0", "2a2230", "f4f0e0", "3a2a3a", "2a2230");
+    public static readonly MobPalette Beetle = Of("8a2418", "c83a24", "ee6a40", "ffd0b0", "2a2230", "f4f0e0", "584858", "2a2230");
 
     // Forest: greys, browns and deep greens.
     public static readonly MobPalette Wolf = Of("45475a", "6e7186", "9a9db0", "cfd2de", "c8c4c0", "f0c040", "8a2430", "f4f0e8");

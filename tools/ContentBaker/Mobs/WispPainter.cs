@@ -49,7 +49,7 @@ public sealed class WispPainter(MobPalette p) : IMobPainter
             else c.Px(mx, y + 3, p.Mouth);
         }
         var done = c.Finish(x, 4);
-        done.Glow(Halo);
+        done.Glow(Halo, solidFrom: 255);
         return done;
     }
 }
