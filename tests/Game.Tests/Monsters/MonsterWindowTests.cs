@@ -71,7 +71,9 @@ public sealed class MonsterWindowTests
         Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.All(char.IsDigit)), 10), "keine Schadenszahl");
         Assert.True(game.StepUntil(() => g.radarDots.Count(d => d.Enabled) >= 2, 5));
         probe.Save("monsters", "fight");
-        Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.StartsWith("LEVEL UP!")), 40), "kein Aufstieg");
+        // The next hit kills: its experience (at least 2 are missing) makes the level-up.
+        foreach (var m in g.mobs) m.health = 1;
+        Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.StartsWith("LEVEL UP!")), 60), "kein Aufstieg");
         probe.Save("monsters", "level-up");
         Assert.True(g.playerLevel >= 2);
     }

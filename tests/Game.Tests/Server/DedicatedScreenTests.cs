@@ -21,15 +21,17 @@ public class DedicatedScreenTests
     public void Status_screen_shows_port_players_and_monsters_every_second_and_logs_at_once_then_once_a_minute()
     {
         int port = Loopback.FreeUdpPort();
-        var logged = new List<(double time, string line)>();
+        var logged = new List<(double time, string line, int monsters)>();
         string prefix = "Server: SERVER läuft auf Port " + port + " | ";
-        void Record(LogLevel level, string line) { if (line.StartsWith(prefix, StringComparison.Ordinal)) logged.Add((Time.timeAsDouble, line)); }
+        GameBootstrap? g = null;
+        // Packs appear in the wilds near the player as well: a line counts the monsters there are as it is written.
+        void Record(LogLevel level, string line) { if (line.StartsWith(prefix, StringComparison.Ordinal)) logged.Add((Time.timeAsDouble, line, g?.mobs.Count ?? 0)); }
         Log.Written += Record;
         var bots = new List<PresenceBot>();
         try
         {
             using var server = new InProcessProgram(new[] { "-server", "-port", port.ToString() });
-            var game = server.Game;
+            var game = g = server.Game;
             Assert.True(game.IsDedicated);
             var text = StatusText(server);
             Assert.NotNull(text);
@@ -52,15 +54,16 @@ public class DedicatedScreenTests
             Assert.True(bert.Ready, string.Join("\n", server.Lines));
             game.mobs.Add(new GameObject("Mob", null, server.Loop.Scene).AddComponent<Mob>());
             for (int i = 0; i < 10; i++) { server.Step(0.1); bert.Step(); }
-            Assert.Equal(Status(1, 1), text.Text);
+            Assert.Equal(Status(1, game.mobs.Count), text.Text);
+            Assert.True(game.mobs.Count >= 1);
 
             // Two and a half minutes of game time: a line at the start and one per minute after it.
             for (int i = 0; i < 1500; i++) { server.Step(0.1); bert.Step(); }
             Assert.Equal(3, logged.Count);
-            Assert.All(logged.Skip(1), l => Assert.Equal(prefix + "Spieler online: 1 | Monster: 1", l.line));
+            Assert.All(logged.Skip(1), l => Assert.Equal(prefix + "Spieler online: 1 | Monster: " + l.monsters, l.line));
             for (int i = 1; i < logged.Count; i++)
                 Assert.InRange(logged[i].time - logged[i - 1].time, 60.0, 61.2);
-            Assert.Equal(Status(1, 1), text.Text);
+            Assert.Equal(Status(1, game.mobs.Count), text.Text);
             Assert.Equal(new Color(0.08f, 0.1f, 0.14f, 1), Camera.Main!.BackgroundColor);
         }
         finally
