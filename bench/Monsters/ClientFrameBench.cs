@@ -33,12 +33,23 @@ public class ClientFrameBench
         float halfH = cam.OrthographicSize, halfW = halfH * 1600f / 900f;
         var c = cam.GameObject.Position;
         int inView = client.Game.mobs.Count(m => MathF.Abs(m.GameObject.Position.X - c.X) < halfW && MathF.Abs(m.GameObject.Position.Y - c.Y) < halfH);
+        // The two sides of the measured frame, apart: time and bytes of the frame's thread.
         const int frames = 300;
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) client.Serve();
-        watch.Stop();
-        for (int i = 0; i < 30; i++) client.Step();
-        Console.WriteLine($"// {client.Game.mobs.Count} monsters, {inView} in view; the server's share of a frame: {watch.Elapsed.TotalMicroseconds / frames:0} µs");
+        var serving = new Stopwatch();
+        long serverBytes = 0, clientBytes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            serving.Start();
+            client.Serve();
+            serving.Stop();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            client.Loop.Step(MonsterClient.Frame);
+            clientBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            serverBytes += b - a;
+        }
+        Console.WriteLine($"// {client.Game.mobs.Count} monsters, {inView} in view; per frame the server's part takes {serving.Elapsed.TotalMicroseconds / frames:0} µs and "
+            + $"allocates {serverBytes / frames} B, the client's allocates {clientBytes / frames} B");
     }
 
     [GlobalCleanup]

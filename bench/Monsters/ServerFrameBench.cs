@@ -37,7 +37,10 @@ public class ServerFrameBench
         }
         // Two seconds for the near ones to come running.
         for (int i = 0; i < 60; i++) Frame();
-        Console.WriteLine("// after 2 s: " + States());
+        // The memory diagnoser counts the whole process, the bot's and the sockets' threads too.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Frame();
+        Console.WriteLine($"// after 2 s: {States()}; the frame's own thread allocates {(GC.GetAllocatedBytesForCurrentThread() - before) / 300} B per frame");
     }
 
     string States() => string.Join(", ", server.Game.mobs.GroupBy(m => m.state).OrderBy(g => g.Key).Select(g => g.Key + " " + g.Count()));
