@@ -15,7 +15,7 @@ internal sealed class OfflineGame : IDisposable
 {
     public const double Frame = 1.0 / 60;
 
-    readonly string home = Directory.CreateTempSubdirectory("korvandel-bench-home-").FullName;
+    readonly BenchHome home = new();
     readonly ItemCatalogue catalogue;
     public GameLoop Loop { get; }
     public GameBootstrap Game { get; }
@@ -24,10 +24,6 @@ internal sealed class OfflineGame : IDisposable
     {
         Log.ToConsole = false;
         Korvandel.Game.CommandLine.Args = [];
-        Environment.SetEnvironmentVariable(CredentialStore.BackendVariable, "file");
-        AppPaths.SetRoot(home);
-        Preferences.UseFolder(Path.Combine(home, "config"));
-        CredentialStore.UseFolder(Path.Combine(home, "config"));
         catalogue = new ItemCatalogue();
         Loop = new GameLoop(new HeadlessRenderer());
         Game = Korvandel.Game.Program.Bootstrap(Loop);
@@ -42,9 +38,7 @@ internal sealed class OfflineGame : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        CredentialStore.WaitForPending(TimeSpan.FromSeconds(5));
         catalogue.Dispose();
-        try { Directory.Delete(home, recursive: true); }
-        catch (IOException) { }
+        home.Dispose();
     }
 }
