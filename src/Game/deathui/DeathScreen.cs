@@ -127,7 +127,7 @@ public sealed class DeathScreen
         while (game.health <= 0f) yield return Wait.Frame;
         game.shownHealth = game.maxHealth;
         game.Teleport(Vector2.Zero);
+        // The chests report next frame whether the figure now stands at one.
         isDead = false;
-        chests.RefreshButton();
     }
 }
