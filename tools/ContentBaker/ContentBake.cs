@@ -1,4 +1,5 @@
 using Korvandel.ContentBaker.Art;
+using Korvandel.ContentBaker.Chest;
 using Korvandel.ContentBaker.Ground;
 using Korvandel.ContentBaker.Items;
 using Korvandel.ContentBaker.Mobs;
@@ -13,7 +14,7 @@ namespace Korvandel.ContentBaker;
 /// <summary>
 /// Makes the game's content: world.json, the object sheet, the tile set, the tile map and the
 /// baked ground of the town's chunks, items.json with every item's icon and worn sheets, mobs.json and spawns.json with every
-/// monster's sheet, all
+/// monster's sheet, the death chest's picture, all
 /// from fixed seeds, byte for byte the same every run.
 /// </summary>
 public static class ContentBake
@@ -32,6 +33,7 @@ public static class ContentBake
         public required int TilesFolded { get; init; }
         public required IReadOnlyList<ItemEntry> Items { get; init; }
         public required IReadOnlyList<MobKind> Mobs { get; init; }
+        public required Canvas Chest { get; init; }
     }
 
     public static Result Make()
@@ -59,6 +61,7 @@ public static class ContentBake
             Kinds = kinds, World = world, Sheet = sheet, Tiles = tiles, Wild = wild, Placed = placer.Placed, TileCount = tileSet.Count, TilesFolded = tileSet.Folded,
             Items = ItemCatalog.Build(),
             Mobs = MobCatalog.Build(),
+            Chest = ChestPainter.Paint(),
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
     }
@@ -80,6 +83,7 @@ public static class ContentBake
             files.Add(("City/ground/g_" + WorldGeometry.ChunkKey(ground[i].Key.cx, ground[i].Key.cy) + ".png", encoded[i]));
         files.AddRange(ItemWriter.Files(r.Items));
         files.AddRange(MobWriter.Files(r.Mobs));
+        files.Add((ChestPainter.Resource, PngFile.Encode(r.Chest.ToTexture("chest"))));
         return files;
     }
 

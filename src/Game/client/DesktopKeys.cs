@@ -5,8 +5,9 @@ namespace Korvandel.Game;
 
 /// <summary>
 /// The keyboard's shortcuts for what a finger does on the screens of the game: I opens and closes
-/// the inventory, Escape closes it. Nothing reacts while a text field has the keys or the lost
-/// connection covers the game.
+/// the inventory, Escape closes it; Enter presses "Wiederbeleben" on the death screen; E opens the
+/// chest the figure stands at, like its button, and Escape closes it again. Nothing reacts while a
+/// text field has the keys or the lost connection covers the game.
 /// </summary>
 public static class DesktopKeys
 {
@@ -14,8 +15,15 @@ public static class DesktopKeys
     {
         if (game.connectionLost is { IsOpen: true }) return;
         if (EventSystem.Current?.Selected?.GetComponent<InputField>() != null) return;
+        if (game.Death.IsShown)
+        {
+            if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) game.Death.PressRespawn();
+            return;
+        }
         var inventory = game.Inventory;
-        if (input.WasPressed(Key.I)) inventory.Toggle();
+        if (input.WasPressed(Key.E) && game.Chests.ButtonShown && !inventory.IsOpen) game.Chests.OpenLoot();
+        else if (input.WasPressed(Key.I)) inventory.Toggle();
         else if (input.WasPressed(Key.Escape) && inventory.IsOpen) inventory.Close();
+        else if (input.WasPressed(Key.Escape) && game.Chests.IsOpen) game.Chests.CloseLoot();
     }
 }

@@ -15,6 +15,7 @@ internal static class RaylibKeys
         Key.C => KeyboardKey.C,
         Key.V => KeyboardKey.V,
         Key.I => KeyboardKey.I,
+        Key.E => KeyboardKey.E,
         Key.Up => KeyboardKey.Up,
         Key.Down => KeyboardKey.Down,
         Key.Left => KeyboardKey.Left,

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+
+namespace Korvandel.Game.DeathUi;
+
+/// <summary>
+/// The hardcore rule on the client: when the server's health for the character reaches 0, the
+/// items leave the screens, a dark red screen fades in with what was lost, and "Wiederbeleben"
+/// asks the server for a fresh start at level 1; the figure then stands at the world's origin.
+/// </summary>
+public sealed class DeathScreen
+{
+    public const string Title = "DU BIST GESTORBEN";
+    public const string ButtonText = "Wiederbeleben";
+    public const string NothingLost = "Du hattest nichts dabei.";
+    public const string ItemsInChest = " Gegenstände liegen in einer Kiste, dort wo du gestorben bist.";
+    /// <summary>Opacity gained per second of real time while the screen fades in (about 0.67 s).</summary>
+    public const float FadeInRate = 1.5f;
+    /// <summary>Opacity lost per second while it fades out after the button (about 0.33 s).</summary>
+    public const float FadeOutRate = 3f;
+
+    readonly GameBootstrap game;
+    readonly ChestScreens chests;
+
+    /// <summary>The death screen is up or the respawn has not finished yet.</summary>
+    public bool isDead;
+    public GameObject? deathRoot;
+    public CanvasGroup? deathGroup;
+    public Label? deathInfo;
+    Routine? watch;
+
+    public DeathScreen(GameBootstrap game, OpenScreens screens, ChestScreens chests)
+    {
+        this.game = game;
+        this.chests = chests;
+        screens.Add(() => IsShown);
+    }
+
+    public bool IsShown => deathRoot is { ActiveInHierarchy: true };
+
+    /// <summary>The first line: the level given up, then the count of items left in the chest.</summary>
+    public static string InfoText(int level, int lost) =>
+        "Level " + level.ToString("N0", CultureInfo.CurrentCulture) + "  ->  Level 1\n\n" +
+        (lost == 0 ? NothingLost : lost.ToString(CultureInfo.InvariantCulture) + ItemsInChest);
+
+    public void Build(GameObject canvas)
+    {
+        if (deathRoot != null) return;
+        var centre = new Vector2(0.5f, 0.5f);
+        var screen = GameBootstrap.MakeRect("DeathScreen", canvas, centre, Vector2.Zero, Vector2.Zero);
+        GameBootstrap.Stretch(screen, 0);
+        screen.GameObject.AddComponent<Image>().Color = new Color(0.05f, 0, 0, 0.85f);
+        deathGroup = screen.GameObject.AddComponent<CanvasGroup>();
+        deathRoot = screen.GameObject;
+
+        var title = game.MakeText(deathRoot, Title, 84, new Color(0.95f, 0.25f, 0.25f, 1), TextAnchor.MiddleCenter);
+        title.GameObject.Name = "Title";
+        GameBootstrap.Place(title.RectTransform, centre, new Vector2(1000, 140), new Vector2(0, 260));
+
+        deathInfo = game.MakeText(deathRoot, "", 42, Color.White, TextAnchor.MiddleCenter);
+        deathInfo.GameObject.Name = "Info";
+        GameBootstrap.Place(deathInfo.RectTransform, centre, new Vector2(900, 300), new Vector2(0, 60));
+
+        PillButton.Make(game, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
+        deathRoot.SetActive(false);
+    }
+
+    /// <summary>Checks every frame for as long as the scene lives: a health of 0 seen while alive is a death.</summary>
+    public void StartWatch()
+    {
+        if (watch is { Finished: false }) return;
+        watch = game.StartRoutine(DeathWatch());
+    }
+
+    IEnumerator DeathWatch()
+    {
+        while (true)
+        {
+            if (!isDead && game.health <= 0f) yield return Die();
+            yield return Wait.Frame;
+        }
+    }
+
+    public IEnumerator Die()
+    {
+        isDead = true;
+        game.joystick?.ResetStick();
+        chests.CloseLoot();
+        int lost = game.Inventory.EmptyAll();
+        chests.RefreshButton();
+        if (deathInfo != null) deathInfo.Text = InfoText(game.playerLevel, lost);
+        if (deathRoot == null || deathGroup == null) yield break;
+        deathGroup.Alpha = 0f;
+        deathRoot.SetActive(true);
+        deathRoot.SetAsLastSibling();
+        EventSystem.Current?.SetSelected(null);
+        while (deathGroup.Alpha < 1f)
+        {
+            yield return Wait.Frame;
+            deathGroup.Alpha = MathF.Min(1f, deathGroup.Alpha + FadeInRate * Time.unscaledDeltaTime);
+        }
+        deathGroup.Alpha = 1f;
+    }
+
+    /// <summary>The button, and Enter while the screen is shown: each press starts a respawn.</summary>
+    public void PressRespawn()
+    {
+        if (IsShown) game.StartRoutine(Respawn());
+    }
+
+    public IEnumerator Respawn()
+    {
+        if (deathGroup == null || deathRoot == null) yield break;
+        deathGroup.Alpha = 1f;
+        yield return Wait.Frame;
+        while (deathGroup.Alpha > 0f)
+        {
+            deathGroup.Alpha -= FadeOutRate * Time.unscaledDeltaTime;
+            if (deathGroup.Alpha > 0f) yield return Wait.Frame;
+        }
+        deathRoot.SetActive(false);
+        game.LocalNet?.RequestRespawnRpc();
+        while (game.health <= 0f) yield return Wait.Frame;
+        game.shownHealth = game.maxHealth;
+        game.Teleport(Vector2.Zero);
+        // The chests report next frame whether the figure now stands at one.
+        isDead = false;
+    }
+}

@@ -1,0 +1,29 @@
+using Korvandel.Game.DeathUi;
+
+namespace Korvandel.Game;
+
+/// <summary>The controller's entry points into the death screen, the death chests and the chest screen.</summary>
+public partial class GameBootstrap
+{
+    ChestScreens? chestScreens;
+    DeathScreen? deathScreen;
+
+    /// <summary>The chests and their screen; they exist before they are built, so early chest messages can wait in them.</summary>
+    public ChestScreens Chests => chestScreens ??= new ChestScreens(this, openScreens);
+    public DeathScreen Death => deathScreen ??= new DeathScreen(this, openScreens, Chests);
+
+    partial void BuildDeathUI()
+    {
+        if (canvasComp == null || hudPanel == null || Chests.lootRoot != null) return;
+        Chests.Build(hudPanel, canvasComp.GameObject);
+        Death.Build(canvasComp.GameObject);
+        Death.StartWatch();
+        StartRoutine(Chests.ChestButtonGuard());
+        // What waited for the bag; a no-op when the display's replay ran already.
+        Chests.FlushPending();
+    }
+
+    /// <summary>A line in the administrator panel's status; nothing without the panel.</summary>
+    public void ShowAdminStatus(string text) => AdminStatusLine(text);
+    partial void AdminStatusLine(string text);
+}
