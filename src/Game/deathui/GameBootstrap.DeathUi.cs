@@ -23,7 +23,8 @@ public partial class GameBootstrap
         Chests.FlushPending();
     }
 
-    /// <summary>A line in the administrator panel's status; nothing without the panel.</summary>
-    public void ShowAdminStatus(string text) => AdminStatusLine(text);
-    partial void AdminStatusLine(string text);
+    /// <summary>The newest line for the administrator panel's status (the panel shows it once it exists).</summary>
+    public string adminStatus = "";
+
+    public void ShowAdminStatus(string text) => adminStatus = text;
 }

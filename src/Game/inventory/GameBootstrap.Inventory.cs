@@ -34,7 +34,12 @@ public partial class GameBootstrap
 
     public void OnServerInventory(string? text) => Inventory.OnServerInventory(text);
     public void OnServerItemAdded(SavedItem item) => Inventory.OnServerItemAdded(item);
-    partial void FlushPendingNet() => Inventory.FlushPendingNet();
+    /// <summary>Once the display is built: the inventory's waiting messages, then the chests'.</summary>
+    partial void FlushPendingNet()
+    {
+        Inventory.FlushPendingNet();
+        Chests.FlushPending();
+    }
     public bool InventoryReady => Inventory.InventoryReady;
     public bool HasFreeBagSlot => Inventory.HasFreeBagSlot;
     public bool AddItem(Item item) => Inventory.AddItem(item);
