@@ -1,6 +1,7 @@
 using Korvandel.ContentBaker.Art;
 using Korvandel.ContentBaker.Ground;
 using Korvandel.ContentBaker.Items;
+using Korvandel.ContentBaker.Loot;
 using Korvandel.ContentBaker.Mobs;
 using Korvandel.ContentBaker.Output;
 using Korvandel.ContentBaker.Paint;
@@ -13,7 +14,7 @@ namespace Korvandel.ContentBaker;
 /// <summary>
 /// Makes the game's content: world.json, the object sheet, the tile set, the tile map and the
 /// baked ground of the town's chunks, items.json with every item's icon and worn sheets, mobs.json and spawns.json with every
-/// monster's sheet, all
+/// monster's sheet, loot.json with a table per monster kind, all
 /// from fixed seeds, byte for byte the same every run.
 /// </summary>
 public static class ContentBake
@@ -32,6 +33,7 @@ public static class ContentBake
         public required int TilesFolded { get; init; }
         public required IReadOnlyList<ItemEntry> Items { get; init; }
         public required IReadOnlyList<MobKind> Mobs { get; init; }
+        public required IReadOnlyList<LootEntry> Loot { get; init; }
     }
 
     public static Result Make()
@@ -59,6 +61,7 @@ public static class ContentBake
             Kinds = kinds, World = world, Sheet = sheet, Tiles = tiles, Wild = wild, Placed = placer.Placed, TileCount = tileSet.Count, TilesFolded = tileSet.Folded,
             Items = ItemCatalog.Build(),
             Mobs = MobCatalog.Build(),
+            Loot = LootCatalog.Build(),
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
     }
@@ -80,6 +83,7 @@ public static class ContentBake
             files.Add(("City/ground/g_" + WorldGeometry.ChunkKey(ground[i].Key.cx, ground[i].Key.cy) + ".png", encoded[i]));
         files.AddRange(ItemWriter.Files(r.Items));
         files.AddRange(MobWriter.Files(r.Mobs));
+        files.AddRange(LootWriter.Files(r.Loot));
         return files;
     }
 
@@ -118,7 +122,7 @@ public static class ContentBake
             failure = e.Message;
             return false;
         }
-        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht), {result.Items.Count} Gegenstände, {result.Mobs.Count} Monsterarten.");
+        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht), {result.Items.Count} Gegenstände, {result.Mobs.Count} Monsterarten, {result.Loot.Count} Beutetabellen.");
         return true;
     }
 }
