@@ -43,24 +43,53 @@ public static class LootRoll
         }
         var t = game.LootTableFor(m.def?.id ?? m.spawnId);
         if (t == null) return;
+        var rolled = new List<LootRolled>(t.Rolls);
+        Roll(t, m.GameObject.Position, rolled);
+        foreach (var r in rolled)
+            switch (r.outcome)
+            {
+                case LootOutcome.Unlucky:
+                    Log.Info("Beute: " + kind + " Lv." + m.level + " – Pech, kein Drop.");
+                    break;
+                case LootOutcome.UnknownItem:
+                    Log.Warn("Beute: Item '" + r.id + "' fehlt in items.json");
+                    break;
+                default:
+                    NetLoot.Spawn(game, r.id!, r.rarity, r.seed, r.pos);
+                    Log.Info("Beute: " + kind + " lässt " + r.id + " (" + ItemDb.RarityNames[(int)r.rarity] + ") fallen.");
+                    break;
+            }
+    }
+
+    /// <summary>
+    /// The table's rolls for a body at that point, in order, each with what came of it. The draws
+    /// from the shared generator, per roll: the chance; on a hit the item, the rarity, the point
+    /// (until it lies in the disc) and the seed.
+    /// </summary>
+    public static void Roll(LootTable t, Vector2 at, List<LootRolled> into)
+    {
         for (int i = 0; i < t.Rolls; i++)
         {
             if (GameRandom.Value >= t.dropChance)
             {
-                Log.Info("Beute: " + kind + " Lv." + m.level + " – Pech, kein Drop.");
+                into.Add(new LootRolled(LootOutcome.Unlucky, null, Rarity.Common, at, 0));
                 continue;
             }
             string? id = GameBootstrap.PickWeighted(t.items);
             if (id == null || ItemDb.Get(id) == null)
             {
-                Log.Warn("Beute: Item '" + id + "' fehlt in items.json");
+                into.Add(new LootRolled(LootOutcome.UnknownItem, id, Rarity.Common, at, 0));
                 continue;
             }
             var rarity = RarityOf(GameBootstrap.PickWeighted(t.rarities));
-            var pos = m.GameObject.Position + Scatter * GameRandom.InsideUnitCircle;
+            var pos = at + Scatter * GameRandom.InsideUnitCircle;
             int seed = GameRandom.Range(int.MinValue, int.MaxValue);
-            NetLoot.Spawn(game, id, rarity, seed, pos);
-            Log.Info("Beute: " + kind + " lässt " + id + " (" + ItemDb.RarityNames[(int)rarity] + ") fallen.");
+            into.Add(new LootRolled(LootOutcome.Drop, id, rarity, pos, seed));
         }
     }
 }
+
+public enum LootOutcome { Drop, Unlucky, UnknownItem }
+
+/// <summary>What one roll of a table came to: a drop of that item, rarity, place and seed, or why none.</summary>
+public readonly record struct LootRolled(LootOutcome outcome, string? id, Rarity rarity, Vector2 pos, int seed);
