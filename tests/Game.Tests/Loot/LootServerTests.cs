@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Presence;
@@ -11,7 +12,7 @@ namespace Korvandel.Game.Tests.Loot;
 /// The real dedicated server, started from a copy of the program whose every monster drops three
 /// Lederkappen. Anna is the full game in this process and watches; Bert and Carl are network bots
 /// that kill a monster and ask for its drops the way a client does, Dora (dead) and Carl also the
-/// way only a forger would.
+/// way only a forger would; Emil writes his calls by hand.
 /// </summary>
 [Collection("Loop")]
 public sealed class LootServerTests : IDisposable
@@ -25,6 +26,7 @@ public sealed class LootServerTests : IDisposable
     readonly ServerProcess server;
     readonly GameHarness anna = new();
     readonly List<PresenceBot> bots = new();
+    ForgingClient? emil;
 
     public LootServerTests()
     {
@@ -32,11 +34,13 @@ public sealed class LootServerTests : IDisposable
         folder.Register("Bert", "geheim");
         folder.Register("Carl", "geheim");
         folder.Register("Dora", "geheim", a => a.hp = 0);
+        folder.Register("Emil", "geheim");
         server = new ServerProcess(folder.Dir, program.Root);
     }
 
     public void Dispose()
     {
+        emil?.Dispose();
         foreach (var b in bots) b.Dispose();
         anna.Dispose();
         server.Dispose();
@@ -50,6 +54,7 @@ public sealed class LootServerTests : IDisposable
     void Frame()
     {
         foreach (var b in bots) b.Step();
+        emil?.Poll();
     }
 
     bool Until(Func<bool> condition, double seconds = 30) => anna.StepUntil(condition, seconds, Frame);
@@ -74,12 +79,14 @@ public sealed class LootServerTests : IDisposable
         return bot;
     }
 
+    NetPlayer? OnAnna(string name) => NetPlayer.All.FirstOrDefault(p => p.Runtime == G.net && p.netName.Value == name);
+
     /// <summary>The bot's figure at that centre (in the bar or not), once the server has it: Anna's copy of it shows it.</summary>
     void Place(PresenceBot bot, Vector2 centre, bool inside = false)
     {
         bot.Own!.netPos.Value = centre;
         bot.Own.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside);
-        Assert.True(Until(() => NetPlayer.All.Any(p => p.Runtime == G.net && p.netName.Value == bot.Name && p.netPos.Value == centre && p.Inside == inside), 10),
+        Assert.True(Until(() => OnAnna(bot.Name) is { } p && p.netPos.Value == centre && p.Inside == inside, 10),
             bot.Name + " kam nicht an " + centre);
     }
 
@@ -148,14 +155,29 @@ public sealed class LootServerTests : IDisposable
         Run(0.5);
         var taken = Assert.Single(Pickups);
         Assert.True(taken.EndsWith(" " + bert.Own!.OwnerClientId) || taken.EndsWith(" " + carl.Own!.OwnerClientId), taken);
-        Assert.True(2 == Drops.Count, string.Join("\n", server.Lines.Where(l => l.Contains("Beute"))) + "\n" + string.Join("; ", Drops.Select(d => d.NetworkId + " " + d.GameObject.Position)));
+        Assert.Equal(2, Drops.Count);
 
-        // Anna walks onto another: her own client asks for it, and it lands in her bag (the last one, lying close by, may follow).
+        // Emil stands by the others and asks, by hand, for the drop already taken, then for one still lying: only the second is his.
         var second = Drops[0];
-        G.Teleport(second.GameObject.Position);
+        emil = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Emil", AccountStore.ClientHash("Emil", "geheim")));
+        Assert.True(Until(() => emil.Connected && OnAnna("Emil") != null), "Emil kam nicht an:\n" + Log);
+        var emilOnAnna = OnAnna("Emil")!;
+        emil.ForgeVector(emilOnAnna.NetworkId, 0, 1, second.GameObject.Position);
+        Assert.True(Until(() => emilOnAnna.netPos.Value == second.GameObject.Position, 10));
+        Assert.True(Vector2.Distance(on, second.GameObject.Position) <= NetLoot.PickupRadius + NetLoot.PickupSlack);
+        emil.ForgeCall(first.NetworkId, "RequestPickupRpc", _ => { });
+        emil.ForgeCall(second.NetworkId, "RequestPickupRpc", _ => { });
+        Assert.True(Until(() => Pickups.Count == 2, 10), "Emil bekam nichts:\n" + Log);
+        Run(0.5);
+        Assert.Equal(2, Pickups.Count);
+        Assert.EndsWith(" " + emilOnAnna.OwnerClientId, Pickups[1]);
+
+        // Anna walks onto the last one: her own client asks for it, and it lands in her bag.
+        var last = Assert.Single(Drops);
+        G.Teleport(last.GameObject.Position);
         Assert.True(Until(() => G.SlotFor(0)?.item?.id == "lederkappe", 10), "nichts kam in Annas Beutel:\n" + Log);
-        Assert.InRange(Pickups.Count, 2, 3);
-        Assert.All(Pickups.Skip(1), l => Assert.EndsWith(" " + G.LocalNet!.OwnerClientId, l));
+        Assert.Equal(3, Pickups.Count);
+        Assert.EndsWith(" " + G.LocalNet!.OwnerClientId, Pickups[2]);
         Assert.Contains("Server: SERVER läuft", Log);
     }
 }
