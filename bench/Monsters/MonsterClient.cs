@@ -73,6 +73,29 @@ internal sealed class MonsterClient : IDisposable
     }
 
     /// <summary>
+    /// Drops of that item on the server at these offsets from the client's figure, rarities in
+    /// turn, lying for good (their end far beyond any run), until the client shows them all.
+    /// </summary>
+    public void SpawnDrops(IReadOnlyList<Vector2> offsets, string item)
+    {
+        var centre = Game.LocalPlayerPos;
+        var drops = new List<NetLoot>();
+        foreach (var o in offsets)
+        {
+            var obj = server.Instantiate(NetLoot.TemplateName, centre + o) ?? throw new InvalidOperationException("Keine Beutevorlage.");
+            var d = obj.GameObject.GetComponent<NetLoot>()!;
+            d.spawnItem = item;
+            d.spawnRarity = (byte)(drops.Count % 5);
+            d.spawnSeed = drops.Count;
+            if (!server.Spawn(obj)) throw new InvalidOperationException("Der Drop kam nicht ins Netz.");
+            d.netDespawnAt.Value = 1e9;
+            drops.Add(d);
+        }
+        if (!Until(() => Loop.Scene.FindAll<NetLoot>().Count(d => d.sr != null) == drops.Count))
+            throw new InvalidOperationException("Der Client zeigt nicht alle Drops.");
+    }
+
+    /// <summary>
     /// The server's side of a frame: every monster walks a small circle around its place, in its
     /// walk poses facing its way, and changed values go out when the network tick is due.
     /// </summary>

@@ -2,6 +2,7 @@ using Korvandel.ContentBaker.Art;
 using Korvandel.ContentBaker.Chest;
 using Korvandel.ContentBaker.Ground;
 using Korvandel.ContentBaker.Items;
+using Korvandel.ContentBaker.Loot;
 using Korvandel.ContentBaker.Mobs;
 using Korvandel.ContentBaker.Output;
 using Korvandel.ContentBaker.Paint;
@@ -14,7 +15,7 @@ namespace Korvandel.ContentBaker;
 /// <summary>
 /// Makes the game's content: world.json, the object sheet, the tile set, the tile map and the
 /// baked ground of the town's chunks, items.json with every item's icon and worn sheets, mobs.json and spawns.json with every
-/// monster's sheet, the death chest's picture, all
+/// monster's sheet, the death chest's picture, loot.json with a table per monster kind, all
 /// from fixed seeds, byte for byte the same every run.
 /// </summary>
 public static class ContentBake
@@ -34,6 +35,7 @@ public static class ContentBake
         public required IReadOnlyList<ItemEntry> Items { get; init; }
         public required IReadOnlyList<MobKind> Mobs { get; init; }
         public required Canvas Chest { get; init; }
+        public required IReadOnlyList<LootEntry> Loot { get; init; }
     }
 
     public static Result Make()
@@ -62,6 +64,7 @@ public static class ContentBake
             Items = ItemCatalog.Build(),
             Mobs = MobCatalog.Build(),
             Chest = ChestPainter.Paint(),
+            Loot = LootCatalog.Build(),
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
     }
@@ -84,6 +87,7 @@ public static class ContentBake
         files.AddRange(ItemWriter.Files(r.Items));
         files.AddRange(MobWriter.Files(r.Mobs));
         files.Add((ChestPainter.Resource, PngFile.Encode(r.Chest.ToTexture("chest"))));
+        files.AddRange(LootWriter.Files(r.Loot));
         return files;
     }
 
@@ -122,7 +126,7 @@ public static class ContentBake
             failure = e.Message;
             return false;
         }
-        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht), {result.Items.Count} Gegenstände, {result.Mobs.Count} Monsterarten.");
+        Console.WriteLine($"ContentBaker: {files.Count} Dateien, {result.World.objS.Count} Objekte, {result.Kinds.Count} Arten, {result.TileCount} Kacheln ({result.TilesFolded} vereinfacht), {result.Items.Count} Gegenstände, {result.Mobs.Count} Monsterarten, {result.Loot.Count} Beutetabellen.");
         return true;
     }
 }

@@ -25,10 +25,13 @@ sealed class MobHost : IDisposable
     public readonly GameHarness Game;
     public NetPlayer Own = null!;
 
-    public MobHost(Action<Korvandel.Game.Accounts.PlayerSave>? account = null)
+    /// <param name="items">items.json (none by default), with plain sheets for the ids of <paramref name="sheets"/>.</param>
+    /// <param name="loot">loot.json, or none at all.</param>
+    public MobHost(Action<Korvandel.Game.Accounts.PlayerSave>? account = null, string items = """{"items":[]}""", string? loot = null, params string[] sheets)
     {
-        Content = new ItemsFolder("""{"items":[]}""");
+        Content = new ItemsFolder(items, sheets);
         File.WriteAllText(Path.Combine(Content.Root, "mobs.json"), Mobs);
+        if (loot != null) File.WriteAllText(Path.Combine(Content.Root, "loot.json"), loot);
         Game = new GameHarness();
         Accounts.Register("Hanna", "geheim", account);
         Game.StartHost("Hanna");

@@ -19,7 +19,7 @@ namespace Korvandel.Game.Tests.Monsters;
 [Collection("Loop")]
 public sealed class MonsterWindowTests
 {
-    static Vector2 MeadowFeet(WorldData w)
+    internal static Vector2 MeadowFeet(WorldData w)
     {
         float th = -1.2f;
         WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);

@@ -8,7 +8,8 @@ namespace Korvandel.Game.Tests.Presence;
 /// <summary>
 /// The real dedicated server as a child process: the program from the test output started with
 /// -server on a free loopback port, accounts in the given folder, its own data folders in a
-/// temporary place. Its log lines are collected.
+/// temporary place. Its log lines are collected. A test may start a copy of the program from
+/// another folder (one with content of its own).
 /// </summary>
 public sealed class ServerProcess : IDisposable
 {
@@ -18,16 +19,17 @@ public sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
-    public ServerProcess(string saveDir)
+    public ServerProcess(string saveDir, string? programDir = null)
     {
         Port = FreeUdpPort();
-        string dll = Path.Combine(AppContext.BaseDirectory, "Korvandel.dll");
+        programDir ??= AppContext.BaseDirectory;
+        string dll = Path.Combine(programDir, "Korvandel.dll");
         var psi = new ProcessStartInfo(DotnetHost(), new[] { dll, "-server", "-port", Port.ToString(), "-savedir", saveDir, "-batchmode" })
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = programDir,
         };
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Client;
+using Korvandel.Game.Tests.Presence;
+using Korvandel.Game.World;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Loot;
+
+/// <summary>
+/// The real dedicated server, started from a copy of the program whose every monster drops three
+/// Lederkappen. Anna is the full game in this process and watches; Bert and Carl are network bots
+/// that kill a monster and ask for its drops the way a client does, Dora (dead) and Carl also the
+/// way only a forger would; Emil writes his calls by hand.
+/// </summary>
+[Collection("Loop")]
+public sealed class LootServerTests : IDisposable
+{
+    const string Loot = """
+        {"tables":[{"mob":"default","dropChance":1,"maxDrops":3,"items":[{"id":"lederkappe","w":1}],"rarities":[{"id":"Rare","w":1}]}]}
+        """;
+
+    readonly AccountFolder folder = new();
+    readonly ProgramCopy program = new(("loot.json", Loot));
+    readonly ServerProcess server;
+    readonly GameHarness anna = new();
+    readonly List<PresenceBot> bots = new();
+    ForgingClient? emil;
+
+    public LootServerTests()
+    {
+        folder.Register("Anna", "geheim");
+        folder.Register("Bert", "geheim");
+        folder.Register("Carl", "geheim");
+        folder.Register("Dora", "geheim", a => a.hp = 0);
+        folder.Register("Emil", "geheim");
+        server = new ServerProcess(folder.Dir, program.Root);
+    }
+
+    public void Dispose()
+    {
+        emil?.Dispose();
+        foreach (var b in bots) b.Dispose();
+        anna.Dispose();
+        server.Dispose();
+        program.Dispose();
+        folder.Dispose();
+    }
+
+    GameBootstrap G => anna.Game;
+    string Log => string.Join("\n", server.Lines);
+
+    void Frame()
+    {
+        foreach (var b in bots) b.Step();
+        emil?.Poll();
+    }
+
+    bool Until(Func<bool> condition, double seconds = 30) => anna.StepUntil(condition, seconds, Frame);
+
+    /// <summary>Real time with frames and the bots pumped.</summary>
+    void Run(double seconds)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            anna.Step();
+            Frame();
+            Thread.Sleep(2);
+        }
+    }
+
+    PresenceBot Join(string name)
+    {
+        var bot = new PresenceBot(server.Port, name);
+        bots.Add(bot);
+        Assert.True(Until(() => bot.Ready), name + " kam nicht an:\n" + Log);
+        return bot;
+    }
+
+    NetPlayer? OnAnna(string name) => NetPlayer.All.FirstOrDefault(p => p.Runtime == G.net && p.netName.Value == name);
+
+    /// <summary>The bot's figure at that centre (in the bar or not), once the server has it: Anna's copy of it shows it.</summary>
+    void Place(PresenceBot bot, Vector2 centre, bool inside = false)
+    {
+        bot.Own!.netPos.Value = centre;
+        bot.Own.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside);
+        Assert.True(Until(() => OnAnna(bot.Name) is { } p && p.netPos.Value == centre && p.Inside == inside, 10),
+            bot.Name + " kam nicht an " + centre);
+    }
+
+    static NetLoot CopyOf(PresenceBot bot, NetLoot d) => bot.Bot.All<NetLoot>().First(c => c.NetworkId == d.NetworkId);
+
+    List<string> Pickups => server.Lines.Where(l => l.Contains("Beute: lederkappe aufgehoben von Spieler ")).ToList();
+
+    List<NetLoot> Drops => anna.Loop.Scene.FindAll<NetLoot>().Where(d => !d.IsDestroyed && d.IsSpawned && d.netItem.Value.Length > 0).ToList();
+
+    [Fact]
+    public void A_kill_drops_its_loot_and_only_one_of_two_players_on_a_drop_gets_it_while_forged_requests_change_nothing()
+    {
+        anna.Connect(server.Port, "Anna", "geheim");
+        Assert.True(Until(() => G.HasLocalPlayer && G.world != null), Log);
+        var w = G.world!;
+        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
+        G.Teleport(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
+        G.lastAttack = float.MaxValue; // Anna only watches
+        var bert = Join("Bert");
+        var carl = Join("Carl");
+        var dora = Join("Dora");
+
+        Mob? m = null;
+        Assert.True(Until(() => (m = G.mobs.Where(x => x.Ready).MinBy(x => Vector2.Distance(x.GameObject.Position, G.PlayerFeet))) != null, 40), "keine Monster:\n" + Log);
+        // Bert and Carl beat it to death; Anna keeps out of reach of its drops.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(Until(() =>
+        {
+            if (m!.IsDestroyed) return true;
+            var at = m.GameObject.Position + new Vector2(0, NetPlayer.FeetOffset);
+            G.Teleport(at + new Vector2(6, 0));
+            if (watch.Elapsed.TotalSeconds >= 0.85)
+            {
+                watch.Restart();
+                foreach (var b in new[] { bert, carl })
+                {
+                    b.Walk(at + new Vector2(b == bert ? 0.8f : -0.8f, 0));
+                    b.Bot.All<Mob>().FirstOrDefault(c => c.NetworkId == m.NetworkId)?.RequestAttackRpc();
+                }
+            }
+            return false;
+        }, 90), "das Monster starb nicht:\n" + Log);
+
+        Assert.True(Until(() => Drops.Count == 3 && bots.All(b => b.Bot.All<NetLoot>().Count() == 3), 10), Drops.Count + " Drops:\n" + Log);
+        Assert.Equal(3, server.Lines.Count(l => l.Contains(" lässt lederkappe (Selten) fallen.")));
+        var first = Drops[0];
+        var on = first.GameObject.Position;
+
+        // Dead on it, too far from it, and on it but in the bar: nothing happens.
+        Place(dora, on);
+        CopyOf(dora, first).RequestPickupRpc();
+        Place(carl, on + new Vector2(NetLoot.PickupRadius + NetLoot.PickupSlack + 0.2f, 0));
+        CopyOf(carl, first).RequestPickupRpc();
+        Place(carl, on, inside: true);
+        CopyOf(carl, first).RequestPickupRpc();
+        Run(1);
+        Assert.Empty(Pickups);
+        Assert.Contains(first, Drops);
+
+        // Bert and Carl on it ask in the same moment: one of them gets it, the other's request finds it taken.
+        Place(carl, on);
+        Place(bert, on + new Vector2(0.3f, 0));
+        CopyOf(carl, first).RequestPickupRpc();
+        CopyOf(bert, first).RequestPickupRpc();
+        Assert.True(Until(() => !Drops.Contains(first), 10), "niemand bekam den Drop:\n" + Log);
+        Run(0.5);
+        var taken = Assert.Single(Pickups);
+        Assert.True(taken.EndsWith(" " + bert.Own!.OwnerClientId) || taken.EndsWith(" " + carl.Own!.OwnerClientId), taken);
+        Assert.Equal(2, Drops.Count);
+
+        // Emil stands by the others and asks, by hand, for the drop already taken, then for one still lying: only the second is his.
+        var second = Drops[0];
+        emil = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Emil", AccountStore.ClientHash("Emil", "geheim")));
+        Assert.True(Until(() => emil.Connected && OnAnna("Emil") != null), "Emil kam nicht an:\n" + Log);
+        var emilOnAnna = OnAnna("Emil")!;
+        emil.ForgeVector(emilOnAnna.NetworkId, 0, 1, second.GameObject.Position);
+        Assert.True(Until(() => emilOnAnna.netPos.Value == second.GameObject.Position, 10));
+        Assert.True(Vector2.Distance(on, second.GameObject.Position) <= NetLoot.PickupRadius + NetLoot.PickupSlack);
+        emil.ForgeCall(first.NetworkId, "RequestPickupRpc", _ => { });
+        emil.ForgeCall(second.NetworkId, "RequestPickupRpc", _ => { });
+        Assert.True(Until(() => Pickups.Count == 2, 10), "Emil bekam nichts:\n" + Log);
+        Run(0.5);
+        Assert.Equal(2, Pickups.Count);
+        Assert.EndsWith(" " + emilOnAnna.OwnerClientId, Pickups[1]);
+
+        // Anna walks onto the last one: her own client asks for it, and it lands in her bag.
+        var last = Assert.Single(Drops);
+        G.Teleport(last.GameObject.Position);
+        Assert.True(Until(() => G.SlotFor(0)?.item?.id == "lederkappe", 10), "nichts kam in Annas Beutel:\n" + Log);
+        Assert.Equal(3, Pickups.Count);
+        Assert.EndsWith(" " + G.LocalNet!.OwnerClientId, Pickups[2]);
+        Assert.Contains("Server: SERVER läuft", Log);
+    }
+}

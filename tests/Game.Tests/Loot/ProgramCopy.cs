@@ -1,0 +1,25 @@
+namespace Korvandel.Game.Tests.Loot;
+
+/// <summary>The program as the tests run it, copied into a folder of its own whose resources a test may change.</summary>
+sealed class ProgramCopy : IDisposable
+{
+    public string Root { get; } = Directory.CreateTempSubdirectory("korvandel-program-").FullName;
+
+    public ProgramCopy(params (string resource, string text)[] changes)
+    {
+        string from = AppContext.BaseDirectory;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(Root, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        foreach (var (resource, text) in changes) File.WriteAllText(Path.Combine(Root, "resources", resource), text);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { }
+    }
+}
