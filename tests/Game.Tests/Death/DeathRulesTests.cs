@@ -103,6 +103,20 @@ public sealed class DeathRulesTests : IDisposable
         Assert.Equal(y, chest.y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(25f, false)]
+    public void A_character_loaded_dead_has_its_death_handled_already(float hp, bool handled)
+    {
+        Carry();
+        p.netHp.Value = hp;
+        p.ServerLoadInventory();
+        Assert.Equal(handled, p.deathHandled);
+        p.netHp.Value = 0;
+        p.CheckDeath();
+        Assert.Equal(handled ? 0 : 1, A.chests.Count);
+    }
+
     [Fact]
     public void A_death_with_nothing_carried_makes_no_chest_and_still_counts_as_handled()
     {

@@ -117,8 +117,6 @@ public sealed class DeathServerTests : IDisposable
         Assert.Equal(carried.Select(i => (i.uid, i.id, i.slot)), chest.Items.Select(i => (i.uid, i.id, i.slot)));
         Assert.True(Until(() => G.Inventory.bagSlots.Concat(G.Inventory.equipSlots).All(s => s.item == null)));
 
-        // Dead at the chest: nothing comes out.
-        G.LocalNet!.ChestTakeRpc(chest.Id, -1);
         LogOut();
         var file = FileOf("Anna");
         Assert.Equal((0f, 6), (file.hp, file.level));
@@ -133,10 +131,16 @@ public sealed class DeathServerTests : IDisposable
         Assert.Equal((chest.Id, chest.Pos, 5), (again.Id, again.Pos, again.Items.Count));
         Assert.InRange(again.SecondsLeft, 1000f, chest.SecondsLeft - 0.01f);
 
+        // Dead, back where she died, at the chest: nothing comes out (and nothing is answered).
         var heard = Listen();
-        G.LocalNet!.RequestRespawnRpc();
+        Assert.True(Until(() => Vector2.Distance(G.PlayerFeet, chest.Pos) < 0.5f), G.PlayerFeet + " / " + chest.Pos);
+        anna!.Step(3);
+        G.LocalNet!.ChestTakeRpc(chest.Id, -1);
+        G.LocalNet.RequestRespawnRpc();
         Assert.True(Until(() => G.LocalNet!.netHp.Value == 100f && G.LocalNet.netLevel.Value == 1), ServerLog);
         Assert.Equal((0, 100f), (G.LocalNet!.netXp.Value, G.LocalNet.netMaxHp.Value));
+        AllAnswered(heard);
+        Assert.Empty(heard);
 
         // Bert asks for Anna's chest on his own object; Anna asks from too far and for an item the chest lacks.
         bert = new PresenceBot(server.Port, "Bert");
