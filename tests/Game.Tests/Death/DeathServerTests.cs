@@ -55,12 +55,8 @@ public sealed class DeathServerTests : IDisposable
         anna = null;
     }
 
-    /// <summary>Stands Anna's feet at a point.</summary>
-    void StandAt(Vector2 feet)
-    {
-        G.Teleport(feet + new Vector2(0, NetPlayer.FeetOffset));
-        anna!.Step(3);
-    }
+    /// <summary>Stands Anna's feet at a point; her figure publishes it with the next frames.</summary>
+    void StandAt(Vector2 feet) => G.Teleport(feet + new Vector2(0, NetPlayer.FeetOffset));
 
     /// <summary>
     /// Stands Anna's feet at a point and waits until the server has relayed to Bert feet at that
