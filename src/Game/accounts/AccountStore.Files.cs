@@ -47,6 +47,8 @@ public static partial class AccountStore
         {
             PlayerSave? record = JsonSerializer.Deserialize<PlayerSave>(File.ReadAllText(path), FileJson);
             if (record == null) throw new JsonException("Die Datei enthält kein Konto.");
+            if (record.chests is ChestListConverter.ReadList { Skipped: > 0 } read)
+                Log.Warn("Konto: " + path + ": " + read.Skipped + " beschädigte Kiste(n) übergangen");
             FillNulls(record);
             return record;
         }

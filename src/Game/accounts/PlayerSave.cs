@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Korvandel.Game.Accounts;
 
 // The account file maps straight onto these types: property names are the JSON keys and the
@@ -31,7 +33,8 @@ public sealed class PlayerSave
     public int nextUid { get; set; } = 1;
     /// <summary>Everything the character carries, bag and equipment.</summary>
     public List<SavedItem> items { get; set; } = new();
-    /// <summary>The character's death chests.</summary>
+    /// <summary>The character's death chests; a damaged entry is left out on reading.</summary>
+    [JsonConverter(typeof(ChestListConverter))]
     public List<SavedChest> chests { get; set; } = new();
 }
 

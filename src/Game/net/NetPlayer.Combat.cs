@@ -53,12 +53,13 @@ public sealed partial class NetPlayer
         netHp.Value = MathF.Min(netMaxHp.Value, netHp.Value + amount);
     }
 
-    /// <summary>A monster's strike: armour softens it, the owner sees the damage. Ignored for the dead and indoors.</summary>
+    /// <summary>A monster's strike: armour softens it, the owner sees the damage. Ignored for the dead and indoors; the hit that kills makes the death chest.</summary>
     public void ServerHurt(float raw)
     {
         if (netHp.Value <= 0f || Inside) return;
         float taken = Mitigate(raw, Gear("Rüstung"));
         netHp.Value = MathF.Max(0f, netHp.Value - taken);
         ShowHurtRpc(taken);
+        CheckDeath();
     }
 }

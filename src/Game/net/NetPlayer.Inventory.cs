@@ -63,12 +63,14 @@ public sealed partial class NetPlayer
     partial void OnInvAdd(int uid, string? id, int r, int seed, int slot) =>
         Controller?.OnServerItemAdded(new SavedItem { uid = uid, id = id ?? "", r = r, seed = seed, slot = slot });
 
-    /// <summary>After the account's level, health and position: the gear totals, then the whole list to the owner. The death chests follow with their rules.</summary>
+    /// <summary>After the account's level, health and position: a death already handled, the gear totals, the whole list to the owner, then the chests.</summary>
     partial void ServerLoadInventoryImpl()
     {
+        MarkLoadedDeath();
         foreach (var (item, from) in ItemSlots.RepairSlots(Items))
             Log.Warn("Konto: " + Account!.name + ": Gegenstand " + item.uid + " (" + item.id + ") lag auf Platz " + from + ", jetzt auf Platz " + item.slot);
         RecomputeGear();
         SendInventory();
+        SendChestsAtLoad();
     }
 }

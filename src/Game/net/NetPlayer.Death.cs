@@ -1,0 +1,104 @@
+using System.Numerics;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Death;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// One life per character: at zero health everything it carries goes into a death chest in its
+/// account, visible only to its owner; the owner takes items back from up to three units away
+/// until the chest runs out, and a respawn starts the character again at level 1.
+/// </summary>
+public sealed partial class NetPlayer
+{
+    public const float ChestLifetime = DeathChests.Lifetime;
+    public const float ChestReach = DeathChests.Reach;
+
+    /// <summary>Set from a processed death until health is above 0 again, so one death makes one chest.</summary>
+    public bool deathHandled;
+
+    /// <summary>The real-time clock chests run on, UTC ticks; a test puts in a clock of its own.</summary>
+    internal Func<long> utcTicks = static () => DateTime.UtcNow.Ticks;
+
+    /// <summary>After every change that can bring health to 0: the first check of a death makes the chest.</summary>
+    public void CheckDeath()
+    {
+        if (netHp.Value > 0f)
+        {
+            deathHandled = false;
+            return;
+        }
+        var account = Account;
+        if (deathHandled || account == null) return;
+        deathHandled = true;
+        if (account.items.Count == 0) return;
+        // In a building the chest waits at the respawn point: the interior is not where the world is.
+        var chest = DeathChests.Make(account, Inside ? Vector2.Zero : Feet, utcTicks());
+        RecomputeGear();
+        SendInventory();
+        SendChest(chest);
+    }
+
+    public void PruneChests()
+    {
+        if (Account != null) DeathChests.Prune(Account, utcTicks());
+    }
+
+    /// <summary>Tells the owner of a chest with time left; one whose time is up is not sent.</summary>
+    public void SendChest(SavedChest chest)
+    {
+        float left = DeathChests.SecondsLeft(chest, utcTicks());
+        if (left > 0f) ChestRpc(chest.id, new Vector2(chest.x, chest.y), left, Pack(chest.items));
+    }
+
+    /// <summary>Only the dead respawn: level 1, no experience, full health. The owner puts its figure at the origin itself.</summary>
+    public void ServerRespawn()
+    {
+        if (netHp.Value > 0f) return;
+        SetLevel(1, 0);
+        netHp.Value = netMaxHp.Value;
+        CheckDeath();
+    }
+
+    /// <summary>
+    /// The owner takes one item (uid ≥ 0) or everything that fits (uid &lt; 0) from one of its
+    /// chests while alive and in reach. A chest it does not have is answered as gone; anything
+    /// else that does not hold changes nothing and sends nothing.
+    /// </summary>
+    public void ServerChestTake(int chestId, int uid)
+    {
+        var account = Account;
+        if (account == null || netHp.Value <= 0f) return;
+        PruneChests();
+        var chest = DeathChests.Find(account, chestId);
+        if (chest == null)
+        {
+            ChestGoneRpc(chestId);
+            return;
+        }
+        if (!DeathChests.InReach(Feet, chest)) return;
+        foreach (var item in DeathChests.Take(account, chest, uid))
+        {
+            InvAddRpc(item.uid, item.id, item.r, item.seed, item.slot);
+            ChestItemTakenRpc(chestId, item.uid);
+        }
+    }
+
+    /// <summary>A character saved while dead comes back dead, its chest already made.</summary>
+    void MarkLoadedDeath() => deathHandled = netHp.Value <= 0f;
+
+    /// <summary>At login: the chests that are still there, each to the owner.</summary>
+    void SendChestsAtLoad()
+    {
+        PruneChests();
+        foreach (var chest in Account!.chests) SendChest(chest);
+    }
+
+    partial void OnRequestRespawn() => ServerRespawn();
+    partial void OnChestTake(int chestId, int uid) => ServerChestTake(chestId, uid);
+
+    // The owner's side: the chest messages go to the controller's record of them.
+    partial void OnChest(int chestId, Vector2 pos, float secondsLeft, string? data) => Controller?.OnServerChest(chestId, pos, secondsLeft, data);
+    partial void OnChestItemTaken(int chestId, int uid) => Controller?.OnChestItemTaken(chestId, uid);
+    partial void OnChestGone(int chestId) => Controller?.OnChestGone(chestId);
+}

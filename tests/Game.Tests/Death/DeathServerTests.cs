@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Items;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Client;
+using Korvandel.Game.Tests.Presence;
+using Korvandel.Game.World;
+using Xunit;
+using static Korvandel.Game.Tests.Inventory.CatalogueItems;
+
+namespace Korvandel.Game.Tests.Death;
+
+/// <summary>
+/// The real dedicated server with the game's own world and monsters. Anna is the full game in this
+/// process and dies to a monster; Bert is a network bot who asks for her chest.
+/// </summary>
+[Collection("Loop")]
+public sealed class DeathServerTests : IDisposable
+{
+    readonly AccountFolder folder = new();
+    ServerProcess? server;
+    GameHarness? anna;
+    PresenceBot? bert;
+
+    public void Dispose()
+    {
+        bert?.Dispose();
+        anna?.Dispose();
+        server?.Dispose();
+        folder.Dispose();
+    }
+
+    GameBootstrap G => anna!.Game;
+
+    void Frame() => bert?.Step();
+
+    bool Until(Func<bool> condition, double seconds = 30) => anna!.StepUntil(condition, seconds, Frame);
+
+    string ServerLog => string.Join("\n", server!.Lines);
+
+    void LogIn()
+    {
+        anna = new GameHarness();
+        anna.Connect(server!.Port, "Anna", "geheim");
+        Assert.True(Until(() => G.HasLocalPlayer && G.InventoryReady && G.world != null), ServerLog);
+        G.lastAttack = float.MaxValue; // Anna never strikes back
+    }
+
+    void LogOut()
+    {
+        G.net!.Shutdown();
+        Assert.True(server!.WaitFor("Server: Anna abgemeldet und gespeichert", 20), ServerLog);
+        anna!.Dispose();
+        anna = null;
+    }
+
+    /// <summary>Stands Anna's feet at a point; her figure publishes it with the next frames.</summary>
+    void StandAt(Vector2 feet) => G.Teleport(feet + new Vector2(0, NetPlayer.FeetOffset));
+
+    /// <summary>
+    /// Stands Anna's feet at a point and waits until the server has relayed to Bert feet at that
+    /// distance from the chest (positions travel apart from the calls, and a wall may push her a little).
+    /// </summary>
+    void StandAt(Vector2 feet, Vector2 chest, Func<float, bool> distance)
+    {
+        StandAt(feet);
+        Assert.True(Until(() => bert!.Sees("Anna") is { } seen && distance(Vector2.Distance(seen.Feet, chest)), 10),
+            "Bert sah Anna nicht ankommen: " + bert!.Sees("Anna")?.Feet + " / " + chest);
+    }
+
+    /// <summary>A take request for a chest nobody has; its answer comes after the answers to everything Anna sent before.</summary>
+    void AllAnswered(List<string> heard)
+    {
+        G.LocalNet!.ChestTakeRpc(99_999, -1);
+        Assert.True(Until(() => heard.Contains("Weg 99999"), 20), ServerLog);
+        heard.Remove("Weg 99999");
+    }
+
+    List<string> Listen()
+    {
+        var heard = new List<string>();
+        G.ChestInbox.ItemTaken += (c, uid) => heard.Add("Genommen " + c + " " + uid);
+        G.ChestInbox.ChestGone += c => heard.Add("Weg " + c);
+        return heard;
+    }
+
+    static PlayerSave FileOf(string name) => AccountStore.Load(name, out _)!;
+
+    /// <summary>Anna in the middle of the meadow's band, standing beside the nearest monster until it has killed her.</summary>
+    void DieToAMonster()
+    {
+        var w = G.world!;
+        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
+        StandAt(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
+        Mob? m = null;
+        Assert.True(Until(() => (m = G.mobs.Where(x => x.Ready).MinBy(x => Vector2.Distance(x.GameObject.Position, G.PlayerFeet))) != null, 40), "keine Monster:\n" + ServerLog);
+        Assert.True(Until(() =>
+        {
+            if (!m!.IsDestroyed && Vector2.Distance(m.GameObject.Position, G.PlayerFeet) > 1.2f) StandAt(m.GameObject.Position + new Vector2(0.8f, 0));
+            return G.LocalNet!.netHp.Value <= 0f;
+        }, 60), "Anna starb nicht:\n" + ServerLog);
+    }
+
+    [Fact]
+    public void A_death_chest_outlives_a_logout_and_a_restart_and_gives_everything_back_to_its_owner_only()
+    {
+        var carried = new[]
+        {
+            Saved(1, ItemKind.Material, 0, 0), Saved(2, ItemKind.Waffe, 2, 101), Saved(3, ItemKind.Helm, 1, 3),
+            Saved(4, ItemKind.Brust, 0, 102), Saved(5, ItemKind.Hose, 3, 4),
+        };
+        folder.Register("Anna", "geheim", a => { a.hp = 1; a.level = 6; a.items.AddRange(carried); a.nextUid = 10; });
+        folder.Register("Bert", "geheim", a => a.nextUid = 10);
+        server = new ServerProcess(folder.Dir);
+        LogIn();
+
+        DieToAMonster();
+        Assert.True(Until(() => G.ChestInbox.Pending.Count == 1), ServerLog);
+        var chest = G.ChestInbox.Pending[0];
+        Assert.Equal(10, chest.Id);
+        Assert.InRange(chest.SecondsLeft, 1190f, 1200f);
+        Assert.True(Vector2.Distance(chest.Pos, G.PlayerFeet) < 0.5f, chest.Pos + " / " + G.PlayerFeet);
+        Assert.Equal(carried.Select(i => (i.uid, i.id, i.slot)), chest.Items.Select(i => (i.uid, i.id, i.slot)));
+        Assert.True(Until(() => G.Inventory.bagSlots.Concat(G.Inventory.equipSlots).All(s => s.item == null)));
+
+        LogOut();
+        var file = FileOf("Anna");
+        Assert.Equal((0f, 6), (file.hp, file.level));
+        Assert.Empty(file.items);
+        Assert.Equal(5, Assert.Single(file.chests).items.Count);
+
+        server.Dispose();
+        server = new ServerProcess(folder.Dir);
+        LogIn();
+        Assert.True(Until(() => G.ChestInbox.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
+        var again = G.ChestInbox.Pending[0];
+        Assert.Equal((chest.Id, chest.Pos, 5), (again.Id, again.Pos, again.Items.Count));
+        Assert.InRange(again.SecondsLeft, 1000f, chest.SecondsLeft - 0.01f);
+
+        // Dead, back where she died, at the chest: nothing comes out (and nothing is answered).
+        var heard = Listen();
+        Assert.True(Until(() => Vector2.Distance(G.PlayerFeet, chest.Pos) < 0.5f), G.PlayerFeet + " / " + chest.Pos);
+        bert = new PresenceBot(server.Port, "Bert");
+        Assert.True(Until(() => bert.Ready), ServerLog);
+        StandAt(chest.Pos, chest.Pos, d => d < 1f);
+        G.LocalNet!.ChestTakeRpc(chest.Id, -1);
+        G.LocalNet.RequestRespawnRpc();
+        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0f && G.LocalNet.netLevel.Value == 1), ServerLog);
+        Assert.Equal((0, 100f), (G.LocalNet!.netXp.Value, G.LocalNet.netMaxHp.Value));
+        AllAnswered(heard);
+        Assert.Empty(heard);
+
+        // Bert asks for Anna's chest on his own object; Anna asks from too far and for an item the chest lacks.
+        bert.Walk(chest.Pos + new Vector2(0, NetPlayer.FeetOffset));
+        bert.Own!.ChestTakeRpc(chest.Id, -1);
+        bert.Own.ChestTakeRpc(chest.Id, 2);
+        StandAt(chest.Pos + new Vector2(0, NetPlayer.ChestReach + 1.5f), chest.Pos, d => d > NetPlayer.ChestReach + 0.5f);
+        G.LocalNet.ChestTakeRpc(chest.Id, -1);
+        StandAt(chest.Pos + new Vector2(0.3f, 0), chest.Pos, d => d < 1f);
+        G.LocalNet.ChestTakeRpc(chest.Id, 7);
+        G.LocalNet.ChestTakeRpc(chest.Id, 999);
+        AllAnswered(heard);
+        Assert.Empty(heard);
+        Assert.Equal(5, G.ChestInbox.Pending.Single().Items.Count);
+
+        // At the chest, alive: everything comes back into the bag.
+        G.LocalNet.ChestTakeRpc(chest.Id, -1);
+        Assert.True(Until(() => G.ChestInbox.Pending.Count == 0 && G.Inventory.bagSlots.Count(s => s.item != null) == 5), ServerLog);
+        Assert.Equal(carried.Select(i => "Genommen 10 " + i.uid), heard);
+        G.LocalNet.ChestTakeRpc(chest.Id, -1);
+        Assert.True(Until(() => heard.Contains("Weg 10")));
+
+        bert.Dispose();
+        bert = null;
+        Assert.True(server.WaitFor("Server: Bert abgemeldet und gespeichert", 20), ServerLog);
+        LogOut();
+        file = FileOf("Anna");
+        Assert.Equal((1, 100f), (file.level, file.maxHp));
+        Assert.True(file.hp > 0f);
+        Assert.Empty(file.chests);
+        Assert.Equal([(1, 0), (2, 1), (3, 2), (4, 3), (5, 4)], file.items.Select(i => (i.uid, i.slot)).Order());
+        Assert.Empty(FileOf("Bert").items);
+    }
+
+    [Fact]
+    public void At_login_an_expired_chest_is_gone_a_damaged_one_is_left_out_and_the_rest_is_sent()
+    {
+        long now = DateTime.UtcNow.Ticks;
+        SavedChest Chest(int id, double secondsLeft) => new()
+        {
+            id = id, x = 3, y = 4, expires = now + TimeSpan.FromSeconds(secondsLeft).Ticks,
+            items = { Saved(id * 10, ItemKind.Helm, 0, 100) },
+        };
+        folder.Register("Anna", "geheim", a =>
+        {
+            a.level = 4;
+            a.items.Add(Saved(1, ItemKind.Waffe, 1, 101));
+            a.chests.AddRange([Chest(5, -1), Chest(6, 600), Chest(7, -3600)]);
+            a.nextUid = 80;
+        });
+        // A chest entry damaged by hand between the others.
+        var json = JsonNode.Parse(File.ReadAllText(folder.File("anna.json")))!;
+        json["chests"]!.AsArray().Insert(1, JsonNode.Parse("""{ "id": "kaputt", "items": 5 }"""));
+        File.WriteAllText(folder.File("anna.json"), json.ToJsonString());
+        server = new ServerProcess(folder.Dir);
+
+        LogIn();
+        Assert.True(Until(() => G.ChestInbox.Pending.Count > 0 && G.LocalNet!.netLevel.Value == 4), ServerLog);
+        Assert.Equal(6, G.ChestInbox.Pending.Single().Id);
+        Assert.InRange(G.ChestInbox.Pending[0].SecondsLeft, 500f, 600f);
+        Assert.True(Until(() => G.Inventory.SlotFor(101)!.item != null));
+        Assert.True(server.Saw("1 beschädigte Kiste(n) übergangen"), ServerLog);
+        LogOut();
+        Assert.Equal([6], FileOf("Anna").chests.Select(c => c.id));
+    }
+}
