@@ -2,10 +2,14 @@ namespace Korvandel.Game.Inventory;
 
 public sealed partial class InventoryScreen
 {
-    /// <summary>At death everything goes into the chest: empties the equipment, then the bag; returns how many slots held an item.</summary>
+    /// <summary>
+    /// At death everything goes into the chest: empties the equipment, then the bag; returns how
+    /// many items were lost — those still shown, or those the server's empty list has just taken away.
+    /// </summary>
     public int EmptyAll()
     {
-        int n = 0;
+        int n = emptiedByServer;
+        emptiedByServer = 0;
         foreach (var s in equipSlots.Concat(bagSlots))
         {
             if (s.item == null) continue;

@@ -214,4 +214,36 @@ public sealed class DeathServerTests : IDisposable
         LogOut();
         Assert.Equal([6], FileOf("Anna").chests.Select(c => c.id));
     }
+
+    [Fact]
+    public void Through_the_screens_a_death_shows_its_count_the_chest_waits_with_its_countdown_and_takes_come_back_into_the_bag()
+    {
+        var carried = new[] { Saved(1, ItemKind.Waffe, 1, 101), Saved(2, ItemKind.Helm, 0, 2), Saved(3, ItemKind.Schuhe, 2, 7) };
+        folder.Register("Anna", "geheim", a => { a.hp = 1; a.level = 4; a.items.AddRange(carried); a.nextUid = 20; });
+        server = new ServerProcess(folder.Dir);
+        LogIn();
+        DieToAMonster();
+
+        // The death screen counts what went into the chest; the chest lies where she fell, counting down from 20:00.
+        Assert.True(Until(() => G.Death.IsShown && G.Chests.chests.Count == 1), ServerLog);
+        Assert.Contains("3" + Korvandel.Game.DeathUi.DeathScreen.ItemsInChest, G.Death.deathInfo!.Text);
+        var chest = G.Chests.chests[0];
+        var at = (Vector2)chest.GameObject.Position;
+        Assert.Contains(chest.timerTm!.Text, new[] { "20:00", "19:59", "19:58" });
+
+        // Enter presses "Wiederbeleben": level 1, full health, standing at the world's origin.
+        Korvandel.Engine.Ui.UiDriver.PressKey(anna!.Loop, Korvandel.Engine.Core.Key.Enter);
+        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0 && !G.Death.IsShown && Vector2.Distance(anna.Figure, Vector2.Zero) < 1f), ServerLog);
+        Assert.Equal((1, 100f), (G.LocalNet!.netLevel.Value, G.LocalNet.netMaxHp.Value));
+
+        // Back at the chest: its button (or E) opens the chest screen; "Alles nehmen" fills the bag and the chest goes.
+        G.lastAttack = -10;
+        StandAt(at - new Vector2(0, 0.3f));
+        Assert.True(Until(() => G.Chests.ButtonShown, 10), "kein Kistenknopf");
+        Korvandel.Engine.Ui.UiDriver.PressKey(anna.Loop, Korvandel.Engine.Core.Key.E);
+        Assert.True(Until(() => G.Chests.IsOpen, 5));
+        Assert.True(Korvandel.Engine.Ui.UiDriver.Click(anna.Loop, "Canvas/Loot/Panel/TakeAll"));
+        Assert.True(Until(() => G.Inventory.bagSlots.Count(b => b.item != null) == 3 && G.Chests.chests.Count == 0 && !G.Chests.IsOpen, 20), ServerLog);
+        Assert.Equal([1, 2, 3], G.Inventory.bagSlots.Where(b => b.item != null).Select(b => b.item!.uid).Order());
+    }
 }
