@@ -219,19 +219,52 @@ public sealed class BakedMobTests
         }
     }
 
-    [Fact]
-    public void A_pack_of_three_level_3_meadow_monsters_is_a_fair_fight_for_a_level_1_character_with_a_Kurzschwert()
+    /// <summary>
+    /// A whole pack at once against a character without gear that hits at its worst roll and takes
+    /// every strike: it fights them one after the other, and a level-up on the way heals it fully.
+    /// The health it has left at the end (0 when it died) and the lowest it fell to.
+    /// </summary>
+    static (float left, float lowest) SurviveAPack(Kind k, int mobLevel, int size)
     {
-        const float Kurzschwert = 7;
+        float lowest = MaxHealth(1);
+        const float dt = 0.01f;
+        int level = 1, xp = 0, alive = size;
+        float hp = MaxHealth(1), target = k.Health(mobLevel), nextAttack = 0;
+        for (float t = 0; alive > 0; t += dt)
+        {
+            if (t >= nextAttack)
+            {
+                nextAttack += AttackEvery;
+                target -= MathF.Max(1f, PlayerHit(level, 0, k.Armor(mobLevel)));
+                if (target <= 0)
+                {
+                    alive--;
+                    target = k.Health(mobLevel);
+                    xp += (int)MathF.Round(k.Xp(mobLevel) * GameBootstrap.XpFactor(mobLevel, level), MidpointRounding.ToEven);
+                    for (; xp >= Levels.XpForNext(level); level++) { xp -= Levels.XpForNext(level); hp = MaxHealth(level + 1); }
+                }
+            }
+            // Every monster still standing strikes at 0.75 s and then once per cycle.
+            bool strikes = t >= FirstStrike && MathF.Floor((t - FirstStrike) / Cycle(k)) != MathF.Floor((t - dt - FirstStrike) / Cycle(k));
+            if (strikes || MathF.Abs(t - FirstStrike) < dt / 2) hp -= alive * k.Damage(mobLevel);
+            lowest = MathF.Min(lowest, hp);
+            if (hp <= 0) return (0, 0);
+        }
+        return (hp, lowest);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(7, 2)]
+    public void A_level_1_character_without_gear_comes_through_a_whole_meadow_pack_attacking_at_once(int size, int mobLevel)
+    {
         foreach (var pick in rings[0].mobs)
         {
             var k = KindOf(pick.id);
-            // One after the other: the n-th falls after n kill times' worth of attacks, striking until then.
-            int hitsEach = (int)MathF.Ceiling(k.Health(3) / PlayerHit(1, Kurzschwert, k.Armor(3)));
-            float taken = 0;
-            for (int n = 1; n <= 3; n++)
-                taken += StrikesWithin(k, (n * hitsEach - 1) * AttackEvery) * k.Damage(3);
-            Assert.InRange(taken, MaxHealth(1) * 0.1f, MaxHealth(1) * 0.7f);
+            var (left, lowest) = SurviveAPack(k, mobLevel, size);
+            Assert.True(left > 0, $"{size} × {k.id} at level {mobLevel} kill a level-1 character");
+            // A pack is a fight: the big one takes more than half the health on the way.
+            if (size == 7) Assert.True(lowest < MaxHealth(1) / 2, $"{k.id}: seven hardly hurt (lowest {lowest})");
         }
     }
 

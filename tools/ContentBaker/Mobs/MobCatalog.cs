@@ -12,16 +12,13 @@ namespace Korvandel.ContentBaker.Mobs;
 /// 0.75 s after it reaches its target (0.5 wind-up + 0.25 strike) and then every
 /// 0.75 + attackCooldown seconds.
 /// <list type="bullet">
-/// <item>Level 1 without gear (at worst 1.8 a hit) against level-1 meadow kinds: Schleim 12
-/// health → 7 hits, dead after 4.8 s, while its 4-point strikes every 2.05 s need 25 strikes,
-/// 50 s; Feldratte 9 → 5 hits, 3.2 s, against 29 strikes of 3.5 every 1.65 s, 47 s; Riesenkäfer
-/// 16 behind 4 armour (1.64 a hit) → 10 hits, 7.2 s, against 25 strikes every 2.15 s, 52 s. At
-/// level 3 (health and damage +36 % and +24 %) the Schleim still falls in 7.2 s and needs 42 s.
-/// A kill costs about a tenth of the character's health.</item>
-/// <item>A pack of three level-3 meadow monsters against a level-1 character with a Kurzschwert
-/// ("Schaden" 7, at worst 8.1 a hit): Schleime (16.3 health) fall after 3 hits each, at 1.6,
-/// 4.0 and 6.4 s, landing 1 + 2 + 3 strikes of 5 = 30 damage; three Riesenkäfer (21.8 behind
-/// 4.8 armour, 4 hits each) land 1 + 3 + 4 strikes, 40. Without the sword the same three Käfer kill it.</item>
+/// <item>Level 1 without gear (at worst 1.8 a hit) against level-1 meadow kinds: Schleim 10
+/// health → 6 hits, dead after 4 s; Feldratte 9 → 5 hits, 3.2 s; Riesenkäfer 12 behind 2 armour
+/// (1.71 a hit) → 7 hits, 4.8 s. Their strikes of 1.2 come every 1.95 to 2.15 s, so one costs a
+/// level-1 character a few points.</item>
+/// <item>Packs come at once, two to seven strong: seven level-2 meadow monsters (strikes of 1.34)
+/// against a level-1 character without gear take most of its health, but it comes through, since
+/// four or five kills bring level 2 and its full heal (worked out in the content tests).</item>
 /// <item>Level 22, the swamp's edge: Sumpfling 90 health, 14 armour, strikes of 36.5; Moorkröte
 /// 33.7; Irrlicht 39. A level-1 character without armour is dead after three strikes, 4.3 to
 /// 5.5 s, and needs some 50 s of its 1.3-point hits for one Sumpfling.</item>
@@ -38,19 +35,19 @@ public static class MobCatalog
         new()
         {
             Id = "slime", Name = "Schleim", Ring = 0, Weight = 5, Painter = new BlobPainter(MobPalette.Slime, toad: false), Scale = 1.1f,
-            Health = 12, HealthPerLevel = 0.18f, Damage = 4, DamagePerLevel = 0.12f,
+            Health = 10, HealthPerLevel = 0.18f, Damage = 1.2f, DamagePerLevel = 0.12f,
             Speed = 1.8f, AggroRange = 5, AttackRange = 1.1f, AttackCooldown = 1.3f, Xp = 4, XpPerLevel = 0.12f,
         },
         new()
         {
             Id = "feldratte", Name = "Feldratte", Ring = 0, Weight = 3, Painter = new BeastPainter(MobPalette.FieldRat, new BeastShape(5, 6, 3, 3, 2, PointedEars: false, BushyTail: false)), Scale = 1f,
-            Health = 9, HealthPerLevel = 0.18f, Damage = 3.5f, DamagePerLevel = 0.12f,
-            Speed = 2.8f, AggroRange = 6, AttackRange = 1f, AttackCooldown = 0.9f, Xp = 3, XpPerLevel = 0.12f,
+            Health = 9, HealthPerLevel = 0.18f, Damage = 1.2f, DamagePerLevel = 0.12f,
+            Speed = 2.8f, AggroRange = 6, AttackRange = 1f, AttackCooldown = 1.2f, Xp = 3, XpPerLevel = 0.12f,
         },
         new()
         {
             Id = "riesenkaefer", Name = "Riesenkäfer", Ring = 0, Weight = 2, Painter = new BugPainter(MobPalette.Beetle, spider: false), Scale = 1.1f,
-            Health = 16, HealthPerLevel = 0.18f, Damage = 4, DamagePerLevel = 0.12f, Armor = 4, ArmorPerLevel = 0.1f,
+            Health = 12, HealthPerLevel = 0.18f, Damage = 1.2f, DamagePerLevel = 0.12f, Armor = 2, ArmorPerLevel = 0.1f,
             Speed = 1.5f, AggroRange = 5, AttackRange = 1.1f, AttackCooldown = 1.4f, Xp = 5, XpPerLevel = 0.12f,
         },
 
