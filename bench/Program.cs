@@ -8,6 +8,7 @@ public static class Program
     // dotnet run -c Release --project bench -- --filter '*Items.*' --job short   runs the item and inventory benchmarks.
     // dotnet run -c Release --project bench -- --filter '*Monsters.*' --job short   runs the monster benchmarks (server thinking, world tick, server and client frames).
     // dotnet run -c Release --project bench -- --filter '*Loot.*' --job short   runs the loot benchmarks (one roll, a client frame with 200 drops).
+    // dotnet run -c Release --project bench -- --filter '*Death.*' --job short   runs the take-all of a death chest of 100 items.
     // dotnet run -c Release --project bench -- --login-burst 100   runs the timed login burst against the real server.
     // dotnet run -c Release --project bench -- --walk-frames 3 [window]   walks ten chunks of the map, reports the longest frame and the memory of 25 chunks.
     public static int Main(string[] args)
