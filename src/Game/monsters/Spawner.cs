@@ -220,13 +220,14 @@ public sealed class Spawner
     public static string? PickWeighted(IReadOnlyList<LootPick?>? list)
     {
         if (list == null || list.Count == 0) return null;
+        // By index: a loop over the interface would box its enumerator on every roll.
         float total = 0;
-        foreach (var e in list) total += MathF.Max(e?.w ?? 0, 0);
+        for (int i = 0; i < list.Count; i++) total += MathF.Max(list[i]?.w ?? 0, 0);
         float x = GameRandom.Value * total;
-        foreach (var e in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            x -= MathF.Max(e?.w ?? 0, 0);
-            if (x < 0) return e!.id;
+            x -= MathF.Max(list[i]?.w ?? 0, 0);
+            if (x < 0) return list[i]!.id;
         }
         return list[^1]?.id;
     }

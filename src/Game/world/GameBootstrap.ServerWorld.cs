@@ -92,9 +92,9 @@ public partial class GameBootstrap
         keep.Clear();
         var w = world;
         if (w == null) return;
-        foreach (var f in feet)
+        for (int i = 0; i < feet.Count; i++)
         {
-            int c = ChunkIndexAt(f);
+            int c = ChunkIndexAt(feet[i]);
             if (c < 0) continue;
             int cx = c % w.chunks, cy = c / w.chunks;
             for (int dy = -KeepReach; dy <= KeepReach; dy++)
