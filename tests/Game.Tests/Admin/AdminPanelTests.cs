@@ -138,6 +138,18 @@ public sealed class AdminPanelTests : IDisposable
     }
 
     [Fact]
+    public void F1_opens_and_closes_the_panel_only_for_an_administrator()
+    {
+        UiDriver.PressKey(h.Loop, Key.F1);
+        Assert.False(G.Admin.adminOpen);
+        G.SetAdminAllowed(true);
+        UiDriver.PressKey(h.Loop, Key.F1);
+        Assert.True(G.Admin.adminOpen);
+        UiDriver.PressKey(h.Loop, Key.F1);
+        Assert.False(G.Admin.adminOpen);
+    }
+
+    [Fact]
     public void The_chest_expiry_line_shows_in_the_status()
     {
         G.ShowAdminStatus("Eine Kiste ist verschwunden");
