@@ -6,7 +6,7 @@ namespace Korvandel.Engine.Core;
 public enum Key
 {
     None, A, D, S, W, Up, Down, Left, Right, Tab, Enter, KeypadEnter, Escape, Backspace, Delete,
-    Home, End, F11, Space, LeftShift, RightShift, LeftControl, RightControl, V, C, I, E,
+    Home, End, F11, Space, LeftShift, RightShift, LeftControl, RightControl, V, C, I, E, F1,
 }
 
 /// <summary>

@@ -6,7 +6,8 @@ namespace Korvandel.Game;
 /// <summary>
 /// The keyboard's shortcuts for what a finger does on the screens of the game: I opens and closes
 /// the inventory, Escape closes it; Enter presses "Wiederbeleben" on the death screen; E opens the
-/// chest the figure stands at, like its button, and Escape closes it again. Nothing reacts while a
+/// chest the figure stands at, like its button, and Escape closes it again; F1 opens and closes the
+/// administrator panel for an administrator. Nothing reacts while a
 /// text field has the keys or the lost connection covers the game.
 /// </summary>
 public static class DesktopKeys
@@ -18,6 +19,11 @@ public static class DesktopKeys
         if (game.Death.IsShown)
         {
             if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) game.Death.PressRespawn();
+            return;
+        }
+        if (input.WasPressed(Key.F1))
+        {
+            game.ToggleAdmin();
             return;
         }
         var inventory = game.Inventory;

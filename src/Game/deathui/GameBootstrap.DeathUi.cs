@@ -26,5 +26,9 @@ public partial class GameBootstrap
     /// <summary>The newest line for the administrator panel's status (the panel shows it once it exists).</summary>
     public string adminStatus = "";
 
-    public void ShowAdminStatus(string text) => adminStatus = text;
+    public void ShowAdminStatus(string text)
+    {
+        adminStatus = text;
+        Admin.AdminLog(text);
+    }
 }

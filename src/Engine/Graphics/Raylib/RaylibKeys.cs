@@ -28,6 +28,7 @@ internal static class RaylibKeys
         Key.Delete => KeyboardKey.Delete,
         Key.Home => KeyboardKey.Home,
         Key.End => KeyboardKey.End,
+        Key.F1 => KeyboardKey.F1,
         Key.F11 => KeyboardKey.F11,
         Key.Space => KeyboardKey.Space,
         Key.LeftShift => KeyboardKey.LeftShift,

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Korvandel.Game.Items;
+using Korvandel.Game.Monsters;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Client;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Admin;
+
+/// <summary>The panel's operations on a host with the game's own content, where this process is the server.</summary>
+[Collection("Loop")]
+public sealed class AdminHostTests : IDisposable
+{
+    readonly AccountFolder folder = new();
+    readonly GameHarness h = new();
+
+    public AdminHostTests()
+    {
+        folder.Register("Hanna", "geheim");
+        h.StartHost("Hanna");
+        Assert.True(h.StepUntil(() => G.InventoryReady && G.Admin.adminAllowed && G.LocalNet?.Account != null && G.WorldLoaded, 30));
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        folder.Dispose();
+    }
+
+    GameBootstrap G => h.Game;
+
+    [Fact]
+    public void With_a_full_bag_the_ground_target_still_puts_the_item_next_to_the_feet()
+    {
+        var me = G.LocalNet!;
+        string id = ItemDb.All[0].id;
+        for (int i = 0; i < ItemSlots.BagSize; i++) me.ServerGiveItem(id, 0, i);
+        Assert.True(h.StepUntil(() => !G.HasFreeBagSlot));
+
+        G.Admin.AdminSpawnGear(id, Rarity.Rare, true);
+        Assert.Equal("Rucksack ist voll!", G.Admin.Status);
+
+        G.Admin.adminToInventory = false;
+        G.Admin.AdminSpawnGear(id, Rarity.Rare, true);
+        Assert.Equal(ItemDb.Get(id)!.name + " (Selten) liegt neben dir", G.Admin.Status);
+        Assert.True(h.StepUntil(() => h.Loop.Scene.FindAll<NetLoot>().Any()));
+        var drop = Assert.Single(h.Loop.Scene.FindAll<NetLoot>());
+        Assert.Equal(id, drop.netItem.Value);
+        Assert.True(Vector2.Distance(drop.GameObject.Position, me.Feet) <= 1.2f + 1e-3f);
+    }
+
+    [Fact]
+    public void Dying_at_once_makes_one_chest_with_everything_carried()
+    {
+        var me = G.LocalNet!;
+        me.ServerGiveItem(ItemDb.All[0].id, 1, 3);
+        me.ServerGiveItem(ItemDb.All[1].id, 2, 4);
+        G.Admin.AdminSetHealth(0);
+        Assert.Equal("Leben auf 0", G.Admin.Status);
+        Assert.True(h.StepUntil(() => G.Chests.chests.Count > 0 && G.Death.IsShown));
+        float max = me.netMaxHp.Value;
+        G.Admin.AdminSetHealth(0);
+        // A later request's effect shows the second death request was handled too.
+        G.Admin.AdminMaxHealth(20);
+        Assert.True(h.StepUntil(() => me.netMaxHp.Value == max + 20));
+        var chest = Assert.Single(me.Account!.chests);
+        Assert.Equal(2, chest.items.Count);
+        Assert.Single(G.Chests.chests);
+
+        G.Admin.AdminClearChests();
+        Assert.True(h.StepUntil(() => me.Account.chests.Count == 0));
+        Assert.Empty(G.Chests.chests);
+    }
+
+    [Fact]
+    public void A_spawned_monster_stays_until_all_monsters_are_removed()
+    {
+        var kind = MobDb.All()[0];
+        G.Admin.mobLevel = 4;
+        G.Admin.AdminSpawnMob(kind.id);
+        Assert.Equal(kind.name + " Lv.4 gespawnt", G.Admin.Status);
+        Assert.Contains(G.mobs, m => m.def?.id == kind.id && m.netLevel.Value == 4);
+        G.Admin.AdminSpawnMob("gibtsnicht");
+        Assert.Equal("Mob 'gibtsnicht' nicht in mobs.json", G.Admin.Status);
+
+        G.Admin.AdminRemoveMobs();
+        Assert.Equal("Alle Mobs entfernt", G.Admin.Status);
+        Assert.True(h.StepUntil(() => G.mobs.Count == 0));
+    }
+}

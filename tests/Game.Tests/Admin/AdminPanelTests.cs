@@ -1,0 +1,158 @@
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Tests.Client;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Admin;
+
+/// <summary>The administrator panel on a client without a server: the right to open it, and the status line of every button.</summary>
+[Collection("Loop")]
+public sealed class AdminPanelTests : IDisposable
+{
+    readonly GameHarness h = new();
+
+    public AdminPanelTests()
+    {
+        h.EnterOffline();
+        Assert.NotNull(G.Admin.adminPanelObj);
+    }
+
+    public void Dispose() => h.Dispose();
+
+    GameBootstrap G => h.Game;
+
+    /// <summary>The button with this label in the section with this title.</summary>
+    Button ButtonIn(string section, string label)
+    {
+        var children = G.Admin.adminContent!.Children;
+        int at = children.ToList().FindIndex(c => c.Name == "Section" && c.GetComponent<Label>()!.Text == section);
+        Assert.True(at >= 0, "Kein Abschnitt " + section);
+        var grid = children[at + 1];
+        var cell = grid.Children.FirstOrDefault(b => b.GetComponentsInChildren<Label>(true).Any(l => l.Text == label));
+        Assert.True(cell != null, "Kein Knopf " + label + " in " + section);
+        return cell!.GetComponent<Button>()!;
+    }
+
+    GameObject Hud(string name) => G.hudPanel!.Children.First(c => c.Name == name);
+
+    static string LabelOf(Button b) => b.GameObject.GetComponentsInChildren<Label>(true).First().Text;
+
+    void Press(string section, string label) => ButtonIn(section, label).OnClick.Invoke();
+
+    public static TheoryData<string, string, string> StatusCases => new()
+    {
+        { "LEBEN", "Schaden 10", "Schaden 10" },
+        { "LEBEN", "Schaden 25", "Schaden 25" },
+        { "LEBEN", "Heilen 10", "Heilen 10" },
+        { "LEBEN", "Heilen 25", "Heilen 25" },
+        { "LEBEN", "Voll heilen", "Leben auf 85" },
+        { "LEBEN", "Leben auf 10 %", "Leben auf 9" },
+        { "LEBEN", "Leben auf 1", "Leben auf 1" },
+        { "LEBEN", "Max-Leben +20", "Max-Leben +20" },
+        { "LEBEN", "Max-Leben -20", "Max-Leben -20" },
+        { "ITEMS", "Ziel: Rucksack", "Items liegen vor dir auf dem Boden" },
+        { "ITEMS", "Rucksack leeren", "Rucksack geleert" },
+        { "WAFFEN & RÜSTUNG", "Zufälliges Teil", "Nicht mit dem Server verbunden" },
+        { "WAFFEN & RÜSTUNG", "Alle Teile (gewählte Stufe)", "Alle Teile erzeugt" },
+        { "WAFFEN & RÜSTUNG", "Ausrüstung ablegen", "Ausrüstung entfernt" },
+        { "MOBS", "Alle Mobs entfernen", "Das kann nur der Host" },
+        { "LEVEL", "+100 XP", "+100 XP" },
+        { "LEVEL", "+10.000 XP", "+10.000 XP" },
+        { "LEVEL", "+1 Mio XP", "+1 Mio XP" },
+        { "LEVEL", "Level +1", "Level 8" },
+        { "LEVEL", "Level +10", "Level 17" },
+        { "LEVEL", "Level auf 100", "Level 100" },
+        { "LEVEL", "Level auf 1.000", "Level 1.000" },
+        { "LEVEL", "Level auf 100.000", "Level 100.000" },
+        { "LEVEL", "Level auf 1.000.000", "Maximales Level" },
+        { "LEVEL", "Level auf 1", "Level zurückgesetzt" },
+        { "TOD", "Sofort sterben", "Leben auf 0" },
+        { "TOD", "Alle Kisten entfernen", "Alle Kisten entfernt" },
+        { "SPIELER", "Zum Startpunkt", "Zum Startpunkt teleportiert" },
+        { "SPIELER", "Zoom zurücksetzen", "Zoom zurückgesetzt" },
+    };
+
+    [Theory, MemberData(nameof(StatusCases))]
+    public void Every_button_writes_its_status_line(string section, string label, string status)
+    {
+        G.maxHealth = 85;
+        G.playerLevel = 7;
+        Press(section, label);
+        Assert.Equal(status, G.Admin.adminStatus!.Text);
+    }
+
+    [Fact]
+    public void A_kind_button_on_a_pure_client_says_only_the_host_spawns()
+    {
+        var kind = Korvandel.Game.Monsters.MobDb.All()[0];
+        Press("MOBS", kind.name + " spawnen");
+        Assert.Equal("Monster spawnen kann nur der Host", G.Admin.adminStatus!.Text);
+    }
+
+    [Fact]
+    public void Toggles_change_their_own_label()
+    {
+        var target = ButtonIn("ITEMS", "Ziel: Rucksack");
+        target.OnClick.Invoke();
+        target.OnClick.Invoke();
+        Assert.Equal("Items landen im Rucksack", G.Admin.adminStatus!.Text);
+        Assert.Equal("Ziel: Rucksack", LabelOf(target));
+
+        var rarity = ButtonIn("WAFFEN & RÜSTUNG", "Seltenheit: Gewöhnlich");
+        rarity.OnClick.Invoke();
+        Assert.Equal("Seltenheit: Selten", LabelOf(rarity));
+
+        var level = ButtonIn("MOBS", "Mob-Level: 1");
+        Press("MOBS", "Level +10");
+        Press("MOBS", "Level +1");
+        Assert.Equal("Mob-Level: 12", LabelOf(level));
+        Press("MOBS", "Mob-Level: 12");
+        Press("MOBS", "Level -1");
+        Assert.Equal(1, G.Admin.mobLevel);
+
+        Press("MOBS", "Mobs greifen an: ja");
+        Assert.True(G.MobsPassive);
+        ButtonIn("MOBS", "Mobs greifen an: nein");
+    }
+
+    [Fact]
+    public void The_panel_opens_only_for_an_administrator_and_closes_when_the_right_goes()
+    {
+        var open = G.Admin.adminOpenBtn!.GameObject;
+        G.ToggleAdmin();
+        Assert.False(G.Admin.adminOpen);
+        Assert.False(open.ActiveSelf);
+
+        G.SetAdminAllowed(true);
+        Assert.True(open.ActiveSelf);
+        G.ToggleAdmin();
+        Assert.True(G.Admin.adminPanelObj!.ActiveSelf);
+        Assert.False(Hud("ZoomIn").ActiveSelf);
+        Assert.True(Hud("HealthBar").ActiveSelf);
+
+        G.SetAdminAllowed(false);
+        Assert.False(G.Admin.adminOpen);
+        Assert.False(G.Admin.adminPanelObj.ActiveSelf);
+        Assert.True(Hud("ZoomIn").ActiveSelf);
+        Assert.False(open.ActiveSelf);
+    }
+
+    [Fact]
+    public void F1_opens_and_closes_the_panel_only_for_an_administrator()
+    {
+        UiDriver.PressKey(h.Loop, Key.F1);
+        Assert.False(G.Admin.adminOpen);
+        G.SetAdminAllowed(true);
+        UiDriver.PressKey(h.Loop, Key.F1);
+        Assert.True(G.Admin.adminOpen);
+        UiDriver.PressKey(h.Loop, Key.F1);
+        Assert.False(G.Admin.adminOpen);
+    }
+
+    [Fact]
+    public void The_chest_expiry_line_shows_in_the_status()
+    {
+        G.ShowAdminStatus("Eine Kiste ist verschwunden");
+        Assert.Equal("Eine Kiste ist verschwunden", G.Admin.adminStatus!.Text);
+    }
+}

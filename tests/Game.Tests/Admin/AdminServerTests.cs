@@ -1,0 +1,126 @@
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Items;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Client;
+using Korvandel.Game.Tests.Presence;
+using Xunit;
+using Op = Korvandel.Game.NetPlayer.AdminOp;
+
+namespace Korvandel.Game.Tests.Admin;
+
+/// <summary>
+/// Who may use the administrator operations, against the real dedicated server: a bot sends the
+/// requests by hand the way only a forger's client would; Anna is the full game in this process.
+/// </summary>
+[Collection("Loop")]
+public sealed class AdminServerTests : IDisposable
+{
+    readonly AccountFolder folder = new();
+    readonly ServerProcess server;
+    readonly List<PresenceBot> bots = new();
+    GameHarness? anna;
+
+    public AdminServerTests()
+    {
+        folder.Register("Anna", "geheim");
+        folder.Register("Bert", "geheim", a =>
+        {
+            a.level = 3;
+            a.items.Add(new SavedItem { uid = 1, id = ItemDb.All[0].id, r = 1, seed = 5, slot = 0 });
+        });
+        server = new ServerProcess(folder.Dir);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in bots) b.Dispose();
+        anna?.Dispose();
+        server.Dispose();
+        folder.Dispose();
+    }
+
+    string ServerLog => string.Join("\n", server.Lines);
+
+    static PlayerSave FileOf(string name) => AccountStore.Load(name, out _)!;
+
+    PresenceBot Join(string name)
+    {
+        var bot = new PresenceBot(server.Port, name);
+        bots.Add(bot);
+        Assert.True(StepUntil(() => bot.Ready), name + " kam nicht an:\n" + ServerLog);
+        return bot;
+    }
+
+    void Leave(PresenceBot bot)
+    {
+        bots.Remove(bot);
+        bot.Dispose();
+        Assert.True(server.WaitFor("Server: " + bot.Name + " abgemeldet und gespeichert", 20), ServerLog);
+    }
+
+    bool StepUntil(Func<bool> condition, double seconds = 30)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            foreach (var b in bots) b.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void A_non_administrators_raw_requests_are_refused_with_the_warning_and_change_nothing()
+    {
+        var bert = Join("Bert");
+        var before = FileOf("Bert");
+        string id = ItemDb.All[0].id;
+        bert.Own!.AdminRpc((int)Op.SetHp, 0);
+        bert.Own.AdminRpc((int)Op.SetLevel, 500);
+        bert.Own.AdminRpc((int)Op.ClearBag, 0);
+        bert.Own.AdminGiveItemRpc(id, 4, false);
+        bert.Own.AdminGiveItemRpc(id, 4, true);
+        foreach (var what in new[] { "SetHp", "SetLevel", "ClearBag", "Item " + id })
+            Assert.True(StepUntil(() => server.Saw("Server: Bert ist kein Admin und wollte: " + what)), ServerLog);
+        Assert.False(bert.Own.netAdmin.Value);
+
+        Leave(bert);
+        var after = FileOf("Bert");
+        // Alive at full health of level 3, nothing made or taken.
+        Assert.Equal((3, Levels.MaxHealthFor(3), Levels.MaxHealthFor(3)), (after.level, after.hp, after.maxHp));
+        Assert.Equal(before.items.Select(i => (i.uid, i.id, i.slot)), after.items.Select(i => (i.uid, i.id, i.slot)));
+        Assert.Empty(after.chests);
+        Assert.False(server.Saw("Server: Bert ist Admin"), ServerLog);
+    }
+
+    [Fact]
+    public void A_name_added_to_the_admin_file_gets_the_panel_at_its_next_login()
+    {
+        var first = Join("Anna");
+        Assert.False(first.Own!.netAdmin.Value);
+        Leave(first);
+
+        File.AppendAllText(folder.File(AccountStore.AdminsFile), "\nanna\n");
+        anna = new GameHarness();
+        anna.Connect(server.Port, "Anna", "geheim");
+        var g = anna.Game;
+        Assert.True(anna.StepUntil(() => g.HasLocalPlayer && g.Admin.adminAllowed, 30), ServerLog);
+        Assert.True(server.Saw("Server: Anna ist Admin"), ServerLog);
+        Assert.True(g.Admin.adminOpenBtn!.GameObject.ActiveSelf);
+
+        // The server now carries out her requests.
+        g.Admin.AdminMaxHealth(-20);
+        Assert.True(anna.StepUntil(() => g.LocalNet!.netMaxHp.Value == 80f, 30), ServerLog);
+    }
+
+    [Fact]
+    public void A_hosts_own_player_is_always_an_administrator()
+    {
+        anna = new GameHarness();
+        anna.StartHost("Anna");
+        var g = anna.Game;
+        Assert.True(anna.StepUntil(() => g.HasLocalPlayer && g.Admin.adminAllowed, 30));
+        Assert.True(g.LocalNet!.IsAdmin);
+    }
+}
