@@ -98,7 +98,7 @@ public static class BarPainter
             case "sign_bar":
                 p.Box(0, 1, p.W, p.H - 2, WoodD); p.Box(2, 3, p.W - 4, p.H - 6, WoodL);
                 // "BAR" in three blocky letters.
-                p.Box(6, 5, 2, 6, Dark); p.Box(8, 5, 3, 1, Dark); p.Box(8, 7, 3, 1, Dark); p.Box(8, 10, 3, 1, Dark);
+                p.Box(6, 5, 2, 6, Dark); p.Box(8, 5, 3, 1, Dark); p.Box(8, 7, 3, 1, Dark); p.Box(8, 10, 3, 1, Dark); p.Box(11, 6, 1, 1, Dark); p.Box(11, 8, 1, 2, Dark);
                 p.Box(14, 5, 4, 1, Dark); p.Box(13, 6, 2, 5, Dark); p.Box(17, 6, 2, 5, Dark); p.Box(15, 8, 2, 1, Dark);
                 p.Box(21, 5, 2, 6, Dark); p.Box(23, 5, 3, 1, Dark); p.Box(25, 6, 1, 2, Dark); p.Box(23, 8, 2, 1, Dark); p.Box(25, 9, 1, 2, Dark); break;
             case "dartboard":
