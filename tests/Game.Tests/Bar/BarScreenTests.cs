@@ -62,6 +62,9 @@ public sealed class BarScreenTests : IDisposable
         Assert.True(UiDriver.Click(h.Loop, Interact));
         Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
         Assert.False(Shown(Talk));
+        // Behind the counter, drawn below it: the counter covers his legs.
+        var counter = BarRoom.Root!.Find("counter_mid")!.GetComponent<SpriteRenderer>()!;
+        Assert.True(G.Npc.npcSr!.SortingOrder < counter.SortingOrder, G.Npc.npcSr.SortingOrder + " / " + counter.SortingOrder);
         G.Teleport(HouseDoor.BarOrigin + new Vector2(6, 7.0f + GameBootstrap.FeetOffset));
         Assert.True(h.StepUntil(() => Shown(Talk)));
         Assert.Equal(BarNpc.TalkText, Label(Talk));
