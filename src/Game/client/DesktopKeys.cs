@@ -5,8 +5,8 @@ namespace Korvandel.Game;
 
 /// <summary>
 /// The keyboard's shortcuts for what a finger does on the screens of the game: I opens and closes
-/// the inventory, Escape closes it; Enter presses "Wiederbeleben" on the death screen; E opens the
-/// bar's door button ("Betreten", "Verlassen") or the bartender's "Ansprechen" while one shows, else
+/// the inventory, Escape closes it; Enter presses "Wiederbeleben" on the death screen; E presses the
+/// bar's door button ("Betreten", "Verlassen") or the bartender's "Ansprechen" while one shows, else opens
 /// the chest the figure stands at, like its button, and Escape closes it again; Enter or Space
 /// advances the bar's dialogue like a tap on its panel. Nothing reacts while a
 /// text field has the keys or the lost connection covers the game.
