@@ -114,7 +114,12 @@ public sealed partial class BarVisit
     {
         game.transitioning = true;
         game.joystick?.ResetStick();
-        if (fade != null) fade.RaycastTarget = true;
+        if (fade != null)
+        {
+            // Over every screen built after it, so the black covers the whole interface.
+            fade.GameObject.SetAsLastSibling();
+            fade.RaycastTarget = true;
+        }
         yield return Fade(0, 1);
         midpoint();
         yield return Fade(1, 0);
