@@ -1,4 +1,5 @@
 using Korvandel.ContentBaker.Art;
+using Korvandel.ContentBaker.Bar;
 using Korvandel.ContentBaker.Chest;
 using Korvandel.ContentBaker.Ground;
 using Korvandel.ContentBaker.Items;
@@ -15,7 +16,7 @@ namespace Korvandel.ContentBaker;
 /// <summary>
 /// Makes the game's content: world.json, the object sheet, the tile set, the tile map and the
 /// baked ground of the town's chunks, items.json with every item's icon and worn sheets, mobs.json and spawns.json with every
-/// monster's sheet, the death chest's picture, loot.json with a table per monster kind, all
+/// monster's sheet, the death chest's picture, the bar's interior sheet, loot.json with a table per monster kind, all
 /// from fixed seeds, byte for byte the same every run.
 /// </summary>
 public static class ContentBake
@@ -35,6 +36,7 @@ public static class ContentBake
         public required IReadOnlyList<ItemEntry> Items { get; init; }
         public required IReadOnlyList<MobKind> Mobs { get; init; }
         public required Canvas Chest { get; init; }
+        public required Canvas Bar { get; init; }
         public required IReadOnlyList<LootEntry> Loot { get; init; }
     }
 
@@ -64,6 +66,7 @@ public static class ContentBake
             Items = ItemCatalog.Build(),
             Mobs = MobCatalog.Build(),
             Chest = ChestPainter.Paint(),
+            Bar = BarPainter.Paint(),
             Loot = LootCatalog.Build(),
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
@@ -87,6 +90,7 @@ public static class ContentBake
         files.AddRange(ItemWriter.Files(r.Items));
         files.AddRange(MobWriter.Files(r.Mobs));
         files.Add((ChestPainter.Resource, PngFile.Encode(r.Chest.ToTexture("chest"))));
+        files.Add((BarPainter.Resource, PngFile.Encode(r.Bar.ToTexture("bar"))));
         files.AddRange(LootWriter.Files(r.Loot));
         return files;
     }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+
+namespace Korvandel.Game.Bar;
+
+/// <summary>The bartender behind the counter, his "Ansprechen" button, and what talking to him opens.</summary>
+public sealed class BarNpc
+{
+    public const float TalkRange = 2.2f;
+    public const string TalkText = "Ansprechen", Name = "Barkeeper";
+    public const string Greeting = "Willkommen in der Testbar! Guck dir meine Waren in Ruhe an.";
+    /// <summary>His feet, local to the interior: behind the counter.</summary>
+    public static readonly Vector2 LocalFeet = new(6, 9.1f);
+
+    readonly GameBootstrap game;
+    public SpriteRenderer? npcSr;
+    public Vector2 npcFeet;
+    public GameObject? talkBtn;
+    public Label? talkLabel;
+
+    public BarNpc(GameBootstrap game) => this.game = game;
+
+    public bool ButtonShown => talkBtn is { ActiveSelf: true };
+
+    public void BuildTalkButton(GameObject hud)
+    {
+        if (talkBtn != null) return;
+        (talkBtn, talkLabel) = BarVisit.MakeWideButton(game, hud, "TalkButton", TalkText, OnTalk);
+    }
+
+    public void CreateBartender()
+    {
+        npcFeet = HouseDoor.BarOrigin + LocalFeet;
+        npcSr = Bartender.Create(npcFeet);
+    }
+
+    public void OnTalk() => game.Dialog.OpenDialog(Name, [Greeting], game.Shop.OpenShop);
+
+    /// <summary>Whether the talk button may show, apart from the distance.</summary>
+    bool MayTalk(bool panelsOpen) =>
+        npcSr != null && game.inside && !game.transitioning && !game.Dialog.dialogOpen && !game.Shop.shopOpen && !panelsOpen;
+
+    public void Update(bool panelsOpen, float dt, float time)
+    {
+        if (npcSr != null && Bartender.Frames.Length == 2) npcSr.Sprite = Bartender.Frames[Bartender.FrameAt(time)];
+        bool near = Vector2.Distance(game.PlayerFeet, npcFeet) < TalkRange;
+        talkBtn?.SetActive(MayTalk(panelsOpen) && near);
+        game.Dialog.Update(dt, time);
+    }
+}

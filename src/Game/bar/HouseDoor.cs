@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Korvandel.Game.Bar;
+
+/// <summary>The ranges in which the figure stands at a house's door outside or at the interior's door inside.</summary>
+public static class HouseDoor
+{
+    /// <summary>World position of the interior's local origin, far outside the map.</summary>
+    public static readonly Vector2 BarOrigin = new(1000, 0);
+
+    /// <summary>Whether feet height f at x is at the door of a house whose sprite's bottom centre is house (all bounds strict).</summary>
+    public static bool AtHouse(float x, float f, Vector2 house) =>
+        MathF.Abs(x - house.X) < 0.8f && f > house.Y - 0.7f && f < house.Y + 0.5f;
+
+    /// <summary>Whether feet height f at x is at the interior's door.</summary>
+    public static bool AtExit(float x, float f) =>
+        MathF.Abs(x - (BarOrigin.X + BarRoom.ExitPoint.X)) < 1.2f && f < BarOrigin.Y + BarRoom.ExitPoint.Y + 0.9f;
+
+    /// <summary>Where the figure's feet come out after a visit: 0.9 below the house's base, outside the door's range.</summary>
+    public static Vector2 ReturnFeet(Vector2 house) => new(house.X, house.Y - 0.9f);
+
+    /// <summary>Where the figure's centre is placed on entering.</summary>
+    public static Vector2 SpawnCentre => BarOrigin + BarRoom.SpawnFeet + new Vector2(0, GameBootstrap.FeetOffset);
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Bar;
+using Korvandel.Game.Tests.Client;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Bar;
+
+/// <summary>A visit to the bar in the real game, driven through its buttons like a finger (no network).</summary>
+[Collection("Loop")]
+public sealed class BarScreenTests : IDisposable
+{
+    const string Interact = "Canvas/HUD/InteractButton", Talk = "Canvas/HUD/TalkButton", Bubble = "Canvas/Dialog/Bubble";
+    readonly GameHarness h = new();
+    GameBootstrap G => h.Game;
+
+    public void Dispose() => h.Dispose();
+
+    string Label(string path) => h.Find(path)!.GetComponentsInChildren<Label>().First().Text;
+    bool Shown(string path) => h.Find(path) is { ActiveInHierarchy: true };
+
+    Vector2 EnterAtHouse()
+    {
+        h.EnterOffline();
+        SpriteRenderer? house = null;
+        Assert.True(h.StepUntil(() => (house = G.Visit.FindHouses().FirstOrDefault()) != null), "kein Haus geladen");
+        var door = house!.GameObject.Position;
+        G.Teleport(door + new Vector2(0, GameBootstrap.FeetOffset));
+        Assert.True(h.StepUntil(() => Shown(Interact)));
+        Assert.Equal(BarVisit.EnterText, Label(Interact));
+        return door;
+    }
+
+    [Fact]
+    public void A_visit_enters_at_the_exit_restores_the_zoom_and_puts_the_figure_before_the_door()
+    {
+        var door = EnterAtHouse();
+        G.targetZoom = 4.3f;
+        Assert.True(UiDriver.Click(h.Loop, Interact));
+        Assert.True(G.transitioning);
+        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        Assert.True(Vector2.Distance(new Vector2(1006, 1.6f), G.PlayerFeet) < 0.05f, "Füße bei " + G.PlayerFeet);
+        Assert.Equal(BarVisit.InsideZoom, G.targetZoom);
+        Assert.NotNull(h.Find("Bar/Bar") ?? BarRoom.Root);
+        Assert.True(h.StepUntil(() => Shown(Interact)));
+        Assert.Equal(BarVisit.LeaveText, Label(Interact));
+
+        Assert.True(UiDriver.Click(h.Loop, Interact));
+        Assert.True(h.StepUntil(() => !G.inside && !G.transitioning));
+        Assert.Equal(4.3f, G.targetZoom);
+        Assert.True(Vector2.Distance(door - new Vector2(0, 0.9f), G.PlayerFeet) < 0.05f, "Füße bei " + G.PlayerFeet);
+        h.Step();
+        Assert.False(Shown(Interact));
+    }
+
+    [Fact]
+    public void Talking_types_the_greeting_a_tap_finishes_it_the_next_opens_the_empty_shop()
+    {
+        EnterAtHouse();
+        Assert.True(UiDriver.Click(h.Loop, Interact));
+        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        Assert.False(Shown(Talk));
+        // Behind the counter, drawn below it: the counter covers his legs.
+        var counter = BarRoom.Root!.Find("counter_mid")!.GetComponent<SpriteRenderer>()!;
+        Assert.True(G.Npc.npcSr!.SortingOrder < counter.SortingOrder, G.Npc.npcSr.SortingOrder + " / " + counter.SortingOrder);
+        G.Teleport(HouseDoor.BarOrigin + new Vector2(6, 7.0f + GameBootstrap.FeetOffset));
+        Assert.True(h.StepUntil(() => Shown(Talk)));
+        Assert.Equal(BarNpc.TalkText, Label(Talk));
+
+        Assert.True(UiDriver.Click(h.Loop, Talk));
+        var d = G.Dialog;
+        Assert.True(d.dialogOpen);
+        Assert.Equal(BarNpc.Name, d.dialogName!.Text);
+        Assert.True(h.StepUntil(() => d.dialogText!.Text.Length > 0));
+        Assert.False(d.lineDone);
+        Assert.False(Shown("Canvas/HUD"));
+
+        Assert.True(UiDriver.Click(h.Loop, Bubble));
+        Assert.True(d.lineDone);
+        Assert.Equal(BarNpc.Greeting, d.dialogText!.Text);
+        Assert.Equal(BarDialog.Hint, d.dialogHint!.Text);
+
+        Assert.True(UiDriver.Click(h.Loop, Bubble));
+        Assert.True(h.StepUntil(() => G.Shop.shopOpen && !d.dialogOpen));
+        Assert.False(Shown("Canvas/Dialog"));
+        Assert.True(Shown("Canvas/Shop"));
+        Assert.Equal(BarShop.Slots, G.Shop.slots.Count);
+        Assert.Equal(BarShop.EmptyNote, h.Get<Label>("Canvas/Shop/Panel/EmptyNote").Text);
+        Assert.False(Shown(Talk));
+
+        Assert.True(UiDriver.Click(h.Loop, "Canvas/Shop/Panel/Close"));
+        Assert.False(G.Shop.shopOpen);
+        Assert.True(Shown("Canvas/HUD"));
+        Assert.True(h.StepUntil(() => Shown(Talk)));
+    }
+
+    [Fact]
+    public void The_keys_press_the_shown_bar_button_and_advance_the_dialogue()
+    {
+        EnterAtHouse();
+        UiDriver.PressKey(h.Loop, Key.E);
+        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        G.Teleport(HouseDoor.BarOrigin + new Vector2(6, 7.0f + GameBootstrap.FeetOffset));
+        Assert.True(h.StepUntil(() => Shown(Talk)));
+        UiDriver.PressKey(h.Loop, Key.E);
+        Assert.True(h.StepUntil(() => G.Dialog.dialogOpen));
+        UiDriver.PressKey(h.Loop, Key.Space);
+        Assert.True(h.StepUntil(() => G.Dialog.lineDone));
+        UiDriver.PressKey(h.Loop, Key.Enter);
+        Assert.True(h.StepUntil(() => G.Shop.shopOpen));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Bar;
+using Korvandel.Game.Tests.Client;
+using Korvandel.Game.Tests.Window;
+using Korvandel.TestSupport;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Bar;
+
+/// <summary>
+/// The bar in a real window: the interior with the bartender, the dialogue and the shop, under artifacts/bar.
+/// The buttons are pressed through their actions (the window owns the pointer); the headless tests click them.
+/// </summary>
+[Collection("Loop")]
+public sealed class BarWindowTests
+{
+    const string Interact = "Canvas/HUD/InteractButton", Talk = "Canvas/HUD/TalkButton", Bubble = "Canvas/Dialog/Bubble";
+
+    [WindowFact]
+    public void The_interior_the_dialogue_and_the_shop_are_drawn()
+    {
+        using var game = new GameHarness(RaylibRenderer.TryOpen());
+        var g = game.Game;
+        game.EnterOffline();
+        SpriteRenderer? house = null;
+        Assert.True(game.StepUntil(() => (house = g.Visit.FindHouses().FirstOrDefault()) != null));
+        g.Teleport(house!.GameObject.Position + new Vector2(0, GameBootstrap.FeetOffset));
+        Assert.True(game.StepUntil(() => game.Find(Interact) is { ActiveInHierarchy: true }));
+        g.OnInteract();
+        Assert.True(game.StepUntil(() => g.inside && !g.transitioning), $"drinnen {g.inside}, Übergang {g.transitioning}, gebaut {g.Visit.barBuilt}");
+        g.Teleport(HouseDoor.BarOrigin + new Vector2(6, 7.0f + GameBootstrap.FeetOffset));
+        Assert.True(game.StepUntil(() => game.Find(Talk) is { ActiveInHierarchy: true }));
+        // The camera has eased to the inside zoom.
+        Assert.True(game.StepUntil(() => MathF.Abs(g.cam!.OrthographicSize - BarVisit.InsideZoom) < 0.01f));
+
+        var probe = new LayoutProbe(game);
+        probe.Save("bar", "bar-inside");
+
+        g.OnTalk();
+        Assert.True(game.StepUntil(() => g.Dialog.lineDone && g.Dialog.dialogPanel!.AnchoredPosition.Y == BarDialog.ShownY));
+        probe.Save("bar", "bar-dialog");
+        var bubble = game.Find(Bubble)!;
+        probe.AssertDrawnInPlace("Sprechblase", bubble, probe.Region(bubble));
+
+        g.OnDialogClick();
+        Assert.True(game.StepUntil(() => g.Shop.shopOpen));
+        game.Step();
+        probe.Save("bar", "bar-shop");
+        var panel = game.Find("Canvas/Shop/Panel")!;
+        probe.AssertDrawnInPlace("Regal", panel, probe.Region(panel));
+    }
+}
