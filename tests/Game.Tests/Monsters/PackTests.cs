@@ -139,7 +139,8 @@ public sealed class PackTests : IDisposable
         Assert.True(G.HasLocalPlayer);
         lock (log)
         {
-            Assert.Single(log, e => e.Item1 == LogLevel.Error && e.Item2.Contains("mobs.json ist kein gültiges JSON"));
+            // Each reading of the file says so (the spawner's cache, and the administrator panel's list of kinds).
+            Assert.Contains(log, e => e.Item1 == LogLevel.Error && e.Item2.Contains("mobs.json ist kein gültiges JSON"));
             Assert.Single(log, e => e.Item1 == LogLevel.Warning && e.Item2.Contains("'slime' fehlt in mobs.json"));
         }
     }
