@@ -21,7 +21,8 @@ public partial class GameBootstrap
     public static Vector2 BarOrigin => HouseDoor.BarOrigin;
 
     /// <summary>Panels over the world that hide the bar's buttons.</summary>
-    bool BarPanelsOpen => Inventory.IsOpen;
+    /// <summary>The inventory or the administrator panel covers the game: no door or talk button then.</summary>
+    bool BarPanelsOpen => Inventory.IsOpen || Admin.adminOpen;
 
     partial void BuildInteractUI()
     {

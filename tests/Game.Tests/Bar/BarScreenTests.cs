@@ -34,6 +34,22 @@ public sealed class BarScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_door_button_hides_while_the_administrator_panel_or_the_inventory_is_open()
+    {
+        EnterAtHouse();
+        G.SetAdminAllowed(true);
+        G.ToggleAdmin();
+        h.Step(2);
+        Assert.False(Shown(Interact));
+        G.ToggleAdmin();
+        h.Step(2);
+        Assert.True(Shown(Interact));
+        G.Inventory.Open();
+        h.Step(2);
+        Assert.False(Shown(Interact));
+    }
+
+    [Fact]
     public void A_visit_enters_at_the_exit_restores_the_zoom_and_puts_the_figure_before_the_door()
     {
         var door = EnterAtHouse();
