@@ -67,22 +67,7 @@ public sealed partial class AdminPanel(GameBootstrap game)
 
     void BuildScroll(GameObject panel)
     {
-        var scrollRt = GameBootstrap.MakeRect("Scroll", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        scrollRt.AnchorMin = Vector2.Zero;
-        scrollRt.AnchorMax = Vector2.One;
-        scrollRt.OffsetMin = new Vector2(24, 90);
-        scrollRt.OffsetMax = new Vector2(-24, -120);
-        var scroll = scrollRt.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Elastic;
-        scroll.ScrollSensitivity = 40;
-        var viewport = GameBootstrap.MakeRect("Viewport", scrollRt.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(viewport, 0);
-        viewport.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = GameBootstrap.MakeRect("Content", viewport.GameObject, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
+        var (_, content) = GameBootstrap.MakeScrollView(panel, new Vector2(24, 90), new Vector2(-24, -120));
         var stack = content.GameObject.AddComponent<VerticalLayoutGroup>();
         stack.Spacing = 16;
         stack.Padding = new RectOffset(10, 10, 10, 30);
@@ -90,9 +75,6 @@ public sealed partial class AdminPanel(GameBootstrap game)
         stack.ChildControlHeight = true;
         stack.ChildForceExpandWidth = true;
         stack.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
         adminContent = content.GameObject;
     }
 

@@ -74,6 +74,38 @@ public partial class GameBootstrap
         return rt;
     }
 
+    /// <summary>
+    /// A vertical, elastic scroll view stretched over its parent with these margins: "Scroll", a
+    /// transparent "Viewport" that clips and takes the swipes between the rows, and "Content" along
+    /// its top edge, as tall as its rows. The caller adds the content's layout.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) MakeScrollView(GameObject parent, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var scrollRt = MakeRect("Scroll", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        scrollRt.AnchorMin = Vector2.Zero;
+        scrollRt.AnchorMax = Vector2.One;
+        scrollRt.OffsetMin = offsetMin;
+        scrollRt.OffsetMax = offsetMax;
+        var scroll = scrollRt.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.MovementType = MovementType.Elastic;
+        scroll.ScrollSensitivity = 40;
+
+        var viewport = MakeRect("Viewport", scrollRt.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Stretch(viewport, 0);
+        viewport.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        viewport.GameObject.AddComponent<RectMask>();
+
+        var content = MakeRect("Content", viewport.GameObject, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        return (scroll, content);
+    }
+
     /// <summary>A centred image that takes no pointer hits.</summary>
     public static Image AddImage(GameObject parent, string name, Sprite? sprite, Color color, Vector2 size, Vector2 pos)
     {

@@ -112,26 +112,7 @@ public sealed partial class InventoryScreen
 
     void BuildBag(GameObject panel)
     {
-        var scrollRt = GameBootstrap.MakeRect("Scroll", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        scrollRt.AnchorMin = Vector2.Zero;
-        scrollRt.AnchorMax = Vector2.One;
-        scrollRt.OffsetMin = new Vector2(30, 30);
-        scrollRt.OffsetMax = new Vector2(-30, -800);
-        scroll = scrollRt.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.MovementType = MovementType.Elastic;
-        scroll.ScrollSensitivity = 40;
-
-        var viewport = GameBootstrap.MakeRect("Viewport", scrollRt.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(viewport, 0);
-        // Transparent, but it takes the swipes that start between two slots.
-        viewport.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
-        viewport.GameObject.AddComponent<RectMask>();
-
-        var content = GameBootstrap.MakeRect("Content", viewport.GameObject, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
+        (scroll, var content) = GameBootstrap.MakeScrollView(panel, new Vector2(30, 30), new Vector2(-30, -800));
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(160, 160);
         grid.Spacing = new Vector2(16, 16);
@@ -139,9 +120,6 @@ public sealed partial class InventoryScreen
         grid.ConstraintCount = BagColumns;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         grid.Padding = new RectOffset(0, 0, 10, 30);
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Viewport = viewport;
-        scroll.Content = content;
 
         for (int i = 0; i < BagColumns * BagRows; i++) MakeBagSlot(content.GameObject, i);
     }
