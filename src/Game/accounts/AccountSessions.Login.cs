@@ -31,8 +31,11 @@ public sealed partial class AccountSessions<TPlayer>
     /// <summary>Seconds of the limits' clock; tests set their own.</summary>
     public Func<double>? Clock { get; set; }
 
-    /// <summary>Logins whose password work is queued or running, by account key.</summary>
+    /// <summary>Logins whose password work is queued or running.</summary>
     public int LoginsInFlight => deciding.Count;
+
+    /// <summary>Whether a login of this name waits for its password work.</summary>
+    public bool IsDeciding(string name) => deciding.ContainsKey(AccountStore.Key(name));
 
     double Now() => Clock?.Invoke() ?? since.Elapsed.TotalSeconds;
 
@@ -108,9 +111,9 @@ public sealed partial class AccountSessions<TPlayer>
     /// Decides a login at once. Null = approved: the account (loaded, or created and saved at once)
     /// waits in <see cref="PendingLogins"/> for the client's player object. Otherwise the German refusal.
     /// </summary>
-    public string? TryLogin(ulong clientId, byte[]? payload)
+    public string? TryLogin(ulong clientId, byte[]? payload, string? address = null)
     {
-        string? reason = Screen(clientId, payload, null, out LoginAttempt? attempt);
+        string? reason = Screen(clientId, payload, address, out LoginAttempt? attempt);
         if (reason != null) return reason;
         attempt!.HashPassword();
         return Conclude(attempt);
@@ -153,7 +156,7 @@ public sealed partial class AccountSessions<TPlayer>
         PlayerSave? account = login.Result;
         if (account == null)
         {
-            failures.Failed(login.Address, login.Key, Now());
+            failures.Failed(login.Address, login.Key, Now(), limits);
             return LoginRefusals.WrongPassword;
         }
         if (login.Creates)

@@ -8,8 +8,6 @@ namespace Korvandel.Game.Accounts;
 /// </summary>
 public sealed class FailedLogins
 {
-    public const int FreeFailuresPerAddress = 3;
-    public const int FreeFailuresPerAccount = 10;
     public const double FirstLockSeconds = 2;
     public const double LongestLockSeconds = 60;
     /// <summary>Failures are forgotten after this long without a new one.</summary>
@@ -29,10 +27,10 @@ public sealed class FailedLogins
     public bool IsLocked(string? address, string accountKey, double now) =>
         (address != null && Locked(byAddress, address, now)) || Locked(byAccount, accountKey, now);
 
-    public void Failed(string? address, string accountKey, double now)
+    public void Failed(string? address, string accountKey, double now, LoginLimits limits)
     {
-        if (address != null) Add(byAddress, address, now, FreeFailuresPerAddress);
-        Add(byAccount, accountKey, now, FreeFailuresPerAccount);
+        if (address != null) Add(byAddress, address, now, limits.FreeFailuresPerAddress);
+        Add(byAccount, accountKey, now, limits.FreeFailuresPerAccount);
     }
 
     /// <summary>The right password: the account's failures are forgotten (the address's stay, they may have guessed others).</summary>

@@ -13,6 +13,8 @@ public sealed record LoginLimits
     public const int DefaultMaxInFlight = 256;
     public const int DefaultRegistrationsPerMinute = 5;
     public const int DefaultRefusalLinesPerSecond = 10;
+    public const int DefaultFreeFailuresPerAddress = 3;
+    public const int DefaultFreeFailuresPerAccount = 10;
 
     public const string WorkersOption = "-login-workers";
     public const string MaxInFlightOption = "-login-queue";
@@ -24,6 +26,10 @@ public sealed record LoginLimits
     public int MaxInFlight { get; init; } = DefaultMaxInFlight;
     /// <summary>New accounts one address may create in a minute.</summary>
     public int RegistrationsPerMinute { get; init; } = DefaultRegistrationsPerMinute;
+    /// <summary>Wrong passwords from one address before it is locked for a while.</summary>
+    public int FreeFailuresPerAddress { get; init; } = DefaultFreeFailuresPerAddress;
+    /// <summary>Wrong passwords on one account, from anywhere, before it is locked for a while.</summary>
+    public int FreeFailuresPerAccount { get; init; } = DefaultFreeFailuresPerAccount;
     /// <summary>Refusal log lines per second; the rest are counted in one line.</summary>
     public int RefusalLinesPerSecond { get; init; } = DefaultRefusalLinesPerSecond;
 
