@@ -116,4 +116,21 @@ public class LoginAbuseTests
         }
         return total;
     }
+
+    [Fact]
+    public void Refusal_goes_once_to_a_sender_that_never_acknowledges()
+    {
+        using var server = new DedicatedServer();
+        using var relay = new DeafRelay(server.Port);
+        var client = server.Raw();
+        client.Connect(relay.Port, server.Payload(LoginMode.Login, "Niemand"));
+
+        Assert.True(Pumping.Until(() => relay.FromServer >= 1, DedicatedServer.Limit, client, relay), "keine Antwort");
+        Assert.True(server.AwaitLine(RefusedLine + R.NoAccount));
+        // The transport's own retries of a refusal come every few hundred milliseconds; watch a few of them.
+        Pumping.For(TimeSpan.FromSeconds(2), client, relay);
+
+        Assert.Equal(1, relay.FromServer);
+        Assert.True(relay.AnswerBytes <= relay.RequestBytes + 512, relay.AnswerBytes + " Bytes auf " + relay.RequestBytes);
+    }
 }
