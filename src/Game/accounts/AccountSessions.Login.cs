@@ -57,8 +57,7 @@ public sealed partial class AccountSessions<TPlayer>
     /// </summary>
     public ApprovalResult ApproveLater(ulong clientId, byte[]? payload, IPAddress? address)
     {
-        string? reason = Screen(clientId, payload, address?.ToString(), out LoginAttempt? attempt);
-        if (reason == null && deciding.Count >= limits.MaxInFlight) reason = LoginRefusals.Busy;
+        string? reason = Screen(clientId, payload, address?.ToString(), deferred: true, out LoginAttempt? attempt);
         if (reason != null)
         {
             LogRefusal(reason);
@@ -113,14 +112,17 @@ public sealed partial class AccountSessions<TPlayer>
     /// </summary>
     public string? TryLogin(ulong clientId, byte[]? payload, string? address = null)
     {
-        string? reason = Screen(clientId, payload, address, out LoginAttempt? attempt);
+        string? reason = Screen(clientId, payload, address, deferred: false, out LoginAttempt? attempt);
         if (reason != null) return reason;
         attempt!.HashPassword();
         return Conclude(attempt);
     }
 
-    /// <summary>The checks before any password work, in their fixed order, then the limits.</summary>
-    string? Screen(ulong clientId, byte[]? payload, string? address, out LoginAttempt? attempt)
+    /// <summary>
+    /// The checks before any password work, in their fixed order, then the limits; a deferred
+    /// login also waits for room among those in flight.
+    /// </summary>
+    string? Screen(ulong clientId, byte[]? payload, string? address, bool deferred, out LoginAttempt? attempt)
     {
         attempt = null;
         if (!AccountStore.ReadPayload(payload, out int version, out LoginMode mode, out string? name, out string? clientHash))
@@ -144,6 +146,7 @@ public sealed partial class AccountSessions<TPlayer>
         double now = Now();
         // Login, Auto and unknown mode numbers all log in to an existing account, and all create a missing one.
         if (account != null && failures.IsLocked(address, key, now)) return LoginRefusals.TooManyFailures;
+        if (deferred && deciding.Count >= limits.MaxInFlight) return LoginRefusals.Busy;
         if (account == null && address != null && !registrations.TryCount(address, now, limits.RegistrationsPerMinute))
             return LoginRefusals.TooManyRegistrations;
         attempt = new LoginAttempt(clientId, address, name!, key, clientHash!, account);

@@ -123,8 +123,10 @@ public sealed class ConcurrentLoginTests : IDisposable
     [Fact]
     public void Logins_over_the_cap_in_flight_are_refused_as_busy_until_there_is_room()
     {
-        Accounts.Limits = new LoginLimits { Workers = 1, MaxInFlight = 1, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = 1000 };
-        var burst = Enumerable.Range(0, 6).Select(i => Send(LoginMode.Register, "Eilig" + i)).ToList();
+        const int count = 6;
+        // Room for exactly the burst's registrations: one refused as busy must not use up one.
+        Accounts.Limits = new LoginLimits { Workers = 1, MaxInFlight = 1, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = count };
+        var burst = Enumerable.Range(0, count).Select(i => Send(LoginMode.Register, "Eilig" + i)).ToList();
 
         Assert.True(Await(() => burst.All(Answered)));
 
@@ -132,7 +134,7 @@ public sealed class ConcurrentLoginTests : IDisposable
         Assert.Contains(burst, c => c.Connected);
         var busy = burst.Where(c => !c.Connected).ToList();
         Assert.NotEmpty(busy);
-        // A busy refusal creates nothing; trying again later works.
+        // A busy refusal creates nothing and counts for nothing; trying again later works.
         Assert.Equal(burst.Count - busy.Count, Accounts.PendingLogins.Count);
         var retry = Send(LoginMode.Register, "Eilig" + burst.IndexOf(busy[0]));
         Assert.True(Await(() => Answered(retry)));
