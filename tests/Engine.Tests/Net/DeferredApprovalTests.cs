@@ -69,13 +69,14 @@ public class DeferredApprovalTests
         Assert.Equal(3, d.World.Server.ApprovalsAwaiting);
         first.Ticket.Finish(() => Decide(first.Id, true));
 
-        Assert.True(d.World.PumpUntil(() => clients[0].Peer != null && clients[1].Disconnect != null && clients[2].Peer != null));
+        // Two approved plus the two markers; the server hears of an accepted peer one poll later.
+        Assert.True(d.World.PumpUntil(() => clients[0].Peer != null && clients[1].Disconnect != null && clients[2].Peer != null
+            && d.World.Connected.Count == 4));
         Assert.Equal(new[] { first.Id, second.Id, third.Id }, applied);
         Assert.Equal(DisconnectReason.ConnectionRejected, clients[1].Disconnect);
         Assert.Equal(Bytes("Falsches Passwort"), clients[1].Reason);
         Assert.Equal(0, d.World.Server.ApprovalsAwaiting);
-        // Two approved plus the two markers.
-        Assert.Equal(4, d.World.Server.ConnectedClientsCount);
+        Assert.DoesNotContain(second.Id, d.World.Connected);
     }
 
     [Fact]
@@ -93,7 +94,7 @@ public class DeferredApprovalTests
             return ApprovalResult.Approve();
         }));
 
-        Assert.True(d.World.PumpUntil(() => client.Peer != null));
+        Assert.True(d.World.PumpUntil(() => client.Peer != null && d.World.Connected.Count == 1));
         Assert.Equal(loopThread, decidedOn);
         Assert.Equal(new[] { d.Tickets[0].Id }, d.World.Connected);
     }
