@@ -69,7 +69,18 @@ public sealed partial class AccountSessions<TPlayer>
         work.Post(() =>
         {
             try { login.HashPassword(); }
-            finally { ticket.Finish(() => Answer(login)); }
+            catch (Exception e)
+            {
+                // Not the player's fault, so it does not count as a wrong password.
+                Log.Error("Server: Fehler bei der Passwortprüfung von " + login.Name + ": " + e.Message);
+                ticket.Finish(() =>
+                {
+                    Forget(login);
+                    return ApprovalResult.Refuse(LoginRefusals.InternalError);
+                });
+                return;
+            }
+            ticket.Finish(() => Answer(login));
         });
         return ApprovalResult.Later(ticket);
     }
