@@ -8,7 +8,9 @@ namespace Korvandel.Bench.Server;
 /// <summary>
 /// What one login approval costs the server's frame: the decision on real account files in a
 /// temporary folder, with the slow password hash that dominates it. A login checks the password
-/// of an existing account; a registration also writes the new file through its ".tmp" copy.
+/// of an existing account; a registration also writes the new file through its ".tmp" copy. A
+/// login from an address locked after wrong passwords is refused without hashing: what a flood of
+/// guesses costs the frame.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 8)]
@@ -18,6 +20,8 @@ public class LoginApprovalBenchmarks
     readonly AccountSessions<NetPlayer> sessions = new();
     string dir = "";
     byte[] login = [];
+    byte[] wrong = [];
+    const string Guesser = "10.0.0.9";
     int registered;
 
     [GlobalSetup]
@@ -30,7 +34,14 @@ public class LoginApprovalBenchmarks
         login = AccountStore.MakePayload(LoginMode.Login, "Anna", AccountStore.ClientHash("Anna", "geheim"));
         if (sessions.TryLogin(Client, login) != null) throw new InvalidOperationException("login refused");
         sessions.ClientDisconnected(Client);
+        // The lock of the guessing address never runs out on this stopped clock.
+        sessions.Clock = () => 0;
+        wrong = AccountStore.MakePayload(LoginMode.Login, "Anna", AccountStore.ClientHash("Anna", "falsch"));
+        while (sessions.TryLogin(Client, wrong, Guesser) != LoginRefusals.TooManyFailures) { }
     }
+
+    [Benchmark]
+    public string? RefusedWhileLocked() => sessions.TryLogin(Client, wrong, Guesser);
 
     [Benchmark]
     public string? Login()

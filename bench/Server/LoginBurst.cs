@@ -12,7 +12,10 @@ namespace Korvandel.Bench.Server;
 /// Reports how fast the logins were approved end to end, the server's longest frame while they
 /// came in (against its idle frames before), and how long the shutdown took to save everyone.
 ///
-///   dotnet run -c Release --project bench -- --login-burst [N] [register]
+/// With "warm", one player logs in and leaves before the burst, so the code's first use (its
+/// compilation, the JSON reader's set-up) is not counted in the burst's frames.
+///
+///   dotnet run -c Release --project bench -- --login-burst [N] [register] [warm]
 /// </summary>
 public static class LoginBurst
 {
@@ -31,9 +34,12 @@ public static class LoginBurst
         {
             if (!register)
                 Parallel.ForEach(bots, b => AccountFiles.Write(dir, b.Name, b.Password));
-            using var server = ServerProcess.Start(dir, "-frametimes");
+            // A burst of registrations comes from one address here; lift its per-minute limit.
+            string[] options = register ? ["-frametimes", LoginLimits.RegistrationsOption, count.ToString(CultureInfo.InvariantCulture)] : ["-frametimes"];
+            using var server = ServerProcess.Start(dir, options);
             Console.WriteLine($"Server auf Port {server.Port}, {count} Bots, {(register ? "Registrierung" : "Anmeldung")}");
 
+            if (args.Contains("warm")) WarmUp(server, dir);
             // Idle seconds for the baseline frame, after the start-up's first compiled frames.
             Pumping.For(TimeSpan.FromSeconds(2));
             int idleMark = server.Lines.Count;
@@ -76,7 +82,18 @@ public static class LoginBurst
         }
     }
 
-    static double LongestFrame(IEnumerable<ConsoleLine> lines) => lines
+    static void WarmUp(ServerProcess server, string dir)
+    {
+        using var warm = new GameBot("Aufwaermer");
+        AccountFiles.Write(dir, warm.Name, warm.Password);
+        if (!warm.Connect(server.Port, LoginMode.Login) || !Pumping.Until(() => warm.State != BotState.Connecting, Limit, warm) || !warm.InGame)
+            throw new InvalidOperationException("warm-up login failed: " + warm.Reason);
+        warm.Leave();
+        Pumping.Until(() => server.Contains("Server: " + warm.Name + " abgemeldet und gespeichert"), Limit, warm);
+    }
+
+    /// <summary>The longest of the frames the server published with -frametimes in these lines.</summary>
+    internal static double LongestFrame(IEnumerable<ConsoleLine> lines) => lines
         .Where(l => l.Text.StartsWith(FrameLine) && l.Text.EndsWith(" ms"))
         .Select(l => double.Parse(l.Text[FrameLine.Length..^3], CultureInfo.InvariantCulture))
         .DefaultIfEmpty(double.NaN)

@@ -25,6 +25,7 @@ public sealed partial class NetworkRuntime
         // Stopping the socket from inside its own event handler is not safe, so the end of a
         // client's connection is finished here.
         if (clientEnded) FinishClientConnection();
+        ApplyFinishedApprovals();
         DrainLocalInbox();
     }
 
@@ -32,15 +33,33 @@ public sealed partial class NetworkRuntime
     {
         if (!IsServer || shuttingDown)
         {
-            request.Reject();
+            request.RejectForce();
             return;
         }
-        byte[] payload = request.Data.GetRemainingBytes();
+        Decide(request, RequestPayload(request));
+    }
+
+    /// <summary>The login payload of a connection request: every byte after LiteNetLib's own header.</summary>
+    static byte[] RequestPayload(ConnectionRequest request) => request.Data.GetRemainingBytes();
+
+    /// <summary>Answers a request with a decision made now; a deferred one waits in arrival order.</summary>
+    void Decide(ConnectionRequest request, byte[] payload)
+    {
         ulong id = nextClientId++;
-        var answer = RunApproval(id, payload);
+        RequestAddress = request.RemoteEndPoint.Address;
+        ApprovalResult answer;
+        try { answer = RunApproval(id, payload); }
+        finally { RequestAddress = null; }
+        if (answer.Ticket != null) awaitingApproval.Enqueue(new AwaitedApproval(id, request, answer.Ticket));
+        else Answer(request, id, answer);
+    }
+
+    void Answer(ConnectionRequest request, ulong id, ApprovalResult answer)
+    {
         if (!answer.Approved)
         {
-            request.Reject(ReasonBytes(answer.Reason));
+            // Sent once: a client that did not hear it asks again, and each request gets one answer.
+            request.RejectForce(ReasonBytes(answer.Reason));
             return;
         }
         var peer = request.Accept();

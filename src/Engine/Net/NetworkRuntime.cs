@@ -230,6 +230,7 @@ public sealed partial class NetworkRuntime : Component
         try
         {
             TakeAllOffNetwork();
+            DropAwaitingApprovals();
             if (manager != null)
             {
                 if (IsServer) manager.DisconnectAll(System.Text.Encoding.UTF8.GetBytes("Server wurde beendet"));
@@ -265,6 +266,7 @@ public sealed partial class NetworkRuntime : Component
         connectedIds.Clear();
         clientsById.Clear();
         clientList.Clear();
+        awaitingApproval.Clear();
         spawned.Clear();
         foreach (var obj in dirtyObjects) obj.queuedDirty = false;
         dirtyObjects.Clear();
@@ -282,6 +284,8 @@ public sealed partial class NetworkRuntime : Component
     bool ConnectHostClient()
     {
         var answer = RunApproval(ServerClientId, ConnectionData);
+        // The host's own client is decided at once; it has no request that could wait.
+        if (answer.Ticket != null) answer = ApprovalResult.Refuse("Interner Serverfehler");
         if (!answer.Approved)
         {
             DisconnectReason = answer.Reason;

@@ -17,17 +17,20 @@ public partial class GameBootstrap
     /// <summary>Installs approval, the disconnect clean-up and the auto-save on a server or host runtime.</summary>
     public void SetupServerAccounts(NetworkRuntime runtime)
     {
-        runtime.ConnectionApproval = (clientId, payload) =>
-        {
-            string? reason = accounts.Approve(clientId, payload);
-            return reason == null ? ApprovalResult.Approve() : ApprovalResult.Refuse(reason);
-        };
+        accounts.Limits = LoginLimits.FromCommandLine();
+        // The host's own client is decided at once, every remote one with its password work off the frame loop.
+        runtime.ConnectionApproval = (clientId, payload) => clientId == NetworkRuntime.ServerClientId
+            ? Decided(accounts.Approve(clientId, payload))
+            : accounts.ApproveLater(clientId, payload, runtime.RequestAddress);
         runtime.OnClientDisconnected += accounts.ClientDisconnected;
         // The host's own player may spawn without passing approval; then it logs in at spawn.
         accounts.HostLoginPayload = () => loginPayload;
         accounts.AnnounceAccountFolder();
         StartRoutine(accounts.AutoSaveLoop());
+        StartRoutine(accounts.RefusalLogLoop());
     }
+
+    static ApprovalResult Decided(string? refusal) => refusal == null ? ApprovalResult.Approve() : ApprovalResult.Refuse(refusal);
 
     public string? TryLogin(byte[]? payload, ulong clientId) => accounts.TryLogin(clientId, payload);
     public void AttachAccount(NetPlayer player) => accounts.AttachAccount(player);

@@ -11,4 +11,9 @@ public static class LoginRefusals
     public const string NoAccount = "Kein Konto mit diesem Namen – erst „Konto erstellen“";
     public const string NameTaken = "Der Name ist schon vergeben";
     public const string WrongPassword = "Falsches Passwort";
+    /// <summary>The server failed on its side; the network runtime answers a failed approval the same way.</summary>
+    public const string InternalError = "Interner Serverfehler";
+    public const string Busy = "Server ist ausgelastet – bitte gleich noch einmal versuchen";
+    public const string TooManyFailures = "Zu viele Fehlversuche – bitte in einer Minute erneut versuchen";
+    public const string TooManyRegistrations = "Zu viele neue Konten von dieser Adresse – bitte in einer Minute erneut versuchen";
 }

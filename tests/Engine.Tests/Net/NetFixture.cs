@@ -213,6 +213,13 @@ public sealed class LossyLine : IDisposable
     /// <summary>The port the client connects to instead of the server's.</summary>
     public int Port => ((System.Net.IPEndPoint)front.Client.LocalEndPoint!).Port;
     public int LossPercent { get; set; }
+    /// <summary>Datagrams the client sent, and the server sent back (whether passed on or not).</summary>
+    public int FromClient { get; private set; }
+    public int FromServer { get; private set; }
+    /// <summary>Passes only this many of the client's datagrams on; the rest are dropped.</summary>
+    public int PassFromClient { get; set; } = int.MaxValue;
+    /// <summary>Nothing reaches the client: it never acknowledges anything.</summary>
+    public bool DeafClient { get; set; }
 
     public void Pump()
     {
@@ -221,13 +228,14 @@ public sealed class LossyLine : IDisposable
             System.Net.IPEndPoint? from = null;
             var d = front.Receive(ref from);
             client = from;
-            if (!Lost()) back.Send(d, d.Length, server);
+            if (FromClient++ < PassFromClient && !Lost()) back.Send(d, d.Length, server);
         }
         while (back.Available > 0)
         {
             System.Net.IPEndPoint? from = null;
             var d = back.Receive(ref from);
-            if (client != null && !Lost()) front.Send(d, d.Length, client);
+            FromServer++;
+            if (client != null && !DeafClient && !Lost()) front.Send(d, d.Length, client);
         }
     }
 

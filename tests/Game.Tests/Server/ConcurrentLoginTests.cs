@@ -1,0 +1,153 @@
+using Korvandel.Bots;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Net;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Client;
+using Xunit;
+using R = Korvandel.Game.Accounts.LoginRefusals;
+
+namespace Korvandel.Game.Tests.Server;
+
+/// <summary>
+/// Many logins at once over real sockets, decided with their password work on pool threads. The
+/// game's server glue runs on a runtime without a player template, so every accepted login stays
+/// pending (and its name taken) for as long as its client is connected.
+/// </summary>
+[Collection("Loop")]
+public sealed class ConcurrentLoginTests : IDisposable
+{
+    readonly GameHarness game = new();
+    readonly NetworkRuntime server;
+    readonly List<IPumped> pumped = new();
+
+    public ConcurrentLoginTests()
+    {
+        AccountStore.UseDirectory(Path.Combine(game.Home, "accounts"));
+        server = new GameObject("Server", null, new Scene()).AddComponent<NetworkRuntime>();
+        server.Port = 0;
+        server.ListenAddress = "127.0.0.1";
+        // A client that went away is noticed soon.
+        server.DisconnectTimeoutMs = 1000;
+        game.Game.SetupServerAccounts(server);
+        // All clients share one address here; its wrong passwords must not lock the others out.
+        Accounts.Limits = new LoginLimits { Workers = 2, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = 1000 };
+        Assert.True(server.StartServer());
+        pumped.Add(new Pumps(server));
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in pumped) (c as IDisposable)?.Dispose();
+        server.Shutdown();
+        AccountStore.UseDirectory(null);
+        game.Dispose();
+    }
+
+    AccountSessions<NetPlayer> Accounts => game.Game.accounts;
+    string Dir => AccountStore.Dir;
+
+    bool Await(Func<bool> condition) => Pumping.Until(condition, DedicatedServer.Limit, pumped);
+
+    RawLogin Send(LoginMode mode, string name, string password = GameBot.DefaultPassword)
+    {
+        var client = new RawLogin();
+        pumped.Add(client);
+        client.Connect(server.ListeningPort, AccountStore.MakePayload(mode, name, AccountStore.ClientHash(name, password)));
+        return client;
+    }
+
+    static bool Answered(RawLogin c) => c.Connected || c.Ended;
+
+    [Fact]
+    public void Logins_at_once_are_all_decided_right()
+    {
+        var expected = new List<(RawLogin Client, string Name, string? Refusal)>();
+        for (int i = 0; i < 8; i++) AccountFiles.Write(Dir, "Konto" + i, GameBot.DefaultPassword);
+        for (int i = 0; i < 4; i++) AccountFiles.Write(Dir, "Paar" + i, GameBot.DefaultPassword);
+        var pairs = new List<(RawLogin, RawLogin)>();
+
+        for (int i = 0; i < 8; i++)
+        {
+            bool right = i % 2 == 0;
+            expected.Add((Send(LoginMode.Login, "Konto" + i, right ? GameBot.DefaultPassword : "falsch"), "Konto" + i, right ? null : R.WrongPassword));
+            if (i < 4) pairs.Add((Send(LoginMode.Login, "Paar" + i), Send(LoginMode.Login, "PAAR" + i)));
+            if (i < 4) expected.Add((Send(LoginMode.Register, "Neu" + i), "Neu" + i, null));
+        }
+        var all = expected.Select(e => e.Client).Concat(pairs.SelectMany(p => new[] { p.Item1, p.Item2 })).ToList();
+
+        Assert.True(Await(() => all.All(Answered)), "nicht jede Anmeldung bekam eine Antwort");
+
+        foreach (var (client, name, refusal) in expected)
+        {
+            if (refusal == null) Assert.True(client.Connected, name + " abgewiesen: " + client.Reason);
+            else Assert.Equal((name, refusal), (name, client.Reason));
+        }
+        foreach (var (first, second) in pairs)
+        {
+            Assert.True(first.Connected ^ second.Connected, "genau einer des Paars sollte durchkommen");
+            Assert.Equal(R.AlreadyOnline, (first.Connected ? second : first).Reason);
+        }
+        Assert.Equal(new[] { "konto0", "konto2", "konto4", "konto6", "neu0", "neu1", "neu2", "neu3", "paar0", "paar1", "paar2", "paar3" },
+            Accounts.PendingLogins.Values.Select(a => AccountStore.Key(a.name)).Order().ToArray());
+        for (int i = 0; i < 4; i++) Assert.NotNull(AccountFiles.Read(Dir, "Neu" + i));
+        Assert.Equal(0, Accounts.LoginsInFlight);
+        Assert.Equal(0, server.ApprovalsAwaiting);
+    }
+
+    [Fact]
+    public void Client_that_leaves_while_its_password_is_checked_leaves_no_entry_behind()
+    {
+        AccountFiles.Write(Dir, "Frida", GameBot.DefaultPassword);
+        for (int attempt = 1; ; attempt++)
+        {
+            // Registrations queued ahead keep the two workers busy while Frida waits her turn.
+            var ahead = Enumerable.Range(0, 24).Select(i => Send(LoginMode.Register, "Vor" + attempt + "x" + i)).ToList();
+            var frida = Send(LoginMode.Login, "Frida");
+            Assert.True(Await(() => Accounts.IsDeciding("Frida") || Answered(frida)));
+            bool wasDeciding = Accounts.IsDeciding("Frida");
+            pumped.Remove(frida);
+            frida.Dispose();
+
+            Assert.True(Await(() => ahead.All(Answered) && !Accounts.IsDeciding("Frida")
+                && !Accounts.PendingLogins.Values.Any(a => a.name == "Frida")), "Frida blieb wartend oder reserviert");
+            foreach (var c in ahead) c.Leave();
+            if (wasDeciding) break;
+            Assert.True(attempt < 5, "Fridas Anmeldung war nie in Arbeit, als sie ging");
+        }
+
+        var again = Send(LoginMode.Login, "Frida");
+        Assert.True(Await(() => Answered(again)));
+        Assert.True(again.Connected, "abgewiesen: " + again.Reason);
+    }
+
+    [Fact]
+    public void Logins_over_the_cap_in_flight_are_refused_as_busy_until_there_is_room()
+    {
+        const int count = 6;
+        // Room for exactly the burst's registrations: one refused as busy must not use up one.
+        Accounts.Limits = new LoginLimits { Workers = 1, MaxInFlight = 1, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = count };
+        var burst = Enumerable.Range(0, count).Select(i => Send(LoginMode.Register, "Eilig" + i)).ToList();
+
+        Assert.True(Await(() => burst.All(Answered)));
+
+        Assert.All(burst, c => Assert.True(c.Connected || c.Reason == R.Busy, c.Reason));
+        Assert.Contains(burst, c => c.Connected);
+        var busy = burst.Where(c => !c.Connected).ToList();
+        Assert.NotEmpty(busy);
+        // A busy refusal creates nothing and counts for nothing; trying again later works.
+        Assert.Equal(burst.Count - busy.Count, Accounts.PendingLogins.Count);
+        var retry = Send(LoginMode.Register, "Eilig" + burst.IndexOf(busy[0]));
+        Assert.True(Await(() => Answered(retry)));
+        Assert.True(retry.Connected, retry.Reason);
+    }
+
+    /// <summary>Receives and sends for the server between the clients' rounds.</summary>
+    sealed class Pumps(NetworkRuntime runtime) : IPumped
+    {
+        public void Pump()
+        {
+            runtime.Poll();
+            runtime.Flush();
+        }
+    }
+}
