@@ -1,4 +1,5 @@
 using System.Text;
+using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;
 
@@ -33,7 +34,10 @@ public sealed class RawLogin : IPumped, IDisposable
             Received++;
             reader.Recycle();
         };
-        manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 5000 };
+        // The server speaks only through the encrypted channel; the payload inside stays as given.
+        var channel = new ClientChannel();
+        manager = new NetManager(listener, channel) { IPv6Enabled = false, DisconnectTimeout = 5000 };
+        channel.Attach(manager);
         if (!manager.Start()) throw new InvalidOperationException("client socket did not start");
     }
 
