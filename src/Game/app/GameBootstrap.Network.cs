@@ -2,6 +2,7 @@ using System.Collections;
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
+using Korvandel.Game.Keys;
 
 namespace Korvandel.Game;
 
@@ -42,6 +43,13 @@ public partial class GameBootstrap
 
         runtime.Address = address;
         runtime.Port = netPort;
+        if (mode == NetMode.Client) runtime.ServerKeyCheck = ServerKeyPins.ForThisApp().CheckFor(address, netPort);
+        else if ((runtime.ServerKey = ServerKeyFile.Load()) == null)
+        {
+            MenuStatus("Serverschlüssel nicht lesbar (siehe Konsole)");
+            StartRoutine(RemoveNetwork(obj));
+            return false;
+        }
         if (mode != NetMode.Client)
         {
             runtime.ListenAddress = "0.0.0.0";

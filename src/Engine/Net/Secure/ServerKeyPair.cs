@@ -62,5 +62,12 @@ public sealed class ServerKeyPair : IDisposable
     /// <summary>The public key as text, as a build or a setting carries it (Base64 of the 64 bytes).</summary>
     public string PublicKeyText => Convert.ToBase64String(PublicKey);
 
+    /// <summary>The fingerprint of a public key given as Base64; empty when it is no Base64.</summary>
+    public static string FingerprintOf(string base64Key)
+    {
+        try { return ChannelKeys.Fingerprint(Convert.FromBase64String(base64Key)); }
+        catch (FormatException) { return ""; }
+    }
+
     public void Dispose() => Key.Dispose();
 }
