@@ -15,7 +15,8 @@ public sealed class RawLogin : IPumped, IDisposable
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
 
-    public RawLogin()
+    /// <param name="encrypted">False speaks plain LiteNetLib, as a build from before the encrypted channel.</param>
+    public RawLogin(bool encrypted = true)
     {
         listener.PeerConnectedEvent += p =>
         {
@@ -35,9 +36,9 @@ public sealed class RawLogin : IPumped, IDisposable
             reader.Recycle();
         };
         // The server speaks only through the encrypted channel; the payload inside stays as given.
-        var channel = new ClientChannel();
+        var channel = encrypted ? new ClientChannel() : null;
         manager = new NetManager(listener, channel) { IPv6Enabled = false, DisconnectTimeout = 5000 };
-        channel.Attach(manager);
+        channel?.Attach(manager);
         if (!manager.Start()) throw new InvalidOperationException("client socket did not start");
     }
 

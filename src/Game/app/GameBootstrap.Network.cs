@@ -52,6 +52,8 @@ public partial class GameBootstrap
         }
         if (mode != NetMode.Client)
         {
+            // A build from before the encrypted channel cannot log in; it is told to update.
+            runtime.UnencryptedRefusal = Accounts.LoginRefusals.Outdated;
             runtime.ListenAddress = "0.0.0.0";
             SetupServerAccounts(runtime);
         }

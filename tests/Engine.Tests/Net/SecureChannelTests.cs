@@ -124,5 +124,32 @@ public class SecureChannelTests
         Assert.Empty(world.Approvals);
     }
 
+    [Theory]
+    [InlineData("Bitte aktualisieren", "Bitte aktualisieren")]
+    [InlineData("", null)] // no refusal set: the plain request goes unanswered
+    public void PlainClientWithoutTheChannelGetsOnlyTheRefusalForIt(string refusal, string? reason)
+    {
+        using var world = new NetWorld(start: false);
+        world.Server.UnencryptedRefusal = refusal;
+        Assert.True(world.Server.StartServer());
+        var listener = new LiteNetLib.EventBasedNetListener();
+        string? got = null;
+        LiteNetLib.DisconnectReason? why = null;
+        listener.PeerDisconnectedEvent += (_, info) => { why = info.Reason; got = Encoding.UTF8.GetString(info.AdditionalData.GetRemainingBytes()); };
+        var plain = new LiteNetLib.NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 1000, MaxConnectAttempts = 2 };
+        try
+        {
+            Assert.True(plain.Start());
+            var data = new LiteNetLib.Utils.NetDataWriter();
+            data.Put(LoginMarker);
+            plain.Connect("127.0.0.1", world.Port, data);
+            Assert.True(world.PumpUntil(() => { plain.PollEvents(); return why != null; }));
+            Assert.Equal(reason == null ? LiteNetLib.DisconnectReason.ConnectionFailed : LiteNetLib.DisconnectReason.ConnectionRejected, why);
+            if (reason != null) Assert.Equal(reason, got);
+            Assert.Empty(world.Approvals);
+        }
+        finally { plain.Stop(); }
+    }
+
     static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
 }

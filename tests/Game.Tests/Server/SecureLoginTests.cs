@@ -86,6 +86,20 @@ public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedS
         Assert.DoesNotContain(server.Process.Lines.Skip(mark), l => l.Text.Contains("Pia abgemeldet"));
     }
 
+    [Fact]
+    public void A_client_without_the_channel_is_told_to_update()
+    {
+        var old = new RawLogin(encrypted: false);
+        try
+        {
+            old.Connect(server.Port, server.Payload(LoginMode.Register, "Altmann"));
+            Assert.True(Pumping.Until(() => old.Ended, DedicatedServer.Limit, old), server.LogText);
+            Assert.Equal((LiteNetLib.DisconnectReason.ConnectionRejected, LoginRefusals.Outdated), (old.Why, old.Reason));
+            Assert.False(File.Exists(server.AccountPath("Altmann")));
+        }
+        finally { old.Dispose(); }
+    }
+
     public enum Pin { None, Right, Wrong }
 
     [Theory]

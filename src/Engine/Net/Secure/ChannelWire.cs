@@ -43,6 +43,9 @@ internal static class ChannelWire
     // LiteNetLib's own first byte: the packet kind in the low five bits.
     public const int TransportConnectRequest = 6;
     public const int TransportUnconnected = 9;
+    public const int TransportDisconnect = 8;
+    /// <summary>The protocol number LiteNetLib 2.1 puts into its connection requests.</summary>
+    public const int TransportProtocol = 13;
     public static int TransportKind(byte first) => first & 0x1F;
 
     /// <summary>The AES-GCM nonce of a counter: four zero bytes, then the counter big-endian.</summary>

@@ -14,6 +14,8 @@ public sealed partial class NetworkRuntime
     public ServerKeyPair? ServerKey { get; set; }
     /// <summary>Client: decides on the server's public key (null accepts, a text refuses with that reason). Runs on the socket thread.</summary>
     public Func<byte[], string?>? ServerKeyCheck { get; set; }
+    /// <summary>Server and host: the refusal reason a client without the channel gets (an old build); empty answers nothing.</summary>
+    public string UnencryptedRefusal { get; set; } = "";
     /// <summary>What the channel of the last start refused; null when unencrypted or not started.</summary>
     public ChannelCounters? ChannelCounters => channel?.Counters;
 
@@ -21,7 +23,10 @@ public sealed partial class NetworkRuntime
     {
         if (!Encrypted) channel = null;
         else if (mode == NetMode.Client) channel = new ClientChannel(ServerKeyCheck);
-        else channel = new ServerChannel(ServerKey ??= ServerKeyPair.CreateInMemory(), DisconnectTimeoutMs);
+        else channel = new ServerChannel(ServerKey ??= ServerKeyPair.CreateInMemory(), DisconnectTimeoutMs)
+        {
+            PlainRefusal = UnencryptedRefusal.Length > 0 ? ReasonBytes(UnencryptedRefusal) : null,
+        };
         return channel;
     }
 

@@ -41,6 +41,13 @@ public sealed class ServerChannel : ChannelLayer
 
     public long LiveMs { get; }
 
+    /// <summary>
+    /// The refusal a client without the channel gets for its plain connection request (an old
+    /// build: "please update"); null answers nothing. Never longer than the request, so the
+    /// answer cannot amplify a forged request.
+    /// </summary>
+    public byte[]? PlainRefusal { get; set; }
+
     /// <summary>The connection of this endpoint has ended: a new request from it may open a new session.</summary>
     public void Forget(IPEndPoint endPoint)
     {
@@ -73,6 +80,7 @@ public sealed class ServerChannel : ChannelLayer
             case ChannelWire.Hello:
                 return OpenHello(endPoint, data, ref length);
             default:
+                if (ChannelWire.TransportKind(data[0]) == ChannelWire.TransportConnectRequest) RefusePlain(endPoint, data, length);
                 return false;
         }
     }
@@ -148,6 +156,23 @@ public sealed class ServerChannel : ChannelLayer
         Buffer.BlockCopy(data, Header, data, 0, cipherLength);
         length = cipherLength;
         return true;
+    }
+
+    /// <summary>
+    /// Answers a plain connection request as LiteNetLib rejects one: its disconnect packet with the
+    /// request's connection number and time, then the reason's bytes.
+    /// </summary>
+    void RefusePlain(IPEndPoint endPoint, byte[] data, int length)
+    {
+        var reason = PlainRefusal;
+        const int TimeAt = 5, ReasonAt = 9, RequestHeader = 18;
+        if (reason == null || length < RequestHeader || length < ReasonAt + reason.Length) return;
+        if (BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(1, 4)) != ChannelWire.TransportProtocol) return;
+        var answer = new byte[ReasonAt + reason.Length];
+        answer[0] = (byte)(ChannelWire.TransportDisconnect | (data[0] & 0x60));
+        data.AsSpan(TimeAt, 8).CopyTo(answer.AsSpan(1));
+        reason.CopyTo(answer, ReasonAt);
+        SendOwn(answer, endPoint);
     }
 
     /// <summary>Sessions not heard from for a minute go; their clients are long gone from LiteNetLib too.</summary>
