@@ -1,4 +1,5 @@
 using System.Text;
+using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;
 
@@ -14,7 +15,8 @@ public sealed class RawLogin : IPumped, IDisposable
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
 
-    public RawLogin()
+    /// <param name="encrypted">False speaks plain LiteNetLib, as a build from before the encrypted channel.</param>
+    public RawLogin(bool encrypted = true)
     {
         listener.PeerConnectedEvent += p =>
         {
@@ -33,7 +35,10 @@ public sealed class RawLogin : IPumped, IDisposable
             Received++;
             reader.Recycle();
         };
-        manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 5000 };
+        // The server speaks only through the encrypted channel; the payload inside stays as given.
+        var channel = encrypted ? new ClientChannel() : null;
+        manager = new NetManager(listener, channel) { IPv6Enabled = false, DisconnectTimeout = 5000 };
+        channel?.Attach(manager);
         if (!manager.Start()) throw new InvalidOperationException("client socket did not start");
     }
 

@@ -22,6 +22,7 @@ public sealed partial class NetworkRuntime
             try { manager.PollEvents(); }
             catch (Exception e) { Log.Error("Netzwerk: Fehler beim Empfangen: " + e); }
         }
+        EndOnKeyRefusal();
         // Stopping the socket from inside its own event handler is not safe, so the end of a
         // client's connection is finished here.
         if (clientEnded) FinishClientConnection();
@@ -91,6 +92,7 @@ public sealed partial class NetworkRuntime
     {
         if (IsServer)
         {
+            ForgetChannelSession(peer);
             if (peer.Tag is not RemoteClient client || !client.Connected) return;
             client.Connected = false;
             clientsById.Remove(client.Id);

@@ -162,7 +162,7 @@ public sealed partial class NetworkRuntime : Component
         DisconnectReason = "";
         PortTaken = false;
         TransportLog.Install();
-        manager = new NetManager(new Listener(this))
+        manager = new NetManager(new Listener(this), MakeChannel(mode))
         {
             UnsyncedEvents = false,
             AutoRecycle = true,
@@ -173,6 +173,7 @@ public sealed partial class NetworkRuntime : Component
         };
         // Connecting gives up after about the same time as a silent connection does.
         manager.MaxConnectAttempts = Math.Max(1, DisconnectTimeoutMs / Math.Max(1, manager.ReconnectDelay));
+        channel?.Attach(manager);
         bool ok;
         try
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
+using Korvandel.Game.Keys;
 
 namespace Korvandel.Game;
 
@@ -42,8 +43,17 @@ public partial class GameBootstrap
 
         runtime.Address = address;
         runtime.Port = netPort;
+        if (mode == NetMode.Client) runtime.ServerKeyCheck = ServerKeyPins.ForThisApp().CheckFor(address, netPort);
+        else if ((runtime.ServerKey = ServerKeyFile.Load()) == null)
+        {
+            MenuStatus("Serverschlüssel nicht lesbar (siehe Konsole)");
+            StartRoutine(RemoveNetwork(obj));
+            return false;
+        }
         if (mode != NetMode.Client)
         {
+            // A build from before the encrypted channel cannot log in; it is told to update.
+            runtime.UnencryptedRefusal = Accounts.LoginRefusals.Outdated;
             runtime.ListenAddress = "0.0.0.0";
             SetupServerAccounts(runtime);
         }

@@ -5,4 +5,10 @@ public static class Settings
 {
     /// <summary>The default game server of the login menu; -connect overrides it.</summary>
     public const string DefaultServerIp = "127.0.0.1";
+
+    /// <summary>
+    /// The public key (Base64, as the server logs it) of the default server on the default port,
+    /// so that a player's first contact is checked too; empty when the build carries none.
+    /// </summary>
+    public const string DefaultServerKey = "";
 }

@@ -4,6 +4,7 @@ using System.Text;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 using Korvandel.TestSupport;
+using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;
 using Xunit;
@@ -263,7 +264,9 @@ public sealed class RawClient
             Reason = info.AdditionalData.GetRemainingBytes();
         };
         Listener.NetworkReceiveEvent += (_, reader, _, _) => Received.Add(reader.GetRemainingBytes());
-        Manager = new NetManager(Listener) { IPv6Enabled = false };
+        var channel = new ClientChannel();
+        Manager = new NetManager(Listener, channel) { IPv6Enabled = false };
+        channel.Attach(Manager);
         Assert.True(Manager.Start());
         var data = new NetDataWriter();
         data.Put(payload);

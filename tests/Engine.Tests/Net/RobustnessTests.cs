@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using Korvandel.Engine.Net;
 using Korvandel.TestSupport;
+using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;
 using Xunit;
@@ -183,7 +184,9 @@ public class RobustnessTests
             var listener = new EventBasedNetListener();
             listener.ConnectionRequestEvent += r => r.Accept();
             listener.PeerConnectedEvent += p => Peer = p;
-            manager = new NetManager(listener) { IPv6Enabled = false };
+            var channel = new ServerChannel(ServerKeyPair.CreateInMemory());
+            manager = new NetManager(listener, channel) { IPv6Enabled = false };
+            channel.Attach(manager);
             Assert.True(manager.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;
 
@@ -19,7 +20,9 @@ public sealed class ForgingClient : IDisposable
     public ForgingClient(int port, byte[] payload)
     {
         listener.PeerConnectedEvent += p => peer = p;
-        manager = new NetManager(listener) { IPv6Enabled = false };
+        var channel = new ClientChannel();
+        manager = new NetManager(listener, channel) { IPv6Enabled = false };
+        channel.Attach(manager);
         manager.Start();
         var data = new NetDataWriter();
         data.Put(payload);

@@ -47,8 +47,9 @@ public class BadInputTests
         var ida = server.Enter("Ida", LoginMode.Login);
         Assert.Equal(3, ida.Player!.netLevel.Value);
         Assert.DoesNotContain(server.Process.Lines, l => l.Level == "FEHLER");
-        // The transport's complaint about junk datagrams is reported, not repeated per datagram.
-        Assert.True(server.Process.WaitFor(l => l.Text.Contains("DataReceived"), DedicatedServer.Limit), server.LogText);
-        Assert.Single(server.Process.Lines, l => l.Text.Contains("DataReceived"));
+        // Junk datagrams stop at the encrypted channel: the transport never sees them, and the
+        // channel's note about refused connection requests is not repeated per datagram.
+        Assert.DoesNotContain(server.Process.Lines, l => l.Text.Contains("DataReceived"));
+        Assert.True(server.Process.Lines.Count(l => l.Text.Contains("Verbindungsanfrage verworfen")) <= 1, server.LogText);
     }
 }

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Korvandel.Engine.Core;
+
+namespace Korvandel.Engine.Net.Secure;
+
+/// <summary>
+/// One log line for a kind of refused datagram, then at most one every <see cref="RepeatSeconds"/>
+/// with the number left out since, so a flood cannot flood the log.
+/// </summary>
+internal sealed class RefusalLog(string text)
+{
+    const double RepeatSeconds = 10;
+    static readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly object gate = new();
+    double next;
+    int heldBack;
+
+    public void Note(string endpoint)
+    {
+        int left;
+        lock (gate)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (now < next)
+            {
+                heldBack++;
+                return;
+            }
+            left = heldBack;
+            heldBack = 0;
+            next = now + RepeatSeconds;
+        }
+        Log.Warn("Netzwerk: " + text + " (" + endpoint + ")" + (left > 0 ? " – " + left + " weitere seit der letzten Meldung" : ""));
+    }
+}

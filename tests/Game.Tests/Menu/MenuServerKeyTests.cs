@@ -1,0 +1,47 @@
+using Korvandel.Engine.Net.Secure;
+using Korvandel.Game.Keys;
+using Korvandel.Game.Tests.Server;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Menu;
+
+/// <summary>The login menu when the server shows a key other than the one this player met before.</summary>
+[Collection("Loop")]
+public class MenuServerKeyTests(DedicatedServer server) : IClassFixture<DedicatedServer>
+{
+    [Fact]
+    public void ChangedServerKeyIsShownAsTheReasonAndRemovingTheEntryAcceptsTheNewKey()
+    {
+        string home = Directory.CreateTempSubdirectory("kv-client-").FullName;
+        try
+        {
+            string pins = Path.Combine(home, "data", ServerKeyPins.FileName);
+            string entry = ServerKeyPins.Entry("127.0.0.1", server.Port);
+            Directory.CreateDirectory(Path.GetDirectoryName(pins)!);
+            File.WriteAllText(pins, entry + " " + ServerKeyPair.CreateInMemory().PublicKeyText + "\n");
+
+            using (var c = MenuClient.Of(server, home))
+            {
+                var b = c.Boot;
+                c.TypeInto(b.regName!, "Vorsicht");
+                c.TypeInto(b.regPass!, "geheim");
+                c.TypeInto(b.regPass2!, "geheim");
+                c.Tap(c.Button);
+                Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
+                Assert.Equal("Der Server hat einen anderen Schlüssel als beim letzten Mal – möglicherweise ein Angriff. " +
+                             "Wenn der Betreiber den Schlüssel geändert hat, entferne den Eintrag " + entry + " in " + pins + ".", c.Status);
+                Assert.False(c.InGame);
+                Assert.False(File.Exists(server.AccountPath("Vorsicht")));
+
+                // The player removes the entry, as the text says: the next attempt pins the new key.
+                File.WriteAllText(pins, "");
+                c.WaitUntilIdle();
+                c.Tap(c.Button);
+                Assert.True(c.StepUntil(() => c.InGame, wallSeconds: 30), c.Status + "\n" + c.LogText);
+            }
+            string serverKey = ServerKeyPair.LoadOrCreate(Path.Combine(server.SaveDir, ServerKeyFile.FileName), out _, out _)!.PublicKeyText;
+            Assert.Equal(entry + " " + serverKey + "\n", File.ReadAllText(pins));
+        }
+        finally { Directory.Delete(home, recursive: true); }
+    }
+}
