@@ -219,6 +219,7 @@ public sealed class LossyLine : IDisposable
     public int FromServer { get; private set; }
     /// <summary>Passes only this many of the client's datagrams on; the rest are dropped.</summary>
     public int PassFromClient { get; set; } = int.MaxValue;
+    const byte KeyQuestion = 0xA1, KeyAnswer = 0xA2;
     /// <summary>Nothing reaches the client: it never acknowledges anything.</summary>
     public bool DeafClient { get; set; }
 
@@ -229,12 +230,20 @@ public sealed class LossyLine : IDisposable
             System.Net.IPEndPoint? from = null;
             var d = front.Receive(ref from);
             client = from;
+            // The channel's key question and answer pass untouched and uncounted: the counts and
+            // limits are about the transport's own traffic that follows them.
+            if (d.Length > 0 && d[0] == KeyQuestion) { back.Send(d, d.Length, server); continue; }
             if (FromClient++ < PassFromClient && !Lost()) back.Send(d, d.Length, server);
         }
         while (back.Available > 0)
         {
             System.Net.IPEndPoint? from = null;
             var d = back.Receive(ref from);
+            if (d.Length > 0 && d[0] == KeyAnswer)
+            {
+                if (client != null) front.Send(d, d.Length, client);
+                continue;
+            }
             FromServer++;
             if (client != null && !DeafClient && !Lost()) front.Send(d, d.Length, client);
         }
