@@ -16,7 +16,7 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     public const string TemplateName = "Net/NetPlayer";
 
     // Field order is the wire order of the variables.
-    public readonly NetVar<Vector2> netPos = new(Vector2.Zero, NetPermission.Owner, NetDelivery.Sequenced);
+    public readonly NetPosition netPos = new(Vector2.Zero, NetPermission.Owner);
     public readonly NetVar<byte> netAnim = new(0, NetPermission.Owner, NetDelivery.Sequenced);
     public readonly NetText64 netName = new("");
     public readonly NetVar<float> netHp = new(100f);

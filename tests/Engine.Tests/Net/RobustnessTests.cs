@@ -116,7 +116,7 @@ public class RobustnessTests
                 w.Put(40u); w.Put((ushort)1); w.Put(0ul); w.Put(false); w.Put(2f); w.Put(3f); w.Put((byte)3);
                 w.Put((byte)4); w.Put(Encoding.UTF8.GetBytes("wolf")); // netId
                 w.Put(7f);                                             // netHealth
-                w.Put((ushort)9); w.Put(2f); w.Put(3f);                // netPos with its sequence number
+                w.Put(9u); w.Put(2f); w.Put(3f);                        // netPos with its tick stamp
             });
             var packets = new[]
             {
