@@ -5,8 +5,9 @@ namespace Korvandel.Engine.Net;
 
 /// <summary>
 /// A replicated position in fixed point: 1/64 unit on each axis, both axes packed into 5 bytes
-/// (20 bits each, signed), so a position spans ±<see cref="Limit"/> units. The value is rounded to
-/// that grid where it is written, so the writer holds exactly what every receiver gets.
+/// (20 bits each, signed), so a position spans ±<see cref="Limit"/> units. The writer keeps its
+/// own value at full precision for its own rules; every receiver gets it rounded to that grid
+/// (and a server relays exactly what it received, which is on the grid already).
 /// </summary>
 public sealed class NetPosition : NetVar<Vector2>
 {
@@ -18,7 +19,7 @@ public sealed class NetPosition : NetVar<Vector2>
     public const int EncodedBytes = 5;
 
     public NetPosition(Vector2 initial = default, NetPermission writer = NetPermission.Server, NetDelivery delivery = NetDelivery.Sequenced)
-        : base(default, writer, delivery) => SetInitial(Quantise(initial));
+        : base(initial, writer, delivery) { }
 
     /// <summary>The nearest point of the wire's grid.</summary>
     public static Vector2 Quantise(Vector2 v) => new(MathF.Round(v.X / Step) * Step, MathF.Round(v.Y / Step) * Step);
@@ -26,7 +27,6 @@ public sealed class NetPosition : NetVar<Vector2>
     public static bool Fits(Vector2 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && MathF.Abs(v.X) <= Limit && MathF.Abs(v.Y) <= Limit;
 
-    private protected override Vector2 Normalize(Vector2 v) => Fits(v) ? Quantise(v) : v;
     private protected override bool IsValidValue(Vector2 v) => Fits(v);
     private protected override void Encode(NetDataWriter w, Vector2 v) => Write(w, v);
     private protected override Vector2 Decode(NetReader r) => Read(r);

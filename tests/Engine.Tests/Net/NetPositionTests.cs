@@ -38,12 +38,15 @@ public class NetPositionTests
     [InlineData(0.3f, -0.3f)]
     [InlineData(1023.456f, -700.001f)]
     [InlineData(-0.0078f, 0.0079f)]
-    public void Other_values_are_rounded_to_the_nearest_sixty_fourth_where_written(float x, float y)
+    public void Other_values_arrive_rounded_to_the_nearest_sixty_fourth_and_the_writer_keeps_its_own(float x, float y)
     {
         var p = new NetPosition();
         Assert.True(p.TrySet(new Vector2(x, y)));
-        Assert.True(Math.Abs(p.Value.X - x) <= NetPosition.Step / 2 && Math.Abs(p.Value.Y - y) <= NetPosition.Step / 2);
-        Assert.Equal(p.Value, RoundTrip(p.Value));
+        Assert.Equal(new Vector2(x, y), p.Value);
+        var arrived = RoundTrip(p.Value);
+        Assert.True(Math.Abs(arrived.X - x) <= NetPosition.Step / 2 && Math.Abs(arrived.Y - y) <= NetPosition.Step / 2, arrived.ToString());
+        Assert.Equal(NetPosition.Quantise(p.Value), arrived);
+        Assert.Equal(arrived, RoundTrip(arrived));
     }
 
     [Theory]
