@@ -71,7 +71,7 @@ public sealed partial class NetworkRuntime
 
     void SendClientMoves(OutgoingTick o)
     {
-        var w = scratch;
+        var w = clientMoves;
         int limit = serverPeer!.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
         w.Reset();
         foreach (var seg in o.Moves)

@@ -14,8 +14,8 @@ public sealed partial class NetworkRuntime
     readonly NetDataWriter clientOut = new(true, 256);
     /// <summary>Parameters of the call being sent.</summary>
     readonly NetDataWriter rpcBody = new(true, 256);
-    /// <summary>One message at a time for the join snapshot and time messages.</summary>
-    readonly NetDataWriter scratch = new(true, 1024);
+    /// <summary>Client: the moves message being put together.</summary>
+    readonly NetDataWriter clientMoves = new(true, 256);
     readonly PacketBuilder packets = new();
     readonly Dictionary<string, ushort> templateIndex = new();
     double nextTick;

@@ -128,7 +128,11 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     float IAccountHolder.NetMaxHp { get => netMaxHp.Value; set => netMaxHp.Value = value; }
     Vector2 IAccountHolder.NetPos => netPos.Value;
     byte IAccountHolder.NetAnim => netAnim.Value;
-    void IAccountHolder.SendSpawnAt(Vector2 center) => SpawnAtRpc(center);
+    void IAccountHolder.SendSpawnAt(Vector2 center)
+    {
+        AwaitCentre(center);
+        SpawnAtRpc(center);
+    }
 
     public override string ToString() => "Spieler " + OwnerClientId + (netName.Value.Length > 0 ? " (" + netName.Value + ")" : "");
 }

@@ -26,6 +26,7 @@ public sealed class InterestServerTests : IDisposable
     public InterestServerTests()
     {
         foreach (var name in new[] { "Anna", "Bert", "Carl", "Dora", "Erna" }) folder.Register(name, "geheim");
+        folder.Register("Fritz", "geheim", a => { a.hasPos = true; a.x = 148; a.y = 2 + NetPlayer.FeetOffset; });
         server = new ServerProcess(folder.Dir);
     }
 
@@ -107,7 +108,15 @@ public sealed class InterestServerTests : IDisposable
         Assert.False(sawOthersWhileJoining);
         Assert.Single(carl.Bot.All<NetPlayer>());
 
-        // He walks over: both appear for him, and he for them.
+        // Fritz left the game beside them last time: the server looks from his saved place at once,
+        // so his snapshot already holds both (he has not even published a position yet).
+        var fritz = new PresenceBot(server.Port, "Fritz");
+        bots.Add(fritz);
+        Assert.True(Until(() => fritz.Ready), Log);
+        Assert.NotNull(fritz.Sees("Anna"));
+        Assert.NotNull(fritz.Sees("Bert"));
+
+        // Carl walks over: both appear for him, and he for them.
         Stand(carl, new Vector2(140, 2));
         Assert.True(Until(() => carl.Sees("Anna") != null && carl.Sees("Bert") != null && anna.Sees("Carl") != null), Log);
 
