@@ -1,5 +1,5 @@
-using Korvandel.Engine.Net;
 using System.Numerics;
+using Korvandel.Engine.Net;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Client;
