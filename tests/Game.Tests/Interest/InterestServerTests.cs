@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Korvandel.Game.Accounts;
 using Korvandel.Game.Bar;
 using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
@@ -22,10 +23,11 @@ public sealed class InterestServerTests : IDisposable
     readonly AccountFolder folder = new();
     readonly ServerProcess server;
     readonly List<PresenceBot> bots = new();
+    readonly List<ForgingClient> raws = new();
 
     public InterestServerTests()
     {
-        foreach (var name in new[] { "Anna", "Bert", "Carl", "Dora", "Erna" }) folder.Register(name, "geheim");
+        foreach (var name in new[] { "Anna", "Bert", "Carl", "Dora", "Erna", "Gerd", "Hans" }) folder.Register(name, "geheim");
         folder.Register("Fritz", "geheim", a => { a.hasPos = true; a.x = 148; a.y = 2 + NetPlayer.FeetOffset; });
         server = new ServerProcess(folder.Dir);
     }
@@ -33,6 +35,7 @@ public sealed class InterestServerTests : IDisposable
     public void Dispose()
     {
         foreach (var b in bots) b.Dispose();
+        foreach (var r in raws) r.Dispose();
         server.Dispose();
         folder.Dispose();
     }
@@ -46,6 +49,7 @@ public sealed class InterestServerTests : IDisposable
         {
             if (watch.Elapsed.TotalSeconds > seconds) return false;
             foreach (var b in bots) b.Bot.Pump(); // no figures to move here: only what the network brings
+            foreach (var r in raws) r.Poll();
             Thread.Sleep(1);
         }
         return true;
@@ -130,6 +134,50 @@ public sealed class InterestServerTests : IDisposable
         // And back: Anna sees him again where he now stands.
         Stand(bert, new Vector2(152, 6));
         Assert.True(Until(() => anna.Sees("Bert") is { } b && Vector2.Distance(b.Feet, bert.Own!.Feet) <= Korvandel.Engine.Net.NetPosition.Step), Log);
+    }
+
+    /// <summary>A client that reads the wire by hand: it counts what the server sends it.</summary>
+    ForgingClient Listen(string name)
+    {
+        var raw = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, name, AccountStore.ClientHash(name, "geheim")));
+        raws.Add(raw);
+        Assert.True(Until(() => raw.OwnPlayer != null), name + " kam nicht an:\n" + Log);
+        return raw;
+    }
+
+    [Fact]
+    public void A_monsters_hits_reach_the_clients_that_see_it_and_no_other()
+    {
+        var anna = Join("Anna");
+        var annaAt = Meadow(-1.2f);
+        Stand(anna, annaAt);
+        var near = Listen("Gerd");
+        var far = Listen("Hans");   // stays at the origin, in the city
+        near.ForgePosition(near.OwnPlayer!.Value, 0, 1, annaAt + new Vector2(4, NetPlayer.FeetOffset));
+        Mob? m = null;
+        Assert.True(Until(() => (m = anna.Bot.All<Mob>().MinBy(x => Vector2.Distance(x.netPos.Value, annaAt))) != null, 40), "keine Monster:\n" + Log);
+        Assert.True(Until(() => near.Spawned.Contains(m!.NetworkId)), "Gerd sah das Monster nicht");
+
+        // Anna hits it at her attack rate until a hit is sent.
+        ushort hit = ForgingClient.CallId("HitRpc");
+        var watch = Stopwatch.StartNew();
+        Assert.True(Until(() =>
+        {
+            if (m!.IsDestroyed) return true;
+            if (watch.Elapsed.TotalSeconds >= 0.85)
+            {
+                watch.Restart();
+                Stand(anna, m.netPos.Value + new Vector2(0.8f, 0));
+                m.RequestAttackRpc();
+            }
+            return near.Calls.Contains((m.NetworkId, hit));
+        }, 60), "kein Treffer:\n" + Log);
+
+        // Two clock messages later whatever was sent with the hit has reached Hans too: nothing of the monster did.
+        int clock = far.ClockMessages;
+        Assert.True(Until(() => far.ClockMessages >= clock + 2), "Hans hörte nichts mehr");
+        Assert.DoesNotContain(far.Calls, c => c.Object == m!.NetworkId);
+        Assert.DoesNotContain(m!.NetworkId, far.Spawned);
     }
 
     [Fact]

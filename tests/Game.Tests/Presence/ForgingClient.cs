@@ -11,7 +11,7 @@ namespace Korvandel.Game.Tests.Presence;
 /// </summary>
 public sealed class ForgingClient : IDisposable
 {
-    const byte WelcomeMessage = 1, SpawnMessage = 2, VarsMessage = 4, RpcMessage = 5;
+    const byte WelcomeMessage = 1, SpawnMessage = 2, VarsMessage = 4, RpcMessage = 5, TimeMessage = 6;
 
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
@@ -32,6 +32,10 @@ public sealed class ForgingClient : IDisposable
     /// <summary>The id the server gave this client, and its player object's network id, once they arrived.</summary>
     public ulong? ClientId { get; private set; }
     public uint? OwnPlayer { get; private set; }
+    /// <summary>Objects the server has spawned here, calls received as (object, call name's id), and clock messages.</summary>
+    public HashSet<uint> Spawned { get; } = new();
+    public List<(uint Object, ushort Call)> Calls { get; } = new();
+    public int ClockMessages { get; private set; }
 
     /// <summary>Welcome: [client id: ulong]…; spawn: [id: uint][template: ushort][owner: ulong][player: bool]….</summary>
     void Read(byte[] packet)
@@ -43,8 +47,13 @@ public sealed class ForgingClient : IDisposable
             int body = pos + 3;
             if (body + length > packet.Length) return;
             if (kind == WelcomeMessage && length >= 8) ClientId = BitConverter.ToUInt64(packet, body);
-            if (kind == SpawnMessage && length >= 15 && ClientId == BitConverter.ToUInt64(packet, body + 6) && packet[body + 14] != 0)
-                OwnPlayer = BitConverter.ToUInt32(packet, body);
+            if (kind == SpawnMessage && length >= 15)
+            {
+                Spawned.Add(BitConverter.ToUInt32(packet, body));
+                if (ClientId == BitConverter.ToUInt64(packet, body + 6) && packet[body + 14] != 0) OwnPlayer = BitConverter.ToUInt32(packet, body);
+            }
+            if (kind == RpcMessage && length >= 7) Calls.Add((BitConverter.ToUInt32(packet, body), BitConverter.ToUInt16(packet, body + 5)));
+            if (kind == TimeMessage) ClockMessages++;
             pos = body + length;
         }
     }
@@ -95,7 +104,7 @@ public sealed class ForgingClient : IDisposable
     }
 
     /// <summary>A call's wire id: FNV-1a of its name folded to 16 bits.</summary>
-    static ushort CallId(string name)
+    public static ushort CallId(string name)
     {
         uint h = 2166136261;
         foreach (char c in name) { h ^= c; h *= 16777619; }
