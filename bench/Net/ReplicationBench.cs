@@ -9,13 +9,13 @@ namespace Korvandel.Bench.Net;
 public sealed class BenchMob : NetworkBehaviour
 {
     public readonly NetVar<float> netHealth = new(100);
-    public readonly NetVar<Vector2> netPos = new(default, NetPermission.Server, NetDelivery.Sequenced);
+    public readonly NetPosition netPos = new(default, NetPermission.Server);
     public readonly NetVar<byte> netAnim = new();
 }
 
 public sealed class BenchPlayer : NetworkBehaviour
 {
-    public readonly NetVar<Vector2> netPos = new(default, NetPermission.Owner, NetDelivery.Sequenced);
+    public readonly NetPosition netPos = new(default, NetPermission.Owner);
     public readonly NetVar<byte> netAnim = new(0, NetPermission.Owner);
 }
 

@@ -9,7 +9,7 @@ namespace Korvandel.TestSupport;
 /// </summary>
 public static class Wire
 {
-    public const byte Spawn = 2, Vars = 4, Rpc = 5;
+    public const byte Spawn = 2, Vars = 4, Rpc = 5, Moves = 8;
 
     /// <summary>One message: [id][body length][body], the length as claimed (the true one when null).</summary>
     public static byte[] Message(byte id, Action<NetDataWriter> body, int? claimedLength = null)

@@ -19,6 +19,11 @@ internal enum NetMessage : byte
     Time = 6,
     /// <summary>Server → client: every object that existed at the join has been sent.</summary>
     SnapshotEnd = 7,
+    /// <summary>
+    /// Both ways, sequenced: the sender's tick stamp (uint), then per object that moved: its id
+    /// (varint), a mask (varint) of which of its sequenced variables follow, and their values.
+    /// </summary>
+    Moves = 8,
 }
 
 /// <summary>

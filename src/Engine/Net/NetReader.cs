@@ -37,6 +37,21 @@ internal sealed class NetReader
     public long ReadLong() => inner.TryGetLong(out var v) ? v : Bad<long>();
     public ulong ReadULong() => inner.TryGetULong(out var v) ? v : Bad<ulong>();
 
+    /// <summary>An unsigned number in 7-bit groups, low first (at most 5 bytes).</summary>
+    public uint ReadVarUInt()
+    {
+        uint value = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            byte b = ReadByte();
+            if (Failed) return 0;
+            if (shift == 28 && b > 0x0F) return Bad<uint>();
+            value |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) return value;
+        }
+        return Bad<uint>();
+    }
+
     public float ReadFloat()
     {
         if (!inner.TryGetFloat(out var v)) return Bad<float>();

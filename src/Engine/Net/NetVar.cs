@@ -50,9 +50,9 @@ public abstract class NetVarBase
     internal bool dirty;
     /// <summary>Went out on the sequenced channel; one reliable repeat is owed when it settles.</summary>
     internal bool settlePending;
-    /// <summary>Our own numbering of sequenced sends, and the newest number accepted from the other side.</summary>
-    internal ushort sendSeq, recvSeq;
-    internal ushort stagedSeq;
+    /// <summary>Stamp (the sender's tick number) of our last sequenced send, and the newest stamp accepted from the other side.</summary>
+    internal uint sendSeq, recvSeq;
+    internal uint stagedSeq;
     internal bool staged;
 
     internal void Bind(NetworkObject obj, byte i)
@@ -96,8 +96,8 @@ public abstract class NetVarBase
         o.Runtime.MarkDirty(o);
     }
 
-    /// <summary>Sequence numbers wrap; a number counts as not older when it is at most half the range ahead.</summary>
-    internal static bool NotOlder(ushort incoming, ushort newest) => (short)(incoming - newest) >= 0;
+    /// <summary>Stamps wrap; a stamp counts as not older when it is at most half the range ahead.</summary>
+    internal static bool NotOlder(uint incoming, uint newest) => (int)(incoming - newest) >= 0;
 }
 
 /// <summary>A replicated value of type T (int, float, double, bool, byte, Vector2 and the other

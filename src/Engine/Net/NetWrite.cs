@@ -12,6 +12,17 @@ internal static class NetWrite
 
     public static void Vector(NetDataWriter w, Vector2 v) { w.Put(v.X); w.Put(v.Y); }
 
+    /// <summary>An unsigned number in 7-bit groups, low first: ids below 128 take one byte.</summary>
+    public static void VarUInt(NetDataWriter w, uint v)
+    {
+        while (v >= 0x80)
+        {
+            w.Put((byte)(v | 0x80));
+            v >>= 7;
+        }
+        w.Put((byte)v);
+    }
+
     /// <summary>Header 0 = absent, otherwise byte count + 1, then the UTF-8 bytes. False when too long.</summary>
     public static bool Text(NetDataWriter w, string? s)
     {

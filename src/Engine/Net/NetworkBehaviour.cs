@@ -41,6 +41,16 @@ public abstract partial class NetworkBehaviour : Component
     public ulong OwnerClientId => NetworkObject?.OwnerClientId ?? NetworkRuntime.ServerClientId;
     public uint NetworkId => NetworkObject?.NetworkId ?? 0;
 
+    /// <summary>
+    /// Server: where the area of interest should place this object, when its scene position is
+    /// not it (a player whose owner publishes its position). False leaves it to the scene position.
+    /// </summary>
+    protected internal virtual bool TryGetInterestPosition(out System.Numerics.Vector2 position)
+    {
+        position = default;
+        return false;
+    }
+
     /// <summary>Runs on every peer when the object appears on the network, after its values arrived.</summary>
     protected virtual void OnNetworkSpawn() { }
     /// <summary>Runs on every peer when the object leaves the network, before it is destroyed.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Net;
@@ -15,6 +16,16 @@ public sealed class NetworkObject : Component
     internal bool queuedDirty;
     /// <summary>Spawned on the server but its spawn message not yet sent.</summary>
     internal bool spawnPending;
+    /// <summary>The sequenced variables in wire order: bit i of a moves entry stands for the i-th.</summary>
+    internal readonly List<NetVarBase> sequencedVars = new();
+    /// <summary>Server with an area of interest: this object's place in the grid.</summary>
+    internal InterestItem? interest;
+    /// <summary>Tick in which the spawn message was last written, and where, so several clients share it.</summary>
+    internal uint spawnWrittenAt;
+    internal int spawnOffset, spawnLength;
+
+    /// <summary>Sequenced variables one object may have (the bits of a moves entry).</summary>
+    public const int MaxSequencedVars = 32;
 
     public uint NetworkId { get; internal set; }
     public ulong OwnerClientId { get; internal set; } = NetworkRuntime.ServerClientId;
@@ -38,12 +49,27 @@ public sealed class NetworkObject : Component
     /// <summary>Takes the object off the network (server only) and destroys it unless told otherwise.</summary>
     public void Despawn(bool destroy = true) => Runtime?.Despawn(this, destroy);
 
+    /// <summary>
+    /// Where the server places this object in the area of interest: the first behaviour that
+    /// names a position (see <see cref="NetworkBehaviour.TryGetInterestPosition"/>), else the scene position.
+    /// </summary>
+    public Vector2 InterestPosition
+    {
+        get
+        {
+            foreach (var b in behaviours)
+                if (b.TryGetInterestPosition(out var p)) return p;
+            return GameObject.Position;
+        }
+    }
+
     /// <summary>Collects behaviours and their variables in a fixed order, identical on every peer.</summary>
     internal bool Bind()
     {
         queuedDirty = spawnPending = false;
         behaviours.Clear();
         vars.Clear();
+        sequencedVars.Clear();
         foreach (var b in GameObject.GetComponentsInChildren<NetworkBehaviour>(includeInactive: true))
         {
             if (behaviours.Count == byte.MaxValue)
@@ -60,8 +86,14 @@ public sealed class NetworkObject : Component
                     Log.Error("Netzwerk: " + TemplateName + " hat zu viele replizierte Variablen.");
                     return false;
                 }
+                if (v.Delivery == NetDelivery.Sequenced && sequencedVars.Count == MaxSequencedVars)
+                {
+                    Log.Error("Netzwerk: " + TemplateName + " hat mehr als " + MaxSequencedVars + " schnelle Variablen.");
+                    return false;
+                }
                 v.Bind(this, (byte)vars.Count);
                 vars.Add(v);
+                if (v.Delivery == NetDelivery.Sequenced) sequencedVars.Add(v);
             }
         }
         return true;

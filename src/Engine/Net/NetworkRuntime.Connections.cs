@@ -98,6 +98,7 @@ public sealed partial class NetworkRuntime
             clientsById.Remove(client.Id);
             clientList.Remove(client);
             connectedIds.Remove(client.Id);
+            LeaveInterest(client);
             DespawnOwnedBy(client.Id);
             Raise(OnClientDisconnected, client.Id);
             return;
@@ -135,7 +136,8 @@ public sealed partial class NetworkRuntime
     {
         if (PlayerTemplate == null) return;
         var obj = Instantiate(PlayerTemplate, default);
-        if (obj != null) Spawn(obj, clientId, isPlayer: true);
+        if (obj == null || !Spawn(obj, clientId, isPlayer: true)) return;
+        if (clientsById.TryGetValue(clientId, out var client)) client.Player = obj;
     }
 
     /// <summary>Forwards LiteNetLib's events, which arrive inside <see cref="Poll"/> on our thread.</summary>

@@ -46,6 +46,7 @@ public sealed partial class NetworkRuntime
             {
                 NetMessage.Vars => VarsFromClient(client),
                 NetMessage.Rpc => RpcFromClient(client),
+                NetMessage.Moves => ReadMoves(client),
                 _ => false,
             };
             if (!ok) Malformed(client);
@@ -123,6 +124,7 @@ public sealed partial class NetworkRuntime
                 NetMessage.Rpc => RpcFromServer(),
                 NetMessage.Time => ReadTime(),
                 NetMessage.SnapshotEnd => ReadSnapshotEnd(),
+                NetMessage.Moves => ReadMoves(null),
                 _ => false,
             };
             if (!ok) ServerFault();
@@ -188,7 +190,7 @@ public sealed partial class NetworkRuntime
         staging.Clear();
         foreach (var v in obj.vars)
         {
-            if (v.Delivery == NetDelivery.Sequenced) v.stagedSeq = reader.ReadUShort();
+            if (v.Delivery == NetDelivery.Sequenced) v.stagedSeq = reader.ReadUInt();
             v.ReadStaged(reader);
             if (reader.Failed) break;
             staging.Add(v);
@@ -299,7 +301,7 @@ public sealed partial class NetworkRuntime
             var v = obj.vars[index];
             if (v.staged) { reader.Fail(); break; }
             if (fromOwner && v.WritePermission != NetPermission.Owner) { permitted = false; break; }
-            if (v.Delivery == NetDelivery.Sequenced) v.stagedSeq = reader.ReadUShort();
+            if (v.Delivery == NetDelivery.Sequenced) v.stagedSeq = reader.ReadUInt();
             v.ReadStaged(reader);
             if (reader.Failed) break;
             staging.Add(v);

@@ -14,11 +14,13 @@ public sealed partial class NetworkRuntime
     readonly NetDataWriter clientOut = new(true, 256);
     /// <summary>Parameters of the call being sent.</summary>
     readonly NetDataWriter rpcBody = new(true, 256);
-    /// <summary>One message at a time for the join snapshot and time messages.</summary>
-    readonly NetDataWriter scratch = new(true, 1024);
+    /// <summary>Client: the moves message being put together.</summary>
+    readonly NetDataWriter clientMoves = new(true, 256);
     readonly PacketBuilder packets = new();
     readonly Dictionary<string, ushort> templateIndex = new();
     double nextTick;
+    /// <summary>Counts this runtime's network ticks; stamps sequenced values so that newer ones win.</summary>
+    uint tickStamp;
 
     /// <summary>Host: calls between the server and client 0, run in the next receive step in order.</summary>
     List<LocalCall> localInbox = new(), localRunning = new();
@@ -64,76 +66,162 @@ public sealed partial class NetworkRuntime
     void FlushServer(double now)
     {
         var o = outgoing;
+        tickStamp++;
         WriteChangedVariables(o.Tick);
+        foreach (var client in clientList) BeginClientTick(client, now);
+        foreach (var client in clientList)
+            if (client.Connected && !client.Synced) WriteJoin(client);
+        if (interest != null) UpdateInterest();
+
+        foreach (var seg in o.Reliable) RouteChange(seg);
+        foreach (var seg in o.Moves) RouteMove(seg);
         foreach (var ev in o.Pending)
         {
-            if (ev.Spawned == null)
+            switch (ev.Kind)
             {
-                o.Reliable.Add(ev.Message);
-                continue;
+                case PendingKind.Spawn: SendSpawned(ev.Object, ev.Id); break;
+                case PendingKind.Call: RouteCall(ev.Message); break;
+                case PendingKind.Despawn: RouteDespawn(ev.Object, ev.Message); break;
             }
-            var obj = ev.Spawned;
-            if (!obj.IsSpawned || !obj.spawnPending || obj.NetworkId != ev.SpawnedId) continue;
-            obj.spawnPending = false;
-            int start = o.Tick.Length;
-            if (WriteSpawn(o.Tick, obj)) o.Reliable.Add(new Segment(false, start, o.Tick.Length - start, Audience.All, 0, false));
         }
-
-        foreach (var client in clientList)
-        {
-            if (!client.Connected) continue;
-            bool joining = !client.Synced;
-            packets.Begin(client.Peer, DeliveryMethod.ReliableOrdered);
-            if (joining)
-            {
-                WriteJoin(client);
-                client.Synced = true;
-                client.NextTimeSync = now + 1;
-            }
-            else if (now >= client.NextTimeSync)
-            {
-                scratch.Reset();
-                int t = NetFrame.Begin(scratch, NetMessage.Time);
-                scratch.Put(ServerTime);
-                NetFrame.End(scratch, t);
-                packets.Append(scratch);
-                client.NextTimeSync = now + 1;
-            }
-            // A joining client's snapshot already holds every change and spawn of this tick; only calls remain.
-            foreach (var seg in o.Reliable)
-                if ((!joining || seg.IsCall) && seg.IsFor(client.Id)) packets.Append(o.BufferOf(seg), seg.Offset, seg.Length);
-            packets.Finish();
-
-            if (joining || o.Sequenced.Count == 0) continue;
-            packets.Begin(client.Peer, DeliveryMethod.Sequenced);
-            foreach (var seg in o.Sequenced)
-                if (seg.IsFor(client.Id) && !packets.Append(o.BufferOf(seg), seg.Offset, seg.Length))
-                    Log.Error("Netzwerk: Änderung zu groß für den schnellen Kanal.");
-            packets.Finish();
-        }
+        foreach (var client in clientList) SendClientTick(client);
         o.Clear();
     }
 
-    /// <summary>Welcome, then every live object with its current values, then the end marker.</summary>
+    void BeginClientTick(RemoteClient client, double now)
+    {
+        client.Reliable.Reset();
+        client.Moves.Reset();
+        client.MovesStart = -1;
+        client.Fresh.Clear();
+        client.JoinedThisTick = false;
+        if (!client.Connected || !client.Synced || now < client.NextTimeSync) return;
+        int t = NetFrame.Begin(client.Reliable, NetMessage.Time);
+        client.Reliable.Put(ServerTime);
+        NetFrame.End(client.Reliable, t);
+        client.NextTimeSync = now + 1;
+    }
+
+    /// <summary>A new object's spawn message, written once, goes to every client that sees it.</summary>
+    void SendSpawned(NetworkObject obj, uint id)
+    {
+        if (!obj.IsSpawned || !obj.spawnPending || obj.NetworkId != id) return;
+        obj.spawnPending = false;
+        if (interest != null)
+        {
+            // Placing it tells every viewer in reach (see the interest listener).
+            if (obj.interest != null) interest.Place(obj.interest, obj.InterestPosition);
+            return;
+        }
+        foreach (var client in clientList)
+            if (client.Synced && !client.JoinedThisTick) AppendSpawn(client, obj);
+    }
+
+    /// <summary>Copies the object's spawn message (written at most once per tick) into a client's messages.</summary>
+    void AppendSpawn(RemoteClient client, NetworkObject obj)
+    {
+        var w = outgoing.Tick;
+        if (obj.spawnWrittenAt != tickStamp || obj.spawnLength == 0)
+        {
+            int start = w.Length;
+            if (!WriteSpawn(w, obj)) return;
+            obj.spawnWrittenAt = tickStamp;
+            obj.spawnOffset = start;
+            obj.spawnLength = w.Length - start;
+        }
+        client.Reliable.Put(w.Data, obj.spawnOffset, obj.spawnLength);
+    }
+
+    void AppendDespawn(RemoteClient client, uint networkId)
+    {
+        var w = client.Reliable;
+        int start = NetFrame.Begin(w, NetMessage.Despawn);
+        w.Put(networkId);
+        NetFrame.End(w, start);
+    }
+
+    void RouteChange(in Segment seg)
+    {
+        var data = outgoing.BufferOf(seg);
+        foreach (var client in ViewersOf(seg.Object!))
+            if (!client.JoinedThisTick && seg.IsFor(client.Id) && !client.Fresh.Contains(seg.Object!))
+                client.Reliable.Put(data, seg.Offset, seg.Length);
+    }
+
+    void RouteCall(in Segment seg)
+    {
+        var data = outgoing.BufferOf(seg);
+        var obj = seg.Object!;
+        if (seg.Audience == Audience.Only)
+        {
+            // A call to one client reaches it only while it sees the object (its own player it always sees).
+            if (clientsById.TryGetValue(seg.Client, out var one) && one.Synced && Sees(one, obj))
+                one.Reliable.Put(data, seg.Offset, seg.Length);
+            return;
+        }
+        foreach (var client in ViewersOf(obj))
+            if (seg.IsFor(client.Id)) client.Reliable.Put(data, seg.Offset, seg.Length);
+    }
+
+    void RouteDespawn(NetworkObject obj, in Segment seg)
+    {
+        var data = outgoing.BufferOf(seg);
+        if (interest != null && obj.interest != null)
+        {
+            foreach (var v in obj.interest.Viewers)
+                if (v.Tag is RemoteClient client) client.Reliable.Put(data, seg.Offset, seg.Length);
+            interest.Forget(obj.interest);
+            return;
+        }
+        // A client that joined in this tick never got the object.
+        foreach (var client in clientList)
+            if (client.Synced && !client.JoinedThisTick) client.Reliable.Put(data, seg.Offset, seg.Length);
+    }
+
+    /// <summary>Sends a client's messages of this tick: reliable ones in packets of bounded size, then its moves.</summary>
+    void SendClientTick(RemoteClient client)
+    {
+        if (!client.Connected)
+        {
+            client.Reliable.Reset();
+            client.Moves.Reset();
+            return;
+        }
+        if (client.Reliable.Length > 0)
+        {
+            packets.Begin(client.Peer, DeliveryMethod.ReliableOrdered);
+            var data = client.Reliable.Data;
+            int pos = 0, end = client.Reliable.Length;
+            while (pos < end)
+            {
+                int at = pos;
+                if (!NetFrame.Next(data, ref pos, end, out _, out _, out _)) break;
+                packets.Append(data, at, pos - at);
+            }
+            packets.Finish();
+        }
+        FinishMoves(client);
+    }
+
+    /// <summary>Welcome, then every object the client sees with its current values, then the end marker.</summary>
     void WriteJoin(RemoteClient client)
     {
-        scratch.Reset();
-        int w = NetFrame.Begin(scratch, NetMessage.Welcome);
-        scratch.Put(client.Id);
-        scratch.Put(ServerTime);
-        scratch.Put((ushort)templateOrder.Count);
-        foreach (var t in templateOrder) NetWrite.Text(scratch, t.Name);
-        NetFrame.End(scratch, w);
-        packets.Append(scratch);
+        var w = client.Reliable;
+        w.Reset();
+        int start = NetFrame.Begin(w, NetMessage.Welcome);
+        w.Put(client.Id);
+        w.Put(ServerTime);
+        w.Put((ushort)templateOrder.Count);
+        foreach (var t in templateOrder) NetWrite.Text(w, t.Name);
+        NetFrame.End(w, start);
 
-        foreach (var obj in spawned.Values.OrderBy(x => x.NetworkId))
-        {
-            scratch.Reset();
-            if (WriteSpawn(scratch, obj)) packets.Append(scratch);
-        }
-        scratch.Reset();
-        NetFrame.End(scratch, NetFrame.Begin(scratch, NetMessage.SnapshotEnd));
-        packets.Append(scratch);
+        client.Synced = true;
+        client.JoinedThisTick = true;
+        client.NextTimeSync = LocalTime() + 1;
+        if (interest != null) JoinView(client);
+        else
+            foreach (var obj in spawned.Values.OrderBy(x => x.NetworkId)) AppendSpawn(client, obj);
+        NetFrame.End(w, NetFrame.Begin(w, NetMessage.SnapshotEnd));
     }
 
     bool WriteSpawn(NetDataWriter w, NetworkObject obj)
@@ -145,11 +233,11 @@ public sealed partial class NetworkRuntime
         w.Put(obj.IsPlayerObject);
         NetWrite.Vector(w, obj.GameObject.Position);
         w.Put((byte)obj.vars.Count);
+        // The values as they are now; the variables' own send state stays as it is for the others.
         foreach (var v in obj.vars)
         {
             if (v.Delivery == NetDelivery.Sequenced) w.Put(v.sendSeq);
             v.WriteValue(w);
-            v.dirty = v.settlePending = false;
         }
         if (NetFrame.End(w, start)) return true;
         Log.Error("Netzwerk: " + obj + " ist zu groß zum Senden.");
@@ -170,8 +258,8 @@ public sealed partial class NetworkRuntime
 
     /// <summary>
     /// Writes the changes of every changed object into w and lists them as segments. Reliable
-    /// groups go first: a sequenced variable that did not change since its last send is repeated
-    /// there once, and the sequenced group must not have claimed it in the same tick.
+    /// messages go first: a sequenced variable that did not change since its last send is
+    /// repeated there once. Changed sequenced variables become entries of the moves message.
     /// </summary>
     void WriteChangedVariables(NetDataWriter w)
     {
@@ -187,18 +275,19 @@ public sealed partial class NetworkRuntime
                 continue;
             }
             ulong owner = obj.OwnerClientId;
-            AddVars(w, obj, NetPermission.Server, false, o.Reliable, Audience.All, owner);
-            AddVars(w, obj, NetPermission.Owner, false, o.Reliable, Audience.AllExcept, owner);
-            AddVars(w, obj, NetPermission.Server, true, o.Sequenced, Audience.All, owner);
-            AddVars(w, obj, NetPermission.Owner, true, o.Sequenced, Audience.AllExcept, owner);
-            foreach (var v in obj.vars)
+            AddVars(w, obj, NetPermission.Server, o.Reliable, Audience.All, owner);
+            AddVars(w, obj, NetPermission.Owner, o.Reliable, Audience.AllExcept, owner);
+            AddMoveEntry(w, obj, NetPermission.Server, Audience.All, owner);
+            AddMoveEntry(w, obj, NetPermission.Owner, Audience.AllExcept, owner);
+            foreach (var v in obj.sequencedVars)
                 if (v.settlePending) { carriedOver.Add(obj); break; }
         }
         dirtyObjects.Clear();
         foreach (var obj in carriedOver) MarkDirty(obj);
     }
 
-    void AddVars(NetDataWriter w, NetworkObject obj, NetPermission perm, bool sequencedGroup, List<Segment> into, Audience audience, ulong owner)
+    /// <summary>Reliable changes of one writer's variables, and the one reliable repeat of sequenced ones that settled.</summary>
+    void AddVars(NetDataWriter w, NetworkObject obj, NetPermission perm, List<Segment> into, Audience audience, ulong owner)
     {
         // Only the server writes server variables; a client sends only what it owns.
         if (!IsServer && perm == NetPermission.Server) return;
@@ -207,9 +296,7 @@ public sealed partial class NetworkRuntime
         foreach (var v in obj.vars)
         {
             if (v.WritePermission != perm) continue;
-            bool include = sequencedGroup
-                ? v.Delivery == NetDelivery.Sequenced && v.dirty
-                : v.Delivery == NetDelivery.Reliable ? v.dirty : !v.dirty && v.settlePending;
+            bool include = v.Delivery == NetDelivery.Reliable ? v.dirty : !v.dirty && v.settlePending;
             if (!include) continue;
             if (start < 0)
             {
@@ -221,8 +308,7 @@ public sealed partial class NetworkRuntime
             w.Put(v.index);
             if (v.Delivery == NetDelivery.Sequenced)
             {
-                if (sequencedGroup) { v.sendSeq++; v.settlePending = true; }
-                else v.settlePending = false;
+                v.settlePending = false;
                 w.Put(v.sendSeq);
             }
             v.WriteValue(w);
@@ -236,7 +322,7 @@ public sealed partial class NetworkRuntime
             Log.Error("Netzwerk: Änderungen von " + obj + " sind zu groß zum Senden.");
             return;
         }
-        into.Add(new Segment(false, start, w.Length - start, audience, owner, false));
+        into.Add(new Segment(false, start, w.Length - start, audience, owner, obj));
     }
 
     // ---- client ----
@@ -250,17 +336,13 @@ public sealed partial class NetworkRuntime
             clientOut.Reset();
             return;
         }
+        tickStamp++;
         WriteChangedVariables(o.Tick);
         packets.Begin(serverPeer, DeliveryMethod.ReliableOrdered);
         foreach (var seg in o.Reliable) packets.Append(o.Tick.Data, seg.Offset, seg.Length);
         if (clientOut.Length > 0) packets.Append(clientOut);
         packets.Finish();
-        if (o.Sequenced.Count > 0)
-        {
-            packets.Begin(serverPeer, DeliveryMethod.Sequenced);
-            foreach (var seg in o.Sequenced) packets.Append(o.Tick.Data, seg.Offset, seg.Length);
-            packets.Finish();
-        }
+        if (o.Moves.Count > 0) SendClientMoves(o);
         o.Clear();
         clientOut.Reset();
     }
@@ -296,6 +378,7 @@ public sealed partial class NetworkRuntime
                 DeliverToClient(b, obj, e, toClient.Value);
                 break;
             case RpcTarget.AllClients when toClient == null:
+                // Goes to the clients that see the object at the tick (the host's own client has every object).
                 if (IsHost) QueueLocal(b, obj, e, ServerClientId);
                 if (clientList.Count > 0) QueueCall(b, obj, e, Audience.All, 0);
                 break;
@@ -324,7 +407,7 @@ public sealed partial class NetworkRuntime
         var w = outgoing.Events;
         int start = w.Length;
         if (!WriteRpc(w, obj, b, e)) return;
-        outgoing.Pending.Add(new PendingEvent(null, 0, new Segment(true, start, w.Length - start, audience, client, true)));
+        outgoing.Pending.Add(new PendingEvent(PendingKind.Call, obj, obj.NetworkId, new Segment(true, start, w.Length - start, audience, client, obj)));
     }
 
     bool WriteRpc(NetDataWriter w, NetworkObject obj, NetworkBehaviour b, RpcEntry e)
@@ -339,13 +422,13 @@ public sealed partial class NetworkRuntime
         return false;
     }
 
-    void QueueDespawn(uint networkId)
+    void QueueDespawn(NetworkObject obj)
     {
         var w = outgoing.Events;
         int start = NetFrame.Begin(w, NetMessage.Despawn);
-        w.Put(networkId);
+        w.Put(obj.NetworkId);
         NetFrame.End(w, start);
-        outgoing.Pending.Add(new PendingEvent(null, 0, new Segment(true, start, w.Length - start, Audience.All, 0, false)));
+        outgoing.Pending.Add(new PendingEvent(PendingKind.Despawn, obj, obj.NetworkId, new Segment(true, start, w.Length - start, Audience.All, 0, obj)));
     }
 
     void QueueLocal(NetworkBehaviour b, NetworkObject obj, RpcEntry e, ulong sender)

@@ -73,7 +73,8 @@ public sealed partial class NetworkRuntime
         obj.IsSpawned = true;
         obj.spawnPending = true;
         spawned[obj.NetworkId] = obj;
-        outgoing.Pending.Add(new PendingEvent(obj, obj.NetworkId, default));
+        obj.interest = interest != null ? new InterestItem(obj, owner) : null;
+        outgoing.Pending.Add(new PendingEvent(PendingKind.Spawn, obj, obj.NetworkId, default));
         obj.RaiseNetworkSpawn();
         return true;
     }
@@ -94,7 +95,13 @@ public sealed partial class NetworkRuntime
         obj.IsSpawned = false;
         spawned.Remove(obj.NetworkId);
         // Clients never heard of an object spawned and despawned within one tick.
-        if (sendDespawn && IsServer && !obj.spawnPending) QueueDespawn(obj.NetworkId);
+        if (sendDespawn && IsServer && !obj.spawnPending) QueueDespawn(obj);
+        if (obj.interest != null && interest != null)
+        {
+            interest.Remove(obj.interest);
+            // Never sent to anyone: nobody needs to hear that it is gone.
+            if (obj.spawnPending || !sendDespawn) interest.Forget(obj.interest);
+        }
         obj.spawnPending = false;
     }
 

@@ -212,6 +212,7 @@ public sealed partial class NetworkRuntime : Component
         startTime = LocalTime();
         nextTick = 0;
         if (IsServer) LocalClientId = ServerClientId;
+        StartInterest();
         if (mode == NetMode.Host && !ConnectHostClient())
         {
             Shutdown();
@@ -279,6 +280,8 @@ public sealed partial class NetworkRuntime : Component
         serverPeer = null;
         clientEnded = false;
         serverClock.Reset();
+        interest = null;
+        tickStamp = 0;
     }
 
     /// <summary>The host's own client: approved like a remote one, then given its player object.</summary>

@@ -3,11 +3,11 @@ using LiteNetLib.Utils;
 
 namespace Korvandel.Engine.Net;
 
-/// <summary>Which connected clients a piece of a tick is for.</summary>
+/// <summary>Which connected clients a piece of a tick is for (among those that see its object).</summary>
 internal enum Audience : byte { All, AllExcept, Only }
 
-/// <summary>A run of whole messages in one of the tick's buffers, with its audience.</summary>
-internal readonly record struct Segment(bool InEvents, int Offset, int Length, Audience Audience, ulong Client, bool IsCall)
+/// <summary>A run of bytes in one of the tick's buffers: a whole message, or one object's entry of the moves message.</summary>
+internal readonly record struct Segment(bool InEvents, int Offset, int Length, Audience Audience, ulong Client, NetworkObject? Object)
 {
     public bool IsFor(ulong client) => Audience switch
     {
@@ -17,19 +17,24 @@ internal readonly record struct Segment(bool InEvents, int Offset, int Length, A
     };
 }
 
+internal enum PendingKind : byte { Spawn, Call, Despawn }
+
 /// <summary>
 /// What the server sends in one network tick. Variable changes are written at the tick, spawns
 /// with the values they have at the tick; calls and despawns were written when they happened.
-/// Each client then gets, in order: the changes, then spawns, calls and despawns as they happened.
+/// Each client then gets, in order: objects leaving and entering its view, the changes, then
+/// spawns, calls and despawns as they happened.
 /// </summary>
 internal sealed class OutgoingTick
 {
-    /// <summary>Variable changes and spawn messages written at the tick.</summary>
+    /// <summary>Variable changes, move entries and spawn messages written at the tick.</summary>
     public readonly NetDataWriter Tick = new(true, 1024);
     /// <summary>Calls and despawns written when they happened.</summary>
     public readonly NetDataWriter Events = new(true, 1024);
+    /// <summary>Whole reliable messages of variable changes.</summary>
     public readonly List<Segment> Reliable = new();
-    public readonly List<Segment> Sequenced = new();
+    /// <summary>Entries of the moves message (sequenced variables), one per object and writer.</summary>
+    public readonly List<Segment> Moves = new();
     /// <summary>Spawns, calls and despawns in the order they happened.</summary>
     public readonly List<PendingEvent> Pending = new();
 
@@ -40,13 +45,13 @@ internal sealed class OutgoingTick
         Tick.Reset();
         Events.Reset();
         Reliable.Clear();
-        Sequenced.Clear();
+        Moves.Clear();
         Pending.Clear();
     }
 }
 
-/// <summary>A spawn (object and the id it got, written at the tick) or an already written call or despawn.</summary>
-internal readonly record struct PendingEvent(NetworkObject? Spawned, uint SpawnedId, Segment Message);
+/// <summary>A spawn (object and the id it got, written at the tick), an already written call, or a despawn.</summary>
+internal readonly record struct PendingEvent(PendingKind Kind, NetworkObject Object, uint Id, Segment Message);
 
 /// <summary>
 /// Collects whole messages for one peer and sends them in packets of a bounded size, so a big

@@ -1,4 +1,5 @@
 using LiteNetLib;
+using LiteNetLib.Utils;
 
 namespace Korvandel.Engine.Net;
 
@@ -22,4 +23,17 @@ internal sealed class RemoteClient
     public int Malformed;
     public bool WarnedRefusal;
     public double NextTimeSync;
+    /// <summary>The player object the server made for it; its position is the client's viewpoint.</summary>
+    public NetworkObject? Player;
+    /// <summary>With an area of interest: what this client sees.</summary>
+    public InterestViewer? View;
+    /// <summary>Got its snapshot in this tick: the snapshot holds the tick's changes and spawns.</summary>
+    public bool JoinedThisTick;
+    /// <summary>Objects this client got a spawn message for in this tick: their changes are in it.</summary>
+    public readonly HashSet<NetworkObject> Fresh = new();
+    /// <summary>This tick's reliable messages for this client, in order.</summary>
+    public readonly NetDataWriter Reliable = new(true, 256);
+    /// <summary>This tick's moves message for this client; <see cref="MovesStart"/> &lt; 0 while none is begun.</summary>
+    public readonly NetDataWriter Moves = new(true, 256);
+    public int MovesStart = -1;
 }

@@ -16,6 +16,10 @@ public partial class GameBootstrap
         (NetLoot.TemplateName, go => go.AddComponent<NetLoot>()),
     };
 
+    /// <summary>The world's chunk grid, to which the area of interest is aligned.</summary>
+    public const float InterestChunk = 32f;
+    public static readonly System.Numerics.Vector2 InterestGridOrigin = new(-384f, -384f);
+
     /// <summary>Creates and starts the network runtime in the given role; true on success.</summary>
     public bool StartNetwork(NetMode mode, string address)
     {
@@ -35,6 +39,10 @@ public partial class GameBootstrap
         obj.SetActive(false);
         var runtime = obj.AddComponent<NetworkRuntime>();
         runtime.PlayerTemplate = NetPlayer.TemplateName;
+        // Each client hears only of what lies in the 5 × 5 chunks around its player's feet: the block the server keeps monsters in.
+        runtime.InterestCellSize = InterestChunk;
+        runtime.InterestOrigin = InterestGridOrigin;
+        runtime.InterestRadius = KeepReach;
         runtime.ConnectionData = loginPayload ?? Array.Empty<byte>();
         foreach (var (resource, build) in NetTemplates) runtime.RegisterTemplate(resource, build);
         obj.SetActive(true);

@@ -11,7 +11,7 @@ public sealed partial class Mob : NetworkBehaviour
     public readonly NetText32 netId = new("");
     public readonly NetVar<int> netLevel = new(1);
     public readonly NetVar<float> netHealth = new(0f);
-    public readonly NetVar<Vector2> netPos = new(Vector2.Zero, NetPermission.Server, NetDelivery.Sequenced);
+    public readonly NetPosition netPos = new(Vector2.Zero, NetPermission.Server);
     /// <summary>Bits 0–1 direction, bits 2–4 animation frame, bit 5 mirrored.</summary>
     public readonly NetVar<byte> netAnim = new(0, NetPermission.Server, NetDelivery.Sequenced);
 

@@ -16,7 +16,7 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     public const string TemplateName = "Net/NetPlayer";
 
     // Field order is the wire order of the variables.
-    public readonly NetVar<Vector2> netPos = new(Vector2.Zero, NetPermission.Owner, NetDelivery.Sequenced);
+    public readonly NetPosition netPos = new(Vector2.Zero, NetPermission.Owner);
     public readonly NetVar<byte> netAnim = new(0, NetPermission.Owner, NetDelivery.Sequenced);
     public readonly NetText64 netName = new("");
     public readonly NetVar<float> netHp = new(100f);
@@ -128,7 +128,11 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     float IAccountHolder.NetMaxHp { get => netMaxHp.Value; set => netMaxHp.Value = value; }
     Vector2 IAccountHolder.NetPos => netPos.Value;
     byte IAccountHolder.NetAnim => netAnim.Value;
-    void IAccountHolder.SendSpawnAt(Vector2 center) => SpawnAtRpc(center);
+    void IAccountHolder.SendSpawnAt(Vector2 center)
+    {
+        AwaitCentre(center);
+        SpawnAtRpc(center);
+    }
 
     public override string ToString() => "Spieler " + OwnerClientId + (netName.Value.Length > 0 ? " (" + netName.Value + ")" : "");
 }

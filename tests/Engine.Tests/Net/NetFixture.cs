@@ -42,6 +42,13 @@ public sealed class TestPlayer : NetworkBehaviour
     protected override void OnNetworkSpawn() => Spawns++;
     protected override void OnNetworkDespawn() => Despawns++;
 
+    /// <summary>The server stands the player where its owner says, as the game's player does.</summary>
+    protected internal override bool TryGetInterestPosition(out Vector2 position)
+    {
+        position = netPos.Value;
+        return true;
+    }
+
     public void InvMoveRpc(int from, int to) => SendRpc("InvMoveRpc", from, to);
     public void ShowHurtRpc(float dmg) => SendRpc("ShowHurtRpc", dmg);
     public void BlobRpc(string? text, byte[]? bytes) => SendRpc("BlobRpc", text, bytes);

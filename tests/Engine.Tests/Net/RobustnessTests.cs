@@ -56,8 +56,16 @@ public class RobustnessTests
             { "entries announced but missing", Wire.Message(Wire.Vars, w => { w.Put(own); w.Put((byte)200); }) },
             { "variable index out of range", RawClient.VarsMessage(own, 77, w => w.Put(1f)) },
             { "same variable twice", Wire.Message(Wire.Vars, w => { w.Put(own); w.Put((byte)2); w.Put((byte)1); w.Put((byte)1); w.Put((byte)1); w.Put((byte)2); }) },
-            { "position not a number", RawClient.VarsMessage(own, 0, w => { w.Put((ushort)1); w.Put(float.NaN); w.Put(0f); }) },
-            { "value cut short", RawClient.VarsMessage(own, 0, w => { w.Put((ushort)1); w.Put(1f); }) },
+            { "position not a number", RawClient.VarsMessage(own, 0, w => { w.Put(1u); w.Put(float.NaN); w.Put(0f); }) },
+            { "value cut short", RawClient.VarsMessage(own, 0, w => { w.Put(1u); w.Put(1f); }) },
+            // Moves: tick stamp, then entries of varint id (the raw client's player is object 2, the watcher's 1), varint mask, values.
+            { "moves with an empty mask", Wire.Message(Wire.Moves, w => { w.Put(5u); w.Put((byte)2); w.Put((byte)0); }) },
+            { "moves for a variable the object lacks", Wire.Message(Wire.Moves, w => { w.Put(5u); w.Put((byte)2); w.Put((byte)2); w.Put(1f); w.Put(1f); }) },
+            { "moves position not a number", Wire.Message(Wire.Moves, w => { w.Put(5u); w.Put((byte)2); w.Put((byte)1); w.Put(float.NaN); w.Put(0f); }) },
+            { "moves value cut short", Wire.Message(Wire.Moves, w => { w.Put(5u); w.Put((byte)2); w.Put((byte)1); w.Put(1f); }) },
+            { "moves id that never ends", Wire.Message(Wire.Moves, w => { w.Put(5u); w.Put(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF }); }) },
+            { "moves without a stamp", Wire.Message(Wire.Moves, w => w.Put((byte)2)) },
+            { "moves for another's player", Wire.Message(Wire.Moves, w => { w.Put(5u); w.Put((byte)1); w.Put((byte)1); w.Put(3f); w.Put(3f); }) },
             { "random bytes", garbage },
         };
     }
@@ -82,6 +90,25 @@ public class RobustnessTests
         Assert.Equal(100f, player.netHp.Value);
         Assert.Equal(ConnectionState.Connected, raw.Peer!.ConnectionState);
         Assert.True(world.Server.IsListening);
+    }
+
+    [Fact]
+    public void AMovesMessageFromTheOwnerMovesItsPlayerAndAnOlderStampLoses()
+    {
+        using var world = new NetWorld();
+        var watcher = world.JoinAndWait();
+        var raw = world.Raw([1]);
+        Assert.True(world.PumpUntil(() => world.Server.ConnectedClientsCount == 2 && raw.Peer != null));
+        var player = world.ServerPlayerOf<TestPlayer>(2);
+        byte[] Moves(uint stamp, float x) =>
+            Wire.Message(Wire.Moves, w => { w.Put(stamp); NetWrite.VarUInt(w, player.NetworkId); w.Put((byte)1); w.Put(x); w.Put(2f); });
+
+        raw.Send(Moves(10, 7));
+        Assert.True(world.PumpUntil(() => NetWorld.CopyOf<TestPlayer>(watcher, player)?.netPos.Value == new Vector2(7, 2)));
+        raw.Send(Moves(9, 5));   // sent before the last one, arrived after it
+        raw.Send(RawClient.VarsMessage(player.NetworkId, 1, w => w.Put((byte)4)));
+        Assert.True(world.PumpUntil(() => NetWorld.CopyOf<TestPlayer>(watcher, player)?.netAnim.Value == 4));
+        Assert.Equal(new Vector2(7, 2), player.netPos.Value);
     }
 
     [Fact]
@@ -117,7 +144,7 @@ public class RobustnessTests
                 w.Put(40u); w.Put((ushort)1); w.Put(0ul); w.Put(false); w.Put(2f); w.Put(3f); w.Put((byte)3);
                 w.Put((byte)4); w.Put(Encoding.UTF8.GetBytes("wolf")); // netId
                 w.Put(7f);                                             // netHealth
-                w.Put((ushort)9); w.Put(2f); w.Put(3f);                // netPos with its sequence number
+                w.Put(9u); w.Put(2f); w.Put(3f);                        // netPos with its tick stamp
             });
             var packets = new[]
             {

@@ -55,7 +55,7 @@ public sealed class AttackTarget : NetworkBehaviour
     public readonly NetText32 netId = new("");
     public readonly NetVar<int> netLevel = new(1);
     public readonly NetVar<float> netHealth = new(0f);
-    public readonly NetVar<Vector2> netPos = new(Vector2.Zero, NetPermission.Server, NetDelivery.Sequenced);
+    public readonly NetPosition netPos = new(Vector2.Zero, NetPermission.Server);
     public readonly NetVar<byte> netAnim = new(0, NetPermission.Server, NetDelivery.Sequenced);
 
     public readonly List<ulong> Requests = new();

@@ -143,6 +143,8 @@ public sealed class DeathServerTests : IDisposable
         Assert.True(Until(() => Vector2.Distance(G.PlayerFeet, chest.Pos) < 0.5f), G.PlayerFeet + " / " + chest.Pos);
         bert = new PresenceBot(server.Port, "Bert");
         Assert.True(Until(() => bert.Ready), ServerLog);
+        // A client hears only of players in the chunks around its own: Bert comes over to watch.
+        bert.Walk(chest.Pos + new Vector2(3, NetPlayer.FeetOffset), PlayerMotion.Left);
         StandAt(chest.Pos, chest.Pos, d => d < 1f);
         G.LocalNet!.ChestTakeRpc(chest.Id, -1);
         G.LocalNet.RequestRespawnRpc();

@@ -52,7 +52,7 @@ public sealed class RequestRecordingServer : IDisposable
 /// </summary>
 public sealed class RecordingPlayer : NetworkBehaviour
 {
-    public readonly NetVar<Vector2> netPos = new(Vector2.Zero, NetPermission.Owner, NetDelivery.Sequenced);
+    public readonly NetPosition netPos = new(Vector2.Zero, NetPermission.Owner);
     public readonly NetVar<byte> netAnim = new(0, NetPermission.Owner, NetDelivery.Sequenced);
     public readonly NetText64 netName = new("");
     public readonly NetVar<float> netHp = new(100f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvandel.Engine.Net;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Client;
@@ -86,7 +87,8 @@ public sealed class LootServerTests : IDisposable
     {
         bot.Own!.netPos.Value = centre;
         bot.Own.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside);
-        Assert.True(Until(() => OnAnna(bot.Name) is { } p && p.netPos.Value == centre && p.Inside == inside, 10),
+        // Positions arrive on the wire's 1/64 grid.
+        Assert.True(Until(() => OnAnna(bot.Name) is { } p && Vector2.Distance(p.netPos.Value, centre) <= NetPosition.Step && p.Inside == inside, 10),
             bot.Name + " kam nicht an " + centre);
     }
 
@@ -126,6 +128,7 @@ public sealed class LootServerTests : IDisposable
                     b.Walk(at + new Vector2(b == bert ? 0.8f : -0.8f, 0));
                     b.Bot.All<Mob>().FirstOrDefault(c => c.NetworkId == m.NetworkId)?.RequestAttackRpc();
                 }
+                dora.Walk(at + new Vector2(0, 5)); // she watches: a client hears only of what lies around it
             }
             return false;
         }, 90), "das Monster starb nicht:\n" + Log);
@@ -160,10 +163,12 @@ public sealed class LootServerTests : IDisposable
         // Emil stands by the others and asks, by hand, for the drop already taken, then for one still lying: only the second is his.
         var second = Drops[0];
         emil = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Emil", AccountStore.ClientHash("Emil", "geheim")));
-        Assert.True(Until(() => emil.Connected && OnAnna("Emil") != null), "Emil kam nicht an:\n" + Log);
+        // He logs in at the origin, far from Anna: she hears of him once he stands beside her.
+        Assert.True(Until(() => emil.Connected && emil.OwnPlayer != null), "Emil kam nicht an:\n" + Log);
+        emil.ForgePosition(emil.OwnPlayer!.Value, 0, 1, second.GameObject.Position);
+        Assert.True(Until(() => OnAnna("Emil") is { } e && Vector2.Distance(e.netPos.Value, second.GameObject.Position) <= NetPosition.Step, 10),
+            "Emil kam nicht an:\n" + Log);
         var emilOnAnna = OnAnna("Emil")!;
-        emil.ForgeVector(emilOnAnna.NetworkId, 0, 1, second.GameObject.Position);
-        Assert.True(Until(() => emilOnAnna.netPos.Value == second.GameObject.Position, 10));
         Assert.True(Vector2.Distance(on, second.GameObject.Position) <= NetLoot.PickupRadius + NetLoot.PickupSlack);
         emil.ForgeCall(first.NetworkId, "RequestPickupRpc", _ => { });
         emil.ForgeCall(second.NetworkId, "RequestPickupRpc", _ => { });

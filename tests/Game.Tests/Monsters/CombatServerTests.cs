@@ -180,6 +180,11 @@ public sealed class CombatServerTests : IDisposable
         var dora = Join("Dora");
         float health = m.netHealth.Value;
         Vector2 Beside() => m.GameObject.Position + new Vector2(0.5f, NetPlayer.FeetOffset);
+        // They come over from the origin first: a client hears only of the monsters around it.
+        carl.Walk(Beside() + new Vector2(20, 0));
+        dora.Walk(Beside());
+        Assert.True(Until(() => carl.Bot.All<Mob>().Any(c => c.NetworkId == m.NetworkId) && dora.Bot.All<Mob>().Any(c => c.NetworkId == m.NetworkId), 10),
+            "Carl und Dora sahen das Monster nicht");
 
         Pester(carl, m, () => m.GameObject.Position + new Vector2(20, 0));   // far away
         Pester(dora, m, Beside);                                             // next to it, but dead

@@ -7,11 +7,12 @@ namespace Korvandel.Game.Tests.Presence;
 
 /// <summary>
 /// A logged-in client that speaks the wire protocol by hand, to send what the game's own code
-/// refuses to send: changes of another player's variables and calls it may not make.
+/// refuses to send: changes of another player's variables and calls it may not make. It reads
+/// just enough of what arrives to know its own player's id.
 /// </summary>
 public sealed class ForgingClient : IDisposable
 {
-    const byte VarsMessage = 4, RpcMessage = 5;
+    const byte WelcomeMessage = 1, SpawnMessage = 2, VarsMessage = 4, RpcMessage = 5, TimeMessage = 6;
 
     readonly EventBasedNetListener listener = new();
     readonly NetManager manager;
@@ -20,6 +21,7 @@ public sealed class ForgingClient : IDisposable
     public ForgingClient(int port, byte[] payload)
     {
         listener.PeerConnectedEvent += p => peer = p;
+        listener.NetworkReceiveEvent += (_, reader, _, _) => Read(reader.GetRemainingBytes());
         var channel = new ClientChannel();
         manager = new NetManager(listener, channel) { IPv6Enabled = false };
         channel.Attach(manager);
@@ -30,19 +32,51 @@ public sealed class ForgingClient : IDisposable
     }
 
     public bool Connected => peer != null;
+    /// <summary>The id the server gave this client, and its player object's network id, once they arrived.</summary>
+    public ulong? ClientId { get; private set; }
+    public uint? OwnPlayer { get; private set; }
+    /// <summary>Objects the server has spawned here, calls received as (object, call name's id), and clock messages.</summary>
+    public HashSet<uint> Spawned { get; } = new();
+    public List<(uint Object, ushort Call)> Calls { get; } = new();
+    public int ClockMessages { get; private set; }
+
+    /// <summary>Welcome: [client id: ulong]…; spawn: [id: uint][template: ushort][owner: ulong][player: bool]….</summary>
+    void Read(byte[] packet)
+    {
+        for (int pos = 0; pos + 3 <= packet.Length;)
+        {
+            byte kind = packet[pos];
+            int length = packet[pos + 1] | (packet[pos + 2] << 8);
+            int body = pos + 3;
+            if (body + length > packet.Length) return;
+            if (kind == WelcomeMessage && length >= 8) ClientId = BitConverter.ToUInt64(packet, body);
+            if (kind == SpawnMessage && length >= 15)
+            {
+                Spawned.Add(BitConverter.ToUInt32(packet, body));
+                if (ClientId == BitConverter.ToUInt64(packet, body + 6) && packet[body + 14] != 0) OwnPlayer = BitConverter.ToUInt32(packet, body);
+            }
+            if (kind == RpcMessage && length >= 7) Calls.Add((BitConverter.ToUInt32(packet, body), BitConverter.ToUInt16(packet, body + 5)));
+            if (kind == TimeMessage) ClockMessages++;
+            pos = body + length;
+        }
+    }
 
     public void Poll() => manager.PollEvents();
 
-    /// <summary>A new value for a sequenced vector variable of someone's object.</summary>
-    public void ForgeVector(uint networkId, byte variable, ushort sequence, Vector2 value) =>
+    /// <summary>
+    /// A new value for a sequenced position variable of someone's object: its tick stamp, then the
+    /// position in 1/64 units, 20 bits per axis, packed little-endian into five bytes.
+    /// </summary>
+    public void ForgePosition(uint networkId, byte variable, uint stamp, Vector2 value) =>
         Send(Message(VarsMessage, w =>
         {
             w.Put(networkId);
             w.Put((byte)1);
             w.Put(variable);
-            w.Put(sequence);
-            w.Put(value.X);
-            w.Put(value.Y);
+            w.Put(stamp);
+            ulong x = (ulong)((int)MathF.Round(value.X * 64) & 0xFFFFF), y = (ulong)((int)MathF.Round(value.Y * 64) & 0xFFFFF);
+            ulong packed = x | (y << 20);
+            for (int i = 0; i < 5; i++) w.Put((byte)(packed >> (8 * i)));
         }));
 
     /// <summary>A remote call on someone's object, parameters written by the caller.</summary>
@@ -73,7 +107,7 @@ public sealed class ForgingClient : IDisposable
     }
 
     /// <summary>A call's wire id: FNV-1a of its name folded to 16 bits.</summary>
-    static ushort CallId(string name)
+    public static ushort CallId(string name)
     {
         uint h = 2166136261;
         foreach (char c in name) { h ^= c; h *= 16777619; }

@@ -58,7 +58,7 @@ public class MessageCatalogTests
                 "netLevel int server 1",
                 "netMaxHp float server 100",
                 "netName text-64 server \"\"",
-                "netPos vector owner (0, 0)",
+                "netPos position owner (0, 0)",
                 "netXp int server 0",
             }
         },
@@ -69,7 +69,7 @@ public class MessageCatalogTests
                 "netHealth float server 0",
                 "netId text-32 server \"\"",
                 "netLevel int server 1",
-                "netPos vector server (0, 0)",
+                "netPos position server (0, 0)",
             }
         },
         {
@@ -126,6 +126,7 @@ public class MessageCatalogTests
     static string VariableType(Type t) =>
         t == typeof(NetText32) ? "text-32"
         : t == typeof(NetText64) ? "text-64"
+        : t == typeof(NetPosition) ? "position"
         : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(NetVar<>) ? Word(t.GetGenericArguments()[0])
         : t.Name;
 

@@ -135,7 +135,7 @@ public class TwoClientsTests : IDisposable
         forger = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Carl", AccountStore.ClientHash("Carl", "geheim")));
         Assert.True(Until(() => forger.Connected));
         uint annaId = anna.Game.LocalNet.NetworkId;
-        forger.ForgeVector(annaId, 0, 60000, new Vector2(40, 40));
+        forger.ForgePosition(annaId, 0, 60000, new Vector2(40, 40));
         forger.ForgeCall(annaId, "SpawnAtRpc", w => { w.Put(40f); w.Put(40f); });
         forger.ForgeCall(annaId, "InvMoveRpc", w => { w.Put(100); w.Put(0); });
         Assert.True(server.WaitFor("Netzwerk: Variablen eines fremden Objekts von Spieler", 10), string.Join("\n", server.Lines));

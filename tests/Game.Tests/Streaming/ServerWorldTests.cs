@@ -87,7 +87,8 @@ public sealed class ServerWorldTests : IDisposable
     void MoveAndTick(GameBot bot, Vector2 center, Action? each = null)
     {
         bot.MoveTo(center);
-        WaitForServer(bot, p => p.netPos.Value == center, each);
+        // Positions travel on a 1/64 grid.
+        WaitForServer(bot, p => Vector2.Distance(p.netPos.Value, center) <= NetPosition.Step, each);
         Tick(each);
     }
 
