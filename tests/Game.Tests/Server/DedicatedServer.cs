@@ -25,6 +25,9 @@ public sealed class DedicatedServer : IDisposable
     DedicatedServer(string[] options)
     {
         SaveDir = Directory.CreateTempSubdirectory("korvandel-server-accounts-").FullName;
+        // Every bot of a test comes from the one loopback address: a test that is not about the
+        // registration limit must not run into it.
+        if (!options.Contains(LoginLimits.RegistrationsOption)) options = [.. options, LoginLimits.RegistrationsOption, "1000"];
         Process = ServerProcess.Start(SaveDir, options);
     }
 
