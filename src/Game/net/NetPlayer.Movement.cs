@@ -32,6 +32,7 @@ public sealed partial class NetPlayer
     void StartMoveCheck()
     {
         move.Start(moveClock());
+        if (Controller is { freeMovement: true }) return;
         netPos.ServerCheck = (_, incoming) => ServerCheckMove(incoming);
     }
 

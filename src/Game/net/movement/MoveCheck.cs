@@ -38,7 +38,9 @@ public sealed class MoveCheck
     public const float RateMargin = 1.15f;
     /// <summary>How long after a login the start points may still be jumped to (the saved place can arrive late).</summary>
     public const double LoginGrace = 30;
-    /// <summary>How far from where it went in a figure may come out of the bar.</summary>
+    /// <summary>How near a point the server knows a jump must land (the figure may have taken a step since).</summary>
+    public const float JumpReach = 1.5f;
+    /// <summary>How far from where it went in a figure may come out of the bar (the door is below the house).</summary>
     public const float ExitReach = 3f;
 
     Vector2 accepted;
@@ -85,36 +87,40 @@ public sealed class MoveCheck
         var verdict = Judge(to, now, admin);
         if (verdict == MoveVerdict.TooFar) return verdict;
         if (verdict == MoveVerdict.EnteredBar) entry = accepted;
+        // Once the figure stands at its saved place the login's start points are no longer known places.
+        if (saved is { } s && Near(s, to)) loginUntil = double.NegativeInfinity;
         accepted = to;
         return verdict;
     }
 
     MoveVerdict Judge(Vector2 to, double now, bool admin)
     {
-        if (Spend(accepted, to)) return MoveVerdict.Walked;
+        if (Spend(to)) return MoveVerdict.Walked;
         bool wasInside = PlayArea.InBar(accepted), goesInside = PlayArea.InBar(to);
-        if (!wasInside && goesInside && Spend(HouseDoor.SpawnCentre, to)) return MoveVerdict.EnteredBar;
-        if (wasInside && !goesInside && Spend(entry, to, ExitReach)) return MoveVerdict.LeftBar;
+        if (!wasInside && goesInside && Near(HouseDoor.SpawnCentre, to)) return MoveVerdict.EnteredBar;
+        if (wasInside && !goesInside && Near(entry, to, ExitReach)) return MoveVerdict.LeftBar;
         if (goesInside) return MoveVerdict.TooFar;
-        if (respawnOwed && Spend(Vector2.Zero, to))
+        if (respawnOwed && Near(Vector2.Zero, to))
         {
             respawnOwed = false;
             return MoveVerdict.Respawned;
         }
-        if (now <= loginUntil && (Spend(PlayArea.StartCentre, to) || Spend(Vector2.Zero, to) || saved is { } s && Spend(s, to)))
+        if (now <= loginUntil && (Near(PlayArea.StartCentre, to) || Near(Vector2.Zero, to) || saved is { } s && Near(s, to)))
             return MoveVerdict.Placed;
-        if (admin && !wasInside && Spend(Vector2.Zero, to)) return MoveVerdict.AdminTeleport;
+        if (admin && !wasInside && Near(Vector2.Zero, to)) return MoveVerdict.AdminTeleport;
         return MoveVerdict.TooFar;
     }
 
-    /// <summary>True, and the distance is paid, when to lies within the budget (plus extra) of from.</summary>
-    bool Spend(Vector2 from, Vector2 to, float extra = 0f)
+    /// <summary>True, and the distance is paid, when to lies within the budget of the last taken position.</summary>
+    bool Spend(Vector2 to)
     {
-        float d = Vector2.Distance(from, to);
-        if (!(d <= budget + extra)) return false;
-        budget -= Math.Max(0f, d - extra);
+        float d = Vector2.Distance(accepted, to);
+        if (!(d <= budget)) return false;
+        budget -= d;
         return true;
     }
+
+    static bool Near(Vector2 target, Vector2 to, float reach = JumpReach) => Vector2.Distance(target, to) <= reach;
 
     /// <summary>A refused verdict.</summary>
     public static bool Refused(MoveVerdict v) => v is MoveVerdict.OutsideArea or MoveVerdict.TooFar;
