@@ -151,12 +151,14 @@ public class MoveCheckServerTests
     public void A_place_outside_the_world_is_never_written_to_the_account(string what, float x, float y)
     {
         var outside = new Vector2(x, y);
+        var saved = new Vector2(12, 0);
         var last = new Vector2(12.3f, 0);
-        // Checked: the place is refused; unchecked: it is taken and relayed, but the save still keeps the last good place.
+        // Checked: the place is refused and the last taken one is saved. Unchecked: it is taken and
+        // relayed, but the save keeps the place saved before.
         foreach (bool check in new[] { true, false })
         {
             using var server = check ? new DedicatedServer() : DedicatedServer.With(GameBootstrap.FreeMoveOption);
-            var gerd = EnterAt(server, "Gerd", new Vector2(12, 0));
+            var gerd = EnterAt(server, "Gerd", saved);
             var witness = server.Enter("ZeugeGerd", LoginMode.Register);
             server.MoveAndConfirm(gerd, witness, last);
             int mark = server.Mark;
@@ -167,7 +169,7 @@ public class MoveCheckServerTests
             Assert.True(server.AwaitLine("Server: Gerd abgemeldet und gespeichert", mark), server.LogText);
             var file = server.Account("Gerd");
             Assert.True(file.hasPos);
-            Assert.Equal(last, new Vector2(file.x, file.y));
+            Assert.Equal(check ? last : saved, new Vector2(file.x, file.y));
         }
     }
 }
