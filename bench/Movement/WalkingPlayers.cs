@@ -35,9 +35,9 @@ public static class WalkingPlayers
             {
                 UseShellExecute = false,
             };
-            string self = typeof(WalkingPlayers).Assembly.Location;
-            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals(Path.GetFileNameWithoutExtension(self), StringComparison.OrdinalIgnoreCase))
-                psi.ArgumentList.Add(self);
+            // Started through the dotnet host, the child needs the program's file; the app host is the program.
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+                psi.ArgumentList.Add(typeof(WalkingPlayers).Assembly.Location);
             foreach (string a in new[] { Flag, players.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture), m })
                 psi.ArgumentList.Add(a);
             using var child = Process.Start(psi)!;

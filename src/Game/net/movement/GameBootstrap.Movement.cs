@@ -8,4 +8,10 @@ public partial class GameBootstrap
 
     /// <summary>True: the server takes every position an owner publishes, as before the movement check.</summary>
     public bool freeMovement = CommandLine.Has(FreeMoveOption);
+
+    /// <summary>A server that takes positions unchecked says so once at its start.</summary>
+    void LogMoveCheck()
+    {
+        if (freeMovement) Korvandel.Engine.Core.Log.Warn("Server: Bewegungen werden nicht geprüft (" + FreeMoveOption + ")");
+    }
 }
