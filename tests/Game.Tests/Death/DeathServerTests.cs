@@ -220,7 +220,7 @@ public sealed class DeathServerTests : IDisposable
     {
         var carried = new[] { Saved(1, ItemKind.Waffe, 1, 101), Saved(2, ItemKind.Helm, 0, 2), Saved(3, ItemKind.Schuhe, 2, 7) };
         folder.Register("Anna", "geheim", a => { a.hp = 1; a.level = 4; a.items.AddRange(carried); a.nextUid = 20; });
-        server = new ServerProcess(folder.Dir);
+        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
         LogIn();
         DieToAMonster();
 
