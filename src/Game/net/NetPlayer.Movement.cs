@@ -16,7 +16,7 @@ public sealed partial class NetPlayer
     public const double PutBackInterval = 0.25;
 
     readonly MoveCheck move = new();
-    readonly RefusalLog moveRefusals = new();
+    readonly MoveRefusalLog moveRefusals = new();
     double nextPutBack = double.NegativeInfinity;
 
     /// <summary>Seconds of the clock positions are judged by; a test puts in a clock of its own.</summary>

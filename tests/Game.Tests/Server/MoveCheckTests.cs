@@ -204,7 +204,7 @@ public class MoveCheckTests
         Korvandel.Engine.Core.Log.Written += OnLog;
         try
         {
-            var log = new RefusalLog(10);
+            var log = new MoveRefusalLog(10);
             for (int i = 0; i < 50; i++) log.Warn("Test: verworfen", i * 0.1);
             log.Warn("Test: verworfen", 10.5);
         }

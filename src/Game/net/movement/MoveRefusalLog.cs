@@ -3,10 +3,10 @@ using Korvandel.Engine.Core;
 namespace Korvandel.Game;
 
 /// <summary>
-/// Log lines about something refused again and again: the first one at once, then at most one per
-/// interval that says how many were left out in between. A cheat cannot flood the log.
+/// Log lines about refused moves, which a cheat repeats every frame: the first one at once, then
+/// at most one per interval that says how many were left out in between. A cheat cannot flood the log.
 /// </summary>
-public sealed class RefusalLog
+public sealed class MoveRefusalLog
 {
     public const double DefaultInterval = 10;
 
@@ -14,7 +14,7 @@ public sealed class RefusalLog
     double nextAt = double.NegativeInfinity;
     int leftOut;
 
-    public RefusalLog(double interval = DefaultInterval) => this.interval = interval;
+    public MoveRefusalLog(double interval = DefaultInterval) => this.interval = interval;
 
     /// <summary>Writes the line as a warning when it is due; otherwise only counts it. True when written.</summary>
     public bool Warn(string line, double now)
