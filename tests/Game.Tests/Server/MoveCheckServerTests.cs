@@ -140,6 +140,33 @@ public class MoveCheckServerTests
         Assert.False(RefusedSince(server, "Ada", mark), server.LogText);
     }
 
+    [Fact]
+    public void Claiming_to_be_in_the_bar_while_outdoors_counts_for_nothing()
+    {
+        using var server = new DedicatedServer();
+        File.WriteAllText(Path.Combine(server.SaveDir, AccountStore.AdminsFile), "Ina\n");
+        var ina = EnterAt(server, "Ina", new Vector2(40, 20), a =>
+        {
+            a.items.Add(new SavedItem { uid = 1, id = "lederkappe", r = 0, seed = 7, slot = 0 });
+            a.nextUid = 2;
+        });
+        var witness = server.Enter("ZeugeIna", LoginMode.Register);
+        var stand = new Vector2(40.4f, 20);
+        server.MoveAndConfirm(ina, witness, stand);
+        // The inside bit travels (it is only an animation byte) ...
+        ina.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside: true);
+        Assert.True(server.Await(() => witness.PlayerNamed("Ina") is { } p && (p.netAnim.Value & PlayerAnim.InsideBit) != 0));
+        // ... but the server has her outdoors: dying, her chest stays where her feet are, not at the
+        // respawn point as for a death in the bar.
+        ina.Player.AdminRpc((int)NetPlayer.AdminOp.SetHp, 0);
+        Assert.True(server.Await(() => witness.PlayerNamed("Ina")?.netHp.Value <= 0f));
+        int mark = server.Mark;
+        ina.Leave();
+        Assert.True(server.AwaitLine("Server: Ina abgemeldet und gespeichert", mark), server.LogText);
+        var chest = Assert.Single(server.Account("Ina").chests);
+        Assert.Equal(stand - new Vector2(0, NetPlayer.FeetOffset), new Vector2(chest.x, chest.y));
+    }
+
     public static TheoryData<string, float, float> OutsidePlaces => new()
     {
         { "größte Zahl", 3.4e38f, 3.4e38f },
