@@ -15,7 +15,7 @@ public class MoveCheckBench
     [GlobalSetup]
     public void Setup()
     {
-        check.Start(0);
+        check.Start(0, PlayArea.Shipped);
         check.ExpectSaved(new Vector2(23, 0));
     }
 

@@ -28,7 +28,7 @@ public static class AccountHolder
         player.NetHp = account.hp < 0 ? player.NetMaxHp : Math.Min(account.hp, player.NetMaxHp);
 
         // A saved place outside the world (a damaged or forged file) is not used: the figure starts at the start point.
-        if (account.hasPos && PlayArea.Outdoors(new Vector2(account.x, account.y))) player.SendSpawnAt(new Vector2(account.x, account.y));
+        if (account.hasPos && player.InWorld(new Vector2(account.x, account.y))) player.SendSpawnAt(new Vector2(account.x, account.y));
         player.ServerLoadInventory();
     }
 
@@ -51,7 +51,7 @@ public static class AccountHolder
         // all keep the last outdoor position.
         Vector2 pos = player.NetPos;
         bool inside = (player.NetAnim & InsideBarBit) != 0;
-        if (inside || pos.LengthSquared() < 1e-10f || !PlayArea.Outdoors(pos)) return;
+        if (inside || pos.LengthSquared() < 1e-10f || !player.InWorld(pos)) return;
         account.hasPos = true;
         account.x = pos.X;
         account.y = pos.Y;

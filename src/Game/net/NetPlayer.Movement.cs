@@ -25,14 +25,18 @@ public sealed partial class NetPlayer
     /// <summary>The last position the server took from the owner (where it puts a refused figure back).</summary>
     public Vector2 AcceptedPosition => move.Accepted;
 
+    /// <summary>The boundary and start point of the world this player is in.</summary>
+    public PlayArea Area => PlayArea.Of(Controller?.world);
+
     /// <summary>Walking speed on the server's reckoning: the figure's speed raised by worn "Bewegung".</summary>
     public float MoveSpeed => GameBootstrap.Speed * (1f + Math.Max(0f, Gear(MoveSpeedLabel)) / 100f);
 
     /// <summary>On the server, once spawned and before the account is attached.</summary>
     void StartMoveCheck()
     {
-        move.Start(moveClock());
-        if (Controller is { freeMovement: true }) return;
+        move.Start(moveClock(), Area);
+        // The host's own figure moves in this process; nothing of it comes over the network.
+        if (IsOwner || Controller is { freeMovement: true }) return;
         netPos.ServerCheck = (_, incoming) => ServerCheckMove(incoming);
     }
 

@@ -134,6 +134,7 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     float IAccountHolder.NetMaxHp { get => netMaxHp.Value; set => netMaxHp.Value = value; }
     Vector2 IAccountHolder.NetPos => netPos.Value;
     byte IAccountHolder.NetAnim => netAnim.Value;
+    bool IAccountHolder.InWorld(Vector2 center) => Area.Outdoors(center);
     void IAccountHolder.SendSpawnAt(Vector2 center)
     {
         move.ExpectSaved(center);

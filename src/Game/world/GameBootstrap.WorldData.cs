@@ -47,7 +47,6 @@ public partial class GameBootstrap
         }
 
         world = index.World;
-        PlayArea.Use(world);
         var scene = GameObject != null ? GameObject.Scene : GameLoop.Current.Scene;
         cityRoot = new GameObject("World", null, scene);
         wSpecial = index.Specials;

@@ -102,7 +102,7 @@ public sealed class DedicatedServer : IDisposable
     public void WalkTo(GameBot mover, Vector2 center)
     {
         var own = mover.Player!;
-        var from = own.netPos.Value != Vector2.Zero ? own.netPos.Value : own.lastSpawnAt ?? PlayArea.StartCentre;
+        var from = own.netPos.Value != Vector2.Zero ? own.netPos.Value : own.lastSpawnAt ?? PlayArea.Shipped.StartCentre;
         float seconds = Vector2.Distance(from, center) / WalkSpeed;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (double t = 0; t < seconds; t += 0.05)

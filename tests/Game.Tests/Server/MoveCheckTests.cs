@@ -8,12 +8,12 @@ namespace Korvandel.Game.Tests.Server;
 public class MoveCheckTests
 {
     const float Speed = GameBootstrap.Speed;
-    static readonly Vector2 Start = PlayArea.StartCentre;
+    static readonly Vector2 Start = PlayArea.Shipped.StartCentre;
 
     static MoveCheck Started(double now = 0)
     {
         var m = new MoveCheck();
-        m.Start(now);
+        m.Start(now, PlayArea.Shipped);
         return m;
     }
 
@@ -188,9 +188,26 @@ public class MoveCheckTests
     public void The_play_area_is_the_boundary_circle_and_the_bars_room(float x, float y, bool outdoors, bool inBar)
     {
         var p = new Vector2(x, y);
-        Assert.Equal(outdoors, PlayArea.Outdoors(p));
+        Assert.Equal(outdoors, PlayArea.Shipped.Outdoors(p));
         Assert.Equal(inBar, PlayArea.InBar(p));
-        Assert.Equal(outdoors || inBar, PlayArea.Allowed(p));
+        Assert.Equal(outdoors || inBar, PlayArea.Shipped.Allowed(p));
+    }
+
+    [Fact]
+    public void A_loaded_world_brings_its_own_boundary_and_start_point_and_an_unusable_one_the_shipped_ones()
+    {
+        var small = new Korvandel.Game.World.WorldData { centerX = 10, centerY = -5, boundaryR = 100, spawnX = 12, spawnY = -4 };
+        var area = PlayArea.Of(small);
+        Assert.True(area.Outdoors(new Vector2(110, -5)));
+        Assert.False(area.Outdoors(new Vector2(0, 100)));
+        Assert.Equal(new Vector2(12, -4 + NetPlayer.FeetOffset), area.StartCentre);
+        Assert.Equal(PlayArea.Shipped, PlayArea.Of(null));
+        Assert.Equal(PlayArea.Shipped, PlayArea.Of(new Korvandel.Game.World.WorldData { boundaryR = float.NaN }));
+
+        var m = new MoveCheck();
+        m.Start(0, area);
+        Assert.Equal(area.StartCentre, m.Accepted);
+        Assert.Equal(MoveVerdict.OutsideArea, m.Check(new Vector2(12, -106), 0.1, Speed, false));
     }
 
     [Fact]

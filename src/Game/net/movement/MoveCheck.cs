@@ -43,6 +43,7 @@ public sealed class MoveCheck
     /// <summary>How far from where it went in a figure may come out of the bar (the door is below the house).</summary>
     public const float ExitReach = 3f;
 
+    PlayArea area = PlayArea.Shipped;
     Vector2 accepted;
     Vector2 entry;
     double lastTime;
@@ -54,10 +55,11 @@ public sealed class MoveCheck
     /// <summary>The last position taken; where a refused figure is put back.</summary>
     public Vector2 Accepted => accepted;
 
-    /// <summary>A new session: the figure is taken to stand at the world's start point until it says otherwise.</summary>
-    public void Start(double now)
+    /// <summary>A new session in that world: the figure is taken to stand at its start point until it says otherwise.</summary>
+    public void Start(double now, PlayArea world)
     {
-        accepted = entry = PlayArea.StartCentre;
+        area = world;
+        accepted = entry = area.StartCentre;
         saved = null;
         lastTime = now;
         loginUntil = now + LoginGrace;
@@ -83,7 +85,7 @@ public sealed class MoveCheck
         lastTime = now;
         budget = (float)Math.Min(cap, budget + dt * speed * RateMargin);
 
-        if (!PlayArea.Allowed(to)) return MoveVerdict.OutsideArea;
+        if (!area.Allowed(to)) return MoveVerdict.OutsideArea;
         var verdict = Judge(to, now, admin);
         if (verdict == MoveVerdict.TooFar) return verdict;
         if (verdict == MoveVerdict.EnteredBar) entry = accepted;
@@ -105,7 +107,7 @@ public sealed class MoveCheck
             respawnOwed = false;
             return MoveVerdict.Respawned;
         }
-        if (now <= loginUntil && (Near(PlayArea.StartCentre, to) || Near(Vector2.Zero, to) || saved is { } s && Near(s, to)))
+        if (now <= loginUntil && (Near(area.StartCentre, to) || Near(Vector2.Zero, to) || saved is { } s && Near(s, to)))
             return MoveVerdict.Placed;
         if (admin && !wasInside && Near(Vector2.Zero, to)) return MoveVerdict.AdminTeleport;
         return MoveVerdict.TooFar;
