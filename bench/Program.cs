@@ -11,11 +11,13 @@ public static class Program
     // dotnet run -c Release --project bench -- --filter '*Death.*' --job short   runs the take-all of a death chest of 100 items.
     // dotnet run -c Release --project bench -- --login-burst 100   runs the timed login burst against the real server.
     // dotnet run -c Release --project bench -- --password-flood 300 5   floods the real server with wrong passwords from one address.
+    // dotnet run -c Release --project bench -- --walking-players 200 20   the server frame with 200 walking players, movement check off and on.
     // dotnet run -c Release --project bench -- --walk-frames 3 [window]   walks ten chunks of the map, reports the longest frame and the memory of 25 chunks.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == Server.LoginBurst.Flag) return Server.LoginBurst.Run(args[1..]);
         if (args.Length > 0 && args[0] == Server.WrongPasswordFlood.Flag) return Server.WrongPasswordFlood.Run(args[1..]);
+        if (args.Length > 0 && args[0] == Movement.WalkingPlayers.Flag) return Movement.WalkingPlayers.Run(args[1..]);
         if (args.Length > 0 && args[0] == World.WalkFrames.Flag) return World.WalkFrames.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

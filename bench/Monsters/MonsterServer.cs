@@ -30,11 +30,14 @@ internal sealed class MonsterServer : IDisposable
     public IReadOnlyList<GameBot> Bots => bots;
 
     /// <param name="ringKinds">The world's ring kinds exist, so the spawner puts packs around the players.</param>
-    public MonsterServer(bool ringKinds)
+    /// <param name="checkMoves">The server checks published positions (off: as started with -freemove).</param>
+    public MonsterServer(bool ringKinds, bool checkMoves = true)
     {
         Log.ToConsole = false;
         content = new MonsterContent(ringKinds);
-        Korvandel.Game.CommandLine.Args = ["-server", "-port", "0", "-savedir", saveDir];
+        Korvandel.Game.CommandLine.Args = checkMoves
+            ? ["-server", "-port", "0", "-savedir", saveDir]
+            : ["-server", "-port", "0", "-savedir", saveDir, GameBootstrap.FreeMoveOption];
         GameBootstrap.ResetInstance();
         Loop = new GameLoop(new HeadlessRenderer());
         Game = Korvandel.Game.Program.Bootstrap(Loop);
@@ -48,10 +51,12 @@ internal sealed class MonsterServer : IDisposable
     public void AddPlayers(IReadOnlyList<Vector2> feet)
     {
         var added = new List<GameBot>();
-        foreach (var _ in feet)
+        foreach (var f in feet)
         {
             string name = "Bot" + (bots.Count + added.Count + 1);
-            AccountFiles.Write(saveDir, name, GameBot.DefaultPassword);
+            // Saved there: the server places each bot at login, as it takes no jump of a published position.
+            var centre = f + new Vector2(0, NetPlayer.FeetOffset);
+            AccountFiles.Write(saveDir, name, GameBot.DefaultPassword, a => { a.hasPos = true; a.x = centre.X; a.y = centre.Y; });
             var bot = new GameBot(name);
             if (!bot.Connect(port, LoginMode.Login)) throw new InvalidOperationException(name + " konnte nicht starten");
             added.Add(bot);

@@ -68,6 +68,8 @@ public abstract class NetVarBase
     internal abstract void ReadStaged(NetReader r);
     /// <summary>Makes the staged value current; true when it changed. Raises the notification when asked to.</summary>
     internal abstract bool ApplyStaged(bool notify);
+    /// <summary>On the server, for a value from the owner: false when the check refuses the staged value (it is dropped).</summary>
+    internal abstract bool ServerAcceptsStaged();
 
     /// <summary>True when this process may write the value now.</summary>
     public bool CanWrite
@@ -109,6 +111,13 @@ public class NetVar<T> : NetVarBase
 
     /// <summary>Raised with (old, new) wherever the value changes: on the writer and on every receiver.</summary>
     public event Action<T, T>? OnValueChanged;
+
+    /// <summary>
+    /// The server's check of an owner-written value, called with (current, incoming) before a value
+    /// from the owning client is applied. False refuses it: the current value stays, nothing is
+    /// relayed and no change is raised. Values the server writes itself are not checked.
+    /// </summary>
+    public Func<T, T, bool>? ServerCheck { get; set; }
 
     public NetVar(T initial = default!, NetPermission writer = NetPermission.Server, NetDelivery delivery = NetDelivery.Reliable)
         : base(writer, delivery)
@@ -164,6 +173,18 @@ public class NetVar<T> : NetVarBase
         if (r.Failed) return;
         stagedValue = v;
         staged = true;
+    }
+
+    internal override bool ServerAcceptsStaged()
+    {
+        var check = ServerCheck;
+        if (check == null || !staged || EqualityComparer<T>.Default.Equals(value, stagedValue)) return true;
+        try { return check(value, stagedValue); }
+        catch (Exception e)
+        {
+            Log.Error("Netzwerk: Fehler in einer Prüfung des Servers: " + e);
+            return false;
+        }
     }
 
     internal override bool ApplyStaged(bool notify)

@@ -323,6 +323,8 @@ public sealed partial class NetworkRuntime
                 if (!NetVarBase.NotOlder(v.stagedSeq, v.recvSeq)) skip = true;
                 else v.recvSeq = v.stagedSeq;
             }
+            // The server may refuse what an owner wrote; the old value then stays and goes nowhere.
+            if (!skip && relay && !v.ServerAcceptsStaged()) skip = true;
             if (skip)
             {
                 v.staged = false;

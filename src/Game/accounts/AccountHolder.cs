@@ -27,7 +27,8 @@ public static class AccountHolder
         if (account.maxHp > 0) player.NetMaxHp = account.maxHp;
         player.NetHp = account.hp < 0 ? player.NetMaxHp : Math.Min(account.hp, player.NetMaxHp);
 
-        if (account.hasPos) player.SendSpawnAt(new Vector2(account.x, account.y));
+        // A saved place outside the world (a damaged or forged file) is not used: the figure starts at the start point.
+        if (account.hasPos && player.InWorld(new Vector2(account.x, account.y))) player.SendSpawnAt(new Vector2(account.x, account.y));
         player.ServerLoadInventory();
     }
 
@@ -45,11 +46,12 @@ public static class AccountHolder
         if (float.IsFinite(player.NetHp)) account.hp = player.NetHp;
         if (float.IsFinite(player.NetMaxHp)) account.maxHp = player.NetMaxHp;
 
-        // Inside the bar the position is in the bar's room, and (0, 0) means the client has not
-        // placed the character yet: both keep the last outdoor position.
+        // Inside the bar the position is in the bar's room, (0, 0) means the client has not placed
+        // the character yet, and a point outside the world's boundary is no place to come back to:
+        // all keep the last outdoor position.
         Vector2 pos = player.NetPos;
         bool inside = (player.NetAnim & InsideBarBit) != 0;
-        if (inside || pos.LengthSquared() < 1e-10f || !float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) return;
+        if (inside || pos.LengthSquared() < 1e-10f || !player.InWorld(pos)) return;
         account.hasPos = true;
         account.x = pos.X;
         account.y = pos.Y;

@@ -26,6 +26,8 @@ public interface IAccountHolder
 
     /// <summary>Sets level and experience, the level's maximum health, and caps health to it.</summary>
     void SetLevel(int level, int xp);
+    /// <summary>A centre outdoors within the world's boundary; the shipped world's when the holder knows no other.</summary>
+    bool InWorld(Vector2 center) => PlayArea.Shipped.Outdoors(center);
     /// <summary>Tells the owning client to place its character at this centre.</summary>
     void SendSpawnAt(Vector2 center);
     /// <summary>Gear totals, the item list to the client, pruned chests sent; the last step of loading an account.</summary>

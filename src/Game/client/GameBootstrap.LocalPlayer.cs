@@ -120,6 +120,16 @@ public partial class GameBootstrap
         else pendingSpawn = center;
     }
 
+    /// <summary>
+    /// The server refused a move and puts the figure back: at once where the figure is on the same
+    /// side of the bar's door as the point, and at the map build when the world is not ready yet.
+    /// </summary>
+    public void ApplyPutBack(Vector2 center)
+    {
+        if (!WorldLoaded) pendingSpawn = center;
+        if (HasLocalPlayer && PlayArea.InBar(center) == inside) Teleport(center);
+    }
+
     /// <summary>The damage the server says the character took, over its head.</summary>
     public void ShowHurt(float dmg)
     {

@@ -57,6 +57,7 @@ public sealed partial class NetPlayer
         if (netHp.Value > 0f) return;
         SetLevel(1, 0);
         netHp.Value = netMaxHp.Value;
+        move.AllowRespawn();
         CheckDeath();
     }
 

@@ -45,7 +45,12 @@ public sealed partial class NetPlayer
     public Vector2 Feet => new(netPos.Value.X, netPos.Value.Y - FeetOffset);
     /// <summary>Health above 0 (strictly).</summary>
     public new bool Alive => netHp.Value > 0f;
-    public bool Inside => (netAnim.Value & PlayerAnim.InsideBit) != 0;
+    /// <summary>
+    /// In the bar: the animation byte's inside bit. A server that checks positions also wants the
+    /// figure in the bar's room, so a claim to be inside while walking outdoors (where monsters leave
+    /// an indoor player alone) counts for nothing.
+    /// </summary>
+    public bool Inside => (netAnim.Value & PlayerAnim.InsideBit) != 0 && (netPos.ServerCheck == null || PlayArea.InBar(netPos.Value));
     public int Level => netLevel.Value;
     public bool IsAdmin => netAdmin.Value;
 

@@ -39,6 +39,7 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
         RegisterRpc<string?, int, bool>("AdminGiveItemRpc", RpcTarget.Server, (sender, id, rarity, toGround) => OnAdminGiveItem(id, rarity, toGround));
         // server → owner
         RegisterRpc<Vector2>("SpawnAtRpc", RpcTarget.Owner, (sender, center) => OnSpawnAt(center));
+        RegisterRpc<Vector2>("PutBackRpc", RpcTarget.Owner, (sender, center) => OnPutBack(center));
         RegisterRpc<float>("ShowHurtRpc", RpcTarget.Owner, (sender, dmg) => OnShowHurt(dmg));
         RegisterRpc<string?>("InvFullRpc", RpcTarget.Owner, (sender, data) => OnInvFull(data));
         RegisterRpc<int, string?, int, int, int>("InvAddRpc", RpcTarget.Owner, (sender, uid, id, r, seed, slot) => OnInvAdd(uid, id, r, seed, slot));
@@ -55,6 +56,7 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     public void ChestTakeRpc(int chestId, int uid) => SendRpc("ChestTakeRpc", chestId, uid);
     public void AdminGiveItemRpc(string? id, int rarity, bool toGround) => SendRpc("AdminGiveItemRpc", id, rarity, toGround);
     public void SpawnAtRpc(Vector2 center) => SendRpc("SpawnAtRpc", center);
+    public void PutBackRpc(Vector2 center) => SendRpc("PutBackRpc", center);
     public void ShowHurtRpc(float dmg) => SendRpc("ShowHurtRpc", dmg);
     public void InvFullRpc(string? data) => SendRpc("InvFullRpc", data);
     public void InvAddRpc(int uid, string? id, int r, int seed, int slot) => SendRpc("InvAddRpc", uid, id, r, seed, slot);
@@ -93,7 +95,11 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     protected override void OnNetworkSpawn()
     {
         All.Add(this);
-        if (IsServer) Controller?.AttachAccount(this);
+        if (IsServer)
+        {
+            StartMoveCheck();
+            Controller?.AttachAccount(this);
+        }
         if (IsClient) OnSpawnedOnClient();
     }
 
@@ -128,9 +134,11 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     float IAccountHolder.NetMaxHp { get => netMaxHp.Value; set => netMaxHp.Value = value; }
     Vector2 IAccountHolder.NetPos => netPos.Value;
     byte IAccountHolder.NetAnim => netAnim.Value;
+    bool IAccountHolder.InWorld(Vector2 center) => Area.Outdoors(center);
     void IAccountHolder.SendSpawnAt(Vector2 center)
     {
         AwaitCentre(center);
+        move.ExpectSaved(center);
         SpawnAtRpc(center);
     }
 

@@ -70,6 +70,16 @@ public class AccountLifecycleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3.4e38f, 0f)]
+    [InlineData(0f, -371f)]
+    [InlineData(1006f, 2f)]    // the bar's room is no place to start in
+    public void A_saved_position_outside_the_world_is_not_used(float x, float y)
+    {
+        folder.Register("Anna", "geheim", a => { a.hasPos = true; a.x = x; a.y = y; });
+        Assert.Empty(LogIn(5, "Anna").SpawnsSent);
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(-7, 1)]
     [InlineData(9, 9)]
@@ -168,6 +178,10 @@ public class AccountLifecycleTests : IDisposable
     [InlineData(0f, 0f, 0, true, 3f, 4f)]            // not placed yet
     [InlineData(0.000001f, 0f, 0, true, 3f, 4f)]     // squared length below 1e-10
     [InlineData(0.0001f, 0f, 0, true, 0.0001f, 0f)]
+    [InlineData(3.4e38f, 0f, 0, true, 3f, 4f)]        // beyond the world's boundary
+    [InlineData(0f, -370.5f, 0, true, 3f, 4f)]
+    [InlineData(369f, 0f, 0, true, 369f, 0f)]         // just inside it
+    [InlineData(1006f, 2f, 0, true, 3f, 4f)]          // the bar's room without the inside bit
     public void Writing_the_save_takes_only_outdoor_positions(float px, float py, int anim, bool hasPos, float x, float y)
     {
         folder.Register("Anna", "geheim", a => { a.hasPos = true; a.x = 3f; a.y = 4f; });

@@ -31,10 +31,11 @@ public class GameScreenshotTests
         folder.Register("Hanna", "geheim", a => { a.level = 7; a.xp = 14; a.hp = 120; });
         using var game = new GameHarness(RaylibRenderer.TryOpen());
         int port = game.StartHost("Hanna");
-        folder.Register("Bert", "geheim", a => a.level = 12);
+        // Bert starts out of sight, on the radar: the server takes his place from his account.
+        folder.Register("Bert", "geheim", a => { a.level = 12; a.hasPos = true; a.x = 9; a.y = 14; });
         using var bert = new PresenceBot(port, "Bert");
         Assert.True(game.StepUntil(() => bert.Ready, 15, bert.Step));
-        bert.Walk(new Vector2(9, 14)); // out of sight, on the radar
+        bert.Walk(new Vector2(9, 14));
         var g = game.Game;
         Assert.True(game.StepUntil(() => PlayerDot(g) != null && Math.Abs(g.shownHealth - g.health) < 0.01f && GroundsDrawn(game), 15, bert.Step));
 

@@ -36,7 +36,7 @@ public sealed class LootServerTests : IDisposable
         folder.Register("Carl", "geheim");
         folder.Register("Dora", "geheim", a => a.hp = 0);
         folder.Register("Emil", "geheim");
-        server = new ServerProcess(folder.Dir, program.Root);
+        server = new ServerProcess(folder.Dir, program.Root, GameBootstrap.FreeMoveOption);
     }
 
     public void Dispose()

@@ -27,7 +27,7 @@ public sealed class CombatServerTests : IDisposable
         folder.Register("Bert", "geheim", a => a.level = 8);
         folder.Register("Carl", "geheim", a => a.level = 3);
         folder.Register("Dora", "geheim", a => a.hp = 0);
-        server = new ServerProcess(folder.Dir);
+        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
     }
 
     public void Dispose()

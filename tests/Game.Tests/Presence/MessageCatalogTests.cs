@@ -31,6 +31,7 @@ public class MessageCatalogTests
                 "InvAddRpc Owner (int, text, int, int, int)",
                 "InvFullRpc Owner (text)",
                 "InvMoveRpc Server (int, int)",
+                "PutBackRpc Owner (vector)",
                 "RequestRespawnRpc Server ()",
                 "ShowHurtRpc Owner (float)",
                 "SpawnAtRpc Owner (vector)",

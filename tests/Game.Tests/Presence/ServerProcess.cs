@@ -19,12 +19,12 @@ public sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
-    public ServerProcess(string saveDir, string? programDir = null)
+    public ServerProcess(string saveDir, string? programDir = null, params string[] options)
     {
         Port = FreeUdpPort();
         programDir ??= AppContext.BaseDirectory;
         string dll = Path.Combine(programDir, "Korvandel.dll");
-        var psi = new ProcessStartInfo(DotnetHost(), new[] { dll, "-server", "-port", Port.ToString(), "-savedir", saveDir, "-batchmode" })
+        var psi = new ProcessStartInfo(DotnetHost(), new[] { dll, "-server", "-port", Port.ToString(), "-savedir", saveDir, "-batchmode" }.Concat(options))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -90,9 +90,31 @@ public sealed class DedicatedServer : IDisposable
     /// </summary>
     public void MoveAndConfirm(GameBot mover, GameBot witness, Vector2 center)
     {
-        mover.MoveTo(center);
+        WalkTo(mover, center);
         Assert.True(Await(() => witness.PlayerNamed(mover.Name)?.netPos.Value == center),
             witness.Name + " sah " + mover.Name + " nicht bei " + center);
+    }
+
+    /// <summary>A little below the figure's speed: the server takes nothing faster.</summary>
+    public const float WalkSpeed = GameBootstrap.Speed * 0.85f;
+
+    /// <summary>
+    /// Walks a bot's figure in a straight line from where it stands (its last published place, else
+    /// where the server put it) to the centre, publishing a step every few hundredths of a second.
+    /// </summary>
+    public void WalkTo(GameBot mover, Vector2 center)
+    {
+        var own = mover.Player!;
+        var from = own.netPos.Value != Vector2.Zero ? own.netPos.Value : own.lastSpawnAt ?? PlayArea.Shipped.StartCentre;
+        float seconds = Vector2.Distance(from, center) / WalkSpeed;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (double t = 0; t < seconds; t += 0.05)
+        {
+            double at = t;
+            Await(() => watch.Elapsed.TotalSeconds >= at);
+            mover.MoveTo(Vector2.Lerp(from, center, (float)(Math.Min(watch.Elapsed.TotalSeconds, seconds) / seconds)));
+        }
+        mover.MoveTo(center);
     }
 
     /// <summary>Where the server keeps the account of this name.</summary>

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvandel.Engine.Core;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// The server's check of the positions an owner publishes. A position the figure cannot have
+/// reached is not taken and not relayed, and the owner is put back where the server has it.
+/// </summary>
+public sealed partial class NetPlayer
+{
+    /// <summary>Gear label that raises the walking speed, in percent.</summary>
+    public const string MoveSpeedLabel = "Bewegung";
+    /// <summary>The least time between two corrections sent to one owner.</summary>
+    public const double PutBackInterval = 0.25;
+
+    readonly MoveCheck move = new();
+    readonly MoveRefusalLog moveRefusals = new();
+    double nextPutBack = double.NegativeInfinity;
+
+    /// <summary>Seconds of the clock positions are judged by; a test puts in a clock of its own.</summary>
+    internal Func<double> moveClock = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>The last position the server took from the owner (where it puts a refused figure back).</summary>
+    public Vector2 AcceptedPosition => move.Accepted;
+
+    /// <summary>The boundary and start point of the world this player is in.</summary>
+    public PlayArea Area => PlayArea.Of(Controller?.world);
+
+    /// <summary>Walking speed on the server's reckoning: the figure's speed raised by worn "Bewegung".</summary>
+    public float MoveSpeed => GameBootstrap.Speed * (1f + Math.Max(0f, Gear(MoveSpeedLabel)) / 100f);
+
+    /// <summary>On the server, once spawned and before the account is attached.</summary>
+    void StartMoveCheck()
+    {
+        move.Start(moveClock(), Area);
+        // The host's own figure moves in this process; nothing of it comes over the network.
+        if (IsOwner || Controller is { freeMovement: true }) return;
+        netPos.ServerCheck = (_, incoming) => ServerCheckMove(incoming);
+    }
+
+    bool ServerCheckMove(Vector2 to)
+    {
+        double now = moveClock();
+        var verdict = move.Check(to, now, MoveSpeed, netAdmin.Value);
+        if (!MoveCheck.Refused(verdict)) return true;
+        string who = Account != null ? Account.name : "Spieler " + OwnerClientId;
+        string why = verdict == MoveVerdict.OutsideArea ? "außerhalb der Welt" : "zu weit für die Laufgeschwindigkeit";
+        moveRefusals.Warn("Server: Bewegung von " + who + " verworfen (" + why + "), zurückgesetzt", now);
+        if (now >= nextPutBack)
+        {
+            nextPutBack = now + PutBackInterval;
+            PutBackRpc(move.Accepted);
+        }
+        return false;
+    }
+
+    /// <summary>The owner puts its figure back where the server has it.</summary>
+    void OnPutBack(Vector2 center)
+    {
+        lastPutBack = center;
+        Controller?.ApplyPutBack(center);
+    }
+
+    /// <summary>The last correction this owner received (for tests).</summary>
+    public Vector2? lastPutBack;
+}
