@@ -29,7 +29,9 @@ public sealed class InterestServerTests : IDisposable
     {
         foreach (var name in new[] { "Anna", "Bert", "Carl", "Dora", "Erna", "Gerd", "Hans" }) folder.Register(name, "geheim");
         folder.Register("Fritz", "geheim", a => { a.hasPos = true; a.x = 148; a.y = 2 + NetPlayer.FeetOffset; });
-        server = new ServerProcess(folder.Dir);
+        // The bots here are put from block to block in one step: what they see is the question,
+        // not how they got there.
+        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
     }
 
     public void Dispose()

@@ -84,7 +84,11 @@ public sealed class MoveCheckClientTests : IDisposable
         Assert.True(Until(() => anna.Find(Interact) is { ActiveInHierarchy: true }), "keine Tür bei " + anna.Figure);
         Assert.True(UiDriver.Click(anna.Loop, Interact));
         Assert.True(Until(() => G.inside && !G.transitioning));
-        BertSeesHer("in der Bar");
+        // Bert, outdoors, does not see into the bar: taken in, Anna leaves his sight (refused, she
+        // would be put back before the door and stay in it).
+        Assert.True(Until(() => bert.Sees("Anna") == null),
+            "in der Bar: Bert sieht Anna noch bei " + bert.Sees("Anna")?.netPos.Value + "\n" + string.Join("\n", server.Lines));
+        Assert.False(Refusals, string.Join("\n", server.Lines));
         Assert.True(Until(() => anna.Find(Interact) is { ActiveInHierarchy: true }));
         Assert.True(UiDriver.Click(anna.Loop, Interact));
         Assert.True(Until(() => !G.inside && !G.transitioning));

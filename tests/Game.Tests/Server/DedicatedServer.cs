@@ -91,9 +91,12 @@ public sealed class DedicatedServer : IDisposable
     public void MoveAndConfirm(GameBot mover, GameBot witness, Vector2 center)
     {
         WalkTo(mover, center);
-        Assert.True(Await(() => witness.PlayerNamed(mover.Name)?.netPos.Value == center),
+        Assert.True(Await(() => IsAt(witness.PlayerNamed(mover.Name), center)),
             witness.Name + " sah " + mover.Name + " nicht bei " + center);
     }
+
+    /// <summary>A copy of a player stands at this centre, as far as positions travel (in steps of 1/64 unit).</summary>
+    public static bool IsAt(NetPlayer? copy, Vector2 center) => copy != null && Vector2.Distance(copy.netPos.Value, center) <= 1f / 64;
 
     /// <summary>A little below the figure's speed: the server takes nothing faster.</summary>
     public const float WalkSpeed = GameBootstrap.Speed * 0.85f;

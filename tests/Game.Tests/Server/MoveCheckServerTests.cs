@@ -1,3 +1,4 @@
+using Korvandel.Engine.Net;
 using System.Numerics;
 using Korvandel.Bots;
 using Korvandel.Game.Accounts;
@@ -59,20 +60,20 @@ public class MoveCheckServerTests
         Assert.True(server.Await(() => watch.Elapsed.TotalSeconds >= 1.5));
         var caughtUp = new Vector2(26, 12) + new Vector2(DedicatedServer.WalkSpeed * 1.5f, 0);
         wanda.MoveTo(caughtUp);
-        Assert.True(server.Await(() => witness.PlayerNamed("Wanda")?.netPos.Value == caughtUp), "der Lauf nach der Pause kam nicht an");
+        Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Wanda"), caughtUp)), "der Lauf nach der Pause kam nicht an");
         Assert.False(RefusedSince(server, "Wanda", mark), server.LogText);
 
         // The forged jump: refused, logged, and Wanda is told to stand where the server has her.
         var jump = caughtUp + new Vector2(100, 0);
         wanda.MoveTo(jump);
         Assert.True(server.Await(() => RefusedSince(server, "Wanda", mark)), "kein Eintrag über die verworfene Bewegung");
-        Assert.True(server.Await(() => wanda.Player!.lastPutBack == caughtUp), "Wanda wurde nicht zurückgesetzt");
+        Assert.True(server.Await(() => wanda.Player!.lastPutBack is { } back && Vector2.Distance(back, caughtUp) <= NetPosition.Step), "Wanda wurde nicht zurückgesetzt");
         // Walking on from there passes again; what the witness saw never included the jump.
         var step = caughtUp + new Vector2(0.2f, 0);
         wanda.MoveTo(step);
-        Assert.True(server.Await(() => witness.PlayerNamed("Wanda")?.netPos.Value == step));
+        Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Wanda"), step)));
         Assert.DoesNotContain(jump, seen);
-        Assert.Contains(caughtUp, seen);
+        Assert.Contains(seen, v => Vector2.Distance(v, caughtUp) <= NetPosition.Step);
     }
 
     [Fact]
@@ -96,7 +97,7 @@ public class MoveCheckServerTests
         // A last honest step as a marker: when the witness sees it, every jump before it was judged.
         var back = new Vector2(-20.4f, 5);
         jumper.MoveTo(back);
-        Assert.True(server.Await(() => witness.PlayerNamed("Hopser")?.netPos.Value == back));
+        Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Hopser"), back)));
         Assert.Equal(1, server.Process.Lines.Skip(mark).Count(l => l.Text.StartsWith(RefusalOf("Hopser"))));
     }
 
@@ -120,14 +121,19 @@ public class MoveCheckServerTests
         rudi.Player!.RequestRespawnRpc();
         Assert.True(server.Await(() => rudi.Player.netHp.Value > 0));
         rudi.MoveTo(new Vector2(0, 0.01f));
-        Assert.True(server.Await(() => witness.PlayerNamed("Rudi")?.netPos.Value == new Vector2(0, 0.01f)), "Respawn nicht angenommen:\n" + server.LogText);
+        Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Rudi"), new Vector2(0, 0.01f))), "Respawn nicht angenommen:\n" + server.LogText);
 
-        // Into the bar at its spawn point and out again below the door it went in by.
+        // Into the bar at its spawn point and out again below the door it went in by. Only who
+        // stands in the bar sees into it: a second witness waits in there.
+        var barWitness = server.Enter("ZeugeBar", LoginMode.Register);
+        barWitness.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Up, false, true);
+        barWitness.MoveTo(HouseDoor.SpawnCentre + new Vector2(0.5f, 0));
         void Publish(Vector2 centre, bool inside)
         {
             rudi.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Up, false, inside);
             rudi.MoveTo(centre);
-            Assert.True(server.Await(() => witness.PlayerNamed("Rudi") is { } p && p.netPos.Value == centre && p.Inside == inside),
+            var seer = inside ? barWitness : witness;
+            Assert.True(server.Await(() => seer.PlayerNamed("Rudi") is { } p && DedicatedServer.IsAt(p, centre) && p.Inside == inside),
                 "Rudi kam nicht an bei " + centre + ":\n" + server.LogText);
         }
         Publish(HouseDoor.SpawnCentre, inside: true);
@@ -136,7 +142,7 @@ public class MoveCheckServerTests
 
         // The administrator's panel puts the figure at the origin.
         ada.MoveTo(Vector2.Zero);
-        Assert.True(server.Await(() => witness.PlayerNamed("Ada")?.netPos.Value == Vector2.Zero), "Admin-Teleport nicht angenommen:\n" + server.LogText);
+        Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Ada"), Vector2.Zero)), "Admin-Teleport nicht angenommen:\n" + server.LogText);
         Assert.False(RefusedSince(server, "Ada", mark), server.LogText);
     }
 
@@ -164,12 +170,14 @@ public class MoveCheckServerTests
         ina.Leave();
         Assert.True(server.AwaitLine("Server: Ina abgemeldet und gespeichert", mark), server.LogText);
         var chest = Assert.Single(server.Account("Ina").chests);
-        Assert.Equal(stand - new Vector2(0, NetPlayer.FeetOffset), new Vector2(chest.x, chest.y));
+        // The server holds the published place as it travels, in steps of 1/64 unit.
+        Assert.True(Vector2.Distance(stand - new Vector2(0, NetPlayer.FeetOffset), new Vector2(chest.x, chest.y)) <= 1f / 64);
     }
 
     public static TheoryData<string, float, float> OutsidePlaces => new()
     {
-        { "größte Zahl", 3.4e38f, 3.4e38f },
+        // Larger numbers (3.4e38) cannot even travel: the wire carries positions up to this limit.
+        { "größte Zahl", NetPosition.Limit, NetPosition.Limit },
         { "jenseits der Grenze", 0, -371 },
     };
 
@@ -191,12 +199,15 @@ public class MoveCheckServerTests
             int mark = server.Mark;
             gerd.MoveTo(outside);
             if (check) Assert.True(server.Await(() => RefusedSince(server, "Gerd", mark)), what);
-            else Assert.True(server.Await(() => witness.PlayerNamed("Gerd")?.netPos.Value == outside), what);
+            // Far places leave the witness's sight (and the wire clamps the largest numbers), so it
+            // sees the jump as Gerd leaving where he stood.
+            else Assert.True(server.Await(() => witness.PlayerNamed("Gerd") is not { } seen || !DedicatedServer.IsAt(seen, last)), what);
             gerd.Leave();
             Assert.True(server.AwaitLine("Server: Gerd abgemeldet und gespeichert", mark), server.LogText);
             var file = server.Account("Gerd");
             Assert.True(file.hasPos);
-            Assert.Equal(check ? last : saved, new Vector2(file.x, file.y));
+            // The server holds places as they travel, in steps of 1/64 unit.
+            Assert.True(Vector2.Distance(check ? last : saved, new Vector2(file.x, file.y)) <= NetPosition.Step, what + ": " + file.x + ", " + file.y);
         }
     }
 }

@@ -43,6 +43,8 @@ public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedS
 
         using var elsewhere = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var target = new IPEndPoint(IPAddress.Loopback, server.Port);
+        // The owner's own login line may still be on its way out of the server.
+        Assert.True(server.AwaitLine("Server: Olaf angemeldet (Lv.1)"), server.LogText);
         int mark = server.Mark;
         elsewhere.Send(hello, hello.Length, target);
         Assert.True(AwaitLineStarting("Netzwerk: Verbindungsanfrage verworfen: schon gesehen oder außerhalb des Zeitfensters", mark), server.LogText);
