@@ -7,7 +7,7 @@ namespace Korvandel.Game;
 
 /// <summary>
 /// -framestats FILE: the dedicated server appends one line every five seconds to FILE with the
-/// frame steps of that window (count, median, 99th percentile, longest, and every step in tenths
+/// frame steps of that window (the time in Unix seconds, count, median, 99th percentile, longest, and every step in tenths
 /// of a millisecond), the players online and the monsters alive. Load tests read it from outside.
 /// </summary>
 public sealed class ServerFrameStats
@@ -50,7 +50,7 @@ public sealed class ServerFrameStats
     void Write(double now)
     {
         line.Clear();
-        line.Append(CultureInfo.InvariantCulture, $"t={now:0.0} frames={steps.Count}");
+        line.Append(CultureInfo.InvariantCulture, $"utc={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0:0.000} frames={steps.Count}");
         var sorted = steps.ToArray();
         Array.Sort(sorted);
         line.Append(CultureInfo.InvariantCulture, $" median={Percentile(sorted, 0.5):0.00} p99={Percentile(sorted, 0.99):0.00} max={(sorted.Length > 0 ? sorted[^1] : 0):0.00}");
