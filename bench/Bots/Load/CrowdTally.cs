@@ -52,6 +52,7 @@ public sealed class CrowdTally
         if (o.FirstConnect >= 0) FirstConnect = FirstConnect < 0 ? o.FirstConnect : Math.Min(FirstConnect, o.FirstConnect);
         foreach (var (k, v) in o.Reasons) Reasons[k] = Reasons.GetValueOrDefault(k) + v;
         Attacks += o.Attacks; HitsOnMonsters += o.HitsOnMonsters; HitsTaken += o.HitsTaken;
+        Pickups += o.Pickups; Deaths += o.Deaths; Respawns += o.Respawns;
         Leaves += o.Leaves; Rejoins += o.Rejoins; Paths += o.Paths; PathsFailed += o.PathsFailed; Stuck += o.Stuck;
         BytesPerSecond.AddRange(o.BytesPerSecond);
         RoundMs = Math.Max(RoundMs, o.RoundMs);
