@@ -64,9 +64,6 @@ public sealed class GameBot : IPumped, IDisposable
     /// <summary>This bot's own replicated player, once it arrived.</summary>
     public NetPlayer? Player => net.LocalPlayer<NetPlayer>();
 
-    /// <summary>Every object this bot can see that carries a behaviour of type T.</summary>
-    public IEnumerable<T> Seen<T>() where T : NetworkBehaviour => net.All<T>();
-
     /// <summary>Every player this bot can see, its own included.</summary>
     public IEnumerable<NetPlayer> Players => net.All<NetPlayer>();
 

@@ -13,7 +13,7 @@ namespace Korvandel.Bench.Load;
 /// </summary>
 public sealed class CrowdProcess : ICrowd
 {
-    public const int DefaultBots = 125;
+    public const int DefaultBots = 50;
     const string InLine = "in ", TallyLine = "tally ";
 
     readonly CrowdPlan plan;

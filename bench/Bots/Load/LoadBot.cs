@@ -207,14 +207,27 @@ public sealed class LoadBot
         var feet = pos - new Vector2(0, NetPlayer.FeetOffset);
         Mob? nearest = null, reach = null;
         float nearestD = (float)NoticeRange, reachD = AttackRules.AttackRange;
-        foreach (var m in bot.Seen<Mob>())
+        NetLoot? drop = null;
+        float dropD = (float)NoticeRange;
+        // One pass over what the bot sees, by template name (cheaper than asking every object for each behaviour).
+        foreach (var obj in bot.Runtime.SpawnedObjects.Values)
         {
-            if (m.netHealth.Value <= 0f || m.netId.Value.Length == 0) continue;
-            var p = m.netPos.Value;
-            float d = Vector2.Distance(feet, p);
-            if (d <= reachD) { reachD = d; reach = m; }
-            float c = Vector2.Distance(pos, p);
-            if (c < nearestD) { nearestD = c; nearest = m; }
+            if (obj.TemplateName == Mob.TemplateName)
+            {
+                var m = obj.GameObject.GetComponent<Mob>();
+                if (m == null || m.netHealth.Value <= 0f || m.netId.Value.Length == 0) continue;
+                var p = m.netPos.Value;
+                float d = Vector2.Distance(feet, p);
+                if (d <= reachD) { reachD = d; reach = m; }
+                float c = Vector2.Distance(pos, p);
+                if (c < nearestD) { nearestD = c; nearest = m; }
+            }
+            else if (obj.TemplateName == NetLoot.TemplateName && obj.GameObject.GetComponent<NetLoot>() is { } l)
+            {
+                float d = Vector2.Distance(pos, l.GameObject.Position);
+                if (d <= NetLoot.PickupRadius) AskForDrop(l, now);
+                if (d < dropD) { dropD = d; drop = l; }
+            }
         }
         if (lastTarget != null)
         {
@@ -231,28 +244,22 @@ public sealed class LoadBot
             tally.Attacks++;
         }
 
-        NetLoot? drop = null;
-        float dropD = (float)NoticeRange;
-        foreach (var l in bot.Seen<NetLoot>())
-        {
-            uint id = l.NetworkObject!.NetworkId;
-            if (!seenSince.ContainsKey(id)) seenSince[id] = now;
-            var p = l.GameObject.Position;
-            float d = Vector2.Distance(pos, p);
-            if (d <= NetLoot.PickupRadius && now - seenSince[id] >= NetLoot.PickupDelay &&
-                (!pickupAsked.TryGetValue(id, out double asked) || now - asked >= NetLoot.RequestInterval))
-            {
-                pickupAsked[id] = now;
-                l.RequestPickupRpc();
-                tally.Pickups++;
-            }
-            if (d < dropD) { dropD = d; drop = l; }
-        }
-
         // A player walks onto drops and up to the monsters around him; the rest of the time he roams.
         if (drop != null && dropD > NetLoot.PickupRadius * 0.5f) HeadFor(drop.GameObject.Position, now);
         else if (nearest != null && reach == null) HeadFor(nearest.netPos.Value + new Vector2(0, NetPlayer.FeetOffset + 0.6f), now);
         else if (reach != null) path = null;
+    }
+
+    /// <summary>As the client does: a drop stood on, not in its first second, at most twice a second.</summary>
+    void AskForDrop(NetLoot l, double now)
+    {
+        uint id = l.NetworkObject!.NetworkId;
+        if (!seenSince.TryGetValue(id, out double since)) seenSince[id] = since = now;
+        if (now - since < NetLoot.PickupDelay) return;
+        if (pickupAsked.TryGetValue(id, out double asked) && now - asked < NetLoot.RequestInterval) return;
+        pickupAsked[id] = now;
+        l.RequestPickupRpc();
+        tally.Pickups++;
     }
 
     /// <summary>A short way to something near: straight where nothing stands between, else around.</summary>
