@@ -18,7 +18,7 @@ public sealed record FrameStatsLine(double Utc, int Players, int Monsters, doubl
             string key = part[..eq], value = part[(eq + 1)..];
             switch (key)
             {
-                case "utc": double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out utc); break;
+                case "utc": utc = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double u) ? u : double.NaN; break;
                 case "players": int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out players); break;
                 case "monsters": int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out monsters); break;
                 case "steps":
