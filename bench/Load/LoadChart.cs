@@ -22,7 +22,7 @@ public static class LoadChart
         canvas.Fill(Back);
         var ns = results.Select(r => (double)r.Bots).ToArray();
         Panel(canvas, 60, "SERVER FRAME P99 (MS)", ns, [("P99", Red, results.Select(r => r.FrameP99Ms).ToArray()), ("ZIEL 33", Grey, ns.Select(_ => 33.0).ToArray())]);
-        Panel(canvas, 740, "BYTES/S PRO BOT", ns, [("MEDIAN", Blue, results.Select(r => r.BytesMedian).ToArray()), ("GROESSTER", Orange, results.Select(r => r.BytesMax).ToArray())]);
+        Panel(canvas, 740, "BYTES/S PRO BOT", ns, [("GROESSTER", Orange, results.Select(r => r.BytesMax).ToArray()), ("MEDIAN", Blue, results.Select(r => r.BytesMedian).ToArray())]);
         var tex = new Texture(W, H, FilterMode.Point);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++) tex.SetPixel(x, H - 1 - y, canvas.Pixels[x + y * W]);
@@ -34,7 +34,7 @@ public static class LoadChart
     {
         int left = x0 + 80, right = x0 + 620, top = 70, bottom = H - 90;
         c.Text(title, x0 + 80, 24, Scale, Ink);
-        double yMax = NiceTop(series.SelectMany(s => s.values).DefaultIfEmpty(1).Max());
+        double yMax = NiceTop(series.SelectMany(s => s.values).Where(double.IsFinite).DefaultIfEmpty(1).Max());
         double xMax = ns.Length > 0 ? NiceTop(ns.Max()) : 1000;
         for (int i = 0; i <= 5; i++)
         {
@@ -59,6 +59,12 @@ public static class LoadChart
             (int x, int y)? last = null;
             for (int i = 0; i < ns.Length && i < values.Length; i++)
             {
+                // A run without a value (no bot stayed in the game through it) leaves a gap.
+                if (!double.IsFinite(values[i]))
+                {
+                    last = null;
+                    continue;
+                }
                 int x = left + (int)((right - left) * ns[i] / xMax);
                 int y = bottom - (int)((bottom - top) * Math.Min(values[i], yMax) / yMax);
                 if (last is { } l) c.Line(l.x, l.y, x, y, color, 3);

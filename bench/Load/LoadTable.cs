@@ -16,10 +16,12 @@ public static class LoadTable
         {
             var t = r.Tally;
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Bots} | {t.In} | {r.FrameMedianMs:0.0} / {r.FrameP99Ms:0.0} / {r.FrameMaxMs:0.0} ms | {r.ServerCpu * 100:0}% | {r.ServerRss / 1048576.0:0} MiB | {r.BytesMedian:0} / {r.BytesMax:0} | {r.MonstersMedian} | {r.LoginsPerSecond:0.0} | {t.Refused} / {t.Bots - t.In} / {t.Disconnects} / {t.Errors} | {t.RoundMs:0.0} ms, {t.CpuCores * 100:0}% |"));
+                $"| {r.Bots} | {t.In} | {r.FrameMedianMs:0.0} / {r.FrameP99Ms:0.0} / {r.FrameMaxMs:0.0} ms | {r.ServerCpu * 100:0}% | {r.ServerRss / 1048576.0:0} MiB | {Bytes(r.BytesMedian)} / {Bytes(r.BytesMax)} | {r.MonstersMedian} | {r.LoginsPerSecond:0.0} | {t.Refused} / {t.Bots - t.In} / {t.Disconnects} / {t.Errors} | {t.RoundMs:0.0} ms, {t.CpuCores * 100:0}% |"));
         }
         return sb.ToString();
     }
+
+    static string Bytes(double v) => double.IsFinite(v) ? v.ToString("0", CultureInfo.InvariantCulture) : "–";
 
     public static string Details(LoadResult r)
     {
@@ -30,7 +32,7 @@ public static class LoadTable
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"Angriffe {t.Attacks}, Treffer an Monstern {t.HitsOnMonsters}, Treffer eingesteckt {t.HitsTaken}, Aufhebe-Anfragen {t.Pickups}, aufgehoben {r.ItemsPickedUp}"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Tode {t.Deaths}, Wiederbelebungen {t.Respawns}, gegangen {t.Leaves}, wiedergekommen {t.Rejoins}, Wege {t.Paths} (ohne Weg {t.PathsFailed}, festgesteckt {t.Stuck})"));
+            $"Tode {t.Deaths}, Wiederbelebungen {t.Respawns}, gegangen {t.Leaves}, wieder im Spiel {t.Rejoins}, Wege {t.Paths} (ohne Weg {t.PathsFailed}, festgesteckt {t.Stuck})"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"Bots: {t.CpuCores * 100:0}% CPU, {t.RssBytes / 1048576.0:0} MiB; Server beendet: {(r.ServerStopped ? "ja, Exit " + r.ServerExit : "nein")}"));
         foreach (var (why, n) in t.Reasons.OrderByDescending(kv => kv.Value)) sb.AppendLine($"  {n} × {why}");

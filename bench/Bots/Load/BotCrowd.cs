@@ -144,6 +144,7 @@ public sealed class BotCrowd : IDisposable
             tally.CpuCores = (ProcStat.CpuSeconds(pid) - cpuAtMark) / window;
         }
         tally.RssBytes = ProcStat.RssBytes(pid);
+        if (tally.EntryTimes.Count > 0 && tally.FirstConnect >= 0) tally.LoginSpan = tally.EntryTimes.Max() - tally.FirstConnect;
         foreach (var b in bots) b.Bot.Leave();
         // Let the disconnect messages go out before the sockets close.
         Thread.Sleep(100);

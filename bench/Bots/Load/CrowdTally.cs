@@ -10,6 +10,8 @@ public sealed class CrowdTally
     public List<double> EntryTimes { get; set; } = new();
     /// <summary>Seconds from the crowd's start to each first connection attempt.</summary>
     public double FirstConnect { get; set; } = -1;
+    /// <summary>Seconds from the first connection attempt to the last first entry (the slowest crowd's, once added up).</summary>
+    public double LoginSpan { get; set; }
     public int Refused { get; set; }
     /// <summary>Connections that ended without the bot having asked for it, after being in the game.</summary>
     public int Disconnects { get; set; }
@@ -49,6 +51,7 @@ public sealed class CrowdTally
     {
         Bots += o.Bots; In += o.In; Refused += o.Refused; Disconnects += o.Disconnects; Errors += o.Errors;
         EntryTimes.AddRange(o.EntryTimes);
+        LoginSpan = Math.Max(LoginSpan, o.LoginSpan);
         if (o.FirstConnect >= 0) FirstConnect = FirstConnect < 0 ? o.FirstConnect : Math.Min(FirstConnect, o.FirstConnect);
         foreach (var (k, v) in o.Reasons) Reasons[k] = Reasons.GetValueOrDefault(k) + v;
         Attacks += o.Attacks; HitsOnMonsters += o.HitsOnMonsters; HitsTaken += o.HitsTaken;

@@ -107,8 +107,11 @@ public static class LoadRun
             result.FrameMaxMs = steps.Count > 0 ? steps.Max() : 0;
             result.MonstersMedian = (int)LoadResult.Percentile(lines.Select(l => (double)l.Monsters).ToList(), 0.5);
             result.PlayersMedian = (int)LoadResult.Percentile(lines.Select(l => (double)l.Players).ToList(), 0.5);
-            result.BytesMedian = LoadResult.Percentile(result.Tally.BytesPerSecond, 0.5);
-            result.BytesMax = result.Tally.BytesPerSecond.Count > 0 ? result.Tally.BytesPerSecond.Max() : 0;
+            result.LoginsPerSecond = result.Tally.LoginSpan > 0 ? result.Tally.EntryTimes.Count / result.Tally.LoginSpan : result.LoginsPerSecond;
+            // No bot that stayed through the window: no figure (NaN), not zero.
+            bool any = result.Tally.BytesPerSecond.Count > 0;
+            result.BytesMedian = any ? LoadResult.Percentile(result.Tally.BytesPerSecond, 0.5) : double.NaN;
+            result.BytesMax = any ? result.Tally.BytesPerSecond.Max() : double.NaN;
             result.ItemsPickedUp = server.Lines.Skip(lineMark).Count(l => l.Text.StartsWith("Beute: ", StringComparison.Ordinal) && l.Text.Contains(" aufgehoben von Spieler "));
 
             server.Terminate();
