@@ -123,6 +123,9 @@ public static class CrowdWorker
         Korvandel.Engine.Core.Log.ToConsole = false;
         var plan = args.Length > 0 ? JsonSerializer.Deserialize<CrowdPlan>(args[0]) : null;
         if (plan == null) return 2;
+        // A frame loop that never runs, so that client objects reading the game clock as they
+        // arrive (a drop notes when it appeared) find one, as they would in the game.
+        using var loop = new Korvandel.Engine.Core.GameLoop();
         using var crowd = new BotCrowd(plan, LoadRun.Map());
         var input = new Thread(() =>
         {
