@@ -12,12 +12,17 @@ public static class Program
     // dotnet run -c Release --project bench -- --login-burst 100   runs the timed login burst against the real server.
     // dotnet run -c Release --project bench -- --password-flood 300 5   floods the real server with wrong passwords from one address.
     // dotnet run -c Release --project bench -- --walking-players 200 20   the server frame with 200 walking players, movement check off and on.
+    // dotnet run -c Release --project bench -- --load 100 [--seconds 60]   runs 100 playing bots against the real server and prints its numbers.
+    // dotnet run -c Release --project bench -- --load-report   runs 50 … 1,000 bots, a login burst and a password flood; table and chart into artifacts/load.
     // dotnet run -c Release --project bench -- --walk-frames 3 [window]   walks ten chunks of the map, reports the longest frame and the memory of 25 chunks.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == Server.LoginBurst.Flag) return Server.LoginBurst.Run(args[1..]);
         if (args.Length > 0 && args[0] == Server.WrongPasswordFlood.Flag) return Server.WrongPasswordFlood.Run(args[1..]);
         if (args.Length > 0 && args[0] == Movement.WalkingPlayers.Flag) return Movement.WalkingPlayers.Run(args[1..]);
+        if (args.Length > 0 && args[0] == Load.LoadCommand.Flag) return Load.LoadCommand.Run(args[1..], report: false);
+        if (args.Length > 0 && args[0] == Load.LoadCommand.ReportFlag) return Load.LoadCommand.Run(args[1..], report: true);
+        if (args.Length > 0 && args[0] == Load.CrowdWorker.Flag) return Load.CrowdWorker.Run(args[1..]);
         if (args.Length > 0 && args[0] == World.WalkFrames.Flag) return World.WalkFrames.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -50,6 +50,8 @@ public sealed class GameLoop : IDisposable
     public bool QuitRequested => quitRequested;
     /// <summary>Longest frame step of the last <see cref="Run"/> second, for status screens and benchmarks.</summary>
     public double LastFrameSeconds { get; private set; }
+    /// <summary>How long the last frame's step took in <see cref="Run"/>, without the wait for the next frame.</summary>
+    public double LastStepSeconds { get; private set; }
 
     /// <summary>Raised once on the loop thread when the loop ends (window closed, <see cref="Quit"/>, signal).</summary>
     public event Action? Quitting;
@@ -148,6 +150,7 @@ public sealed class GameLoop : IDisposable
             last = now;
             Step(dt);
             double spent = watch.Elapsed.TotalSeconds - now;
+            LastStepSeconds = spent;
             worstThisSecond = Math.Max(worstThisSecond, spent);
             if (now - secondStart >= 1) { LastFrameSeconds = worstThisSecond; worstThisSecond = 0; secondStart = now; }
             double budget = TargetFrameRate > 0 ? 1.0 / TargetFrameRate : 0;

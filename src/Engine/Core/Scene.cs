@@ -6,6 +6,8 @@ public sealed class Scene
     readonly List<GameObject> roots = new();
     readonly List<Component> components = new();
     readonly HashSet<Component> pendingStart = new();
+    /// <summary>Destroyed components still in <see cref="components"/>: they leave it together at the next step.</summary>
+    int destroyedInList;
 
     /// <summary>Bumped on every structural or placement change; layout and drawing caches key on it.</summary>
     public long Version { get; private set; }
@@ -24,7 +26,22 @@ public sealed class Scene
         components.Insert(at, c);
         pendingStart.Add(c);
     }
-    internal void ComponentRemoved(Component c) { components.Remove(c); pendingStart.Remove(c); }
+    /// <summary>
+    /// A destroyed component stays in the list (every walk skips it, being destroyed) until the
+    /// next step drops all of them in one pass: removing each at once searched the whole list.
+    /// </summary>
+    internal void ComponentRemoved(Component c)
+    {
+        destroyedInList++;
+        pendingStart.Remove(c);
+    }
+
+    void DropDestroyed()
+    {
+        if (destroyedInList == 0) return;
+        components.RemoveAll(static c => c.IsDestroyed);
+        destroyedInList = 0;
+    }
 
     /// <summary>Finds a root object by name, or an object by a path starting at a root ("Canvas/Menu").</summary>
     public GameObject? Find(string path)
@@ -84,6 +101,7 @@ public sealed class Scene
 
     internal void RunUpdates()
     {
+        DropDestroyed();
         stepBuffer.Clear();
         stepBuffer.AddRange(components);
         foreach (var c in stepBuffer)
@@ -92,6 +110,7 @@ public sealed class Scene
 
     internal void RunLateUpdates()
     {
+        DropDestroyed();
         stepBuffer.Clear();
         stepBuffer.AddRange(components);
         foreach (var c in stepBuffer)
@@ -102,5 +121,6 @@ public sealed class Scene
     public void Clear()
     {
         foreach (var r in roots.ToArray()) r.Destroy();
+        DropDestroyed();
     }
 }

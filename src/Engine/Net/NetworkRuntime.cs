@@ -84,6 +84,8 @@ public sealed partial class NetworkRuntime : Component
     public IReadOnlyDictionary<uint, NetworkObject> SpawnedObjects => spawned;
     /// <summary>Bytes this runtime has handed to the transport, for load measurements.</summary>
     public long BytesSent => packets.BytesSent;
+    /// <summary>Bytes the transport received since the last start, headers included, for load measurements.</summary>
+    public long BytesReceived => manager?.Statistics.BytesReceived ?? 0;
 
     /// <summary>Seconds since the server started; on a client, its estimate of the server's clock.</summary>
     public double ServerTime => IsServer ? LocalTime() - startTime : serverClock.Estimate(LocalTime());
@@ -165,6 +167,7 @@ public sealed partial class NetworkRuntime : Component
         manager = new NetManager(new Listener(this), MakeChannel(mode))
         {
             UnsyncedEvents = false,
+            EnableStatistics = true,
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = DisconnectTimeoutMs,

@@ -37,6 +37,8 @@ public partial class GameBootstrap
         BuildServerWorld();
         if (canvasComp != null) StartRoutine(ServerStatus(canvasComp));
         if (CommandLine.Has(FrameTimesOption)) StartRoutine(FrameTimes());
+        if (CommandLine.ValueOf(ServerFrameStats.Option) is { Length: > 0 } statsFile)
+            StartRoutine(new ServerFrameStats(statsFile, () => net?.ConnectedClientsCount ?? 0, () => mobs.Count).Run(GameLoop.Current));
     }
 
     /// <summary>The status screen: port, players and monsters, shown every second and logged once a minute.</summary>

@@ -60,26 +60,16 @@ public sealed partial class Mob
         }
     }
 
-    /// <summary>The nearest living outdoor player by the feet, the first of equals; null without one.</summary>
+    /// <summary>
+    /// The nearest living outdoor player by the feet within reach, the first of equals; null
+    /// without one. Reach is the farthest at which any state still reacts (the leash, a strike's
+    /// reach): a player beyond it changes nothing a player absent would not.
+    /// </summary>
     NetPlayer? NearestTarget(out Vector2 toTarget)
     {
-        NetPlayer? best = null;
-        float bestSq = float.MaxValue;
-        var pos = GameObject.Position;
-        toTarget = Vector2.Zero;
-        foreach (var p in NetPlayer.All)
-        {
-            if (!p.Alive || p.Inside || p.Runtime != Runtime) continue;
-            var v = p.Feet - pos;
-            float sq = v.LengthSquared();
-            if (sq < bestSq)
-            {
-                bestSq = sq;
-                best = p;
-                toTarget = v;
-            }
-        }
-        return best;
+        var d = def!;
+        float reach = MathF.Max(d.aggroRange * LeashFactor, d.attackRange * StrikeReach);
+        return Monsters.PlayerCells.Nearest(GameObject.Position, reach, Runtime, out toTarget);
     }
 
     public void ServerThink(float dt)

@@ -87,6 +87,54 @@ public class SceneObjectTests
         Assert.Equal(new[] { "input", "controller", "controller2", "send", "input'", "controller'", "controller2'", "send'" }, Ordered.Log);
     }
 
+    [Theory]
+    [InlineData(false)]   // destroyed between two frames
+    [InlineData(true)]    // destroyed by a component stepped before it, within the frame
+    public void A_destroyed_component_is_left_out_of_every_walk_and_the_others_keep_their_order(bool midFrame)
+    {
+        using var loop = new GameLoop();
+        Ordered.Log.Clear();
+        var objects = new List<GameObject>();
+        foreach (var (tag, order) in new[] { ("a", 0), ("b", 0), ("c", 0), ("late", 100) })
+        {
+            Ordered.NextOrder = order;
+            var go = new GameObject(tag);
+            go.AddComponent<Ordered>().Tag = tag;
+            objects.Add(go);
+        }
+        loop.Step(0.1);
+        Ordered.Log.Clear();
+        if (midFrame) objects[0].AddComponent<Killer>().Victim = objects[1];
+        else objects[1].Destroy();
+        // Made after the destruction: it goes behind the others of its order, as before.
+        Ordered.NextOrder = 0;
+        var d = new GameObject("d");
+        d.AddComponent<Ordered>().Tag = "d";
+
+        loop.Step(0.1);
+        Assert.Equal(new[] { "a", "c", "d", "late", "a'", "c'", "d'", "late'" }, Ordered.Log);
+        Assert.Equal(new[] { "a", "c", "d", "late" }, loop.Scene.FindAll<Ordered>().Select(o => o.Tag));
+        var found = new List<Ordered>();
+        loop.Scene.CollectAll(found);
+        Assert.Equal(4, found.Count);
+        Assert.Equal("a", loop.Scene.FindFirst<Ordered>()!.Tag);
+
+        Ordered.Log.Clear();
+        loop.Step(0.1);
+        Assert.Equal(new[] { "a", "c", "d", "late", "a'", "c'", "d'", "late'" }, Ordered.Log);
+    }
+
+    sealed class Killer : Component
+    {
+        public GameObject? Victim;
+        public override int UpdateOrder => -100;
+        public override void Update()
+        {
+            Victim?.Destroy();
+            Victim = null;
+        }
+    }
+
     [Fact]
     public void PlacementComposesThroughParents()
     {
