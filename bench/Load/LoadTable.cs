@@ -32,7 +32,7 @@ public static class LoadTable
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"Angriffe {t.Attacks}, Treffer an Monstern {t.HitsOnMonsters}, Treffer eingesteckt {t.HitsTaken}, Aufhebe-Anfragen {t.Pickups}, aufgehoben {r.ItemsPickedUp}"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Tode {t.Deaths}, Wiederbelebungen {t.Respawns}, gegangen {t.Leaves}, wieder im Spiel {t.Rejoins}, Wege {t.Paths} (ohne Weg {t.PathsFailed}, festgesteckt {t.Stuck})"));
+            $"Tode {t.Deaths}, Wiederbelebungen {t.Respawns}, zurückgesetzt {t.PutBacks}, gegangen {t.Leaves}, wieder im Spiel {t.Rejoins}, Wege {t.Paths} (ohne Weg {t.PathsFailed}, festgesteckt {t.Stuck})"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"Bots: {t.CpuCores * 100:0}% CPU, {t.RssBytes / 1048576.0:0} MiB; Server beendet: {(r.ServerStopped ? "ja, Exit " + r.ServerExit : "nein")}"));
         foreach (var (why, n) in t.Reasons.OrderByDescending(kv => kv.Value)) sb.AppendLine($"  {n} × {why}");

@@ -27,6 +27,8 @@ public sealed class CrowdTally
     public long Pickups { get; set; }
     public int Deaths { get; set; }
     public int Respawns { get; set; }
+    /// <summary>Moves the server refused and put back (a bot walks at the figure's speed, so these should stay rare).</summary>
+    public int PutBacks { get; set; }
     public int Leaves { get; set; }
     public int Rejoins { get; set; }
     public long Paths { get; set; }
@@ -55,7 +57,7 @@ public sealed class CrowdTally
         if (o.FirstConnect >= 0) FirstConnect = FirstConnect < 0 ? o.FirstConnect : Math.Min(FirstConnect, o.FirstConnect);
         foreach (var (k, v) in o.Reasons) Reasons[k] = Reasons.GetValueOrDefault(k) + v;
         Attacks += o.Attacks; HitsOnMonsters += o.HitsOnMonsters; HitsTaken += o.HitsTaken;
-        Pickups += o.Pickups; Deaths += o.Deaths; Respawns += o.Respawns;
+        Pickups += o.Pickups; Deaths += o.Deaths; Respawns += o.Respawns; PutBacks += o.PutBacks;
         Leaves += o.Leaves; Rejoins += o.Rejoins; Paths += o.Paths; PathsFailed += o.PathsFailed; Stuck += o.Stuck;
         BytesPerSecond.AddRange(o.BytesPerSecond);
         RoundMs = Math.Max(RoundMs, o.RoundMs);

@@ -35,7 +35,7 @@ public sealed partial class LoadBot
     float bestDistance;
     List<Vector2>? path;
     int pathIndex, facing;
-    Vector2? lastSpawn;
+    Vector2? lastSpawn, lastPutBack;
     float lastHp = -1;
     Mob? lastTarget;
     float lastTargetHealth;
@@ -151,6 +151,7 @@ public sealed partial class LoadBot
         else if (now - sessionStart < FirstPlaceWait) return false;
         else pos = new Vector2(map.World.spawnX, map.World.spawnY + NetPlayer.FeetOffset);
         lastSpawn = me.lastSpawnAt;
+        lastPutBack = me.lastPutBack;
         placed = true;
         if (!everIn)
         {
@@ -191,11 +192,18 @@ public sealed partial class LoadBot
             path = null;
         }
         lastHp = hp;
-        // The server put the figure somewhere else (a correction): walk on from there.
+        // The server put the figure somewhere else (a saved place, or a refused move put back): walk on from there.
         if (me.lastSpawnAt != lastSpawn)
         {
             lastSpawn = me.lastSpawnAt;
             if (lastSpawn is { } at) pos = at;
+            path = null;
+        }
+        if (me.lastPutBack != lastPutBack)
+        {
+            lastPutBack = me.lastPutBack;
+            if (lastPutBack is { } back) pos = back;
+            tally.PutBacks++;
             path = null;
         }
     }
