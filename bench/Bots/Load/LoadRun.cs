@@ -1,3 +1,4 @@
+using Korvandel.Game.Accounts;
 using System.Diagnostics;
 using Korvandel.Game;
 
@@ -48,7 +49,9 @@ public static class LoadRun
         try
         {
             WriteAccounts(saveDir, map, 0, s.Bots);
-            server = ServerProcess.Start(saveDir, "-framestats", statsFile);
+            // Every bot comes from the one loopback address: the per-address registration limit would
+            // refuse all but the first few that register.
+            server = ServerProcess.Start(saveDir, "-framestats", statsFile, LoginLimits.RegistrationsOption, "100000");
             say($"Server auf Port {server.Port} (PID {server.Pid}), {s.Bots} Bots");
             for (int first = 0; first < s.Bots; first += s.BotsPerCrowd)
             {
