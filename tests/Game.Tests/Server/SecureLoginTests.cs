@@ -54,7 +54,10 @@ public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedS
         elsewhere.Send(hello, hello.Length, target);
         var again = server.Enter("Olaf", LoginMode.Login);
         Assert.Equal("Olaf", again.Player!.netName.Value);
-        Assert.Single(server.Process.Lines.Skip(mark), l => l.Text.StartsWith("Server: Olaf angemeldet", StringComparison.Ordinal));
+        int LoggedIn() => server.Process.Lines.Skip(mark).Count(l => l.Text.StartsWith("Server: Olaf angemeldet", StringComparison.Ordinal));
+        // The line may reach us a little after the bot is in.
+        Assert.True(server.Await(() => LoggedIn() >= 1), server.LogText);
+        Assert.Equal(1, LoggedIn());
     }
 
     [Fact]
