@@ -12,6 +12,11 @@ namespace Korvandel.Game.Keys;
 /// </summary>
 public sealed class ServerKeyPins
 {
+    /// <summary>Shown when a server's key differs from the one remembered for it.</summary>
+    public const string ChangedText = "Serverschlüssel geändert – evtl. ein Angriff. Annehmen: Zeile in server-keys.txt löschen";
+    /// <summary>Shown when a server's key differs from the one this build carries for it.</summary>
+    public const string UnknownToBuildText = "Der Server hat nicht den Schlüssel, den dieses Spiel kennt – evtl. ein Angriff.";
+
     public const string FileName = "server-keys.txt";
     static readonly object gate = new();
 
@@ -52,7 +57,7 @@ public sealed class ServerKeyPins
             if (known.TryGetValue(entry, out var expected) && expected != key)
             {
                 Log.Warn("Netzwerk: " + entry + " zeigt nicht den Schlüssel, den dieses Spiel kennt");
-                return "Der Server hat nicht den Schlüssel, den dieses Spiel für ihn kennt – möglicherweise ein Angriff.";
+                return UnknownToBuildText;
             }
             pins[entry] = key;
             try
@@ -71,9 +76,10 @@ public sealed class ServerKeyPins
 
     string Changed(string entry)
     {
-        Log.Warn("Netzwerk: " + entry + " zeigt einen anderen Schlüssel als beim letzten Mal");
-        return "Der Server hat einen anderen Schlüssel als beim letzten Mal – möglicherweise ein Angriff. " +
-               "Wenn der Betreiber den Schlüssel geändert hat, entferne den Eintrag " + entry + " in " + path + ".";
+        // The menu's status line holds two lines: the text says what to do, the log says where.
+        Log.Warn("Netzwerk: " + entry + " zeigt einen anderen Schlüssel als beim letzten Mal; wenn der Betreiber ihn geändert hat: " +
+                 "Zeile " + entry + " in " + path + " löschen");
+        return ChangedText;
     }
 
     /// <summary>The pins on file; unreadable lines are skipped, a missing file is no pins.</summary>

@@ -28,8 +28,9 @@ public class MenuServerKeyTests(DedicatedServer server) : IClassFixture<Dedicate
                 c.TypeInto(b.regPass2!, "geheim");
                 c.Tap(c.Button);
                 Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
-                Assert.Equal("Der Server hat einen anderen Schlüssel als beim letzten Mal – möglicherweise ein Angriff. " +
-                             "Wenn der Betreiber den Schlüssel geändert hat, entferne den Eintrag " + entry + " in " + pins + ".", c.Status);
+                Assert.Equal(ServerKeyPins.ChangedText, c.Status);
+                // Where the line is goes to the log: the status line holds two lines.
+                Assert.Contains("Zeile " + entry + " in " + pins + " löschen", c.LogText);
                 Assert.False(c.InGame);
                 Assert.False(File.Exists(server.AccountPath("Vorsicht")));
 

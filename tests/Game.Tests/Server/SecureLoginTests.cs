@@ -112,8 +112,8 @@ public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedS
     [InlineData(Pin.Right, Pin.None, null)]
     [InlineData(Pin.None, Pin.Right, null)]
     [InlineData(Pin.Right, Pin.Wrong, null)] // the player's own pin counts before the build's
-    [InlineData(Pin.Wrong, Pin.None, "Der Server hat einen anderen Schlüssel als beim letzten Mal – möglicherweise ein Angriff. Wenn der Betreiber den Schlüssel geändert hat, entferne den Eintrag 127.0.0.1:{port} in {file}.")]
-    [InlineData(Pin.None, Pin.Wrong, "Der Server hat nicht den Schlüssel, den dieses Spiel für ihn kennt – möglicherweise ein Angriff.")]
+    [InlineData(Pin.Wrong, Pin.None, ServerKeyPins.ChangedText)]
+    [InlineData(Pin.None, Pin.Wrong, ServerKeyPins.UnknownToBuildText)]
     public void Client_checks_the_servers_key_against_its_pin_and_the_builds_key(Pin pinned, Pin known, string? refusal)
     {
         using var home = new TempFolder();
@@ -139,7 +139,7 @@ public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedS
         }
         else
         {
-            Assert.Equal((BotState.Ended, refusal.Replace("{port}", server.Port.ToString()).Replace("{file}", file)), (bot.State, bot.Reason));
+            Assert.Equal((BotState.Ended, refusal), (bot.State, bot.Reason));
             Assert.Equal(KeyOf(pinned), File.Exists(file) ? File.ReadAllText(file).Split(' ')[1].Trim() : null);
         }
     }
