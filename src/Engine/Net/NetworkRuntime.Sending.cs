@@ -144,7 +144,7 @@ public sealed partial class NetworkRuntime
     {
         var data = outgoing.BufferOf(seg);
         foreach (var client in ViewersOf(seg.Object!))
-            if (!client.JoinedThisTick && seg.IsFor(client.Id) && !client.GotSpawnThisTick(seg.Object!))
+            if (!client.JoinedThisTick && seg.IsFor(client.Id) && !GotSpawnThisTick(client, seg.Object!))
                 client.Reliable.Put(data, seg.Offset, seg.Length);
     }
 

@@ -31,12 +31,6 @@ internal sealed class RemoteClient
     public bool JoinedThisTick;
     /// <summary>Objects this client got a spawn message for in this tick: their changes are in it.</summary>
     public readonly HashSet<NetworkObject> Fresh = new();
-    /// <summary>
-    /// Whether the object is among <see cref="Fresh"/>. Asked for every object this client sees in
-    /// every tick while the set is nearly always empty: the count keeps the set's buckets (cold,
-    /// one array per client) out of the cache.
-    /// </summary>
-    public bool GotSpawnThisTick(NetworkObject obj) => Fresh.Count > 0 && Fresh.Contains(obj);
     /// <summary>This tick's reliable messages for this client, in order.</summary>
     public readonly NetDataWriter Reliable = new(true, 256);
     /// <summary>This tick's moves message for this client; <see cref="MovesStart"/> &lt; 0 while none is begun.</summary>
