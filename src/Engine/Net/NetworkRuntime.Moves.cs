@@ -45,8 +45,7 @@ public sealed partial class NetworkRuntime
     void AppendMove(RemoteClient client, byte[] data, int offset, int length)
     {
         var w = client.Moves;
-        int limit = client.Peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
-        if (client.MovesStart >= 0 && w.Length + length > limit) FinishMoves(client);
+        if (client.MovesStart >= 0 && w.Length + length > client.MovesLimit) FinishMoves(client);
         if (client.MovesStart < 0)
         {
             w.Reset();

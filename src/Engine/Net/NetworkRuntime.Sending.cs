@@ -93,6 +93,7 @@ public sealed partial class NetworkRuntime
         client.Reliable.Reset();
         client.Moves.Reset();
         client.MovesStart = -1;
+        client.MovesLimit = client.Peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
         client.Fresh.Clear();
         client.JoinedThisTick = false;
         if (!client.Connected || !client.Synced || now < client.NextTimeSync) return;
