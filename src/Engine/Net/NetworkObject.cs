@@ -23,6 +23,8 @@ public sealed class NetworkObject : Component
     /// <summary>Tick in which the spawn message was last written, and where, so several clients share it.</summary>
     internal uint spawnWrittenAt;
     internal int spawnOffset, spawnLength;
+    /// <summary>Tick in which some client last got a spawn message for it on entering its view.</summary>
+    internal uint enteredViewAt;
 
     /// <summary>Sequenced variables one object may have (the bits of a moves entry).</summary>
     public const int MaxSequencedVars = 32;

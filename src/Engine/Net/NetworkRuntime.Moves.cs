@@ -37,7 +37,7 @@ public sealed partial class NetworkRuntime
         var data = outgoing.BufferOf(seg);
         foreach (var client in ViewersOf(seg.Object!))
         {
-            if (client.JoinedThisTick || !seg.IsFor(client.Id) || client.Fresh.Contains(seg.Object!)) continue;
+            if (client.JoinedThisTick || !seg.IsFor(client.Id) || GotSpawnThisTick(client, seg.Object!)) continue;
             AppendMove(client, data, seg.Offset, seg.Length);
         }
     }
@@ -45,8 +45,7 @@ public sealed partial class NetworkRuntime
     void AppendMove(RemoteClient client, byte[] data, int offset, int length)
     {
         var w = client.Moves;
-        int limit = client.Peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
-        if (client.MovesStart >= 0 && w.Length + length > limit) FinishMoves(client);
+        if (client.MovesStart >= 0 && w.Length + length > client.MovesLimit) FinishMoves(client);
         if (client.MovesStart < 0)
         {
             w.Reset();

@@ -93,6 +93,7 @@ public sealed partial class NetworkRuntime
         client.Reliable.Reset();
         client.Moves.Reset();
         client.MovesStart = -1;
+        client.MovesLimit = client.Peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
         client.Fresh.Clear();
         client.JoinedThisTick = false;
         if (!client.Connected || !client.Synced || now < client.NextTimeSync) return;
@@ -144,7 +145,7 @@ public sealed partial class NetworkRuntime
     {
         var data = outgoing.BufferOf(seg);
         foreach (var client in ViewersOf(seg.Object!))
-            if (!client.JoinedThisTick && seg.IsFor(client.Id) && !client.Fresh.Contains(seg.Object!))
+            if (!client.JoinedThisTick && seg.IsFor(client.Id) && !GotSpawnThisTick(client, seg.Object!))
                 client.Reliable.Put(data, seg.Offset, seg.Length);
     }
 

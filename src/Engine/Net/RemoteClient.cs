@@ -36,4 +36,6 @@ internal sealed class RemoteClient
     /// <summary>This tick's moves message for this client; <see cref="MovesStart"/> &lt; 0 while none is begun.</summary>
     public readonly NetDataWriter Moves = new(true, 256);
     public int MovesStart = -1;
+    /// <summary>Largest moves message for this tick, read from the peer once at the tick's start.</summary>
+    public int MovesLimit;
 }

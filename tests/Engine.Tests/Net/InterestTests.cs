@@ -56,6 +56,58 @@ public class InterestTests : IDisposable
         return n;
     }
 
+    /// <summary>Moves messages whose first entry is about the object (the varint id after the tick stamp).</summary>
+    static int CountMovesFor(RawClient raw, uint networkId)
+    {
+        int n = 0;
+        foreach (var packet in raw.Received.ToArray())
+        {
+            int pos = 0;
+            while (pos + 3 <= packet.Length)
+            {
+                byte kind = packet[pos];
+                int length = packet[pos + 1] | (packet[pos + 2] << 8);
+                int at = pos + 3 + 4;
+                uint id = 0;
+                for (int shift = 0; kind == Wire.Moves && at < pos + 3 + length && shift < 35; shift += 7)
+                {
+                    byte b = packet[at++];
+                    id |= (uint)(b & 0x7f) << shift;
+                    if (b < 0x80) break;
+                }
+                if (kind == Wire.Moves && length > 4 && id == networkId) n++;
+                pos += 3 + length;
+            }
+        }
+        return n;
+    }
+
+    [Theory]
+    [InlineData("health", Wire.Vars)]
+    [InlineData("position", Wire.Moves)]
+    public void An_object_that_walks_into_view_brings_its_changes_of_that_tick_in_its_spawn_message_alone(string change, byte notSent)
+    {
+        Start();
+        var raw = world.Raw([1]);   // never sends: its player stays at the origin
+        Assert.True(world.PumpUntil(() => world.Connected.Count == 1));
+        var rawPlayer = world.ServerPlayerOf<TestPlayer>(world.Connected[0]);
+        var mob = world.SpawnMob(new Vector2(300, 300), "walker");
+        world.PumpRounds(2);
+        Assert.Equal(0, CountMessages(raw, Wire.Spawn, mob.NetworkId));
+
+        // In one tick it enters the block and changes.
+        mob.GameObject.Position = new Vector2(5, 5);
+        if (change == "health") mob.netHealth.Value = 7;
+        else mob.netPos.Value = new Vector2(5, 5);
+        world.Pump();
+        rawPlayer.ShowHurtRpc(9);   // to its owner, in a later tick: the marker that the walk-in tick has come
+        Assert.True(world.PumpUntil(() => CountMessages(raw, Wire.Rpc, rawPlayer.NetworkId) == 1));
+
+        Assert.Equal(1, CountMessages(raw, Wire.Spawn, mob.NetworkId));
+        int separate = notSent == Wire.Vars ? CountMessages(raw, Wire.Vars, mob.NetworkId) : CountMovesFor(raw, mob.NetworkId);
+        Assert.Equal(0, separate);
+    }
+
     [Fact]
     public void Players_appear_when_they_walk_into_a_block_and_vanish_when_they_walk_away_but_never_for_their_owner()
     {
