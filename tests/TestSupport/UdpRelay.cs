@@ -1,16 +1,20 @@
 using System.Net;
 using System.Net.Sockets;
+using Korvandel.Engine.Net.Secure;
 
 namespace Korvandel.TestSupport;
 
 /// <summary>
 /// A loopback relay between one client and a server, forwarding on its own threads. The server
 /// sees the client at the relay's back socket, so a test can speak "from the player's address and
-/// port" by injecting there. Every forwarded datagram is kept for inspection; a filter may change
-/// or swallow datagrams on their way to the server.
+/// port" by injecting there. Every datagram is kept for inspection as it arrived; filters may change
+/// or swallow datagrams on their way to either side.
 /// </summary>
 public sealed class UdpRelay : IDisposable
 {
+    /// <summary>First bytes of the channel's key question and answer and of the sealed connection request.</summary>
+    public const byte KeyQuestion = ChannelWire.KeyQuestion, KeyAnswer = ChannelWire.KeyAnswer, Hello = ChannelWire.Hello;
+
     readonly UdpClient front = new(new IPEndPoint(IPAddress.Loopback, 0));
     readonly UdpClient back = new(new IPEndPoint(IPAddress.Loopback, 0));
     readonly IPEndPoint server;
@@ -36,7 +40,9 @@ public sealed class UdpRelay : IDisposable
             var d = back.Receive(ref from);
             lock (toClient) toClient.Add(d);
             var to = client;
-            if (to != null) front.Send(d, d.Length, to);
+            var filter = ToClientFilter;
+            var passed = filter == null ? d : filter(d);
+            if (to != null && passed != null) front.Send(passed, passed.Length, to);
         });
     }
 
@@ -46,6 +52,8 @@ public sealed class UdpRelay : IDisposable
     /// <summary>Changes a datagram on its way to the server; null swallows it. Runs on the relay's thread.</summary>
     public Func<byte[], byte[]?>? ToServerFilter { get; set; }
 
+    /// <summary>Changes a datagram on its way to the client; null swallows it. Runs on the relay's thread.</summary>
+    public Func<byte[], byte[]?>? ToClientFilter { get; set; }
     /// <summary>Every datagram the client sent, as it arrived at the relay.</summary>
     public byte[][] SentToServer() { lock (toServer) return toServer.ToArray(); }
 

@@ -226,7 +226,7 @@ public sealed class LossyLine : IDisposable
     public int FromServer { get; private set; }
     /// <summary>Passes only this many of the client's datagrams on; the rest are dropped.</summary>
     public int PassFromClient { get; set; } = int.MaxValue;
-    const byte KeyQuestion = 0xA1, KeyAnswer = 0xA2;
+    const byte KeyQuestion = Korvandel.Engine.Net.Secure.ChannelWire.KeyQuestion, KeyAnswer = Korvandel.Engine.Net.Secure.ChannelWire.KeyAnswer;
     /// <summary>Nothing reaches the client: it never acknowledges anything.</summary>
     public bool DeafClient { get; set; }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Korvandel.Bots;
 using Korvandel.Game.Accounts;
+using Korvandel.TestSupport;
 using Xunit;
 using R = Korvandel.Game.Accounts.LoginRefusals;
 
@@ -121,16 +122,27 @@ public class LoginAbuseTests
     public void Refusal_goes_once_to_a_sender_that_never_acknowledges()
     {
         using var server = new DedicatedServer();
-        using var relay = new DeafRelay(server.Port);
+        // A sender that never acknowledges, as a forged source address would be: the channel's key
+        // question and answer pass, then only the sealed connection request, and nothing comes back.
+        int passed = 0;
+        using var relay = new UdpRelay(server.Port)
+        {
+            ToServerFilter = d => d.Length > 0 && d[0] == UdpRelay.KeyQuestion || Interlocked.Increment(ref passed) == 1 ? d : null,
+            ToClientFilter = d => d.Length > 0 && d[0] == UdpRelay.KeyAnswer ? d : null,
+        };
+        byte[][] Answers() => relay.SentToClient().Where(d => d.Length > 0 && d[0] != UdpRelay.KeyAnswer).ToArray();
         var client = server.Raw();
         client.Connect(relay.Port, server.Payload(LoginMode.Login, "Niemand"));
 
-        Assert.True(Pumping.Until(() => relay.FromServer >= 1, DedicatedServer.Limit, client, relay), "keine Antwort");
+        Assert.True(Pumping.Until(() => Answers().Length >= 1, DedicatedServer.Limit, client), "keine Antwort");
         Assert.True(server.AwaitLine(RefusedLine + R.NoAccount));
         // The transport's own retries of a refusal come every few hundred milliseconds; watch a few of them.
-        Pumping.For(TimeSpan.FromSeconds(2), client, relay);
+        Pumping.For(TimeSpan.FromSeconds(2), client);
 
-        Assert.Equal(1, relay.FromServer);
-        Assert.True(relay.AnswerBytes <= relay.RequestBytes + 512, relay.AnswerBytes + " Bytes auf " + relay.RequestBytes);
+        var answers = Answers();
+        Assert.Single(answers);
+        int request = relay.SentToServer().First(d => d.Length > 0 && d[0] != UdpRelay.KeyQuestion).Length;
+        int answered = answers.Sum(d => d.Length);
+        Assert.True(answered <= request + 512, answered + " Bytes auf " + request);
     }
 }

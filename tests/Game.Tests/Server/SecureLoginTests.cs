@@ -16,7 +16,7 @@ namespace Korvandel.Game.Tests.Server;
 /// </summary>
 public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedServer>
 {
-    const byte HelloKind = 0xA3;
+    const byte HelloKind = UdpRelay.Hello;
 
     GameBot EnterVia(UdpRelay relay, string name, LoginMode mode)
     {

@@ -11,25 +11,11 @@ internal sealed class RefusalLog(string text)
 {
     const double RepeatSeconds = 10;
     static readonly Stopwatch clock = Stopwatch.StartNew();
-    readonly object gate = new();
-    double next;
-    int heldBack;
+    readonly LogThrottle throttle = new(RepeatSeconds);
 
     public void Note(string endpoint)
     {
-        int left;
-        lock (gate)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            if (now < next)
-            {
-                heldBack++;
-                return;
-            }
-            left = heldBack;
-            heldBack = 0;
-            next = now + RepeatSeconds;
-        }
+        if (!throttle.Pass(clock.Elapsed.TotalSeconds, out int left)) return;
         Log.Warn("Netzwerk: " + text + " (" + endpoint + ")" + (left > 0 ? " – " + left + " weitere seit der letzten Meldung" : ""));
     }
 }
