@@ -16,45 +16,22 @@ namespace Korvandel.Game.Tests.Server;
 [Collection("Loop")]
 public sealed class ConcurrentLoginTests : IDisposable
 {
-    readonly GameHarness game = new();
-    readonly NetworkRuntime server;
-    readonly List<IPumped> pumped = new();
-
-    public ConcurrentLoginTests()
+    readonly PendingLoginServer host = new((runtime, accounts) =>
     {
-        AccountStore.UseDirectory(Path.Combine(game.Home, "accounts"));
-        server = new GameObject("Server", null, new Scene()).AddComponent<NetworkRuntime>();
-        server.Port = 0;
-        server.ListenAddress = "127.0.0.1";
         // A client that went away is noticed soon.
-        server.DisconnectTimeoutMs = 1000;
-        game.Game.SetupServerAccounts(server);
+        runtime.DisconnectTimeoutMs = 1000;
         // All clients share one address here; its wrong passwords must not lock the others out.
-        Accounts.Limits = new LoginLimits { Workers = 2, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = 1000 };
-        Assert.True(server.StartServer());
-        pumped.Add(new Pumps(server));
-    }
+        accounts.Limits = new LoginLimits { Workers = 2, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = 1000 };
+    });
 
-    public void Dispose()
-    {
-        foreach (var c in pumped) (c as IDisposable)?.Dispose();
-        server.Shutdown();
-        AccountStore.UseDirectory(null);
-        game.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
-    AccountSessions<NetPlayer> Accounts => game.Game.accounts;
-    string Dir => AccountStore.Dir;
+    AccountSessions<NetPlayer> Accounts => host.Accounts;
+    static string Dir => AccountStore.Dir;
 
-    bool Await(Func<bool> condition) => Pumping.Until(condition, DedicatedServer.Limit, pumped);
+    bool Await(Func<bool> condition) => host.Await(condition);
 
-    RawLogin Send(LoginMode mode, string name, string password = GameBot.DefaultPassword)
-    {
-        var client = new RawLogin();
-        pumped.Add(client);
-        client.Connect(server.ListeningPort, AccountStore.MakePayload(mode, name, AccountStore.ClientHash(name, password)));
-        return client;
-    }
+    RawLogin Send(LoginMode mode, string name, string password = GameBot.DefaultPassword) => host.Send(mode, name, password);
 
     static bool Answered(RawLogin c) => c.Connected || c.Ended;
 
@@ -91,7 +68,7 @@ public sealed class ConcurrentLoginTests : IDisposable
             Accounts.PendingLogins.Values.Select(a => AccountStore.Key(a.name)).Order().ToArray());
         for (int i = 0; i < 4; i++) Assert.NotNull(AccountFiles.Read(Dir, "Neu" + i));
         Assert.Equal(0, Accounts.LoginsInFlight);
-        Assert.Equal(0, server.ApprovalsAwaiting);
+        Assert.Equal(0, host.Runtime.ApprovalsAwaiting);
     }
 
     [Fact]
@@ -105,7 +82,7 @@ public sealed class ConcurrentLoginTests : IDisposable
             var frida = Send(LoginMode.Login, "Frida");
             Assert.True(Await(() => Accounts.IsDeciding("Frida") || Answered(frida)));
             bool wasDeciding = Accounts.IsDeciding("Frida");
-            pumped.Remove(frida);
+            host.Forget(frida);
             frida.Dispose();
 
             Assert.True(Await(() => ahead.All(Answered) && !Accounts.IsDeciding("Frida")
@@ -139,15 +116,5 @@ public sealed class ConcurrentLoginTests : IDisposable
         var retry = Send(LoginMode.Register, "Eilig" + burst.IndexOf(busy[0]));
         Assert.True(Await(() => Answered(retry)));
         Assert.True(retry.Connected, retry.Reason);
-    }
-
-    /// <summary>Receives and sends for the server between the clients' rounds.</summary>
-    sealed class Pumps(NetworkRuntime runtime) : IPumped
-    {
-        public void Pump()
-        {
-            runtime.Poll();
-            runtime.Flush();
-        }
     }
 }

@@ -18,38 +18,17 @@ namespace Korvandel.Game.Tests.Server;
 [Collection("Loop")]
 public sealed class PendingLoginTests : IDisposable
 {
-    readonly GameHarness game = new();
-    readonly NetworkRuntime server;
-    readonly List<IPumped> pumped = new();
+    readonly PendingLoginServer host = new();
 
-    public PendingLoginTests()
-    {
-        AccountStore.UseDirectory(Path.Combine(game.Home, "accounts"));
-        server = new GameObject("Server", null, new Scene()).AddComponent<NetworkRuntime>();
-        server.Port = 0;
-        server.ListenAddress = "127.0.0.1";
-        game.Game.SetupServerAccounts(server);
-        Assert.True(server.StartServer());
-        pumped.Add(new Pumps(server));
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        foreach (var c in pumped) (c as IDisposable)?.Dispose();
-        server.Shutdown();
-        AccountStore.UseDirectory(null);
-        game.Dispose();
-    }
+    AccountSessions<NetPlayer> Accounts => host.Accounts;
 
-    AccountSessions<NetPlayer> Accounts => game.Game.accounts;
-
-    bool Await(Func<bool> condition) => Pumping.Until(condition, DedicatedServer.Limit, pumped);
+    bool Await(Func<bool> condition) => host.Await(condition);
 
     RawLogin Connect(LoginMode mode, string name)
     {
-        var client = new RawLogin();
-        pumped.Add(client);
-        client.Connect(server.ListeningPort, AccountStore.MakePayload(mode, name, AccountStore.ClientHash(name, GameBot.DefaultPassword)));
+        var client = host.Send(mode, name);
         Assert.True(Await(() => client.Connected || client.Ended), "keine Antwort auf die Anmeldung von " + name);
         return client;
     }
@@ -68,15 +47,5 @@ public sealed class PendingLoginTests : IDisposable
         var next = Connect(LoginMode.Login, "FRIDA");
         Assert.True(next.Connected, "abgewiesen: " + next.Reason);
         Assert.Equal("Frida", Assert.Single(Accounts.PendingLogins).Value.name);
-    }
-
-    /// <summary>Receives and sends for the server between the clients' rounds.</summary>
-    sealed class Pumps(NetworkRuntime runtime) : IPumped
-    {
-        public void Pump()
-        {
-            runtime.Poll();
-            runtime.Flush();
-        }
     }
 }
