@@ -29,6 +29,12 @@ internal sealed class StreamingHarness : IDisposable
     public Action? EachFrame { get; set; }
 
     /// <summary>
+    /// Game time waits for the grounds being decoded on other threads, as on a machine fast enough
+    /// that a decode ends within a frame: a busy machine then cannot let the figure outwalk a pass.
+    /// </summary>
+    public bool PaceWithDecoding { get; set; }
+
+    /// <summary>
     /// The fixture world (changed by configure before it is written), or the game's content with
     /// fixture = false. readFile reads the fixture's files instead of the disk (e.g. one held back).
     /// </summary>
@@ -117,8 +123,21 @@ internal sealed class StreamingHarness : IDisposable
             var cam = Game.cam;
             if (cam != null && Figure != null) cam.GameObject.Position = Figure.Position;
         }
+        if (PaceWithDecoding) WaitForDecodes();
         Loop.Step(Dt);
         EachFrame?.Invoke();
+    }
+
+    void WaitForDecodes()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // The result is handed over between two frames: frames of no game time bring it in.
+        while (Game.loadedChunks.Values.Any(c => c.groundLoad is { IsDone: false }))
+        {
+            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException("a ground decode did not finish in 30 s");
+            Thread.Sleep(1);
+            Loop.Step(0);
+        }
     }
 
     public void Walk(Vector2 d, float seconds)

@@ -49,7 +49,7 @@ public sealed class WalkTests
     [Fact]
     public void Walking_out_through_the_rings_and_back_streams_the_chunks_around_the_figure_and_names_each_zone()
     {
-        using var h = new StreamingHarness();
+        using var h = new StreamingHarness { PaceWithDecoding = true };
         h.Enter();
         var watch = new ChunkWatch(h.Game);
         h.EachFrame = watch.Check;
@@ -90,7 +90,7 @@ public sealed class WalkTests
     [Fact]
     public void A_chunk_two_away_stays_and_three_away_goes_at_the_next_pass()
     {
-        using var h = new StreamingHarness();
+        using var h = new StreamingHarness { PaceWithDecoding = true };
         h.Enter();
         int Column7() => h.Game.loadedChunks.Values.Count(c => c.cx == 7);
         Assert.Equal(3, Column7());
