@@ -149,7 +149,7 @@ public sealed class ItemDbTests : IDisposable
     {
         var stick = ItemDb.Create("stick", Rarity.Mystic, 9)!;
         Assert.Equal(ItemKind.Material, stick.kind);
-        Assert.All(stick.stats.Where(s => s.IsBonus), s => Assert.Contains(ItemDb.ArmorBonus, b => b.label == s.label));
+        Assert.All(stick.stats.Where(s => s.IsBonus), s => Assert.Contains(s.label, new[] { "Leben", "Regeneration", "Bewegung", "Ausweichen", "Dornen" }));
     }
 
     [Fact]
