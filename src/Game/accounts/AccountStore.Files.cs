@@ -48,7 +48,7 @@ public static partial class AccountStore
             PlayerSave? record = JsonSerializer.Deserialize<PlayerSave>(File.ReadAllText(path), FileJson);
             if (record == null) throw new JsonException("Die Datei enthält kein Konto.");
             if (record.chests is ChestListConverter.ReadList { Skipped: > 0 } read)
-                Log.Warn("Konto: " + path + ": " + read.Skipped + " beschädigte Kiste(n) übergangen");
+                KeepBeforeDropping(path, read.Skipped);
             FillNulls(record);
             return record;
         }
@@ -58,6 +58,21 @@ public static partial class AccountStore
             broken = true;
             return null;
         }
+    }
+
+    // The next save writes the account without the chests that could not be read, so the file as it
+    // was goes beside it first. Without that copy the login is refused, as for a damaged file: a
+    // save must not be the first to lose them. One line per copy made, not per login.
+    static void KeepBeforeDropping(string path, int skipped)
+    {
+        (string backup, bool made) copy;
+        try { copy = BackUp(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException(skipped + " beschädigte Kiste(n), die Sicherungskopie fehlt: " + e.Message, e);
+        }
+        if (copy.made)
+            Log.Warn("Konto: " + path + ": " + skipped + " beschädigte Kiste(n) übergangen, die Datei wie sie war liegt in " + copy.backup);
     }
 
     // A key written as null (rather than left out) would otherwise slip past the non-null types.

@@ -47,7 +47,8 @@ public sealed partial class InventoryScreen
         totalsByLabel.Clear();
         foreach (var slot in equipSlots)
         {
-            if (slot.item == null) continue;
+            // An item the slot does not take (the server leaves one there only with a full bag) counts for nothing.
+            if (slot.item == null || !slot.CanHold(slot.item)) continue;
             foreach (var line in slot.item.stats)
             {
                 if (totalsByLabel.TryGetValue(line.label, out float sum))

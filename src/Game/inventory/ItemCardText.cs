@@ -11,10 +11,10 @@ public static class ItemCardText
     public const string NoEquipment = "Keine Ausrüstung";
     public const string CloseHint = "Antippen zum Schließen";
 
-    /// <summary>"#RRGGBB" of a colour, each channel × 255 rounded.</summary>
+    /// <summary>"#RRGGBB" of a colour, each channel × 255 rounded, exact halves to the even neighbour ("Selten" 0.3 × 255 = 76.5 gives 4C).</summary>
     public static string Hex(Color c)
     {
-        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
+        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.ToEven);
         return "#" + B(c.R).ToString("X2", CultureInfo.InvariantCulture) + B(c.G).ToString("X2", CultureInfo.InvariantCulture) + B(c.B).ToString("X2", CultureInfo.InvariantCulture);
     }
 

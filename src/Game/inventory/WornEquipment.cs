@@ -32,9 +32,11 @@ public sealed class WornEquipment
         int frame = FrameOf(body.Sprite, frames[facing]);
         for (int i = 0; i < equipLayers.Length; i++)
         {
-            var item = slotOfLayer[i] >= 0 ? screen.equipSlots[slotOfLayer[i]].item : null;
+            var slot = slotOfLayer[i] >= 0 ? screen.equipSlots[slotOfLayer[i]] : null;
+            var item = slot?.item;
             var layer = equipLayers[i];
-            if (item == null || !item.HasArt)
+            // Only what the slot takes is worn: a helmet left in the weapon slot is not drawn as a weapon.
+            if (item == null || !item.HasArt || !slot!.CanHold(item))
             {
                 if (layer != null) layer.Enabled = false;
                 continue;

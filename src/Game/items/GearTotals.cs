@@ -4,7 +4,8 @@ namespace Korvandel.Game.Items;
 
 /// <summary>
 /// The sums of the equipped items' stats by label, rolled again from each item's (id, rarity,
-/// seed); the bag adds nothing, and an item whose id items.json lacks adds nothing either.
+/// seed); the bag adds nothing, and neither does an item whose id items.json lacks or one in an
+/// equipment slot of another kind.
 /// </summary>
 public sealed class GearTotals
 {
@@ -15,7 +16,8 @@ public sealed class GearTotals
         totals.Clear();
         foreach (var saved in items)
         {
-            if (!ItemSlots.IsEquipment(saved.slot)) continue;
+            // Worn in a slot that does not take it (left there by a full bag at load): it counts for nothing.
+            if (!ItemSlots.IsEquipment(saved.slot) || !ItemSlots.Fits(saved)) continue;
             var item = ItemDb.Create(saved.id, (Rarity)saved.r, saved.seed);
             if (item == null) continue;
             foreach (var line in item.stats) totals[line.label] = Get(line.label) + line.value;

@@ -50,11 +50,6 @@ public static class ItemDb
         new("Leben", 6f, false), new("Regeneration", 0.3f, false), new("Bewegung", 1.5f, true), new("Ausweichen", 1.5f, true), new("Dornen", 1f, false),
     ];
 
-    sealed class ItemsFile
-    {
-        public List<Def>? items { get; set; }
-    }
-
     static readonly JsonSerializerOptions ReadOptions = new()
     {
         AllowTrailingCommas = true,
@@ -68,11 +63,16 @@ public static class ItemDb
     /// <summary>Every definition in file order (a repeated id stays listed twice).</summary>
     public static IReadOnlyList<Def> All => all ?? Load();
 
+    // Ids already reported as unknown: an account holding a removed item is rolled at every gear
+    // recompute and inventory message, and says so once.
+    static readonly HashSet<string> reportedUnknown = new();
+
     /// <summary>Forgets the definitions: the next use reads items.json again.</summary>
     public static void Reload()
     {
         all = null;
         byId.Clear();
+        reportedUnknown.Clear();
     }
 
     /// <summary>The definition with this id (the last one of that id in the file), or null.</summary>
@@ -107,15 +107,17 @@ public static class ItemDb
         var def = Get(id);
         if (def == null)
         {
-            Log.Error("Unbekannte Item-ID: " + id);
+            if (reportedUnknown.Add(id)) Log.Error("Unbekannte Item-ID: " + id);
             return null;
         }
         int r = Math.Clamp((int)rarity, 0, Mult.Length - 1);
         float m = Mult[r];
         var item = new Item { name = def.name, id = def.id, kind = KindOf(def.kind), rarity = (Rarity)r, color = RarityColors[r] };
 
+        // Drawn even without a main line, so the bonus draws stay in their places.
         float r1 = GameRandom.Range(0.92f, 1.08f);
-        item.stats.Add(new StatLine { label = def.mainLabel, value = Round(m * def.mainBase * r1, false) });
+        if (def.mainLabel.Length > 0)
+            item.stats.Add(new StatLine { label = def.mainLabel, value = Round(m * def.mainBase * r1, false) });
         bool hasExtra = !string.IsNullOrEmpty(def.extraLabel);
         if (hasExtra)
             item.stats.Add(new StatLine { label = def.extraLabel, value = Round(m * def.extraBase, def.extraPercent), percent = def.extraPercent });
@@ -155,9 +157,11 @@ public static class ItemDb
         {
             try
             {
-                var file = JsonSerializer.Deserialize<ItemsFile>(json, ReadOptions);
-                foreach (var def in file?.items ?? [])
+                using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                var entries = Entries(doc.RootElement);
+                for (int i = 0; i < entries.Count; i++)
                 {
+                    var def = Read(entries[i], i);
                     if (def == null) continue;
                     list.Add(def);
                     byId[def.id] = def;
@@ -170,5 +174,42 @@ public static class ItemDb
         }
         all = list;
         return list;
+    }
+
+    /// <summary>The entries of the "items" array; the file's form is wrong (a <see cref="JsonException"/>) if it is no such object.</summary>
+    static List<JsonElement> Entries(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("kein Objekt mit \"items\"");
+        if (!root.TryGetProperty("items", out var items) || items.ValueKind == JsonValueKind.Null) return [];
+        if (items.ValueKind != JsonValueKind.Array) throw new JsonException("\"items\" ist keine Liste");
+        return items.EnumerateArray().ToList();
+    }
+
+    /// <summary>
+    /// One definition, or null (logged, once per load) for an entry that cannot be read or has no
+    /// id: one broken entry costs that item, not the catalogue. A text key written as null counts as absent.
+    /// </summary>
+    static Def? Read(JsonElement entry, int index)
+    {
+        if (entry.ValueKind == JsonValueKind.Null) return null;
+        Def? def;
+        try { def = entry.Deserialize<Def>(ReadOptions); }
+        catch (JsonException e)
+        {
+            Log.Error("Inhaltsdatei items.json: Eintrag " + index + " übergangen (" + e.Message + ")");
+            return null;
+        }
+        if (def == null) return null;
+        // An empty id would also claim every owned item whose id was lost.
+        if (string.IsNullOrEmpty(def.id))
+        {
+            Log.Error("Inhaltsdatei items.json: Eintrag " + index + " übergangen (keine id)");
+            return null;
+        }
+        def.name ??= "";
+        def.kind ??= "";
+        def.mainLabel ??= "";
+        def.extraLabel ??= "";
+        return def;
     }
 }

@@ -34,6 +34,13 @@ public static class ItemSlots
     public static bool SlotAccepts(int slot, SavedItem? item) =>
         slot < EquipBase || item == null || (ValidSlot(slot) && KindOf(item) == EquipSlotKinds[slot - EquipBase]);
 
+    /// <summary>
+    /// Whether the item may be where it is: anything in the bag; in an equipment slot, an item of
+    /// that slot's kind or one whose definition is gone (it keeps its slot and counts for nothing).
+    /// </summary>
+    public static bool Fits(SavedItem item) =>
+        !IsEquipment(item.slot) || !ValidSlot(item.slot) || ItemDb.Get(item.id) == null || SlotAccepts(item.slot, item);
+
     /// <summary>The first item in list order in that slot, or null.</summary>
     public static SavedItem? ItemAt(IReadOnlyList<SavedItem> items, int slot)
     {
@@ -67,9 +74,12 @@ public static class ItemSlots
     }
 
     /// <summary>
-    /// Puts items that share a slot with an earlier item, or lie outside every slot, into the lowest
-    /// free bag slots, as an account file edited by hand may have them; with a full bag they stay
-    /// where they are, so nothing is lost. Returns each moved item with the slot it had.
+    /// Puts items that share a slot with an earlier item, lie outside every slot, or sit in an
+    /// equipment slot that does not take their kind, into the lowest free bag slots, as an account
+    /// file edited by hand or a changed definition may leave them; with a full bag they stay where
+    /// they are, so nothing is lost (worn in the wrong slot, they then count for nothing, see
+    /// <see cref="Fits"/>). An item whose definition is gone keeps its slot. Returns each moved item
+    /// with the slot it had.
     /// </summary>
     public static List<(SavedItem item, int from)> RepairSlots(IReadOnlyList<SavedItem> items)
     {
@@ -77,7 +87,7 @@ public static class ItemSlots
         var taken = new HashSet<int>();
         var misplaced = new List<SavedItem>();
         foreach (var item in items)
-            if (!ValidSlot(item.slot) || !taken.Add(item.slot)) misplaced.Add(item);
+            if (!ValidSlot(item.slot) || !Fits(item) || !taken.Add(item.slot)) misplaced.Add(item);
         int next = 0;
         foreach (var item in misplaced)
         {

@@ -69,6 +69,10 @@ public sealed partial class NetPlayer
         MarkLoadedDeath();
         foreach (var (item, from) in ItemSlots.RepairSlots(Items))
             Log.Warn("Konto: " + Account!.name + ": Gegenstand " + item.uid + " (" + item.id + ") lag auf Platz " + from + ", jetzt auf Platz " + item.slot);
+        foreach (var item in Items)
+            if (!ItemSlots.Fits(item))
+                Log.Warn("Konto: " + Account!.name + ": Gegenstand " + item.uid + " (" + item.id + ") passt nicht auf Platz " + item.slot
+                    + " und bleibt dort, weil der Rucksack voll ist; er zählt nicht");
         RecomputeGear();
         SendInventory();
         SendChestsAtLoad();

@@ -36,7 +36,38 @@ public sealed class ChestListFileTests : IDisposable
         Assert.Equal(101, Assert.Single(a.items).slot);
         Assert.Equal(kept, a.chests.Select(c => c.id).ToArray());
         if (kept.Length > 0) Assert.Equal(100, Assert.Single(a.chests[0].items).slot);
-        Assert.Equal(skipped > 0, folder.Logged(LogLevel.Warning, "Konto: " + path + ": " + skipped + " beschädigte Kiste(n) übergangen"));
+        string[] backups = Backups();
+        Assert.Equal(skipped > 0 ? 1 : 0, backups.Length);
+        Assert.Equal(skipped > 0, folder.Logged(LogLevel.Warning, "Konto: " + path + ": " + skipped
+            + " beschädigte Kiste(n) übergangen, die Datei wie sie war liegt in " + backups.FirstOrDefault()));
+    }
+
+    string[] Backups() => Directory.GetFiles(folder.Dir, "anna.json.bak-*");
+
+    [Fact]
+    public void The_file_as_it_was_is_kept_beside_it_before_a_save_drops_a_damaged_chest()
+    {
+        string path = folder.File("anna.json");
+        string first = """{ "name": "Anna", "chests": [ { "id": 9, "items": [ { "uid": 4, "id": "axt", "r": 3, "seed": "x", "slot": 2 } ] }, """ + Good + " ] }";
+        File.WriteAllText(path, first);
+
+        // A refused login loads the file too; doing it again makes no second copy.
+        AccountStore.Load("Anna", out _);
+        var read = AccountStore.Load("Anna", out bool broken)!;
+        Assert.False(broken);
+        string backup = Assert.Single(Backups());
+        Assert.Matches(@"anna\.json\.bak-\d{8}T\d{6}Z$", backup);
+        Assert.Single(folder.Lines, l => l.Line.EndsWith("liegt in " + backup));
+
+        AccountStore.Save(read);
+        Assert.DoesNotContain("\"axt\"", File.ReadAllText(path));
+        Assert.Equal(first, File.ReadAllText(backup));
+
+        // Damaged again, differently: a second copy, and the first stays as it was.
+        string second = """{ "name": "Anna", "chests": [ 12 ] }""";
+        File.WriteAllText(path, second);
+        AccountStore.Load("Anna", out _);
+        Assert.Equal(new[] { first, second }.Order(StringComparer.Ordinal), Backups().Select(File.ReadAllText).Order(StringComparer.Ordinal));
     }
 
     [Fact]

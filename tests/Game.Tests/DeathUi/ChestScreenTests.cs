@@ -52,7 +52,7 @@ public sealed class ChestScreenTests : IDisposable
         Assert.Equal("KISTE", LootLabel("Heading").Text);
         Assert.Equal("INHALT (3)", LootLabel("Title").Text);
         Assert.Equal(["Schwert", "Hemd", "Kappe"], CellNames());
-        Assert.Equal(ItemDb.RarityColors[4], f.Game.Get<Label>(Cell(2) + "/Name").Color);
+        Assert.Equal(new Color(1, 0.35f, 1, 1), f.Game.Get<Label>(Cell(2) + "/Name").Color); // "Mythisch"
         Assert.Equal(LootDetailText.Hint, LootLabel("Detail").Text);
         Assert.False(f.Game.Get<Button>(LootPanel + "/Take").IsInteractable());
         Assert.Equal("", LootLabel("Message").Text);
@@ -218,21 +218,20 @@ public sealed class ChestScreenTests : IDisposable
         Assert.Equal(2, Loop.Scene.FindAll<DeathChest>().Count(c => !c.IsDestroyed));
     }
 
-    public static TheoryData<string, int, string> Details => new()
+    // The rarity colours as hex worked out by hand ("Legendär" 1, 0.8, 0.22; "Gewöhnlich" 0.72, 0.72, 0.76).
+    public static TheoryData<string, int, string, string, string> Details => new()
     {
-        { "schwert", 3, "<size=40><b><color=#{0}>Schwert</color></b></size>   <color=#{0}>{1}</color>\n{2}" },
-        { "", 0, "<size=40><b><color=#{0}>Stein</color></b></size>\nMaterial" },
+        { "schwert", 3, "FFCC38", "Legendär", "<size=40><b><color=#{0}>Schwert</color></b></size>   <color=#{0}>{1}</color>\n{2}" },
+        { "", 0, "B8B8C2", "", "<size=40><b><color=#{0}>Stein</color></b></size>\nMaterial" },
     };
 
     [Theory]
     [MemberData(nameof(Details))]
-    public void The_detail_names_the_item_in_its_rarity_colour_with_its_rarity_and_every_stat_line(string id, int rarity, string format)
+    public void The_detail_names_the_item_in_its_rarity_colour_with_its_rarity_and_every_stat_line(string id, int rarity, string hex, string rarityName, string format)
     {
         var item = id.Length > 0 ? ItemDb.Create(id, (Rarity)rarity, 5)! : new Item { name = "Stein", kind = ItemKind.Material };
-        var c = ItemDb.RarityColors[(int)item.rarity];
-        string hex = string.Concat(new[] { c.R, c.G, c.B }.Select(v => ((int)MathF.Round(v * 255)).ToString("X2")));
         string lines = string.Concat(item.stats.Select(s => (s.IsBonus ? "<color=#a8f0a8>" : "<color=#ffffff>") + s.Text + "</color>   "));
-        Assert.Equal(string.Format(format, hex, rarity < ItemDb.RarityNames.Length ? ItemDb.RarityNames[rarity] : "", lines), LootDetailText.For(item));
+        Assert.Equal(string.Format(format, hex, rarityName, lines), LootDetailText.For(item));
         if (id.Length > 0) Assert.Contains(item.stats, s => s.IsBonus);
         Assert.Equal("<color=#dddddd>Tippe einen Gegenstand an, um ihn anzusehen.</color>", LootDetailText.For(null));
     }

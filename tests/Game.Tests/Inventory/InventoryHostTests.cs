@@ -57,7 +57,7 @@ public sealed class InventoryHostTests : IDisposable
         Assert.True(f.Game.StepUntil(() => f.IdAt(2) == "schwert"));
         var item = f.Screen.SlotFor(2)!.item!;
         Assert.Equal((50, 777, Rarity.Legendary), (item.uid, item.seed, item.rarity));
-        Assert.Contains(Loop.Scene.FindAll<FloatText>(), t => t.tm!.Text == "+ Schwert" && t.tm.Color.R == ItemDb.RarityColors[3].R);
+        Assert.Contains(Loop.Scene.FindAll<FloatText>(), t => t.tm!.Text == "+ Schwert" && (t.tm.Color.R, t.tm.Color.G, t.tm.Color.B) == (1f, 0.8f, 0.22f)); // "Legendär", fading
 
         Assert.False(own.ServerGiveItem("gibtsnicht", 0, 1));
         Assert.Equal(5, own.Items.Count);
@@ -94,6 +94,11 @@ public sealed class InventoryHostTests : IDisposable
         Assert.Equal(new Dictionary<int, int> { [1] = 9, [2] = 2, [3] = 102 }, ServerSlots());
         Assert.Equal(armour.stats[0].value, own.Gear("Rüstung"));
         Assert.Equal(("panzer", "hemd"), (f.IdAt(102), f.IdAt(2)));
+
+        // Taken off into the bag: its stats leave the totals.
+        Assert.True(UiDriver.DragTo(Loop, Equip(102), Bag(4), steps: 6));
+        Assert.True(f.Game.StepUntil(() => ServerSlots()[3] == 4));
+        Assert.Equal(0f, own.Gear("Rüstung"));
     }
 
     [Fact]

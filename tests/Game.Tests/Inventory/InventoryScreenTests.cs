@@ -56,7 +56,7 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.Equal("1 / 100", f.Game.Get<Label>(Root + "/Panel/BagCount").Text);
         var slot = f.Screen.SlotFor(3)!;
         Assert.Equal("Axt", slot.label!.Text);
-        Assert.Equal(ItemDb.RarityColors[1], slot.label.Color);
+        Assert.Equal(new Color(0.3f, 0.58f, 1, 1), slot.label.Color); // "Selten"
         Assert.True(slot.icon!.Enabled);
         Assert.False(f.Screen.SlotFor(0)!.icon!.Enabled);
     }
@@ -105,7 +105,7 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.True(UiDriver.Click(Loop, Bag(0)));
         Assert.NotNull(f.Game.Find(Card));
         string text = f.Game.Get<Label>(Card + "/Text").Text;
-        Assert.StartsWith("<size=46><b><color=#B361F2>Schwert</color></b></size>\n<color=#B361F2>Episch</color>  ·  Waffe\n\n<color=#ffffff>+", text);
+        Assert.StartsWith("<size=46><b><color=#B261F2>Schwert</color></b></size>\n<color=#B261F2>Episch</color>  ·  Waffe\n\n<color=#ffffff>+", text);
         Assert.EndsWith("\n<size=28><color=#aab>Antippen zum Schließen</color></size>", text);
         Assert.True(UiDriver.Click(Loop, Card));
         Assert.Null(f.Game.Find(Card));
@@ -203,6 +203,20 @@ public sealed class InventoryScreenTests : IDisposable
         f.Game.Step();
         Assert.False(weapon.Enabled);
         Assert.True(helmet.Enabled);
+    }
+
+    [Fact]
+    public void An_item_in_an_equipment_slot_of_another_kind_is_shown_but_neither_worn_nor_counted()
+    {
+        // The server leaves one there only when the bag was full at login.
+        EnterWith(Saved(2, "kappe", 1, 101), Saved(3, "kappe", 0, 100));
+        var g = f.Game.Game;
+        var totals = f.Game.Get<Label>(Root + "/Totals");
+        Assert.True(f.Game.StepUntil(() => g.player!.Find("Equip_Helm") != null && totals.Text != "Keine Ausrüstung"));
+        float cap = InventoryScreen.ItemFromSaved(Saved(3, "kappe", 0, 100))!.stats[0].value;
+        Assert.Equal($"Rüstung {cap:0.#}   ", totals.Text);
+        Assert.Equal("kappe", f.IdAt(101)); // still there to be taken off
+        Assert.Null(g.player!.Find("Equip_Waffe"));
     }
 
     [Fact]

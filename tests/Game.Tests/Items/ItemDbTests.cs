@@ -1,5 +1,6 @@
 using System.Globalization;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
 using Xunit;
 
@@ -49,10 +50,18 @@ public sealed class ItemDbTests : IDisposable
             ("Schaden", 29f, false, false), ("Krit-Chance", 4.2f, true, false),
             ("Angriffstempo", 7.8f, true, true), ("Lebensraub", 3f, true, true), ("Krit-Schaden", 18.1f, true, true),
         }, Lines(sword));
-        Assert.Equal(("Kurzschwert", ItemKind.Waffe, ItemDb.RarityColors[4]), (sword.name, sword.kind, sword.color));
+        Assert.Equal(("Kurzschwert", ItemKind.Waffe, new Color(1, 0.35f, 1, 1)), (sword.name, sword.kind, sword.color));
 
         var blade = ItemDb.Create("blade", Rarity.Epic, -7)!;
         Assert.Equal(new[] { ("Schaden", 16f, false, false), ("Krit-Schaden", 8.6f, true, true), ("Angriffstempo", 4.7f, true, true) }, Lines(blade));
+
+        // Legendary armour: ×2.1, and the armour table in its order (index 0 "Leben" … 4 "Dornen").
+        var plate = ItemDb.Create("plate", Rarity.Legendary, 11)!;
+        Assert.Equal(new[]
+        {
+            ("Rüstung", 13f, false, false), ("Leben", 14f, false, true), ("Bewegung", 3.3f, true, true), ("Regeneration", 0.6f, false, true),
+        }, Lines(plate));
+        Assert.Equal(new Color(1, 0.8f, 0.22f, 1), plate.color);
     }
 
     [Fact]
@@ -140,7 +149,7 @@ public sealed class ItemDbTests : IDisposable
     {
         var stick = ItemDb.Create("stick", Rarity.Mystic, 9)!;
         Assert.Equal(ItemKind.Material, stick.kind);
-        Assert.All(stick.stats.Where(s => s.IsBonus), s => Assert.Contains(ItemDb.ArmorBonus, b => b.label == s.label));
+        Assert.All(stick.stats.Where(s => s.IsBonus), s => Assert.Contains(s.label, new[] { "Leben", "Regeneration", "Bewegung", "Ausweichen", "Dornen" }));
     }
 
     [Fact]
@@ -148,6 +157,10 @@ public sealed class ItemDbTests : IDisposable
     {
         Assert.Null(ItemDb.Create("ghost", Rarity.Rare, 1));
         Assert.Contains("Unbekannte Item-ID: ghost", errors);
+        // Rolled again at every gear recompute and inventory message: said once per id.
+        Assert.Null(ItemDb.Create("ghost", Rarity.Common, 2));
+        Assert.Null(ItemDb.Create("spuk", Rarity.Common, 2));
+        Assert.Equal(["Unbekannte Item-ID: ghost", "Unbekannte Item-ID: spuk"], errors.Where(e => e.StartsWith("Unbekannte")));
 
         File.Delete(Path.Combine(folder.Root, "items.json"));
         ItemDb.Reload();

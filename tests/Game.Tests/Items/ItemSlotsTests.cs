@@ -109,21 +109,30 @@ public sealed class ItemSlotsTests : IDisposable
     }
 
     [Fact]
-    public void Repair_moves_items_sharing_a_slot_or_outside_every_slot_into_free_bag_slots()
+    public void Repair_moves_items_sharing_a_slot_outside_every_slot_or_of_the_wrong_kind_into_free_bag_slots()
     {
-        var items = new List<SavedItem> { At("sword", 0, 1), At("axe", 0, 2), At("cap", 100, 3), At("ring", 100, 4), At("gone", 500, 5), At("ring", 1, 6), At("cap", -3, 7) };
+        var items = new List<SavedItem>
+        {
+            At("sword", 0, 1), At("axe", 0, 2), At("cap", 100, 3), At("ring", 100, 4), At("gone", 500, 5), At("ring", 1, 6), At("cap", -3, 7),
+            At("sword", 106, 8), // a weapon in the shoe slot
+            At("ghost", 104, 9), // its definition is gone: it keeps its slot
+            At("cap", 101, 10), At("axe", 101, 11), // a helmet in the weapon slot does not keep the slot from the axe
+        };
         var moved = ItemSlots.RepairSlots(items);
-        Assert.Equal([(2, 0), (4, 100), (5, 500), (7, -3)], moved.Select(m => (m.item.uid, m.from)));
-        Assert.Equal([0, 2, 100, 3, 4, 1, 5], items.Select(i => i.slot));
+        Assert.Equal([(2, 0), (4, 100), (5, 500), (7, -3), (8, 106), (10, 101)], moved.Select(m => (m.item.uid, m.from)));
+        Assert.Equal([0, 2, 100, 3, 4, 1, 5, 6, 104, 7, 101], items.Select(i => i.slot));
         Assert.Empty(ItemSlots.RepairSlots(items));
     }
 
     [Fact]
-    public void Repair_with_a_full_bag_leaves_the_misplaced_item_where_it_is()
+    public void Repair_with_a_full_bag_leaves_the_misplaced_item_where_it_is_and_a_wrong_kind_worn_counts_for_nothing()
     {
-        var items = Enumerable.Range(0, 100).Select(i => At("sword", i, i + 1)).Append(At("axe", 7, 999)).ToList();
+        var items = Enumerable.Range(0, 100).Select(i => At("sword", i, i + 1)).Append(At("axe", 7, 999)).Append(At("cap", 101, 1000)).ToList();
         Assert.Empty(ItemSlots.RepairSlots(items));
-        Assert.Equal(101, items.Count);
-        Assert.Equal(7, items[^1].slot);
+        Assert.Equal(102, items.Count);
+        Assert.Equal((7, 101), (items[^2].slot, items[^1].slot));
+        var gear = new GearTotals();
+        gear.Recompute(items);
+        Assert.Equal(0f, gear.Get("Rüstung"));
     }
 }
