@@ -262,7 +262,16 @@ public sealed class DeathServerTests : IDisposable
         try
         {
             Assert.True(server.WaitFor("Server: Kai angemeldet", 20), ServerLog);
-            bool Pump(Func<bool> c) { var w = System.Diagnostics.Stopwatch.StartNew(); while (!c() && w.Elapsed.TotalSeconds < 20) { kai.Step(); Thread.Sleep(5); } return c(); }
+            bool Pump(Func<bool> condition)
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                while (!condition() && watch.Elapsed.TotalSeconds < 20)
+                {
+                    kai.Step();
+                    Thread.Sleep(5);
+                }
+                return condition();
+            }
             Assert.True(Pump(() => kai.Ready && kai.Own!.lastSpawnAt != null), ServerLog);
             kai.Walk(kai.Own!.lastSpawnAt!.Value);
             kai.Own.AdminRpc((int)NetPlayer.AdminOp.SetHp, 0);
