@@ -47,11 +47,11 @@ public static class AccountHolder
         if (float.IsFinite(player.NetMaxHp)) account.maxHp = player.NetMaxHp;
 
         // Inside the bar the position is in the bar's room, (0, 0) means the client has not placed
-        // the character yet, and a point outside the world's boundary is no place to come back to:
-        // all keep the last outdoor position.
+        // the character yet, a point outside the world's boundary is no place to come back to, and
+        // right after a respawn it is still the place of death: all keep the saved position.
         Vector2 pos = player.NetPos;
         bool inside = (player.NetAnim & InsideBarBit) != 0;
-        if (inside || pos.LengthSquared() < 1e-10f || !player.InWorld(pos)) return;
+        if (inside || player.AwaitsRespawnPlace || pos.LengthSquared() < 1e-10f || !player.InWorld(pos)) return;
         account.hasPos = true;
         account.x = pos.X;
         account.y = pos.Y;

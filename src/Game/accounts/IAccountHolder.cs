@@ -28,6 +28,8 @@ public interface IAccountHolder
     void SetLevel(int level, int xp);
     /// <summary>A centre outdoors within the world's boundary; the shipped world's when the holder knows no other.</summary>
     bool InWorld(Vector2 center) => PlayArea.Shipped.Outdoors(center);
+    /// <summary>True after a respawn until the owner stands at the respawn point: the published position is not a place to come back to.</summary>
+    bool AwaitsRespawnPlace => false;
     /// <summary>Tells the owning client to place its character at this centre.</summary>
     void SendSpawnAt(Vector2 center);
     /// <summary>Gear totals, the item list to the client, pruned chests sent; the last step of loading an account.</summary>

@@ -138,6 +138,17 @@ public sealed class BarDialog
         else game.hudPanel?.SetActive(true);
     }
 
+    /// <summary>Closes an open dialogue at once, without its end action (the visit it belonged to is over).</summary>
+    public void Dismiss()
+    {
+        if (!dialogOpen) return;
+        dialogRoot?.SetActive(false);
+        dialogOpen = false;
+        dialogClosing = false;
+        dialogEnd = null;
+        game.hudPanel?.SetActive(true);
+    }
+
     /// <summary>Eases the panel from fromY to toY in the given time.</summary>
     public static IEnumerator Slide(RectTransform rt, float fromY, float toY, float time)
     {

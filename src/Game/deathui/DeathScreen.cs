@@ -4,13 +4,15 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Death;
 
 namespace Korvandel.Game.DeathUi;
 
 /// <summary>
 /// The hardcore rule on the client: when the server's health for the character reaches 0, the
 /// items leave the screens, a dark red screen fades in with what was lost, and "Wiederbeleben"
-/// asks the server for a fresh start at level 1; the figure then stands at the world's origin.
+/// asks the server for a fresh start at level 1; the figure then stands at the world's origin,
+/// outdoors even when it died in the bar.
 /// </summary>
 public sealed class DeathScreen
 {
@@ -32,12 +34,31 @@ public sealed class DeathScreen
     public CanvasGroup? deathGroup;
     public Label? deathInfo;
     Routine? watch;
+    /// <summary>Items in the chest this death made, once it has arrived; none while no such chest came.</summary>
+    int? deathChestItems;
+    int newestChestId = int.MinValue;
+    int levelAtDeath;
 
     public DeathScreen(GameBootstrap game, OpenScreens screens, ChestScreens chests)
     {
         this.game = game;
         this.chests = chests;
         screens.Add(() => IsShown);
+        game.ChestInbox.ChestArrived += OnChestArrived;
+    }
+
+    /// <summary>
+    /// A chest newer than every one before that comes while the server has the character dead is
+    /// the one its death made (chest ids only grow). It may come just before the death is seen or
+    /// just after; either way its count is what the screen says was lost.
+    /// </summary>
+    void OnChestArrived(ChestMessage chest)
+    {
+        if (chest.Id <= newestChestId) return;
+        newestChestId = chest.Id;
+        if (game.LocalNet is not { } own || own.netHp.Value > 0f) return;
+        deathChestItems = chest.Items.Count;
+        if (IsShown && deathInfo != null) deathInfo.Text = InfoText(levelAtDeath, chest.Items.Count);
     }
 
     public bool IsShown => deathRoot is { ActiveInHierarchy: true };
@@ -90,9 +111,11 @@ public sealed class DeathScreen
         isDead = true;
         game.joystick?.ResetStick();
         chests.CloseLoot();
-        int lost = game.Inventory.EmptyAll();
+        // What the screens still showed goes into the chest, unless the chest already said what it holds.
+        int shown = game.Inventory.EmptyAll();
         chests.RefreshButton();
-        if (deathInfo != null) deathInfo.Text = InfoText(game.playerLevel, lost);
+        levelAtDeath = game.playerLevel;
+        if (deathInfo != null) deathInfo.Text = InfoText(levelAtDeath, deathChestItems ?? shown);
         if (deathRoot == null || deathGroup == null) yield break;
         deathGroup.Alpha = 0f;
         deathRoot.SetActive(true);
@@ -126,7 +149,10 @@ public sealed class DeathScreen
         game.LocalNet?.RequestRespawnRpc();
         while (game.health <= 0f) yield return Wait.Frame;
         game.shownHealth = game.maxHealth;
+        // Back outdoors before the figure moves, so it is published without the bar's bit.
+        game.Visit.EndForRespawn();
         game.Teleport(Vector2.Zero);
+        deathChestItems = null;
         // The chests report next frame whether the figure now stands at one.
         isDead = false;
     }

@@ -4,12 +4,11 @@ public sealed partial class InventoryScreen
 {
     /// <summary>
     /// At death everything goes into the chest: empties the equipment, then the bag; returns how
-    /// many items were lost — those still shown, or those the server's empty list has just taken away.
+    /// many items were still shown.
     /// </summary>
     public int EmptyAll()
     {
-        int n = emptiedByServer;
-        emptiedByServer = 0;
+        int n = 0;
         foreach (var s in equipSlots.Concat(bagSlots))
         {
             if (s.item == null) continue;

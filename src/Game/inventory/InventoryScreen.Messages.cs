@@ -26,7 +26,6 @@ public sealed partial class InventoryScreen
             pendingItemAdds.Clear();
             return;
         }
-        int before = ShownItems();
         foreach (var s in bagSlots) Put(s, null);
         foreach (var s in equipSlots) Put(s, null);
         var records = ItemSlots.Unpack(text);
@@ -34,21 +33,6 @@ public sealed partial class InventoryScreen
         foreach (var saved in records ?? [])
             if (SlotFor(saved.slot) is { } slot) Put(slot, ItemFromSaved(saved));
         UpdateBagCount();
-        emptiedByServer = ShownItems() == 0 ? before : 0;
-    }
-
-    /// <summary>
-    /// How many items the last whole list took away when it left nothing: at a death the server's
-    /// empty list arrives in the same moment as the health of 0, before the death screen counts.
-    /// </summary>
-    public int emptiedByServer;
-
-    int ShownItems()
-    {
-        int n = 0;
-        foreach (var s in bagSlots) if (s.item != null) n++;
-        foreach (var s in equipSlots) if (s.item != null) n++;
-        return n;
     }
 
     public void OnServerItemAdded(SavedItem saved)
@@ -61,7 +45,6 @@ public sealed partial class InventoryScreen
         var slot = SlotFor(saved.slot);
         var item = ItemFromSaved(saved);
         if (slot == null || item == null) return;
-        emptiedByServer = 0;
         Put(slot, item);
         UpdateBagCount();
         FloatText.Spawn(game.LocalPlayerPos + new Vector2(0, 1.2f), "+ " + item.name, item.RarityColor, 1.3f);

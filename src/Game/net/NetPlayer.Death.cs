@@ -31,12 +31,16 @@ public sealed partial class NetPlayer
         var account = Account;
         if (deathHandled || account == null) return;
         deathHandled = true;
-        if (account.items.Count == 0) return;
-        // In a building the chest waits at the respawn point: the interior is not where the world is.
-        var chest = DeathChests.Make(account, Inside ? Vector2.Zero : Feet, utcTicks());
-        RecomputeGear();
-        SendInventory();
-        SendChest(chest);
+        if (account.items.Count > 0)
+        {
+            // In a building the chest waits at the respawn point: the interior is not where the world is.
+            var chest = DeathChests.Make(account, Inside ? Vector2.Zero : Feet, utcTicks());
+            RecomputeGear();
+            SendInventory();
+            SendChest(chest);
+        }
+        // A death is as final as a logout: a server that dies now must not bring the character back alive.
+        Controller?.SaveAccount(this);
     }
 
     public void PruneChests()
@@ -51,15 +55,45 @@ public sealed partial class NetPlayer
         if (left > 0f) ChestRpc(chest.id, new Vector2(chest.x, chest.y), left, Pack(chest.items));
     }
 
-    /// <summary>Only the dead respawn: level 1, no experience, full health. The owner puts its figure at the origin itself.</summary>
+    /// <summary>
+    /// Only the dead respawn: level 1, no experience, full health, and the next login starts at the
+    /// start point, not among the monsters that killed it. The owner puts its figure at the origin itself.
+    /// </summary>
     public void ServerRespawn()
     {
         if (netHp.Value > 0f) return;
         SetLevel(1, 0);
         netHp.Value = netMaxHp.Value;
         move.AllowRespawn();
+        OweRespawnPlace();
         CheckDeath();
+        Controller?.SaveAccount(this);
     }
+
+    /// <summary>
+    /// Server: from a respawn until the owner publishes its figure at the respawn point. Until then
+    /// the published position is still the place of death (or the bar), which no save may take.
+    /// </summary>
+    bool respawnPlaceOwed;
+    bool watchingRespawnPlace;
+
+    public bool AwaitsRespawnPlace => respawnPlaceOwed;
+
+    void OweRespawnPlace()
+    {
+        if (Account != null) Account.hasPos = false;
+        respawnPlaceOwed = true;
+        if (watchingRespawnPlace) return;
+        watchingRespawnPlace = true;
+        netPos.OnValueChanged += (_, now) =>
+        {
+            if (respawnPlaceOwed && AtRespawnPoint(now)) respawnPlaceOwed = false;
+        };
+    }
+
+    /// <summary>Where a respawned figure comes back: the origin, or the start point of a login.</summary>
+    bool AtRespawnPoint(Vector2 center) =>
+        Vector2.Distance(center, Vector2.Zero) <= MoveCheck.JumpReach || Vector2.Distance(center, Area.StartCentre) <= MoveCheck.JumpReach;
 
     /// <summary>
     /// The owner takes one item (uid ≥ 0) or everything that fits (uid &lt; 0) from one of its

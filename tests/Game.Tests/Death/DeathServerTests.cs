@@ -87,6 +87,29 @@ public sealed class DeathServerTests : IDisposable
 
     static PlayerSave FileOf(string name) => AccountStore.Load(name, out _)!;
 
+    /// <summary>Anna may use the administrator panel, whose "Sofort sterben" kills her on the spot.</summary>
+    void AnnaIsAdmin() => File.WriteAllText(folder.File(AccountStore.AdminsFile), "Anna\n");
+
+    /// <summary>SIGKILL: the server gets no chance to save anything more.</summary>
+    void KillServer()
+    {
+        server!.Dispose();
+        server = null;
+        anna?.Dispose();
+        anna = null;
+    }
+
+    /// <summary>"Wiederbeleben" (Enter) on the death screen; waits until she stands alive again.</summary>
+    void Respawn()
+    {
+        Assert.True(Until(() => G.Death.IsShown), ServerLog);
+        Korvandel.Engine.Ui.UiDriver.PressKey(anna!.Loop, Korvandel.Engine.Core.Key.Enter);
+        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0f && !G.Death.isDead), ServerLog);
+    }
+
+    /// <summary>A saved place out on the meadow, away from the start point.</summary>
+    static readonly Vector2 Meadow = new(20f, -12f);
+
     /// <summary>Anna in the middle of the meadow's band, standing beside the nearest monster until it has killed her.</summary>
     void DieToAMonster()
     {
@@ -186,6 +209,122 @@ public sealed class DeathServerTests : IDisposable
     }
 
     [Fact]
+    public void A_death_and_a_respawn_are_on_disk_at_once_so_a_server_killed_right_after_either_keeps_them()
+    {
+        var carried = new[] { Saved(1, ItemKind.Waffe, 1, 101), Saved(2, ItemKind.Helm, 0, 2) };
+        folder.Register("Anna", "geheim", a => { a.level = 5; a.items.AddRange(carried); a.nextUid = 30; a.hasPos = true; a.x = Meadow.X; a.y = Meadow.Y; });
+        AnnaIsAdmin();
+        server = new ServerProcess(folder.Dir);
+        LogIn();
+        Assert.True(Until(() => Vector2.Distance(anna!.Figure, Meadow) < 0.1f), ServerLog);
+
+        G.Admin.AdminSetHealth(0);
+        Assert.True(Until(() => G.ChestInbox.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
+        KillServer();
+
+        var file = FileOf("Anna");
+        Assert.Equal((0f, 5), (file.hp, file.level));
+        Assert.Empty(file.items);
+        var chest = Assert.Single(file.chests);
+        Assert.Equal((30, 2), (chest.id, chest.items.Count));
+
+        // Back up: she comes back dead, her chest waiting, and nothing is in her bag.
+        server = new ServerProcess(folder.Dir);
+        LogIn();
+        Assert.True(Until(() => G.LocalNet!.netHp.Value <= 0f && G.ChestInbox.Pending.Count == 1), ServerLog);
+        Assert.Equal(30, G.ChestInbox.Pending[0].Id);
+        Assert.All(G.Inventory.bagSlots.Concat(G.Inventory.equipSlots), s => Assert.Null(s.item));
+
+        Respawn();
+        KillServer();
+        file = FileOf("Anna");
+        Assert.Equal((1, 0, 100f, 100f), (file.level, file.xp, file.hp, file.maxHp));
+        Assert.False(file.hasPos);
+        Assert.Single(file.chests);
+    }
+
+    [Fact]
+    public void After_a_respawn_the_next_login_starts_at_the_start_point_even_when_the_player_leaves_before_walking()
+    {
+        // Anna respawns through her screen and leaves at once; Kai leaves before his client has even placed him.
+        folder.Register("Anna", "geheim", a => { a.level = 3; a.hasPos = true; a.x = Meadow.X; a.y = Meadow.Y; });
+        folder.Register("Kai", "geheim", a => { a.level = 3; a.hasPos = true; a.x = -Meadow.X; a.y = Meadow.Y; });
+        File.WriteAllText(folder.File(AccountStore.AdminsFile), "Anna\nKai\n");
+        server = new ServerProcess(folder.Dir);
+        LogIn();
+        Assert.True(Until(() => Vector2.Distance(anna!.Figure, Meadow) < 0.1f), ServerLog);
+        G.Admin.AdminSetHealth(0);
+        Respawn();
+        LogOut();
+        Assert.False(FileOf("Anna").hasPos);
+
+        var kai = new PresenceBot(server!.Port, "Kai");
+        try
+        {
+            Assert.True(server.WaitFor("Server: Kai angemeldet", 20), ServerLog);
+            bool Pump(Func<bool> condition)
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                while (!condition() && watch.Elapsed.TotalSeconds < 20)
+                {
+                    kai.Step();
+                    Thread.Sleep(5);
+                }
+                return condition();
+            }
+            Assert.True(Pump(() => kai.Ready && kai.Own!.lastSpawnAt != null), ServerLog);
+            kai.Walk(kai.Own!.lastSpawnAt!.Value);
+            kai.Own.AdminRpc((int)NetPlayer.AdminOp.SetHp, 0);
+            Assert.True(Pump(() => kai.Own.netHp.Value <= 0f), ServerLog);
+            kai.Own.RequestRespawnRpc();
+            Assert.True(Pump(() => kai.Own.netHp.Value > 0f), ServerLog);
+        }
+        finally { kai.Dispose(); }
+        Assert.True(server.WaitFor("Server: Kai abgemeldet und gespeichert", 20), ServerLog);
+        Assert.False(FileOf("Kai").hasPos);
+
+        // Anna's next login: no saved place, so her figure stands at the world's start point (0, -2.5) with its feet.
+        LogIn();
+        Assert.True(Until(() => Vector2.Distance(G.PlayerFeet, new Vector2(0f, -2.5f)) < 0.1f, 10), "Füße bei " + G.PlayerFeet);
+        Assert.Null(G.LocalNet!.lastSpawnAt);
+    }
+
+    [Fact]
+    public void A_character_that_died_in_the_bar_respawns_outdoors_picks_up_and_is_not_saved_at_the_bar()
+    {
+        // Her saved place is the bar's door in the shipped city (the house stands at (-6.5, 12.375)).
+        var door = new Vector2(-6.5f, 12.2f + NetPlayer.FeetOffset);
+        folder.Register("Anna", "geheim", a => { a.level = 4; a.items.Add(Saved(1, ItemKind.Waffe, 0, 101)); a.nextUid = 20; a.hasPos = true; a.x = door.X; a.y = door.Y; });
+        AnnaIsAdmin();
+        server = new ServerProcess(folder.Dir);
+        LogIn();
+        const string Interact = "Canvas/HUD/InteractButton";
+        Assert.True(Until(() => anna!.Find(Interact) is { ActiveInHierarchy: true }), "kein Knopf an der Tür bei " + anna!.Figure);
+        Assert.True(Korvandel.Engine.Ui.UiDriver.Click(anna.Loop, Interact));
+        Assert.True(Until(() => G.inside && !G.transitioning), ServerLog);
+
+        G.Admin.AdminSetHealth(0);
+        Respawn();
+        Assert.False(G.inside);
+        Assert.Equal(0, G.LocalPlayerAnim & PlayerAnim.InsideBit);
+        Assert.True(Vector2.Distance(anna.Figure, Vector2.Zero) < 1f, "Figur bei " + anna.Figure);
+        Assert.True(G.TryOutdoorFeet(out _));
+        Assert.True(Until(() => G.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
+
+        // A drop at her feet comes into her bag: both her client and the server have her outdoors.
+        G.LocalNet!.AdminGiveItemRpc(Of(ItemKind.Helm), 0, true);
+        NetLoot? drop = null;
+        Assert.True(Until(() => (drop = anna.Loop.Scene.FindAll<NetLoot>().FirstOrDefault()) != null, 10), ServerLog);
+        G.Teleport(drop!.GameObject.Position);
+        Assert.True(Until(() => G.Inventory.bagSlots.Any(s => s.item != null), 10), ServerLog);
+
+        LogOut();
+        var file = FileOf("Anna");
+        Assert.Single(file.items);
+        Assert.True(!file.hasPos || Vector2.Distance(new Vector2(file.x, file.y), door) > 5f, "gespeichert bei " + file.x + ", " + file.y);
+    }
+
+    [Fact]
     public void At_login_an_expired_chest_is_gone_a_damaged_one_is_left_out_and_the_rest_is_sent()
     {
         long now = DateTime.UtcNow.Ticks;
@@ -212,7 +351,7 @@ public sealed class DeathServerTests : IDisposable
         Assert.Equal(6, G.ChestInbox.Pending.Single().Id);
         Assert.InRange(G.ChestInbox.Pending[0].SecondsLeft, 500f, 600f);
         Assert.True(Until(() => G.Inventory.SlotFor(101)!.item != null));
-        Assert.True(server.Saw("1 beschädigte Kiste(n) übergangen"), ServerLog);
+        Assert.True(server.WaitFor("1 beschädigte Kiste(n) übergangen", 20), ServerLog);
         LogOut();
         Assert.Equal([6], FileOf("Anna").chests.Select(c => c.id));
     }

@@ -99,14 +99,15 @@ public sealed class MoveCheck
     {
         if (Spend(to)) return MoveVerdict.Walked;
         bool wasInside = PlayArea.InBar(accepted), goesInside = PlayArea.InBar(to);
-        if (!wasInside && goesInside && Near(HouseDoor.SpawnCentre, to)) return MoveVerdict.EnteredBar;
-        if (wasInside && !goesInside && Near(entry, to, ExitReach)) return MoveVerdict.LeftBar;
-        if (goesInside) return MoveVerdict.TooFar;
+        // The respawn comes first: one that died in the bar comes back at the origin, not out of its door.
         if (respawnOwed && Near(Vector2.Zero, to))
         {
             respawnOwed = false;
             return MoveVerdict.Respawned;
         }
+        if (!wasInside && goesInside && Near(HouseDoor.SpawnCentre, to)) return MoveVerdict.EnteredBar;
+        if (wasInside && !goesInside && Near(entry, to, ExitReach)) return MoveVerdict.LeftBar;
+        if (goesInside) return MoveVerdict.TooFar;
         if (now <= loginUntil && (Near(area.StartCentre, to) || Near(Vector2.Zero, to) || saved is { } s && Near(s, to)))
             return MoveVerdict.Placed;
         if (admin && !wasInside && Near(Vector2.Zero, to)) return MoveVerdict.AdminTeleport;
