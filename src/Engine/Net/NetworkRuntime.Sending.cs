@@ -356,6 +356,12 @@ public sealed partial class NetworkRuntime
         return rpcBody;
     }
 
+    /// <summary>
+    /// Each call this process sends to the server, by name with its parameters as encoded for the
+    /// wire: lets a tool or test see what a screen asks of the server without standing in for it.
+    /// </summary>
+    public event Action<string, byte[]>? CallSentToServer;
+
     /// <summary>Routes a call whose parameters are in <see cref="rpcBody"/>, after checking that this process may make it.</summary>
     internal void SendRpc(NetworkBehaviour b, RpcEntry e, ulong? toClient)
     {
@@ -366,7 +372,8 @@ public sealed partial class NetworkRuntime
             if (!IsClient) { RefuseSend(e, "nur Clients rufen den Server auf"); return; }
             if (e.Target == RpcTarget.Server && !obj.IsOwner) { RefuseSend(e, "nur der Besitzer des Objekts darf ihn senden"); return; }
             if (IsServer) QueueLocal(b, obj, e, LocalClientId);
-            else if (welcomed) WriteRpc(clientOut, obj, b, e);
+            else if (!welcomed || !WriteRpc(clientOut, obj, b, e)) return;
+            CallSentToServer?.Invoke(e.Name, rpcBody.CopyData());
             return;
         }
         if (!IsServer) { RefuseSend(e, "nur der Server ruft Clients auf"); return; }

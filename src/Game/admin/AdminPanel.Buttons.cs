@@ -119,10 +119,17 @@ public sealed partial class AdminPanel
             string text = label;
             AdminButton(text, () => Request(Op.AddXp, xp, text));
         }
-        AdminButton("Level +1", () => AdminSetLevel(game.playerLevel + 1));
-        AdminButton("Level +10", () => AdminSetLevel(game.playerLevel + 10));
-        foreach (var (label, level) in (ReadOnlySpan<(string, int)>)[("Level auf 100", 100), ("Level auf 1.000", 1000), ("Level auf 100.000", 100000), ("Level auf 1.000.000", Levels.MaxLevel), ("Level auf 1", 1)])
-            AdminButton(label, () => AdminSetLevel(level));
+        // The steps write the level they ask for, also at the top; only the fixed buttons have their own words.
+        foreach (int step in (ReadOnlySpan<int>)[1, 10])
+            AdminButton("Level +" + step, () =>
+            {
+                int target = game.playerLevel + step;
+                AdminSetLevel(target, AdminTexts.Level(target));
+            });
+        foreach (var (label, level) in (ReadOnlySpan<(string, int)>)[("Level auf 100", 100), ("Level auf 1.000", 1000), ("Level auf 100.000", 100000)])
+            AdminButton(label, () => AdminSetLevel(level, AdminTexts.Level(level)));
+        AdminButton("Level auf 1.000.000", () => AdminSetLevel(Levels.MaxLevel, AdminTexts.MaxLevel));
+        AdminButton("Level auf 1", () => AdminSetLevel(1, AdminTexts.LevelReset));
     }
 
     public void BuildAdminDeath()
@@ -166,11 +173,7 @@ public sealed partial class AdminPanel
     public void AdminClearBag() => Request(Op.ClearBag, 0, AdminTexts.BagCleared);
     public void AdminClearEquip() => Request(Op.ClearEquip, 0, AdminTexts.EquipCleared);
 
-    public void AdminSetLevel(int level)
-    {
-        string status = level >= Levels.MaxLevel ? AdminTexts.MaxLevel : level == 1 ? AdminTexts.LevelReset : AdminTexts.Level(level);
-        Request(Op.SetLevel, level, status);
-    }
+    public void AdminSetLevel(int level, string status) => Request(Op.SetLevel, level, status);
 
     public void AdminClearChests()
     {

@@ -143,11 +143,15 @@ public sealed partial class AdminPanel(GameBootstrap game)
         adminPanelObj?.SetActive(adminOpen);
     }
 
+    /// <summary>False while the panel has hidden the heads-up controls; the radar's pass must not show itself then.</summary>
+    public bool HudButtonsShown { get; private set; } = true;
+
     /// <summary>The heads-up display's controls but the health bar; the open button only for an administrator.</summary>
     public void SetHudButtons(bool visible)
     {
         var hud = game.hudPanel;
         if (hud == null) return;
+        HudButtonsShown = visible;
         foreach (var child in hud.Children)
             if (child.Name != "HealthBar") child.SetActive(visible);
         adminOpenBtn?.GameObject.SetActive(visible && adminAllowed);

@@ -36,7 +36,9 @@ public static class AdminTexts
     public static string MobUnknown(string id) => "Mob '" + id + "' nicht in mobs.json";
     public static string GearMade(string itemName, int rarity, bool toBag) =>
         itemName + " (" + ItemDb.RarityNames[rarity] + ")" + (toBag ? " im Rucksack" : " liegt neben dir");
-    public static string Kill(string kindName, int level, int xp) => kindName + " Lv." + level + " besiegt: +" + xp.ToString("N0", German) + " XP";
+    /// <summary>The kill report: plain integers, unlike the floating "+N XP" over the monster.</summary>
+    public static string Kill(string kindName, int level, int xp) =>
+        kindName + " Lv." + level.ToString(CultureInfo.InvariantCulture) + " besiegt (+" + xp.ToString(CultureInfo.InvariantCulture) + " XP)";
 
     public static string TargetLabel(bool toBag) => toBag ? "Ziel: Rucksack" : "Ziel: Boden";
     public static string RarityLabel(int rarity) => "Seltenheit: " + ItemDb.RarityNames[rarity];

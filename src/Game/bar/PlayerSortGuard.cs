@@ -20,8 +20,7 @@ public static class PlayerSortGuard
             if (game.player == null || game.playerSr == null || game.nameMr == null || !GameObject.Alive(game.player)) continue;
             float f = game.player.Position.Y - GameBootstrap.FeetOffset;
             int order = game.inside ? MapObjects.SortOrderFor(f) : WorldSort.SortOrderFor(f);
-            game.playerSr.SortingOrder = order;
-            game.nameMr.SortingOrder = order + 1;
+            NameTags.Sort(game.playerSr, game.nameMr, order);
             if (game.inside) game.playerSr.Enabled = true;
             if (game.inside && !wasInside)
             {

@@ -22,8 +22,7 @@ public partial class GameBootstrap
         var pos = player!.Position;
         float feetY = pos.Y - FeetOffset;
         int order = inside ? MapObjects.SortOrderFor(feetY) : WorldSort.SortOrderFor(feetY);
-        playerSr.SortingOrder = order;
-        if (nameMr != null) nameMr.SortingOrder = order + 1;
+        NameTags.Sort(playerSr, nameMr, order);
 
         // 3. The screens that follow the figure.
         UpdateInteraction();

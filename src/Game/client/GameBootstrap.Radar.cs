@@ -61,11 +61,12 @@ public partial class GameBootstrap
         }
     }
 
-    /// <summary>One radar pass; inside the bar the radar is hidden and nothing else happens.</summary>
+    /// <summary>One radar pass; inside the bar, and under the open administrator panel, the radar is hidden and nothing else happens.</summary>
     internal void RefreshRadar()
     {
-        radarRoot!.GameObject.SetActive(!inside);
-        if (inside) return;
+        bool shown = !inside && Admin.HudButtonsShown;
+        radarRoot!.GameObject.SetActive(shown);
+        if (!shown) return;
         var me = PlayerFeet;
         int i = 0;
         foreach (var m in mobs)

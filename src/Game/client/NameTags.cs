@@ -7,6 +7,19 @@ namespace Korvandel.Game;
 /// <summary>The white name tag over a player figure, the local one and the ones of others alike.</summary>
 public static class NameTags
 {
+    /// <summary>
+    /// How many orders above its body a tag is drawn: over the five layers of worn equipment
+    /// (body + 1 … body + 5), so a helmet or a raised weapon never covers the name.
+    /// </summary>
+    public const int OrderAboveBody = 10;
+
+    /// <summary>Sorts a figure and its tag together; every figure, the local one and the others, goes through here.</summary>
+    public static void Sort(SpriteRenderer body, WorldText? tag, int order)
+    {
+        body.SortingOrder = order;
+        if (tag != null) tag.SortingOrder = order + OrderAboveBody;
+    }
+
     public static WorldText Make(GameObject figure, Vector2 localPosition, Font font)
     {
         var tag = new GameObject("NameTag", figure) { LocalPosition = localPosition };

@@ -29,7 +29,7 @@ public partial class GameBootstrap
     partial void UpdateTotalsText() => Inventory.UpdateTotalsText();
     partial void UpdateEquipLayers()
     {
-        if (player != null && playerSr != null && walkFrames != null) worn?.Update(player, playerSr, walkFrames, facing, nameMr);
+        if (player != null && playerSr != null && walkFrames != null) worn?.Update(player, playerSr, walkFrames, facing);
     }
 
     public void OnServerInventory(string? text) => Inventory.OnServerInventory(text);

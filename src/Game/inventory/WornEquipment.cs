@@ -11,9 +11,6 @@ namespace Korvandel.Game.Inventory;
 /// </summary>
 public sealed class WornEquipment
 {
-    /// <summary>Order above the figure of the name tag, over every layer.</summary>
-    public const int NameTagAbove = 10;
-
     readonly InventoryScreen screen;
     /// <summary>One layer per entry of the layer kinds, made when first worn.</summary>
     public readonly SpriteRenderer?[] equipLayers = new SpriteRenderer?[ItemSlots.LayerKinds.Length];
@@ -27,7 +24,7 @@ public sealed class WornEquipment
             slotOfLayer[i] = screen.equipSlots.FindIndex(s => s.accepts == ItemSlots.LayerKinds[i]);
     }
 
-    public void Update(GameObject figure, SpriteRenderer body, Sprite[][] frames, int facing, WorldText? nameTag)
+    public void Update(GameObject figure, SpriteRenderer body, Sprite[][] frames, int facing)
     {
         int frame = FrameOf(body.Sprite, frames[facing]);
         for (int i = 0; i < equipLayers.Length; i++)
@@ -54,7 +51,6 @@ public sealed class WornEquipment
             layer.Enabled = true;
             layer.SortingOrder = body.SortingOrder + i + 1;
         }
-        if (nameTag != null) nameTag.SortingOrder = body.SortingOrder + NameTagAbove;
     }
 
     /// <summary>The index of the figure's sprite among the first three walk frames of its facing; 0 if none.</summary>

@@ -187,12 +187,7 @@ public sealed partial class NetPlayer
         return current + gap * t;
     }
 
-    void SortFigure(Vector2 p)
-    {
-        int order = SortOrderAt(p);
-        body!.SortingOrder = order;
-        nameTag!.SortingOrder = order + 1;
-    }
+    void SortFigure(Vector2 p) => NameTags.Sort(body!, nameTag, SortOrderAt(p));
 
     /// <summary>Drawing order of a figure centred at p: among the bar's objects inside it, the world's outside.</summary>
     public static int SortOrderAt(Vector2 p)

@@ -81,6 +81,46 @@ public sealed class AdminPanelTests : IDisposable
         Assert.Equal(status, G.Admin.adminStatus!.Text);
     }
 
+    /// <summary>The steps write the level they ask for even at and past the top; only the fixed buttons have words of their own.</summary>
+    [Theory]
+    [InlineData(999_999, "Level +1", "Level 1.000.000")]
+    [InlineData(1_000_000, "Level +1", "Level 1.000.001")]
+    [InlineData(999_995, "Level +10", "Level 1.000.005")]
+    [InlineData(1_000_000, "Level auf 1.000.000", "Maximales Level")]
+    [InlineData(1_000_000, "Level auf 1", "Level zurückgesetzt")]
+    public void The_level_steps_name_the_level_they_ask_for(int level, string label, string status)
+    {
+        G.playerLevel = level;
+        Press("LEVEL", label);
+        Assert.Equal(status, G.Admin.adminStatus!.Text);
+    }
+
+    [Fact]
+    public void A_kill_shows_in_the_status_line_with_plain_numbers()
+    {
+        var kind = Korvandel.Game.Monsters.MobDb.All()[0];
+        var mob = new GameObject("Mob").AddComponent<Mob>();
+        mob.def = kind;
+        mob.netLevel.Value = 12;
+        G.OnMobKilled(mob, 1234);
+        Assert.Equal(kind.name + " Lv.12 besiegt (+1234 XP)", G.Admin.adminStatus!.Text);
+    }
+
+    [Fact]
+    public void The_radar_stays_hidden_under_the_open_panel_and_returns_when_it_closes()
+    {
+        var radar = Hud("Radar");
+        G.SetAdminAllowed(true);
+        G.ToggleAdmin();
+        Assert.False(radar.ActiveSelf);
+        G.RefreshRadar(); // the ten-times-a-second pass
+        Assert.False(radar.ActiveSelf);
+
+        G.ToggleAdmin();
+        G.RefreshRadar();
+        Assert.True(radar.ActiveSelf);
+    }
+
     [Fact]
     public void A_kind_button_on_a_pure_client_says_only_the_host_spawns()
     {

@@ -67,10 +67,12 @@ public class GameScreenshotTests
         var figure = Around(game.Figure, new Vector2(0.6f));
         Assert.True(figure.Contains(new Vector2(probe.Width / 2f, probe.Height / 2f)), "Figur nicht in der Mitte: " + figure);
         probe.AssertDrawnInPlace("Figur", on => g.playerSr!.Enabled = on, figure, minShare: 0.15f);
+        // Both are placed from the figure, not from where they are: the bar's centre 0.6 × 1.2 and
+        // the tag's foot 0.75 × 1.2 world units above the figure's centre (its head ends at 0.6).
         probe.AssertDrawnInPlace("Lebensbalken über der Figur", on => g.overheadVisible = on,
-            Around(g.hpBackSr!.GameObject.Position, new Vector2(0.5f, 0.12f)), minShare: 0.3f);
-        probe.AssertDrawnInPlace("Namensschild", on => g.nameMr!.Enabled = on,
-            Around(g.nameMr!.GameObject.Position + new Vector2(0, 0.25f), new Vector2(1.6f, 0.3f)));
+            Around(game.Figure + new Vector2(0, 0.72f), new Vector2(0.5f, 0.12f)), minShare: 0.3f);
+        probe.AssertDrawnInPlace("Namensschild über dem Kopf", on => g.nameMr!.Enabled = on,
+            Around(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
     }
 
     /// <summary>The radar dot drawn in the players' colour, once a pass has placed one.</summary>

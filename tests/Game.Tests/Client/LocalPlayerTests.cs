@@ -204,11 +204,12 @@ public class LocalPlayerTests : IDisposable
         Assert.Equal(WorldSort.SortOrderFor(10f), G.playerSr!.SortingOrder);
         Assert.Equal(-160, G.playerSr.SortingOrder);
         // The name tag stays above the worn equipment's layers.
-        Assert.Equal(-160 + Korvandel.Game.Inventory.WornEquipment.NameTagAbove, G.nameMr!.SortingOrder);
+        Assert.Equal(-160 + 10, G.nameMr!.SortingOrder);
 
         G.inside = true;
         game.Step();
         Assert.Equal(MapObjects.SortOrderFor(10f), G.playerSr.SortingOrder);
+        Assert.Equal(MapObjects.SortOrderFor(10f) + 10, G.nameMr.SortingOrder);
         Assert.Equal(PlayerAnim.InsideBit, G.LocalPlayerAnim & PlayerAnim.InsideBit);
     }
 }

@@ -36,7 +36,7 @@ public class RemoteFigureTests : IDisposable
         var tag = p.GameObject.Find("NameTag")!.GetComponent<WorldText>()!;
         Assert.Equal(0.9f, tag.GameObject.LocalPosition.Y, 5);
         Assert.Equal(("Bert  Lv.7", 64, 0.05f, TextAnchor.LowerCenter), (tag.Text, tag.FontSize, tag.CharacterSize, tag.Anchor));
-        Assert.Equal(p.Body!.SortingOrder + 1, tag.SortingOrder);
+        Assert.Equal(p.Body!.SortingOrder + 10, tag.SortingOrder);
 
         // Every remote figure shares the same frames.
         var q = Remote(Vector2.Zero);
@@ -111,7 +111,7 @@ public class RemoteFigureTests : IDisposable
         p.ShowRemote(Frame);
         Assert.Equal(MapObjects.SortOrderFor(3f), p.Body.SortingOrder);
         Assert.Equal(MapObjects.SortBase - 150, p.Body.SortingOrder);
-        Assert.Equal(p.Body.SortingOrder + 1, p.NameTag!.SortingOrder);
+        Assert.Equal(p.Body.SortingOrder + 10, p.NameTag!.SortingOrder);
     }
 
     [Theory]
