@@ -36,8 +36,8 @@ public sealed class DeathChestTests : IDisposable
     [InlineData(1200f, 0.3f, 1f)]
     [InlineData(30.01f, 0.3f, 1f)]
     [InlineData(30f, 0f, 0.5f)]
-    [InlineData(29f, 0.05f * MathF.PI, 1f)]
-    [InlineData(11f, 0.15f * MathF.PI, 0f)]
+    [InlineData(20f, 0.15f * MathF.PI, 0f)]
+    [InlineData(11f, 0.05f * MathF.PI, 1f)]
     [InlineData(0.5f, 0.3f, 0.5706f)]
     public void A_chest_blinks_in_its_last_30_seconds_with_half_the_sine_of_ten_times_the_clock(float remaining, float clock, float opacity) =>
         Assert.Equal(opacity, ChestClock.Opacity(remaining, clock), 3);

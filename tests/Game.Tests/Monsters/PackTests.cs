@@ -162,8 +162,8 @@ public sealed class PackTests : IDisposable
         Host(("mobs.json", Kinds), ("spawns.json", Spawns));
         StandInZone(1);
         var feet = G.LocalNet!.Feet;
-        // The pack centre lands 10 to 24 units from the feet and is refused closer than 14; its members spread up to 4 around it.
-        var packs = PacksAt(feet + new Vector2(17f, 0), 60);
+        // The pack centre lands 8 to 22 units from the feet and is refused closer than 14; its members spread up to 4 around it.
+        var packs = PacksAt(feet + new Vector2(15f, 0), 300);
         var distances = packs.SelectMany(p => p).Select(m => Vector2.Distance(m.at, feet)).ToList();
         Assert.NotEmpty(distances);
         Assert.All(distances, d => Assert.True(d >= 12f, "ein Monster erschien " + d + " vom Spieler"));
@@ -178,8 +178,8 @@ public sealed class PackTests : IDisposable
         G.LocalNet!.netHp.Value = 0f;
         var feet = G.LocalNet.Feet;
         Assert.Equal(25f, G.Spawner.NearestPlayerSq(feet + new Vector2(3, 4)), 2);
-        Assert.True(game!.StepUntil(() => OutSlots.Count > 0, 60), "keine Rudel um den Toten");
-        Assert.Contains(WorldGeometry.ChunkIndexAt(W, feet), G.nearChunks);
+        Assert.True(game!.StepUntil(() => G.nearChunks.Contains(WorldGeometry.ChunkIndexAt(W, feet)), 5), "sein Chunk zählt nicht");
+        Assert.True(game.StepUntil(() => OutSlots.Count > 0, 60), "keine Rudel um den Toten");
     }
 
     [Fact]
