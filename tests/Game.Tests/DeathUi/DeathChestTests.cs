@@ -11,6 +11,8 @@ namespace Korvandel.Game.Tests.DeathUi;
 [Collection("Loop")]
 public sealed class DeathChestTests : IDisposable
 {
+    static readonly Color Red = new(1, 0.4f, 0.4f, 1), Gold = new(1, 0.9f, 0.5f, 1);
+
     DeathUiFixture? fixture;
     DeathUiFixture F => fixture ??= new DeathUiFixture();
 
@@ -27,8 +29,18 @@ public sealed class DeathChestTests : IDisposable
     {
         Assert.Equal(seconds, ChestClock.WholeSeconds(remaining));
         Assert.Equal(text, ChestClock.Text(seconds));
-        Assert.Equal(seconds <= 60 ? ChestClock.Red : ChestClock.Gold, ChestClock.ColorFor(seconds));
+        Assert.Equal(seconds <= 60 ? Red : Gold, ChestClock.ColorFor(seconds));
     }
+
+    [Theory]
+    [InlineData(1200f, 0.3f, 1f)]
+    [InlineData(30.01f, 0.3f, 1f)]
+    [InlineData(30f, 0f, 0.5f)]
+    [InlineData(20f, 0.15f * MathF.PI, 0f)]
+    [InlineData(11f, 0.05f * MathF.PI, 1f)]
+    [InlineData(0.5f, 0.3f, 0.5706f)]
+    public void A_chest_blinks_in_its_last_30_seconds_with_half_the_sine_of_ten_times_the_clock(float remaining, float clock, float opacity) =>
+        Assert.Equal(opacity, ChestClock.Opacity(remaining, clock), 3);
 
     [Fact]
     public void A_chest_message_lays_the_chest_where_the_server_says_with_its_items_and_a_running_countdown()
@@ -43,7 +55,7 @@ public sealed class DeathChestTests : IDisposable
 
         Assert.True(F.Until(() => chest.timerTm!.Text.Length > 0));
         Assert.Equal("20:00", chest.timerTm!.Text);
-        Assert.Equal(ChestClock.Gold, chest.timerTm.Color);
+        Assert.Equal(Gold, chest.timerTm.Color);
         Assert.Equal(WorldSort.SortOrderFor(-2) + 1, chest.timerTm.SortingOrder);
         Assert.Equal(new Vector2(0, 1.3f), chest.timerTm.GameObject.LocalPosition);
         Assert.True(F.Until(() => chest.timerTm.Text == "19:59"));
@@ -65,7 +77,7 @@ public sealed class DeathChestTests : IDisposable
             Assert.Equal(new Vector2(1.2f), sr.GameObject.LocalScale);
             Assert.Equal((16, 16, FilterMode.Point), (sr.Sprite!.Texture.Width, sr.Sprite.Texture.Height, sr.Sprite.Texture.Filter));
             Assert.Equal(new Vector2(0.5f, 0.1f), sr.Sprite.Pivot);
-            Assert.Equal(DeathChest.PixelsPerUnit, sr.Sprite.PixelsPerUnit);
+            Assert.Equal(16f, sr.Sprite.PixelsPerUnit);
         }
         else
         {
@@ -81,9 +93,9 @@ public sealed class DeathChestTests : IDisposable
         F.Chests.OnServerChest(7, new Vector2(3, 3), 61.2f, ThreeItems);
         var chest = F.Chests.chests[0];
         Assert.True(F.Until(() => chest.timerTm!.Text == "1:02"));
-        Assert.Equal(ChestClock.Gold, chest.timerTm!.Color);
+        Assert.Equal(Gold, chest.timerTm!.Color);
         Assert.True(F.Until(() => chest.timerTm.Text == "1:00"));
-        Assert.Equal(ChestClock.Red, chest.timerTm.Color);
+        Assert.Equal(Red, chest.timerTm.Color);
         Assert.Equal(1f, chest.sr!.Color.A);
 
         // The picture rises and falls between 0 and 0.08 above the chest's place.

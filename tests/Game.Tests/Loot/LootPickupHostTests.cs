@@ -18,12 +18,12 @@ public sealed class LootPickupHostTests
         using var h = new LootHost(null);
         var c = h.G.LocalPlayerPos;
         Assert.Equal(0f, c.X);
-        var near = h.Drop("kappe", c + new Vector2(NetLoot.PickupRadius, 0));
+        var near = h.Drop("kappe", c + new Vector2(0.9f, 0));
         var far = h.Drop("stab", c + new Vector2(0.95f, 0));
         float spawned = Time.time;
 
         Assert.True(h.Mobs.Game.StepUntil(() => Gone(near), 5));
-        Assert.True(Time.time - spawned >= NetLoot.PickupDelay, "nach " + (Time.time - spawned) + " s aufgehoben");
+        Assert.True(Time.time - spawned >= 1.0f, "nach " + (Time.time - spawned) + " s aufgehoben");
         Assert.False(Gone(far));
         Assert.Equal(0f, far.nextRequest); // it was never asked for
         var item = Assert.Single(h.Own.Items);
@@ -39,7 +39,7 @@ public sealed class LootPickupHostTests
         var c = h.Own.Center;
         Assert.Equal(0f, c.X);
         var beyond = h.Drop("stab", c + new Vector2(1.95f, 0));
-        var edge = h.Drop("kappe", c + new Vector2(NetLoot.PickupRadius + NetLoot.PickupSlack, 0));
+        var edge = h.Drop("kappe", c + new Vector2(0.9f + 1.0f, 0)); // the pick-up radius and the server's slack
         h.Mobs.Game.Step();
         beyond.RequestPickupRpc();
         edge.RequestPickupRpc(); // handled after the other one: when it is gone, the first was refused
@@ -69,7 +69,7 @@ public sealed class LootPickupHostTests
         Assert.True(game.StepUntil(() => !h.G.CanPickUpLoot, 5));
 
         var d = h.Drop("stab", h.G.LocalPlayerPos);
-        Assert.True(game.StepUntil(() => Time.time - d.spawnTime > NetLoot.PickupDelay + 0.2f, 5));
+        Assert.True(game.StepUntil(() => Time.time - d.spawnTime > 1.0f + 0.2f, 5));
         Assert.Equal(0f, d.nextRequest);
         Assert.False(Gone(d));
 
@@ -113,12 +113,12 @@ public sealed class LootPickupHostTests
         Assert.Same(ItemArt.Icon("kappe", Rarity.Common), d.sr.Sprite);
         Assert.True(d.sr.Enabled);
 
-        shift = NetLoot.Lifetime - NetLoot.BlinkTime + 1;
+        shift = 180 - 15 + 1; // a drop lies 180 s and blinks in its last 15
         Assert.True(game.StepUntil(() => !d.sr.Enabled, 5), "es blinkt nicht");
         Assert.True(game.StepUntil(() => d.sr.Enabled, 5), "es bleibt aus");
         Assert.False(Gone(d));
 
-        shift = NetLoot.Lifetime + 1;
+        shift = 180 + 1;      // past its lifetime
         Assert.True(game.StepUntil(() => Gone(d), 5));
         Assert.True(d.taken);
         Assert.Empty(h.Own.Items);

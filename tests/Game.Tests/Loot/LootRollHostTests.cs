@@ -34,7 +34,7 @@ public sealed class LootRollHostTests
             Assert.Equal((byte)Rarity.Rare, d.netRarity.Value);
             Assert.Equal("Loot_" + d.netItem.Value, d.GameObject.Name);
             Assert.InRange(Vector2.Distance(d.GameObject.Position, Body), 0f, 0.6f);
-            Assert.InRange(d.netDespawnAt.Value - h.G.net!.ServerTime, NetLoot.Lifetime - 1, NetLoot.Lifetime);
+            Assert.InRange(d.netDespawnAt.Value - h.G.net!.ServerTime, 179.0, 180.0);
         }
         if (drops == 3) Assert.Equal(3, lying.Select(d => d.netSeed.Value).Distinct().Count());
     }

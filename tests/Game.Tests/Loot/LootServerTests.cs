@@ -141,7 +141,7 @@ public sealed class LootServerTests : IDisposable
         // Dead on it, too far from it, and on it but in the bar: nothing happens.
         Place(dora, on);
         CopyOf(dora, first).RequestPickupRpc();
-        Place(carl, on + new Vector2(NetLoot.PickupRadius + NetLoot.PickupSlack + 0.2f, 0));
+        Place(carl, on + new Vector2(0.9f + 1.0f + 0.2f, 0));
         CopyOf(carl, first).RequestPickupRpc();
         Place(carl, on, inside: true);
         CopyOf(carl, first).RequestPickupRpc();
@@ -169,7 +169,7 @@ public sealed class LootServerTests : IDisposable
         Assert.True(Until(() => OnAnna("Emil") is { } e && Vector2.Distance(e.netPos.Value, second.GameObject.Position) <= NetPosition.Step, 10),
             "Emil kam nicht an:\n" + Log);
         var emilOnAnna = OnAnna("Emil")!;
-        Assert.True(Vector2.Distance(on, second.GameObject.Position) <= NetLoot.PickupRadius + NetLoot.PickupSlack);
+        Assert.True(Vector2.Distance(on, second.GameObject.Position) <= 0.9f + 1.0f);
         emil.ForgeCall(first.NetworkId, "RequestPickupRpc", _ => { });
         emil.ForgeCall(second.NetworkId, "RequestPickupRpc", _ => { });
         Assert.True(Until(() => Pickups.Count == 2, 10), "Emil bekam nichts:\n" + Log);

@@ -37,7 +37,7 @@ public sealed class LootWindowTests
         NetLoot Drop(int i) => NetLoot.Spawn(g, ids[i * 3 % ids.Count], (Rarity)(i % 5), 100 + i,
             centre + 1.7f * new Vector2(MathF.Cos(i * MathF.Tau / 10), MathF.Sin(i * MathF.Tau / 10)))!;
         var old = Enumerable.Range(0, 5).Select(Drop).ToList();
-        shift = NetLoot.Lifetime - NetLoot.BlinkTime + 2;
+        shift = 180 - 15 + 2;
         var fresh = Enumerable.Range(5, 5).Select(Drop).ToList();
         var all = old.Concat(fresh).ToList();
 

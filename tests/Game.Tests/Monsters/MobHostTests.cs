@@ -112,6 +112,19 @@ public sealed class MobHostTests : IDisposable
         Assert.Equal(Mob.State.Idle, m.state);
     }
 
+    [Fact]
+    public void A_wind_up_under_way_when_monsters_turn_passive_runs_to_its_end_without_a_hit()
+    {
+        var m = h.Spawn("stein", 1, new Vector2(0, 0));
+        h.Stand(new Vector2(1.4f, 0));
+        Assert.Equal(Mob.State.Windup, m.state);
+        G.MobsPassive = true;
+        float before = h.Own.netHp.Value;
+        Assert.True(h.Game.StepUntil(() => m.state == Mob.State.Strike, 2));
+        Assert.True(h.Game.StepUntil(() => m.state == Mob.State.Idle, 2));
+        Assert.Equal(before, h.Own.netHp.Value);
+    }
+
     [Theory]
     [InlineData(3.2f, true)]
     [InlineData(3.21f, false)]

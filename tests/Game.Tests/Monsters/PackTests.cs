@@ -76,14 +76,14 @@ public sealed class PackTests : IDisposable
         {
             // The meadow's kinds come from spawns.json; its list has no second ring, so the forest uses world.json's.
             var kinds = s.ring == 0 ? new[] { "slime", "ratte" } : new[] { W.rings[s.ring].mob };
-            Assert.InRange(s.pack.Count, Spawner.PackMin, Spawner.PackMax);
+            Assert.InRange(s.pack.Count, 2, 7);
             Assert.Single(s.pack.Select(m => m!.def!.id).Distinct());
             foreach (var m in s.pack)
             {
                 Assert.Contains(m!.def!.id, kinds);
                 Assert.InRange(m.level, W.rings[s.ring].lvMin, W.rings[s.ring].lvMax);
                 Assert.Equal(s.ring + 1, WorldGeometry.ZoneAt(W, m.GameObject.Position));
-                Assert.True(Vector2.Distance(m.GameObject.Position, feet) >= Spawner.MonsterClearance - 0.5f);
+                Assert.True(Vector2.Distance(m.GameObject.Position, feet) >= 12f - 0.5f);
             }
         }
         Assert.Equal(G.mobs.Count, G.Spawner.PackMonsters);
@@ -105,6 +105,81 @@ public sealed class PackTests : IDisposable
         // Out again: new slots, and their first packs within a few seconds.
         G.inside = false;
         Assert.True(game.StepUntil(() => OutSlots.Count > 0, 20));
+    }
+
+    /// <summary>A meadow point this far from the centre along the angle th.</summary>
+    Vector2 Meadow(float th, float along = 0.5f)
+    {
+        WorldGeometry.ZoneRadii(W, 1, th, out float inner, out float outer);
+        return new Vector2(W.centerX, W.centerY) + (inner + (outer - inner) * along) * new Vector2(MathF.Cos(th), MathF.Sin(th));
+    }
+
+    /// <summary>
+    /// Packs made one after the other by a meadow slot at home from a generator seeded by the
+    /// test, each taken away again before the next: level, position and kind of every member.
+    /// </summary>
+    List<List<(int level, Vector2 at, string kind)>> PacksAt(Vector2 home, int count)
+    {
+        var packs = new List<List<(int, Vector2, string)>>();
+        GameRandom.InitState(2027);
+        for (int i = 0; i < count; i++)
+        {
+            var s = new SpawnSlot { home = home, ring = 0 };
+            G.Spawner.TrySpawnPack(s);
+            if (s.alive) packs.Add(s.pack.Select(m => (m!.level, m.GameObject.Position, m.def!.id)).ToList());
+            foreach (var m in s.pack) m!.Die();
+        }
+        return packs;
+    }
+
+    [Fact]
+    public void A_pack_is_two_to_seven_of_one_kind_around_its_centre_whose_levels_lie_within_one_of_a_base()
+    {
+        Host(("mobs.json", Kinds), ("spawns.json", Spawns));
+        // Far out in the meadow, away from the figure in the city and from any collider.
+        var home = Meadow(2.2f);
+        var packs = PacksAt(home, 60);
+        Assert.Equal(60, packs.Count);
+        // Nothing stands in the way there: every pack has all the members it drew, and every size comes up.
+        Assert.Equal([2, 3, 4, 5, 6, 7], packs.Select(p => p.Count).Distinct().Order());
+        foreach (var pack in packs)
+        {
+            Assert.Single(pack.Select(m => m.kind).Distinct());
+            // One base level per pack, each member a level above or below it at most.
+            var levels = pack.Select(m => m.level).ToList();
+            Assert.True(levels.Max() - levels.Min() <= 2, "Stufen " + string.Join(", ", levels));
+            // The centre lies within 5 units of home on each axis, the members within 0.35 × n + 1.6 of it.
+            float reach = 5f * MathF.Sqrt(2) + 0.35f * pack.Count + 1.6f;
+            Assert.All(pack, m => Assert.True(Vector2.Distance(m.at, home) <= reach + 1e-3f, m.at + " zu weit von " + home));
+        }
+        // The levels do spread: some pack has members two levels apart.
+        Assert.Contains(packs, p => p.Max(m => m.level) - p.Min(m => m.level) == 2);
+    }
+
+    [Fact]
+    public void No_pack_member_appears_closer_than_12_units_to_a_player()
+    {
+        Host(("mobs.json", Kinds), ("spawns.json", Spawns));
+        StandInZone(1);
+        var feet = G.LocalNet!.Feet;
+        // The pack centre lands 8 to 22 units from the feet and is refused closer than 14; its members spread up to 4 around it.
+        var packs = PacksAt(feet + new Vector2(15f, 0), 300);
+        var distances = packs.SelectMany(p => p).Select(m => Vector2.Distance(m.at, feet)).ToList();
+        Assert.NotEmpty(distances);
+        Assert.All(distances, d => Assert.True(d >= 12f, "ein Monster erschien " + d + " vom Spieler"));
+        Assert.Contains(distances, d => d < 13f); // the rule was put to the test
+    }
+
+    [Fact]
+    public void A_dead_player_still_counts_so_packs_appear_around_him()
+    {
+        Host(("mobs.json", Kinds), ("spawns.json", Spawns));
+        StandInZone(1);
+        G.LocalNet!.netHp.Value = 0f;
+        var feet = G.LocalNet.Feet;
+        Assert.Equal(25f, G.Spawner.NearestPlayerSq(feet + new Vector2(3, 4)), 2);
+        Assert.True(game!.StepUntil(() => G.nearChunks.Contains(WorldGeometry.ChunkIndexAt(W, feet)), 5), "sein Chunk zählt nicht");
+        Assert.True(game.StepUntil(() => OutSlots.Count > 0, 60), "keine Rudel um den Toten");
     }
 
     [Fact]

@@ -71,6 +71,31 @@ public sealed class SpawnerTests : IDisposable
         Assert.Empty(S.MakeSlots(0));                                       // the corner, beyond the fence
     }
 
+    [Fact]
+    public void Slots_are_made_within_one_chunk_of_a_player_and_kept_until_he_is_more_than_two_away()
+    {
+        var centre = new Vector2(w.centerX, w.centerY);
+        int c = WorldGeometry.ChunkIndexAt(w, centre + new Vector2(0, 100));
+        int cx = c % w.chunks, cy = c / w.chunks;
+        var start = new Vector2(w.originX + w.chunk * (cx + 0.5f), w.originY + w.chunk * (cy + 0.5f));
+        HashSet<int> near = new(), keep = new();
+        // The player's feet this many chunks east of the start, one tick of the spawner.
+        void Tick(int east)
+        {
+            game.Game.PlayerNeighbourhoods([start + new Vector2(w.chunk * east, 0)], near, keep);
+            S.Tick(near, keep);
+        }
+        IEnumerable<int> Columns(int first, int last) =>
+            from y in Enumerable.Range(cy - 1, 3) from x in Enumerable.Range(cx + first, last - first + 1) select x + y * w.chunks;
+
+        Tick(0);
+        Assert.Equal(Columns(-1, 1).Order(), S.chunkSlots.Keys.Order());
+        Tick(1); // the column he left is two chunks behind him: still kept
+        Assert.Equal(Columns(-1, 2).Order(), S.chunkSlots.Keys.Order());
+        Tick(2); // now three behind: given up
+        Assert.Equal(Columns(0, 3).Order(), S.chunkSlots.Keys.Order());
+    }
+
     [Theory]
     [InlineData(1, 0f)]
     [InlineData(2, 0.5f)]
