@@ -67,7 +67,7 @@ public sealed class DeathHostTests : IDisposable
         var chest = G.ChestInbox.Pending[0];
         Assert.Equal(50, chest.Id);
         Assert.Equal(new Vector2(4, 6), chest.Pos);
-        Assert.InRange(chest.SecondsLeft, NetPlayer.ChestLifetime - 5, NetPlayer.ChestLifetime);
+        Assert.InRange(chest.SecondsLeft, 1200f - 5, 1200f);
         Assert.Equal([(1, 0), (2, 101), (3, 2), (4, 102), (5, 9)], chest.Items.Select(i => (i.uid, i.slot)).ToList());
 
         // Dead, nothing comes out (and nothing is answered); a second strike makes no second chest.

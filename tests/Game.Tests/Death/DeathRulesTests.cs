@@ -75,7 +75,7 @@ public sealed class DeathRulesTests : IDisposable
         Assert.Equal(51, A.nextUid);
         Assert.Equal(12.5f, chest.x, 4);
         Assert.Equal(-3.25f, chest.y, 4);
-        Assert.Equal(T0 + Seconds(NetPlayer.ChestLifetime), chest.expires);
+        Assert.Equal(T0 + Seconds(1200), chest.expires);
         Assert.True(p.deathHandled);
         // Death takes nothing else.
         Assert.Equal((7, 30), (p.netLevel.Value, p.netXp.Value));

@@ -180,7 +180,7 @@ public sealed class DeathServerTests : IDisposable
         bert.Walk(chest.Pos + new Vector2(0, NetPlayer.FeetOffset));
         bert.Own!.ChestTakeRpc(chest.Id, -1);
         bert.Own.ChestTakeRpc(chest.Id, 2);
-        StandAt(chest.Pos + new Vector2(0, NetPlayer.ChestReach + 1.5f), chest.Pos, d => d > NetPlayer.ChestReach + 0.5f);
+        StandAt(chest.Pos + new Vector2(0, 3f + 1.5f), chest.Pos, d => d > 3f + 0.5f);
         G.LocalNet.ChestTakeRpc(chest.Id, -1);
         StandAt(chest.Pos + new Vector2(0.3f, 0), chest.Pos, d => d < 1f);
         G.LocalNet.ChestTakeRpc(chest.Id, 7);
