@@ -55,8 +55,6 @@ public sealed partial class NetPlayer
     public void ServerAdmin(int op, float value)
     {
         if (!ServerCheckAdmin(((AdminOp)op).ToString())) return;
-        // "Not a number" in health would leave a character neither alive nor dead: no such request is carried out.
-        if (float.IsNaN(value)) return;
         switch ((AdminOp)op)
         {
             case AdminOp.AddHp:

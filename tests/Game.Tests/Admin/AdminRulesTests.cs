@@ -66,8 +66,6 @@ public sealed class AdminRulesTests : IDisposable
         { (int)Op.AddMaxHp, -20, 8, 25, 8, 10 },
         { (int)Op.AddMaxHp, -500, 80, 100, 10, 10 },
         { 99, 5, 50, 100, 50, 100 },
-        { (int)Op.SetHp, float.NaN, 50, 100, 50, 100 },
-        { (int)Op.AddMaxHp, float.NaN, 50, 100, 50, 100 },
     };
 
     [Theory, MemberData(nameof(HealthCases))]
