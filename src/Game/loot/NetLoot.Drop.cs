@@ -32,9 +32,9 @@ public sealed partial class NetLoot
     /// <summary>Server: given away or expired.</summary>
     public bool taken;
     /// <summary>Client: game time before which no new request is sent.</summary>
-    public float nextRequest;
-    /// <summary>Game time at which the drop appeared in this process.</summary>
-    public float spawnTime;
+    public double nextRequest;
+    /// <summary>Game time at which the drop appeared in this process (doubles: a host may run for weeks).</summary>
+    public double spawnTime;
 
     GameBootstrap? game;
 
@@ -61,7 +61,7 @@ public sealed partial class NetLoot
     protected override void OnNetworkSpawn()
     {
         game = NetPlayer.ControllerFor(GameObject);
-        spawnTime = Time.time;
+        spawnTime = Time.timeAsDouble;
         if (!IsServer) return;
         netItem.Value = spawnItem;
         netRarity.Value = spawnRarity;
@@ -112,7 +112,7 @@ public sealed partial class NetLoot
     public void TryPickup()
     {
         if (taken || game == null) return;
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         if (now < nextRequest || now - spawnTime < PickupDelay) return;
         if (!game.CanPickUpLoot) return;
         if (Vector2.Distance(game.LocalPlayerPos, GameObject.Position) > PickupRadius) return;

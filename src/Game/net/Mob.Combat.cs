@@ -44,7 +44,7 @@ public sealed partial class Mob
         FloatText.Spawn(GameObject.Position + new Vector2(0, visualTop * 0.7f), text, color, crit ? 1.4f : 1f);
     }
 
-    /// <summary>Server: the kill is shared, the loot rolled once for the group, and the monster leaves the network.</summary>
+    /// <summary>Server: the kill is shared among the living attackers, the loot rolled once for the group, and the monster leaves the network.</summary>
     public void Die()
     {
         dead = true;
@@ -54,7 +54,9 @@ public sealed partial class Mob
             foreach (ulong id in attackers)
             {
                 var p = NetPlayer.ForClient(id);
-                if (p == null) continue;
+                // A helper who fell during the fight has no share: it would level (and so heal) the dead,
+                // and his client shows the death screen, not the kill.
+                if (p == null || !p.Alive) continue;
                 int xp = (int)MathF.Round(XpReward * GameBootstrap.XpFactor(level, p.Level), MidpointRounding.ToEven);
                 p.ServerAddXp(xp);
                 KilledRpc(id, xp);

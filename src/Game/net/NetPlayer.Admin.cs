@@ -24,13 +24,22 @@ public sealed partial class NetPlayer
 
     /// <summary>The lowest maximum health an administrator can lower a character to.</summary>
     public const float AdminMinMaxHp = 10f;
+    /// <summary>Most items one administrator's gifts may have lying on the ground at once; further gifts to the ground are dropped.</summary>
+    public const int AdminGroundDropCap = 50;
 
-    /// <summary>True for an administrator; anyone else's request is logged as a warning and refused.</summary>
-    public bool ServerCheckAdmin(string what)
+    // A forged client can send refused requests every frame: each kind of request warns at a pace.
+    readonly MoveRefusalLog adminRefusals = new();
+    readonly MoveRefusalLog giftRefusals = new();
+    readonly List<NetLoot> adminDrops = new();
+
+    /// <summary>True for an administrator; anyone else's request is logged as a warning (paced) and refused.</summary>
+    public bool ServerCheckAdmin(string what) => ServerCheckAdmin(what, adminRefusals);
+
+    bool ServerCheckAdmin(string what, MoveRefusalLog refusals)
     {
         if (netAdmin.Value) return true;
         string who = Account != null ? Account.name : "Spieler " + OwnerClientId;
-        Log.Warn("Server: " + who + " ist kein Admin und wollte: " + what);
+        refusals.Warn("Server: " + who + " ist kein Admin und wollte: " + what, Time.timeAsDouble);
         return false;
     }
 
@@ -58,6 +67,7 @@ public sealed partial class NetPlayer
                 netMaxHp.Value = Math.Max(netMaxHp.Value + value, AdminMinMaxHp);
                 netHp.Value = Math.Min(netHp.Value, netMaxHp.Value);
                 break;
+            // A float beyond an int converts to the nearest end of its range.
             case AdminOp.AddXp:
                 ServerAddXp((int)value);
                 break;
@@ -77,20 +87,28 @@ public sealed partial class NetPlayer
         CheckDeath();
     }
 
-    /// <summary>A new item into the bag, or onto the ground within 1.2 units of the feet; a full bag or an unknown id gives nothing.</summary>
+    /// <summary>
+    /// A new item into the bag, or onto the ground within 1.2 units of the feet; a full bag, an
+    /// unknown id, or <see cref="AdminGroundDropCap"/> earlier gifts still lying about give nothing.
+    /// The rarity is one of the five, whatever number was sent.
+    /// </summary>
     public void ServerAdminGiveItem(string? id, int rarity, bool toGround)
     {
-        if (!ServerCheckAdmin("Item " + id)) return;
+        if (!ServerCheckAdmin("Item " + id, giftRefusals)) return;
         int seed = GameRandom.Range(int.MinValue, int.MaxValue);
         if (id == null) return;
+        rarity = Math.Clamp(rarity, (int)Rarity.Common, (int)Rarity.Mystic);
         if (!toGround)
         {
             ServerGiveItem(id, rarity, seed);
             return;
         }
         var game = Controller;
-        if (game != null && ItemDb.Get(id) != null)
-            NetLoot.Spawn(game, id, (Rarity)rarity, seed, Feet + 1.2f * GameRandom.InsideUnitCircle);
+        if (game == null || ItemDb.Get(id) == null) return;
+        adminDrops.RemoveAll(d => d.IsDestroyed || d.taken);
+        if (adminDrops.Count >= AdminGroundDropCap) return;
+        var drop = NetLoot.Spawn(game, id, (Rarity)rarity, seed, Feet + 1.2f * GameRandom.InsideUnitCircle);
+        if (drop != null) adminDrops.Add(drop);
     }
 
     partial void OnAdmin(int op, float value) => ServerAdmin(op, value);

@@ -14,8 +14,9 @@ public sealed partial class NetPlayer
     /// <summary>Armour halves a hit at this value: taken = raw × K / (armour + K).</summary>
     public const float ArmourHalving = 40f;
 
-    /// <summary>Game time of the last accepted attack; 0 at spawn.</summary>
-    public float lastAttack;
+    /// <summary>Game time of the last accepted attack; 0 at spawn. A double: a server runs for weeks,
+    /// and a float clock that far on is too coarse to tell one attack interval from the next.</summary>
+    public double lastAttack;
 
     /// <summary>The shortest interval between two accepted attacks at this attack speed bonus (percent).</summary>
     public static float MinAttackInterval(float tempo) => AttackTolerance * AttackRules.Interval(tempo);
@@ -29,7 +30,7 @@ public sealed partial class NetPlayer
     /// </summary>
     public (bool accepted, float dmg, bool crit) ServerTryAttack()
     {
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         if (now - lastAttack < MinAttackInterval(Gear("Angriffstempo"))) return (false, 0f, false);
         lastAttack = now;
         float dmg = Gear("Schaden") + (Levels.Clamp(netLevel.Value) - 1) * DamagePerLevel + 2f;

@@ -14,10 +14,12 @@ public static class Levels
 
     /// <summary>
     /// Experience needed from this level to the next: (1 + (level − 1) × 0.05) × 10 ×
-    /// (36 × (level / 100000)^0.8 + 2) in double precision, halves rounded to even.
+    /// (36 × (level / 100000)^0.8 + 2) in double precision, halves rounded to even. A level outside
+    /// 1 … <see cref="MaxLevel"/> counts as the nearest one (below 1 the curve has no value).
     /// </summary>
     public static int XpForNext(int level)
     {
+        level = Clamp(level);
         double a = (1 + (level - 1) * 0.05) * 10 * (36 * Math.Pow(level / 100000.0, 0.8) + 2);
         return (int)Math.Round(a, MidpointRounding.ToEven);
     }

@@ -9,7 +9,8 @@ public static class XpRules
     /// <summary>The experience multiplier, in [0, 2], for a player of playerLevel killing a monster of mobLevel.</summary>
     public static float XpFactor(int mobLevel, int playerLevel)
     {
-        int d = playerLevel - mobLevel;
+        // The gap in a long: a monster's level is not bounded the way a player's is.
+        long d = (long)playerLevel - mobLevel;
         float p = playerLevel;
         if (d <= 0) return Math.Clamp(1f + (-0.5f * d) / MathF.Max(p * 0.05f, 3f), 1f, 2f);
         float grace = MathF.Max(p * 0.005f, 2f);

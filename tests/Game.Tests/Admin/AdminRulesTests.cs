@@ -89,13 +89,18 @@ public sealed class AdminRulesTests : IDisposable
         Assert.Equal(0, p.netXp.Value);
     }
 
-    [Fact]
-    public void AddXp_truncates_and_levels_up()
+    [Theory]
+    // value → level, experience and health after it (the curve added up outside the game)
+    [InlineData(1_000_000.9f, 1_190, 943, 11_990f)]
+    [InlineData(3e9f, 27_677, 1_322, 276_860f)] // beyond an int: as much as an int holds, and no overflow with the 5 already there
+    [InlineData(-5e9f, 1, 5, 50f)]
+    public void AddXp_truncates_and_levels_up(float value, int level, int xp, float hp)
     {
-        p.SetLevel(1, 0);
-        p.ServerAdmin((int)Op.AddXp, 1_000_000.9f);
-        Assert.True(p.netLevel.Value > 1);
-        Assert.Equal(p.netMaxHp.Value, p.netHp.Value);
+        p.SetLevel(1, 5);
+        p.netHp.Value = 50;
+        p.ServerAdmin((int)Op.AddXp, value);
+        Assert.Equal((level, xp, hp), (p.netLevel.Value, p.netXp.Value, p.netHp.Value));
+        Assert.Equal(100f + 10f * (level - 1), p.netMaxHp.Value);
     }
 
     [Theory]
@@ -148,6 +153,16 @@ public sealed class AdminRulesTests : IDisposable
         Assert.Equal(ItemSlots.BagSize, A.items.Count);
     }
 
+    [Theory]
+    [InlineData(99, 4)]
+    [InlineData(-1, 0)]
+    [InlineData(2, 2)]
+    public void A_given_item_has_one_of_the_five_rarities_whatever_was_sent(int sent, int stored)
+    {
+        p.ServerAdminGiveItem("schwert", sent, false);
+        Assert.Equal(stored, Assert.Single(A.items).r);
+    }
+
     [Fact]
     public void A_non_administrator_is_refused_with_a_warning_and_nothing_changes()
     {
@@ -156,14 +171,39 @@ public sealed class AdminRulesTests : IDisposable
         p.ServerAdmin((int)Op.SetHp, 0);
         p.ServerAdmin(42, 0);
         p.ServerAdminGiveItem("schwert", 0, false);
+        p.ServerAdminGiveItem("schwert", 0, true);
         Assert.Equal(50f, p.netHp.Value);
         Assert.Empty(A.items);
         Assert.Empty(A.chests);
+        // The first refusal of each kind is written; the rest of the next 10 s are only counted.
         lock (warnings)
             Assert.Equal([
                 "Server: Anna ist kein Admin und wollte: SetHp",
-                "Server: Anna ist kein Admin und wollte: 42",
                 "Server: Anna ist kein Admin und wollte: Item schwert"], warnings);
+    }
+
+    [Fact]
+    public void A_flood_of_refused_requests_writes_one_warning_per_ten_seconds_with_the_count_left_out()
+    {
+        loop.Clock.MaxDeltaTime = float.MaxValue; // the test jumps the clock
+        p.netAdmin.Value = false;
+        p.ServerAdmin((int)Op.SetHp, 0);
+        p.ServerAdminGiveItem("schwert", 0, true);
+        for (int i = 0; i < 30_000; i++) p.ServerAdmin((int)Op.AddXp, 1e6f);
+        loop.Step(9.9);
+        p.ServerAdmin(42, 0);
+        p.ServerAdminGiveItem("schwert", 0, true);
+        lock (warnings) Assert.Equal(2, warnings.Count);
+        loop.Step(0.2);
+        p.ServerAdmin(42, 0);
+        p.ServerAdminGiveItem("schwert", 0, true);
+        Assert.Equal((1, 0), (p.netLevel.Value, p.netXp.Value));
+        lock (warnings)
+            Assert.Equal([
+                "Server: Anna ist kein Admin und wollte: SetHp",
+                "Server: Anna ist kein Admin und wollte: Item schwert",
+                "Server: Anna ist kein Admin und wollte: 42 (30001 weitere seit der letzten Meldung ausgelassen)",
+                "Server: Anna ist kein Admin und wollte: Item schwert (1 weitere seit der letzten Meldung ausgelassen)"], warnings);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class CombatRulesTests : IDisposable
     const string Json = """
         {"items":[
           {"id":"tempo","name":"Tempo","kind":"Waffe","mainLabel":"Schaden","mainBase":1,"extraLabel":"Angriffstempo","extraBase":100,"extraPercent":true},
+          {"id":"takt","name":"Takt","kind":"Waffe","mainLabel":"Schaden","mainBase":1,"extraLabel":"Angriffstempo","extraBase":28,"extraPercent":true},
           {"id":"krit","name":"Krit","kind":"Waffe","mainLabel":"Schaden","mainBase":8,"extraLabel":"Krit-Chance","extraBase":100,"extraPercent":true},
           {"id":"kritschaden","name":"Krit-Ring","kind":"Spezial","mainLabel":"Krit-Schaden","mainBase":50},
           {"id":"sauger","name":"Sauger","kind":"Spezial","mainLabel":"Leben","mainBase":1,"extraLabel":"Lebensraub","extraBase":5,"extraPercent":true},
@@ -61,6 +62,46 @@ public sealed class CombatRulesTests : IDisposable
         Assert.True(p.ServerTryAttack().accepted);
         At(10 + after);
         Assert.Equal(accepted, p.ServerTryAttack().accepted);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(25)]
+    [InlineData(50)]
+    public void An_elapsed_time_of_exactly_the_interval_is_accepted_a_little_less_is_not(int daysUp)
+    {
+        // 28 % attack speed: 0.8 × 0.8 / 1.28 = exactly half a second.
+        Wear(("takt", 101));
+        Assert.Equal(28f, p.Gear("Angriffstempo"));
+        double start = daysUp * 86_400.0 + 10;
+        At(start);
+        Assert.True(p.ServerTryAttack().accepted);
+        At(start + 0.5);
+        Assert.True(p.ServerTryAttack().accepted);
+        At(start + 0.5 + 0.499);
+        Assert.False(p.ServerTryAttack().accepted);
+    }
+
+    [Theory]
+    // days of uptime, fast weapon, seconds between requests, accepted of 40
+    [InlineData(25, false, 0.65, 40)]
+    [InlineData(25, false, 0.63, 20)]
+    [InlineData(25, true, 0.33, 40)]
+    [InlineData(25, true, 0.31, 20)]
+    [InlineData(50, false, 0.65, 40)]
+    [InlineData(50, true, 0.33, 40)]
+    [InlineData(50, true, 0.31, 20)]
+    public void A_steady_attack_pace_is_judged_the_same_after_weeks_of_uptime(int daysUp, bool fast, double pace, int accepted)
+    {
+        if (fast) Wear(("tempo", 101));
+        double start = daysUp * 86_400.0;
+        int count = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            At(start + i * pace);
+            if (p.ServerTryAttack().accepted) count++;
+        }
+        Assert.Equal(accepted, count);
     }
 
     [Fact]

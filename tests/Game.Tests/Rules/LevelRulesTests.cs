@@ -34,6 +34,8 @@ public sealed class LevelRulesTests : IDisposable
     [InlineData(980, 1000, 0f)]
     [InlineData(40, 40, 1f)]
     [InlineData(1, 1_000_000, 0f)]
+    [InlineData(int.MaxValue, 1_000_000, 2f)]
+    [InlineData(int.MinValue, 1, 0f)]
     public void The_factor_follows_the_level_gap(int mob, int player, float factor) =>
         Assert.Equal(factor, GameBootstrap.XpFactor(mob, player), 5);
 
@@ -44,6 +46,10 @@ public sealed class LevelRulesTests : IDisposable
     [InlineData(1, 0, 19, 1, 19, false)]
     [InlineData(5, 3, 0, 5, 3, false)]
     [InlineData(5, 3, -4, 5, 3, false)]
+    // Sums past the range of an int (the curve, added up outside the game: 27,676 levels from level 1).
+    [InlineData(1, 0, int.MaxValue, 27_677, 1_317, true)]
+    [InlineData(1, int.MaxValue - 10, 100, 27_677, 1_407, true)]
+    [InlineData(999_999, int.MaxValue, int.MaxValue, 1_000_000, 0, true)]
     public void Gains_carry_over_through_levels_and_a_level_up_heals(int level, int xp, int gain, int toLevel, int toXp, bool healed)
     {
         p.SetLevel(level, xp);
@@ -65,6 +71,26 @@ public sealed class LevelRulesTests : IDisposable
         p.ServerAddXp(1000);
         Assert.Equal((Levels.MaxLevel, 0), (p.netLevel.Value, p.netXp.Value));
     }
+
+    [Fact]
+    public void The_dead_gain_nothing_and_are_not_healed_by_a_level_up()
+    {
+        p.SetLevel(1, 19);
+        p.netHp.Value = 0;
+        p.ServerAddXp(100);
+        Assert.Equal((1, 19, 0f), (p.netLevel.Value, p.netXp.Value, p.netHp.Value));
+    }
+
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(100, 128)]
+    [InlineData(999_999, 114_574_293)]
+    [InlineData(1_000_000, 114_574_499)]
+    // Outside the levels a character can have, the nearest one's value.
+    [InlineData(0, 20)]
+    [InlineData(-7, 20)]
+    [InlineData(int.MaxValue, 114_574_499)]
+    public void The_curve_holds_at_both_ends(int level, int xp) => Assert.Equal(xp, GameBootstrap.XpForNext(level));
 
     [Fact]
     public void Set_level_clamps_and_only_lowers_health()

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Presence;
+using Korvandel.Game.World;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Monsters;
+
+/// <summary>
+/// A kill shared with a partner who fell in the fight, on the real dedicated server with the game's
+/// own monsters: Bert and Carl are network bots that stand and attack the way a client does.
+/// </summary>
+[Collection("Loop")]
+public sealed class SharedKillServerTests : IDisposable
+{
+    readonly AccountFolder folder = new();
+    readonly ServerProcess server;
+    readonly List<PresenceBot> bots = new();
+
+    public SharedKillServerTests()
+    {
+        // Bert: one strike from death and one point of experience short of level 2, so that any share would level and heal him.
+        folder.Register("Bert", "geheim", a => { a.hp = 1; a.xp = 19; });
+        folder.Register("Carl", "geheim", a => a.level = 8);
+        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in bots) b.Dispose();
+        server.Dispose();
+        folder.Dispose();
+    }
+
+    string ServerLog => string.Join("\n", server.Lines);
+
+    bool Until(Func<bool> condition, double seconds = 30, Action? eachRound = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            eachRound?.Invoke();
+            foreach (var b in bots) b.Bot.Pump(); // no figures to draw here: what the network brings, and what the bots publish
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    PresenceBot Join(string name)
+    {
+        var bot = new PresenceBot(server.Port, name);
+        bots.Add(bot);
+        Assert.True(Until(() => bot.Ready), name + " kam nicht an:\n" + ServerLog);
+        return bot;
+    }
+
+    static void StandAt(PresenceBot bot, Vector2 feet) => bot.Walk(feet + new Vector2(0, NetPlayer.FeetOffset));
+
+    static Mob? CopyOf(PresenceBot bot, uint id) => bot.Bot.All<Mob>().FirstOrDefault(c => c.NetworkId == id);
+
+    static Vector2 MeadowFeet()
+    {
+        string resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
+        var index = WorldIndex.Parse(File.ReadAllText(Path.Combine(resources, "City", "world.json")), out var failure);
+        Assert.True(index != null, failure);
+        return MonsterWindowTests.MeadowFeet(index.World);
+    }
+
+    [Fact]
+    public void A_character_killed_beside_its_partner_stays_dead_when_the_partner_lands_the_kill()
+    {
+        var bert = Join("Bert");
+        var carl = Join("Carl");
+        var meadow = MeadowFeet();
+        StandAt(bert, meadow);
+        StandAt(carl, meadow + new Vector2(1, 0));
+        Mob? seen = null;
+        Assert.True(Until(() => (seen = bert.Bot.All<Mob>().Where(m => m.netHealth.Value > 0).MinBy(m => Vector2.Distance(m.netPos.Value, meadow))) != null, 40),
+            "keine Monster:\n" + ServerLog);
+        uint id = seen!.NetworkId;
+        float full = seen.netHealth.Value;
+
+        // Bert stands nearest to it and hits it once while alive; Carl waits in reach on the other side.
+        void Beside()
+        {
+            var m = CopyOf(bert, id);
+            if (m == null) return;
+            StandAt(bert, m.netPos.Value + new Vector2(-2.5f, 0));
+            StandAt(carl, m.netPos.Value + new Vector2(3f, 0));
+        }
+        void CarlBeside()
+        {
+            if (CopyOf(carl, id) is { } m) StandAt(carl, m.netPos.Value + new Vector2(1.5f, 0));
+        }
+        Assert.True(Until(() => CopyOf(bert, id) is { } m && m.netHealth.Value < full, 20, () =>
+        {
+            Beside();
+            CopyOf(bert, id)?.RequestAttackRpc();
+        }), "Bert traf nicht:\n" + ServerLog);
+
+        // Both stand still; the pack comes for Bert, the nearer one, and strikes him down.
+        Assert.True(Until(() => bert.Own!.netHp.Value <= 0, 40), "Bert fiel nicht:\n" + ServerLog);
+
+        // Carl finishes it off.
+        var paced = Stopwatch.StartNew();
+        Assert.True(Until(() => CopyOf(carl, id) == null && CopyOf(bert, id) == null, 40, () =>
+        {
+            CarlBeside();
+            if (paced.Elapsed.TotalSeconds < 0.7) return;
+            paced.Restart();
+            CopyOf(carl, id)?.RequestAttackRpc();
+        }), "Carl erlegte es nicht:\n" + ServerLog);
+
+        // Both have had the tick of the kill (the monster's removal came with it): Bert is still dead, at level 1 with 19 points.
+        Assert.Equal((0f, 1, 19), (bert.Own!.netHp.Value, bert.Own.netLevel.Value, bert.Own.netXp.Value));
+        var bertOnCarl = carl.Sees("Bert")!;
+        Assert.Equal((0f, 1), (bertOnCarl.netHp.Value, bertOnCarl.netLevel.Value));
+        Assert.True(carl.Own!.netHp.Value > 0);
+    }
+}
