@@ -13,5 +13,5 @@ public sealed class SpawnSlot
     /// <summary>A pack is out.</summary>
     public bool alive;
     /// <summary>Game time before which no spawn is tried.</summary>
-    public float nextTry;
+    public double nextTry;
 }

@@ -32,7 +32,8 @@ public sealed class Spawner
 
     public Spawner(GameBootstrap game) => this.game = game;
 
-    static float Now => Time.time;
+    // The double clock: after weeks of uptime a float no longer tells a 25 s wait to the tenth.
+    static double Now => Time.timeAsDouble;
 
     /// <summary>One tick after the physics chunks: new slots near players, far ones given up, then spawning and respawning.</summary>
     public void Tick(HashSet<int> near, HashSet<int> keep)
@@ -106,7 +107,7 @@ public sealed class Spawner
                 var p = new Vector2(x, y);
                 int z = WorldGeometry.ZoneAt(w, p);
                 if (z == 0 || Vector2.Distance(p, centre) > w.boundaryR - 10) continue;
-                slots.Add(new SpawnSlot { home = p, ring = z - 1, nextTry = (float)(Now + 1 + 4 * Draw()) });
+                slots.Add(new SpawnSlot { home = p, ring = z - 1, nextTry = Now + 1 + 4 * Draw() });
             }
         }
         finally { GameRandom.State = saved; }

@@ -64,6 +64,25 @@ public sealed class PackTests : IDisposable
 
     List<SpawnSlot> OutSlots => G.Spawner.chunkSlots.Values.SelectMany(l => l).Where(s => s.alive).ToList();
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50)]
+    public void A_pack_is_back_25_s_after_its_last_member_died_even_after_weeks_of_uptime(int daysUp)
+    {
+        Host(("mobs.json", Kinds), ("spawns.json", Spawns));
+        var clock = game!.Loop.Clock;
+        clock.MaxDeltaTime = float.MaxValue;
+        game.Loop.Step(daysUp * 86_400.0 + 0.3); // off the half seconds a float clock keeps at 50 days
+        clock.MaxDeltaTime = 0.25f;
+        StandInZone(1);
+        Assert.True(game.StepUntil(() => OutSlots.Count >= 1, 60), "keine Rudel");
+
+        var slot = OutSlots[0];
+        foreach (var m in slot.pack.ToArray()) m!.Die();
+        Assert.True(game.StepUntil(() => !slot.alive, 5));
+        Assert.InRange(slot.nextTry - clock.GameTime, 24.99, 25.01);
+    }
+
     [Fact]
     public void Packs_of_one_ring_kind_appear_around_the_player_respawn_after_25_s_and_go_when_he_enters_the_bar()
     {
