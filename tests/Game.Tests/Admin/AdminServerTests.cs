@@ -17,7 +17,7 @@ public sealed class AdminServerTests : IDisposable
 {
     readonly AccountFolder folder = new();
     readonly ServerProcess server;
-    readonly List<PresenceBot> bots = new();
+    readonly ServerClients clients;
     GameHarness? anna;
 
     public AdminServerTests()
@@ -29,46 +29,30 @@ public sealed class AdminServerTests : IDisposable
             a.items.Add(new SavedItem { uid = 1, id = ItemDb.All[0].id, r = 1, seed = 5, slot = 0 });
         });
         server = new ServerProcess(folder.Dir);
+        clients = new ServerClients(server);
     }
 
     public void Dispose()
     {
-        foreach (var b in bots) b.Dispose();
+        clients.Dispose();
         anna?.Dispose();
         server.Dispose();
         folder.Dispose();
     }
 
-    string ServerLog => string.Join("\n", server.Lines);
+    string ServerLog => clients.Log;
 
     static PlayerSave FileOf(string name) => AccountStore.Load(name, out _)!;
 
-    PresenceBot Join(string name)
-    {
-        var bot = new PresenceBot(server.Port, name);
-        bots.Add(bot);
-        Assert.True(StepUntil(() => bot.Ready), name + " kam nicht an:\n" + ServerLog);
-        return bot;
-    }
+    PresenceBot Join(string name) => clients.Join(name);
 
     void Leave(PresenceBot bot)
     {
-        bots.Remove(bot);
-        bot.Dispose();
+        clients.Leave(bot);
         Assert.True(server.WaitFor("Server: " + bot.Name + " abgemeldet und gespeichert", 20), ServerLog);
     }
 
-    bool StepUntil(Func<bool> condition, double seconds = 30)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            foreach (var b in bots) b.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    bool StepUntil(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
 
     [Fact]
     public void A_non_administrators_raw_requests_are_refused_with_a_paced_warning_and_change_nothing()

@@ -22,10 +22,14 @@ public sealed class DeathServerTests : IDisposable
     ServerProcess? server;
     GameHarness? anna;
     PresenceBot? bert;
+    readonly ServerClients clients;
+
+    /// <summary>Anna's game, while she is logged in, runs a frame before the bots each round.</summary>
+    public DeathServerTests() => clients = new ServerClients { Frame = () => anna?.Step() };
 
     public void Dispose()
     {
-        bert?.Dispose();
+        clients.Dispose();
         anna?.Dispose();
         server?.Dispose();
         folder.Dispose();
@@ -33,9 +37,7 @@ public sealed class DeathServerTests : IDisposable
 
     GameBootstrap G => anna!.Game;
 
-    void Frame() => bert?.Step();
-
-    bool Until(Func<bool> condition, double seconds = 30) => anna!.StepUntil(condition, seconds, Frame);
+    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
 
     string ServerLog => string.Join("\n", server!.Lines);
 
@@ -164,7 +166,7 @@ public sealed class DeathServerTests : IDisposable
         // Dead, back where she died, at the chest: nothing comes out (and nothing is answered).
         var heard = Listen();
         Assert.True(Until(() => Vector2.Distance(G.PlayerFeet, chest.Pos) < 0.5f), G.PlayerFeet + " / " + chest.Pos);
-        bert = new PresenceBot(server.Port, "Bert");
+        bert = clients.Add(new PresenceBot(server.Port, "Bert"));
         Assert.True(Until(() => bert.Ready), ServerLog);
         // A client hears only of players in the chunks around its own: Bert comes over to watch.
         bert.Walk(chest.Pos + new Vector2(3, NetPlayer.FeetOffset), PlayerMotion.Left);
@@ -196,7 +198,7 @@ public sealed class DeathServerTests : IDisposable
         G.LocalNet.ChestTakeRpc(chest.Id, -1);
         Assert.True(Until(() => heard.Contains("Weg 10")));
 
-        bert.Dispose();
+        clients.Leave(bert);
         bert = null;
         Assert.True(server.WaitFor("Server: Bert abgemeldet und gespeichert", 20), ServerLog);
         LogOut();
@@ -258,20 +260,11 @@ public sealed class DeathServerTests : IDisposable
         LogOut();
         Assert.False(FileOf("Anna").hasPos);
 
-        var kai = new PresenceBot(server!.Port, "Kai");
+        var kai = clients.Add(new PresenceBot(server!.Port, "Kai"));
         try
         {
             Assert.True(server.WaitFor("Server: Kai angemeldet", 20), ServerLog);
-            bool Pump(Func<bool> condition)
-            {
-                var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (!condition() && watch.Elapsed.TotalSeconds < 20)
-                {
-                    kai.Step();
-                    Thread.Sleep(5);
-                }
-                return condition();
-            }
+            bool Pump(Func<bool> condition) => Until(condition, 20);
             Assert.True(Pump(() => kai.Ready && kai.Own!.lastSpawnAt != null), ServerLog);
             kai.Walk(kai.Own!.lastSpawnAt!.Value);
             kai.Own.AdminRpc((int)NetPlayer.AdminOp.SetHp, 0);
@@ -279,7 +272,7 @@ public sealed class DeathServerTests : IDisposable
             kai.Own.RequestRespawnRpc();
             Assert.True(Pump(() => kai.Own.netHp.Value > 0f), ServerLog);
         }
-        finally { kai.Dispose(); }
+        finally { clients.Leave(kai); }
         Assert.True(server.WaitFor("Server: Kai abgemeldet und gespeichert", 20), ServerLog);
         Assert.False(FileOf("Kai").hasPos);
 

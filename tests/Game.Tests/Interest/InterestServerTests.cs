@@ -22,8 +22,7 @@ public sealed class InterestServerTests : IDisposable
 
     readonly AccountFolder folder = new();
     readonly ServerProcess server;
-    readonly List<PresenceBot> bots = new();
-    readonly List<ForgingClient> raws = new();
+    readonly ServerClients clients;
 
     public InterestServerTests()
     {
@@ -32,38 +31,20 @@ public sealed class InterestServerTests : IDisposable
         // The bots here are put from block to block in one step: what they see is the question,
         // not how they got there.
         server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        // No figures to move here: only what the network brings.
+        clients = new ServerClients(server) { Figures = false, Patience = 20, PauseMilliseconds = 1 };
     }
 
     public void Dispose()
     {
-        foreach (var b in bots) b.Dispose();
-        foreach (var r in raws) r.Dispose();
+        clients.Dispose();
         server.Dispose();
         folder.Dispose();
     }
 
-    string Log => string.Join("\n", server.Lines);
-
-    bool Until(Func<bool> condition, double seconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            foreach (var b in bots) b.Bot.Pump(); // no figures to move here: only what the network brings
-            foreach (var r in raws) r.Poll();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
-    PresenceBot Join(string name)
-    {
-        var bot = new PresenceBot(server.Port, name);
-        bots.Add(bot);
-        Assert.True(Until(() => bot.Ready), name + " kam nicht an:\n" + Log);
-        return bot;
-    }
+    string Log => clients.Log;
+    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
+    PresenceBot Join(string name) => clients.Join(name);
 
     /// <summary>Publishes the bot standing with its feet at a point, outdoors or in the bar.</summary>
     static void Stand(PresenceBot bot, Vector2 feet, bool inside = false)
@@ -102,8 +83,7 @@ public sealed class InterestServerTests : IDisposable
         Assert.True(Until(() => anna.Sees("Bert") != null && bert.Sees("Anna") != null), Log);
 
         // Carl logs in at the origin, five chunks west of them: his snapshot holds his own player only.
-        var carl = new PresenceBot(server.Port, "Carl");
-        bots.Add(carl);
+        var carl = clients.Add(new PresenceBot(server.Port, "Carl"));
         bool sawOthersWhileJoining = false;
         Assert.True(Until(() =>
         {
@@ -116,8 +96,7 @@ public sealed class InterestServerTests : IDisposable
 
         // Fritz left the game beside them last time: the server looks from his saved place at once,
         // so his snapshot already holds both (he has not even published a position yet).
-        var fritz = new PresenceBot(server.Port, "Fritz");
-        bots.Add(fritz);
+        var fritz = clients.Add(new PresenceBot(server.Port, "Fritz"));
         Assert.True(Until(() => fritz.Ready), Log);
         Assert.NotNull(fritz.Sees("Anna"));
         Assert.NotNull(fritz.Sees("Bert"));
@@ -141,8 +120,7 @@ public sealed class InterestServerTests : IDisposable
     /// <summary>A client that reads the wire by hand: it counts what the server sends it.</summary>
     ForgingClient Listen(string name)
     {
-        var raw = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, name, AccountStore.ClientHash(name, "geheim")));
-        raws.Add(raw);
+        var raw = clients.Add(new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, name, AccountStore.ClientHash(name, "geheim"))));
         Assert.True(Until(() => raw.OwnPlayer != null), name + " kam nicht an:\n" + Log);
         return raw;
     }

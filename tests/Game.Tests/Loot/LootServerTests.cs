@@ -26,8 +26,7 @@ public sealed class LootServerTests : IDisposable
     readonly ProgramCopy program = new(("loot.json", Loot));
     readonly ServerProcess server;
     readonly GameHarness anna = new();
-    readonly List<PresenceBot> bots = new();
-    ForgingClient? emil;
+    readonly ServerClients clients;
 
     public LootServerTests()
     {
@@ -37,12 +36,12 @@ public sealed class LootServerTests : IDisposable
         folder.Register("Dora", "geheim", a => a.hp = 0);
         folder.Register("Emil", "geheim");
         server = new ServerProcess(folder.Dir, program.Root, GameBootstrap.FreeMoveOption);
+        clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
 
     public void Dispose()
     {
-        emil?.Dispose();
-        foreach (var b in bots) b.Dispose();
+        clients.Dispose();
         anna.Dispose();
         server.Dispose();
         program.Dispose();
@@ -50,35 +49,12 @@ public sealed class LootServerTests : IDisposable
     }
 
     GameBootstrap G => anna.Game;
-    string Log => string.Join("\n", server.Lines);
+    string Log => clients.Log;
 
-    void Frame()
-    {
-        foreach (var b in bots) b.Step();
-        emil?.Poll();
-    }
-
-    bool Until(Func<bool> condition, double seconds = 30) => anna.StepUntil(condition, seconds, Frame);
-
+    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
     /// <summary>Real time with frames and the bots pumped.</summary>
-    void Run(double seconds)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            anna.Step();
-            Frame();
-            Thread.Sleep(2);
-        }
-    }
-
-    PresenceBot Join(string name)
-    {
-        var bot = new PresenceBot(server.Port, name);
-        bots.Add(bot);
-        Assert.True(Until(() => bot.Ready), name + " kam nicht an:\n" + Log);
-        return bot;
-    }
+    void Run(double seconds) => clients.RunFor(seconds);
+    PresenceBot Join(string name) => clients.Join(name);
 
     NetPlayer? OnAnna(string name) => NetPlayer.All.FirstOrDefault(p => p.Runtime == G.net && p.netName.Value == name);
 
@@ -133,7 +109,7 @@ public sealed class LootServerTests : IDisposable
             return false;
         }, 90), "das Monster starb nicht:\n" + Log);
 
-        Assert.True(Until(() => Drops.Count == 3 && bots.All(b => b.Bot.All<NetLoot>().Count() == 3), 10), Drops.Count + " Drops:\n" + Log);
+        Assert.True(Until(() => Drops.Count == 3 && clients.Bots.All(b => b.Bot.All<NetLoot>().Count() == 3), 10), Drops.Count + " Drops:\n" + Log);
         Assert.Equal(3, server.Lines.Count(l => l.Contains(" lässt lederkappe (Selten) fallen.")));
         var first = Drops[0];
         var on = first.GameObject.Position;
@@ -162,7 +138,7 @@ public sealed class LootServerTests : IDisposable
 
         // Emil stands by the others and asks, by hand, for the drop already taken, then for one still lying: only the second is his.
         var second = Drops[0];
-        emil = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Emil", AccountStore.ClientHash("Emil", "geheim")));
+        var emil = clients.Add(new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Emil", AccountStore.ClientHash("Emil", "geheim"))));
         // He logs in at the origin, far from Anna: she hears of him once he stands beside her.
         Assert.True(Until(() => emil.Connected && emil.OwnPlayer != null), "Emil kam nicht an:\n" + Log);
         emil.ForgePosition(emil.OwnPlayer!.Value, 0, 1, second.GameObject.Position);

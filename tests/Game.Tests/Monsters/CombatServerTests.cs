@@ -19,7 +19,7 @@ public sealed class CombatServerTests : IDisposable
     readonly AccountFolder folder = new();
     readonly ServerProcess server;
     readonly GameHarness anna = new();
-    readonly List<PresenceBot> bots = new();
+    readonly ServerClients clients;
 
     public CombatServerTests()
     {
@@ -28,42 +28,21 @@ public sealed class CombatServerTests : IDisposable
         folder.Register("Carl", "geheim", a => a.level = 3);
         folder.Register("Dora", "geheim", a => a.hp = 0);
         server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
 
     public void Dispose()
     {
-        foreach (var b in bots) b.Dispose();
+        clients.Dispose();
         anna.Dispose();
         server.Dispose();
         folder.Dispose();
     }
 
-    void Frame()
-    {
-        foreach (var b in bots) b.Step();
-    }
-
-    bool Until(Func<bool> condition, double seconds = 30) => anna.StepUntil(condition, seconds, Frame);
-
+    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
     /// <summary>Real time with frames and the bots pumped.</summary>
-    void Run(double seconds)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            anna.Step();
-            Frame();
-            Thread.Sleep(2);
-        }
-    }
-
-    PresenceBot Join(string name)
-    {
-        var bot = new PresenceBot(server.Port, name);
-        bots.Add(bot);
-        Assert.True(Until(() => bot.Ready), name + " kam nicht an:\n" + string.Join("\n", server.Lines));
-        return bot;
-    }
+    void Run(double seconds) => clients.RunFor(seconds);
+    PresenceBot Join(string name) => clients.Join(name);
 
     GameBootstrap G => anna.Game;
 
@@ -158,16 +137,12 @@ public sealed class CombatServerTests : IDisposable
     void Pester(PresenceBot bot, Mob m, Func<Vector2> stand, bool inside = false, double seconds = 1)
     {
         var copy = CopyOf(bot, m);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds && !m.IsDestroyed)
+        clients.Until(() => m.IsDestroyed, seconds, () =>
         {
             bot.Own!.netPos.Value = stand();
             bot.Own.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside);
             copy.RequestAttackRpc();
-            anna.Step();
-            Frame();
-            Thread.Sleep(2);
-        }
+        });
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class SharedKillServerTests : IDisposable
 {
     readonly AccountFolder folder = new();
     readonly ServerProcess server;
-    readonly List<PresenceBot> bots = new();
+    readonly ServerClients clients;
 
     public SharedKillServerTests()
     {
@@ -24,37 +24,20 @@ public sealed class SharedKillServerTests : IDisposable
         folder.Register("Bert", "geheim", a => { a.hp = 1; a.xp = 19; });
         folder.Register("Carl", "geheim", a => a.level = 8);
         server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        // No figures to draw here: what the network brings, and what the bots publish.
+        clients = new ServerClients(server) { Figures = false };
     }
 
     public void Dispose()
     {
-        foreach (var b in bots) b.Dispose();
+        clients.Dispose();
         server.Dispose();
         folder.Dispose();
     }
 
-    string ServerLog => string.Join("\n", server.Lines);
-
-    bool Until(Func<bool> condition, double seconds = 30, Action? eachRound = null)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            eachRound?.Invoke();
-            foreach (var b in bots) b.Bot.Pump(); // no figures to draw here: what the network brings, and what the bots publish
-            Thread.Sleep(2);
-        }
-        return true;
-    }
-
-    PresenceBot Join(string name)
-    {
-        var bot = new PresenceBot(server.Port, name);
-        bots.Add(bot);
-        Assert.True(Until(() => bot.Ready), name + " kam nicht an:\n" + ServerLog);
-        return bot;
-    }
+    string ServerLog => clients.Log;
+    bool Until(Func<bool> condition, double? seconds = null, Action? eachRound = null) => clients.Until(condition, seconds, eachRound);
+    PresenceBot Join(string name) => clients.Join(name);
 
     static void StandAt(PresenceBot bot, Vector2 feet) => bot.Walk(feet + new Vector2(0, NetPlayer.FeetOffset));
 

@@ -16,30 +16,24 @@ public class HostPresenceTests : IDisposable
 {
     readonly AccountFolder folder = new();
     readonly GameHarness game = new();
-    readonly List<PresenceBot> bots = new();
+    readonly ServerClients clients;
+
+    public HostPresenceTests() => clients = new ServerClients { Frame = () => game.Step(), Patience = 15 };
 
     public void Dispose()
     {
-        foreach (var b in bots) b.Dispose();
+        clients.Dispose();
         game.Dispose();
         folder.Dispose();
         Assert.Empty(NetPlayer.All);
     }
 
-    void StepBots()
-    {
-        foreach (var b in bots) b.Step();
-    }
-
-    bool Until(Func<bool> condition) => game.StepUntil(condition, 15, StepBots);
+    bool Until(Func<bool> condition) => clients.Until(condition);
 
     PresenceBot Join(int port, string name)
     {
         folder.Register(name, "geheim");
-        var bot = new PresenceBot(port, name);
-        bots.Add(bot);
-        Assert.True(Until(() => bot.Ready), name + " kam nicht an");
-        return bot;
+        return clients.Join(name, port);
     }
 
     NetPlayer OnHost(PresenceBot bot) => NetPlayer.All.First(p => p.IsServer && p.OwnerClientId == bot.Bot.ClientId);
@@ -181,8 +175,7 @@ public class HostPresenceTests : IDisposable
 
         // A guest with a saved position is told where to stand.
         folder.Register("Bert", "geheim", a => { a.hasPos = true; a.x = 1.5f; a.y = 2.5f; });
-        var bert = new PresenceBot(port, "Bert");
-        bots.Add(bert);
+        var bert = clients.Add(new PresenceBot(port, "Bert"));
         Assert.True(Until(() => bert.Ready && bert.Own!.lastSpawnAt != null));
         Assert.Equal(new Vector2(1.5f, 2.5f), bert.Own!.lastSpawnAt);
     }
@@ -200,9 +193,8 @@ public class HostPresenceTests : IDisposable
         Assert.True(server.StartServer());
         try
         {
-            var bot = new PresenceBot(server.ListeningPort, "Bert");
-            bots.Add(bot);
-            Assert.True(game.StepUntil(() => bot.Ready, 15, () => { server.Poll(); server.Flush(); StepBots(); }));
+            var bot = clients.Add(new PresenceBot(server.ListeningPort, "Bert"));
+            Assert.True(clients.Until(() => bot.Ready, eachRound: () => { server.Poll(); server.Flush(); }));
             var onServer = NetPlayer.All.Single(p => p.IsServer);
             foreach (var p in NetPlayer.All) p.Update();
             Assert.Null(onServer.Body);

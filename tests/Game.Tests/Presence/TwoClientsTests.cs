@@ -20,8 +20,7 @@ public class TwoClientsTests : IDisposable
     readonly AccountFolder folder = new();
     readonly ServerProcess server;
     readonly GameHarness anna = new();
-    readonly List<PresenceBot> bots = new();
-    ForgingClient? forger;
+    readonly ServerClients clients;
 
     public TwoClientsTests()
     {
@@ -30,42 +29,21 @@ public class TwoClientsTests : IDisposable
         folder.Register("Carl", "geheim");
         folder.Register("Dora", "geheim", a => a.hp = 0); // logged out dead, comes back dead
         server = new ServerProcess(folder.Dir);
+        clients = new ServerClients(server) { Frame = () => anna.Step(), Patience = 20 };
     }
 
     public void Dispose()
     {
-        forger?.Dispose();
-        foreach (var b in bots) b.Dispose();
+        clients.Dispose();
         anna.Dispose();
         server.Dispose();
         folder.Dispose();
     }
 
-    void Frame()
-    {
-        foreach (var b in bots) b.Step();
-        forger?.Poll();
-    }
-
-    bool Until(Func<bool> condition, double seconds = 20) => anna.StepUntil(condition, seconds, Frame);
-
-    void Run(double seconds)
-    {
-        for (double t = 0; t < seconds; t += GameHarness.Frame)
-        {
-            anna.Step();
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
-
-    PresenceBot Join(string name)
-    {
-        var bot = new PresenceBot(server.Port, name);
-        bots.Add(bot);
-        Assert.True(Until(() => bot.Ready), name + " kam nicht an:\n" + string.Join("\n", server.Lines));
-        return bot;
-    }
+    bool Until(Func<bool> condition) => clients.Until(condition);
+    /// <summary>Game time: Anna walks as far as that much time lets her, however slow the machine.</summary>
+    void Run(double seconds) => clients.Play(seconds);
+    PresenceBot Join(string name) => clients.Join(name);
 
     /// <summary>Anna's copy of another player.</summary>
     NetPlayer? AnnaSees(string name) =>
@@ -132,7 +110,7 @@ public class TwoClientsTests : IDisposable
         Assert.Contains(folder.Lines, l => l.Line.StartsWith("Netzwerk: Aufruf InvMoveRpc nicht gesendet"));
 
         // ... and the server refuses a client that sends it anyway.
-        forger = new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Carl", AccountStore.ClientHash("Carl", "geheim")));
+        var forger = clients.Add(new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, "Carl", AccountStore.ClientHash("Carl", "geheim"))));
         Assert.True(Until(() => forger.Connected));
         uint annaId = anna.Game.LocalNet.NetworkId;
         forger.ForgePosition(annaId, 0, 60000, new Vector2(40, 40));
@@ -145,8 +123,7 @@ public class TwoClientsTests : IDisposable
         Assert.True(Near(annaOnBert.netPos.Value, annaAt));
 
         // Bert leaves and comes back at level 10: Anna's tag for him says so.
-        bert.Dispose();
-        bots.Remove(bert);
+        clients.Leave(bert);
         Assert.True(Until(() => AnnaSees("Bert") == null && server.Saw("Server: Bert abgemeldet und gespeichert")));
         var saved = AccountStore.Load("Bert", out bool broken)!;
         Assert.False(broken);

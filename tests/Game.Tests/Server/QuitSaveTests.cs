@@ -14,18 +14,9 @@ public class QuitSaveTests
     {
         using var server = new InProcessProgram(new[] { "-server", "-port", Bots.Loopback.FreeUdpPort().ToString() });
         server.Accounts.Register("Gina", "geheim");
-        using var gina = new PresenceBot(server.Game.netPort, "Gina");
-        bool Until(Func<bool> condition)
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!condition() && watch.Elapsed.TotalSeconds < 15)
-            {
-                server.Step();
-                gina.Step();
-                Thread.Sleep(2);
-            }
-            return condition();
-        }
+        using var clients = new ServerClients { Frame = () => server.Step(), Patience = 15 };
+        var gina = clients.Add(new PresenceBot(server.Game.netPort, "Gina"));
+        bool Until(Func<bool> condition) => clients.Until(condition);
         Assert.True(Until(() => gina.Ready), string.Join("\n", server.Lines));
         var onServer = NetPlayer.All.First(p => p.IsServer && p.OwnerClientId == gina.Bot.ClientId);
         var spot = new Vector2(11.75f, 2.25f);

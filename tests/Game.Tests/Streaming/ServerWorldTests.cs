@@ -69,13 +69,19 @@ public sealed class ServerWorldTests : IDisposable
         }
     }
 
+    /// <summary>Steps frames until the condition holds or 20 s have passed: real packets need real time, not a count of frames.</summary>
+    void StepUntil(Func<bool> condition, Action? each = null)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition() && DateTime.UtcNow < until) { Frames(1, each); Thread.Sleep(1); }
+    }
+
     GameBot LogIn(string name)
     {
         var bot = new GameBot(name);
         bots.Add(bot);
         Assert.True(bot.Connect(Game.netPort, LoginMode.Register));
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (bot.Player == null && DateTime.UtcNow < until) { Frames(1); Thread.Sleep(1); }
+        StepUntil(() => bot.Player != null);
         Assert.NotNull(bot.Player);
         return bot;
     }
@@ -97,9 +103,7 @@ public sealed class ServerWorldTests : IDisposable
     {
         ulong id = bot.Player!.OwnerClientId;
         bool Seen() => Game.GameObject.Scene.FindAll<NetPlayer>().Any(p => p.OwnerClientId == id && seen(p));
-        // Real packets need real time: wait by the clock, not by a count of frames.
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!Seen() && DateTime.UtcNow < until) { Frames(1, each); Thread.Sleep(1); }
+        StepUntil(Seen, each);
         Assert.True(Seen(), "Der Server hat den neuen Stand von Spieler " + id + " nicht bekommen.");
     }
 
@@ -160,8 +164,7 @@ public sealed class ServerWorldTests : IDisposable
 
         // Ben leaves the game: nobody outdoors, nothing kept.
         ben.Leave();
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (Game.physChunks.Count > 0 && DateTime.UtcNow < until) { Frames(1); Thread.Sleep(1); }
+        StepUntil(() => Game.physChunks.Count == 0);
         Assert.Empty(PhysKeys());
     }
 
