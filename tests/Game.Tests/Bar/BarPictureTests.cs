@@ -43,13 +43,8 @@ public sealed class BarPictureTests
         ["wall_side_r"] = new(152, 76, 16, 16, new(11.5f, 5), new(11, 5), new(11.875f, 6)),
     };
 
-    [WindowTheory]
-    [InlineData("floor_a")]
-    [InlineData("floor_b")]
-    [InlineData("wall_window")]
-    [InlineData("wall_back")]
-    [InlineData("wall_side_r")]
-    public void The_floor_and_the_walls_are_drawn_opaque_in_the_colours_of_their_sheet(string piece)
+    [WindowFact]
+    public void The_floor_and_the_walls_are_drawn_opaque_in_the_colours_of_their_sheet()
     {
         var sheet = PngFile.Load(Path.Combine(Resources.Root, "bar.png"), FilterMode.Point, out string? failure);
         Assert.True(sheet != null, "bar.png: " + failure);
@@ -71,29 +66,33 @@ public sealed class BarPictureTests
         var canvas = g.canvasComp!.GameObject;
         canvas.SetActive(false);
         var screen = probe.Read();
-        probe.Save("bar", "bar-room-" + piece);
+        probe.Save("bar", "bar-room");
         canvas.SetActive(true);
 
-        var (rx, ry, rw, rh, put, from, to) = Pieces[piece];
-        var wrong = new List<string>();
-        int seen = 0;
-        float texel = 1f / 16;
-        for (float y = from.Y + texel / 2; y < to.Y; y += texel)
-            for (float x = from.X + texel / 2; x < to.X; x += texel)
-            {
-                // The texel of the piece at this point: the sheet counts rows from its top, the room from the floor up.
-                int tx = rx + (int)((x - (put.X - rw / 32f)) * 16), tyFromTop = ry + rh - 1 - (int)((y - put.Y) * 16);
-                var expected = sheet!.GetPixel(tx, sheet.Height - 1 - tyFromTop);
-                var at = g.cam.WorldToScreen(Bar + new Vector2(x, y), probe.Width, probe.Height);
-                int sx = (int)at.X, sy = (int)at.Y;
-                Assert.True(sx >= 0 && sy >= 0 && sx < probe.Width && sy < probe.Height, $"{piece} bei ({x}, {y}) liegt außerhalb des Fensters");
-                var shown = screen[sy * probe.Width + sx];
-                seen++;
-                if (expected.A != 255 || !Near(shown, expected))
-                    wrong.Add($"({x:0.###}, {y:0.###}): Bogen {expected}, Fenster {shown}");
-            }
-        Assert.True(seen >= 64, $"{piece}: nur {seen} Stellen geprüft");
-        Assert.True(wrong.Count == 0, $"{piece}: {wrong.Count} von {seen} Stellen falsch, etwa " + string.Join("; ", wrong.Take(5)));
+        const float texel = 1f / 16;
+        var faults = new List<string>();
+        foreach (var (piece, (rx, ry, rw, rh, put, from, to)) in Pieces)
+        {
+            var wrong = new List<string>();
+            int seen = 0;
+            for (float y = from.Y + texel / 2; y < to.Y; y += texel)
+                for (float x = from.X + texel / 2; x < to.X; x += texel)
+                {
+                    // The texel of the piece at this point: the sheet counts rows from its top, the room from the floor up.
+                    int tx = rx + (int)((x - (put.X - rw / 32f)) * 16), tyFromTop = ry + rh - 1 - (int)((y - put.Y) * 16);
+                    var expected = sheet!.GetPixel(tx, sheet.Height - 1 - tyFromTop);
+                    var at = g.cam.WorldToScreen(Bar + new Vector2(x, y), probe.Width, probe.Height);
+                    int sx = (int)at.X, sy = (int)at.Y;
+                    Assert.True(sx >= 0 && sy >= 0 && sx < probe.Width && sy < probe.Height, $"{piece} bei ({x}, {y}) liegt außerhalb des Fensters");
+                    var shown = screen[sy * probe.Width + sx];
+                    seen++;
+                    if (expected.A != 255 || !Near(shown, expected))
+                        wrong.Add($"({x:0.###}, {y:0.###}): Bogen {expected}, Fenster {shown}");
+                }
+            Assert.True(seen >= 64, $"{piece}: nur {seen} Stellen geprüft");
+            if (wrong.Count > 0) faults.Add($"{piece}: {wrong.Count} von {seen} Stellen falsch, etwa " + string.Join("; ", wrong.Take(3)));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2;
