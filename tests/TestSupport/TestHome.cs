@@ -20,6 +20,7 @@ public static class TestHome
     static readonly object gate = new();
     static string? root;
     static string? userBus;
+    static string? userPackages;
 
     /// <summary>The stand-in home of this process.</summary>
     public static string Root
@@ -41,6 +42,20 @@ public static class TestHome
         }
     }
 
+    /// <summary>
+    /// The NuGet package folder of whoever runs the tests (NUGET_PACKAGES, or ~/.nuget/packages of
+    /// the real home). Only a package cache, no preference: a test that runs dotnet may restore from
+    /// it instead of fetching every package again into the stand-in home.
+    /// </summary>
+    public static string UserPackageCache
+    {
+        get
+        {
+            Isolate();
+            return userPackages!;
+        }
+    }
+
     // Only test processes load this library, so it may set their environment up when it loads.
 #pragma warning disable CA2255
     [ModuleInitializer]
@@ -54,6 +69,9 @@ public static class TestHome
         {
             if (root != null) return;
             userBus = SecretService.SessionBusAddress();
+            userPackages = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } packages
+                ? packages
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
             string dir = Directory.CreateTempSubdirectory("korvandel-test-home-").FullName;
             string home = Path.Combine(dir, "home");
             Point("HOME", home);

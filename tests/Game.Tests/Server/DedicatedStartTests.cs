@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 
+[Collection("Loop")]
 public class DedicatedStartTests
 {
     [Fact]

@@ -10,6 +10,7 @@ namespace Korvandel.Game.Tests.Server;
 /// SIGTERM or Ctrl+C, as an operator or service manager stops the server: it says so once, then
 /// the online accounts are saved.
 /// </summary>
+[Collection("Loop")]
 public class StopSignalTests
 {
     [Fact]
@@ -59,6 +60,7 @@ public class StopSignalTests
 }
 
 /// <summary>The minute's save of everyone online; the first one comes 60 s after the server started.</summary>
+[Collection("Loop")]
 public class AutoSaveProcessTests
 {
     [Fact]
