@@ -97,12 +97,16 @@ public class LoginRefusalTests(RefusalServer fixture) : IClassFixture<RefusalSer
             // Both lines are written before the clients learn their answers; the log may still be on its way.
             string attached = "Server: " + name + " angemeldet (Lv.1)";
             string refusal = "Server: Anmeldung abgelehnt: " + R.AlreadyOnline;
-            Assert.True(server.AwaitLine(attached, mark) && server.AwaitLine(refusal, mark), server.LogText);
+            // The refusal lines are paced per second: after the other cases of this server the
+            // refusal may be counted instead of written, and then says nothing of its order.
+            const string counted = " weitere Anmeldungen abgelehnt";
+            Assert.True(server.AwaitLine(attached, mark), server.LogText);
+            Assert.True(server.Await(() => server.Process.IndexOf(refusal, mark) >= 0 || server.Process.IndexOf(counted, mark) >= 0), server.LogText);
             int refusedAt = server.Process.IndexOf(refusal, mark);
             int attachedAt = server.Process.IndexOf(attached, mark);
             (first.Connected ? first : second).Leave();
             Assert.True(server.AwaitLine("Server: " + name + " abgemeldet und gespeichert", mark));
-            if (refusedAt < attachedAt) return;
+            if (refusedAt >= 0 && refusedAt < attachedAt) return;
         }
         Assert.Fail("Die zweite Anmeldung traf die erste nie, solange sie wartete:\n" + server.LogText);
     }
