@@ -4,18 +4,26 @@ namespace Korvandel.Game;
 
 /// <summary>
 /// A dedicated server that could not start stays on the login menu with the failure when a window
-/// shows it. Without a window nobody sees that menu, and a server waiting there forever looks
-/// alive to whoever started it: it says why it ends and quits with a failure code.
+/// shows it; a server that starts never shows that menu, so it is built only now. Without a window
+/// nobody sees a menu, and a server waiting there forever looks alive to whoever started it: it
+/// says why it ends and quits with a failure code.
 /// </summary>
 static class FailedServerStart
 {
     /// <summary>The process's exit code after a failed start without a window.</summary>
     public const int ExitCode = 1;
 
-    public static void EndWithoutWindow(GameLoop loop)
+    public static void Show(GameBootstrap game, GameLoop loop)
     {
-        if (!loop.IsHeadless) return;
-        Log.Error("Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code " + ExitCode + ")");
-        loop.Quit(ExitCode);
+        if (loop.IsHeadless)
+        {
+            Log.Error("Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code " + ExitCode + ")");
+            loop.Quit(ExitCode);
+            return;
+        }
+        if (game.menuPanel != null || game.canvasComp == null) return;
+        string? failure = game.statusBeforeMenu;
+        game.BuildMenu(game.canvasComp.GameObject);
+        if (failure != null) game.MenuStatus(failure);
     }
 }

@@ -7,7 +7,7 @@ using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 
-/// <summary>The dedicated server's start and its status screen.</summary>
+/// <summary>The dedicated server's start and its status screen, the one screen it builds.</summary>
 public partial class GameBootstrap
 {
     /// <summary>Live monsters on this server.</summary>
@@ -27,13 +27,12 @@ public partial class GameBootstrap
         if (!StartNetwork(NetMode.Server, "0.0.0.0"))
         {
             IsDedicated = false;
-            FailedServerStart.EndWithoutWindow(GameLoop.Current);
+            FailedServerStart.Show(this, GameLoop.Current);
             return;
         }
         GameLoop.Current.TargetFrameRate = 30;
         // Without a window nobody sees the status screen: skip building frames nobody draws.
         if (GameLoop.Current.IsHeadless) GameLoop.Current.DrawEnabled = false;
-        if (menuPanel != null) menuPanel.SetActive(false);
         BuildServerWorld();
         if (canvasComp != null) StartRoutine(ServerStatus(canvasComp));
         if (CommandLine.Has(FrameTimesOption)) StartRoutine(FrameTimes());

@@ -187,9 +187,13 @@ public partial class GameBootstrap
         MenuStatus("");
     }
 
-    /// <summary>Shows a line on the login menu's status line, once the menu exists.</summary>
+    /// <summary>The last line given before any menu was built (a dedicated start that failed), for the menu built after it.</summary>
+    internal string? statusBeforeMenu;
+
+    /// <summary>Shows a line on the login menu's status line; before the menu exists, keeps it for the menu.</summary>
     public void MenuStatus(string text)
     {
         if (menuStatus != null) menuStatus.Text = text;
+        else if (menuPanel == null) statusBeforeMenu = text;
     }
 }

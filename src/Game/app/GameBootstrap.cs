@@ -9,8 +9,9 @@ namespace Korvandel.Game;
 
 /// <summary>
 /// The scene controller: the one object that exists when the program starts. It decides the role,
-/// builds the interface and the login menu, starts and stops the network, and holds most client and
-/// server state. Its parts live in the folders of their concern (accounts/, net/, client/, ...).
+/// builds its interface (the login menu for a player, the status screen for a server), starts and
+/// stops the network, and holds most client and server state. Its parts live in the folders of
+/// their concern (accounts/, net/, client/, ...).
 /// </summary>
 public partial class GameBootstrap : Component
 {
@@ -59,7 +60,7 @@ public partial class GameBootstrap : Component
         EventSystem.For(loop);
         loop.Quitting += OnApplicationQuit;
 
-        // 5: interface layer and login menu, in every role.
+        // 5: the interface layer, in every role.
         var canvas = BuildCanvas();
         if (CommandLine.Has("-gallery"))
         {
@@ -67,17 +68,17 @@ public partial class GameBootstrap : Component
             GalleryScreen.Build(this, canvas);
             return;
         }
-        BuildMenu(canvas);
-        if (menuNotice != null) MenuStatus(menuNotice);
-
         ApplyConnectTarget();
 
-        // 6: a dedicated server stops here.
+        // 6: a dedicated server builds only its status screen and its world; the login menu, with
+        // its sprites and the remembered login, is built only if a failed start shows it.
         if (CommandLine.WantsDedicated())
         {
             StartDedicated();
             return;
         }
+        BuildMenu(canvas);
+        if (menuNotice != null) MenuStatus(menuNotice);
         // 7: clients look for a newer build and wait on the menu (once per program start).
         if (menuNotice == null) StartRoutine(CheckForUpdate());
     }

@@ -3,9 +3,13 @@ using System.Net.Sockets;
 using Korvandel.Bots;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Menu;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.Tests.Update;
+using Korvandel.TestSupport;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
@@ -16,6 +20,64 @@ public class DedicatedScreenTests
 {
     static Label? StatusText(InProcessProgram p) =>
         p.Loop.Scene.FindAll<Label>().FirstOrDefault(l => l.Text.StartsWith("SERVER", StringComparison.Ordinal));
+
+    /// <summary>Every component of this kind in the scene, hidden ones included.</summary>
+    static T[] Built<T>(InProcessProgram p) where T : class =>
+        p.Loop.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true)).ToArray();
+
+    static string[] ServerArgs() => new[] { "-server", "-port", Loopback.FreeUdpPort().ToString() };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_started_server_builds_its_status_line_and_no_menu_widget_or_texture(bool window)
+    {
+        using var server = new InProcessProgram(ServerArgs(), screen: window ? new PretendWindow() : null);
+        Assert.True(server.Game.IsDedicated);
+
+        // The status screen is one label on the interface layer; nothing of the login menu, hidden or not.
+        var label = Assert.Single(Built<Label>(server));
+        Assert.Same(StatusText(server), label);
+        Assert.Empty(Built<InputField>(server));
+        Assert.Empty(Built<Button>(server));
+        Assert.Empty(Built<Toggle>(server));
+        Assert.Empty(Built<Image>(server));
+        var textures = Built<Image>(server).Select(i => i.Sprite?.Texture)
+            .Concat(Built<SpriteRenderer>(server).Select(r => r.Sprite?.Texture)).OfType<Texture>().Distinct();
+        Assert.Empty(textures);
+        Assert.Null(server.Game.menuPanel);
+    }
+
+    [Fact]
+    public void A_server_on_a_machine_with_a_remembered_login_reads_neither_the_preferences_nor_the_credential_store()
+    {
+        string home = MenuClient.HomeRemembering("Anna", "geheim");
+        string prefs = Path.Combine(home, "config", Preferences.FileName);
+        using var vault = new GatedVault();
+        vault.Seed(GameBootstrap.PrefHash, AccountStore.ClientHash("Anna", "geheim"));
+        vault.Open();
+        TestHome.UseGameHome(home);
+        CredentialStore.Use(vault);
+        try
+        {
+            using var server = new InProcessProgram(ServerArgs());
+            Assert.True(server.Game.IsDedicated);
+            Assert.NotNull(StatusText(server));
+
+            // Every credential call made so far has run through the open vault: none was made.
+            Assert.True(CredentialStore.WaitForPending(TimeSpan.FromSeconds(15)));
+            Assert.Empty(vault.Finished);
+            // The preferences are read on first use and then kept: had the server read them, they
+            // would still hold the name stored before it started.
+            File.WriteAllText(prefs, "{\"playerName\":\"Bert\",\"rememberLogin\":1}");
+            Assert.Equal("Bert", Preferences.GetString(GameBootstrap.PrefName));
+        }
+        finally
+        {
+            TestHome.ReleaseGameHome();
+            TestHome.Remove(home);
+        }
+    }
 
     [Fact]
     public void Status_screen_shows_port_players_and_monsters_every_second_and_logs_at_once_then_once_a_minute()
@@ -76,7 +138,7 @@ public class DedicatedScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Start_on_a_taken_port_shows_the_failure_on_the_menu_starts_nothing_else_and_ends_only_without_a_window(bool window)
+    public void Start_on_a_taken_port_starts_nothing_else_shows_the_failure_on_the_menu_in_a_window_and_ends_without_one(bool window)
     {
         using var taken = new UdpClient(new IPEndPoint(IPAddress.Any, 0));
         int port = ((IPEndPoint)taken.Client.LocalEndPoint!).Port;
@@ -93,8 +155,6 @@ public class DedicatedScreenTests
             program.Step(frames: 3); // the failed runtime is torn down over two frames
 
             Assert.False(game.IsDedicated);
-            Assert.True(game.menuPanel!.ActiveInHierarchy);
-            Assert.Equal("Start fehlgeschlagen: Port " + port + " belegt", game.menuStatus!.Text);
             Assert.Contains("Netzwerk: Start fehlgeschlagen: Port " + port + " ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)", program.Lines);
             Assert.True(File.Exists(leftover));
             Assert.Null(game.net);
@@ -103,7 +163,14 @@ public class DedicatedScreenTests
             Assert.Equal(new Color(0.3f, 0.62f, 0.28f, 1), Camera.Main!.BackgroundColor);
             Assert.Equal(60, program.Loop.TargetFrameRate);
 
-            // In a window the menu waits for the operator; without one nobody would ever see it.
+            // In a window the menu waits for the operator with the failure; without one nobody would
+            // ever see it, so none is built.
+            if (window)
+            {
+                Assert.True(game.menuPanel!.ActiveInHierarchy);
+                Assert.Equal("Start fehlgeschlagen: Port " + port + " belegt", game.menuStatus!.Text);
+            }
+            else Assert.Null(game.menuPanel);
             string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)";
             Assert.Equal(!window, program.Loop.QuitRequested);
             Assert.Equal(window ? 0 : 1, program.Loop.ExitCode);
