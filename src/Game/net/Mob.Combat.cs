@@ -22,7 +22,7 @@ public sealed partial class Mob
         if (Vector2.Distance(p.Feet, pos) > AttackRules.AttackRange + HitRangeSlack) return;
         var (accepted, raw, crit) = p.ServerTryAttack();
         if (!accepted) return;
-        float dmg = NetPlayer.Mitigate(raw, armor);
+        float dmg = CombatRules.Mitigate(raw, armor);
         p.ServerAfterHit(dmg);
         health -= dmg;
         netHealth.Value = MathF.Max(health, 0f);

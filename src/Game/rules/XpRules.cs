@@ -1,8 +1,9 @@
 namespace Korvandel.Game;
 
 /// <summary>
-/// How much a kill is worth to a player by the level gap: up to twice for stronger monsters, full
-/// within a small grace below the player's level, fading to nothing ("grey") further below.
+/// Experience: how much a kill is worth to a player by the level gap, up to twice for stronger
+/// monsters, full within a small grace below the player's level, fading to nothing ("grey")
+/// further below; and what a gain does to level and experience.
 /// </summary>
 public static class XpRules
 {
@@ -18,5 +19,28 @@ public static class XpRules
         if (d <= grace) return 1f;
         if (d >= cutoff) return 0f;
         return 1f - (d - grace) / (cutoff - grace);
+    }
+
+    /// <summary>
+    /// Level and experience after a gain, and whether it healed fully (a level-up does): the gain
+    /// carries over through as many levels as it fills, and reaching the top level leaves no
+    /// experience. Null when nothing is gained: no gain, the top level already, or a dead character,
+    /// so a partner's kill never brings a fallen one back.
+    /// </summary>
+    public static (int level, int xp, bool healed)? Gain(int level, int xp, int amount, bool alive)
+    {
+        level = Levels.Clamp(level);
+        if (amount <= 0 || level >= Levels.MaxLevel || !alive) return null;
+        // Stored experience plus a gain can pass the range of an int; the rest after the levels it fills cannot.
+        long total = (long)xp + amount;
+        bool rose = false;
+        while (total >= Levels.XpForNext(level))
+        {
+            total -= Levels.XpForNext(level);
+            level++;
+            rose = true;
+            if (level >= Levels.MaxLevel) return (Levels.MaxLevel, 0, true);
+        }
+        return (level, (int)total, rose);
     }
 }

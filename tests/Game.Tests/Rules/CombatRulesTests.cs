@@ -1,68 +1,28 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Items;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Rules;
 
-/// <summary>A player's attack rate, damage, criticals, life steal and armour, on the server's player object with worn items.</summary>
-[Collection("Loop")]
-public sealed class CombatRulesTests : IDisposable
+/// <summary>
+/// The numbers of a player's fights as plain functions: attack rate, damage and criticals with the
+/// random draws named, armour, life steal and healing. The server's player applying them:
+/// <see cref="PlayerCombatTests"/>.
+/// </summary>
+public sealed class CombatRulesTests
 {
-    // Items whose rolled values are exact: a Common roll's main line is mainBase × [0.92, 1.08] rounded,
-    // so bases here are chosen where that rounding cannot move them; extra lines are not drawn at all.
-    const string Json = """
-        {"items":[
-          {"id":"tempo","name":"Tempo","kind":"Waffe","mainLabel":"Schaden","mainBase":1,"extraLabel":"Angriffstempo","extraBase":100,"extraPercent":true},
-          {"id":"takt","name":"Takt","kind":"Waffe","mainLabel":"Schaden","mainBase":1,"extraLabel":"Angriffstempo","extraBase":28,"extraPercent":true},
-          {"id":"krit","name":"Krit","kind":"Waffe","mainLabel":"Schaden","mainBase":8,"extraLabel":"Krit-Chance","extraBase":100,"extraPercent":true},
-          {"id":"kritschaden","name":"Krit-Ring","kind":"Spezial","mainLabel":"Krit-Schaden","mainBase":50},
-          {"id":"sauger","name":"Sauger","kind":"Spezial","mainLabel":"Leben","mainBase":1,"extraLabel":"Lebensraub","extraBase":5,"extraPercent":true},
-          {"id":"panzer","name":"Panzer","kind":"Brust","mainLabel":"Rüstung","mainBase":1,"extraLabel":"Rüstung","extraBase":39},
-          {"id":"tand","name":"Tand","kind":"Spezial","mainLabel":"Leben","mainBase":30,"extraLabel":"Dornen","extraBase":20}
-        ]}
-        """;
-
-    readonly ItemsFolder items = new(Json);
-    readonly GameLoop loop = new(new HeadlessRenderer());
-    readonly NetPlayer p;
-
-    public CombatRulesTests()
-    {
-        loop.Clock.MaxDeltaTime = float.MaxValue; // the tests jump the clock to the moments they name
-        p = new GameObject("NetPlayer").AddComponent<NetPlayer>();
-        p.Account = new PlayerSave { name = "Anna" };
-    }
-
-    public void Dispose()
-    {
-        loop.Dispose();
-        items.Dispose();
-    }
-
-    void Wear(params (string id, int slot)[] worn)
-    {
-        p.Account!.items.Clear();
-        foreach (var (id, slot) in worn) p.Account.items.Add(new SavedItem { uid = slot, id = id, r = 0, seed = 3, slot = slot });
-        p.RecomputeGear();
-    }
-
-    void At(double time) => loop.Step(time - loop.Clock.GameTime);
+    [Theory]
+    [InlineData(0f, 0.64f)]
+    [InlineData(100f, 0.32f)]
+    [InlineData(28f, 0.5f)]
+    public void The_server_allows_eight_tenths_of_the_client_interval(float tempo, float interval) =>
+        Assert.Equal(interval, CombatRules.MinAttackInterval(tempo), 6);
 
     [Theory]
-    [InlineData(false, 0.65, true)]
-    [InlineData(false, 0.63, false)]
-    [InlineData(true, 0.33, true)]
-    [InlineData(true, 0.31, false)]
-    public void The_attack_rate_allows_eight_tenths_of_the_client_interval(bool fast, double after, bool accepted)
-    {
-        if (fast) Wear(("tempo", 101));
-        At(10);
-        Assert.True(p.ServerTryAttack().accepted);
-        At(10 + after);
-        Assert.Equal(accepted, p.ServerTryAttack().accepted);
-    }
+    [InlineData(0f, 0.65, true)]
+    [InlineData(0f, 0.63, false)]
+    [InlineData(100f, 0.33, true)]
+    [InlineData(100f, 0.31, false)]
+    public void The_attack_rate_allows_eight_tenths_of_the_client_interval(float tempo, double after, bool accepted) =>
+        Assert.Equal(!accepted, CombatRules.TooSoon(10 + after, 10, tempo));
 
     [Theory]
     [InlineData(0)]
@@ -71,69 +31,30 @@ public sealed class CombatRulesTests : IDisposable
     public void An_elapsed_time_of_exactly_the_interval_is_accepted_a_little_less_is_not(int daysUp)
     {
         // 28 % attack speed: 0.8 × 0.8 / 1.28 = exactly half a second.
-        Wear(("takt", 101));
-        Assert.Equal(28f, p.Gear("Angriffstempo"));
         double start = daysUp * 86_400.0 + 10;
-        At(start);
-        Assert.True(p.ServerTryAttack().accepted);
-        At(start + 0.5);
-        Assert.True(p.ServerTryAttack().accepted);
-        At(start + 0.5 + 0.499);
-        Assert.False(p.ServerTryAttack().accepted);
+        Assert.False(CombatRules.TooSoon(start + 0.5, start, 28f));
+        Assert.True(CombatRules.TooSoon(start + 0.5 + 0.499, start + 0.5, 28f));
     }
 
     [Theory]
-    // days of uptime, fast weapon, seconds between requests, accepted of 40
-    [InlineData(25, false, 0.65, 40)]
-    [InlineData(25, false, 0.63, 20)]
-    [InlineData(25, true, 0.33, 40)]
-    [InlineData(25, true, 0.31, 20)]
-    [InlineData(50, false, 0.65, 40)]
-    [InlineData(50, true, 0.33, 40)]
-    [InlineData(50, true, 0.31, 20)]
-    public void A_steady_attack_pace_is_judged_the_same_after_weeks_of_uptime(int daysUp, bool fast, double pace, int accepted)
+    // "Schaden", level, "Krit-Chance", "Krit-Schaden", critical roll, spread → damage, critical
+    [InlineData(0f, 1, 0f, 0f, 0.5f, 1f, 2f, false)]
+    [InlineData(0f, 0, 0f, 0f, 0.5f, 1f, 2f, false)] // below level 1 counts as level 1
+    [InlineData(8f, 11, 0f, 0f, 0.5f, 0.9f, 18f, false)]
+    [InlineData(8f, 11, 0f, 0f, 0.5f, 1.1f, 22f, false)]
+    [InlineData(8f, 11, 100f, 50f, 0.999f, 0.9f, 36f, true)]
+    [InlineData(8f, 11, 100f, 50f, 0f, 1.1f, 44f, true)]
+    [InlineData(0f, 1, 0f, 50f, 0f, 1f, 2f, false)] // no chance, never critical
+    [InlineData(0f, 1, 50f, 0f, 0.49f, 1f, 3f, true)]
+    [InlineData(0f, 1, 50f, 0f, 0.5f, 1f, 2f, false)] // strictly below the chance
+    [InlineData(0f, 1, 100f, 100f, 0.3f, 1f, 5f, true)]
+    [InlineData(0f, 1_000_000, 0f, 0f, 0.5f, 1f, 1_000_001f, false)]
+    public void Damage_is_gear_plus_level_base_criticals_multiply_it_and_the_spread_scales_it(
+        float gearDamage, int level, float critChance, float critDamage, float roll, float spread, float dmg, bool crit)
     {
-        if (fast) Wear(("tempo", 101));
-        double start = daysUp * 86_400.0;
-        int count = 0;
-        for (int i = 0; i < 40; i++)
-        {
-            At(start + i * pace);
-            if (p.ServerTryAttack().accepted) count++;
-        }
-        Assert.Equal(accepted, count);
-    }
-
-    [Fact]
-    public void A_refused_attack_leaves_the_clock_at_the_last_accepted_one()
-    {
-        At(10);
-        Assert.True(p.ServerTryAttack().accepted);
-        At(10.5);
-        Assert.False(p.ServerTryAttack().accepted);
-        At(10.65);
-        Assert.True(p.ServerTryAttack().accepted);
-    }
-
-    [Fact]
-    public void Damage_is_gear_plus_level_base_within_ten_percent_and_criticals_multiply_it()
-    {
-        p.SetLevel(11, 0);
-        Wear(("krit", 101), ("kritschaden", 103));
-        Assert.Equal(8f, p.Gear("Schaden"));
-        for (int i = 0; i < 200; i++)
-        {
-            At(100 + i);
-            var (ok, dmg, crit) = p.ServerTryAttack();
-            Assert.True(ok && crit);
-            Assert.InRange(dmg, 20 * 2 * 0.9f - 1e-3f, 20 * 2 * 1.1f + 1e-3f);
-        }
-        Wear();
-        p.SetLevel(1, 0);
-        At(1000);
-        var plain = p.ServerTryAttack();
-        Assert.False(plain.crit);
-        Assert.InRange(plain.dmg, 1.8f, 2.2f);
+        var hit = CombatRules.Strike(gearDamage, level, critChance, critDamage, roll, spread);
+        Assert.Equal(crit, hit.crit);
+        Assert.Equal(dmg, hit.dmg, 3);
     }
 
     [Theory]
@@ -142,48 +63,27 @@ public sealed class CombatRulesTests : IDisposable
     [InlineData(0f, 0.5f, 1f)]
     [InlineData(400f, 10f, 1f)]
     public void Armour_softens_a_hit_to_at_least_one(float armour, float raw, float taken) =>
-        Assert.Equal(taken, NetPlayer.Mitigate(raw, armour), 4);
+        Assert.Equal(taken, CombatRules.Mitigate(raw, armour), 4);
 
-    [Fact]
-    public void Hurt_goes_through_worn_armour_never_below_zero_and_not_on_the_dead_or_indoors()
+    [Theory]
+    // health, raw, armour → health after, taken
+    [InlineData(100f, 10f, 40f, 95f, 5f)]
+    [InlineData(100f, 0.5f, 0f, 99f, 1f)]
+    [InlineData(95f, 1000f, 40f, 0f, 1000f * 40 / 80)]
+    [InlineData(0.5f, 10f, 400f, 0f, 1f)]
+    public void A_hit_lowers_health_by_what_armour_lets_through_never_below_zero(float hp, float raw, float armour, float after, float taken)
     {
-        Wear(("panzer", 102));
-        Assert.Equal(40f, p.Gear("Rüstung"));
-        p.ServerHurt(10);
-        Assert.Equal(95f, p.netHp.Value);
-        p.ServerHurt(1000);
-        Assert.Equal(0f, p.netHp.Value);
-        p.ServerHurt(10);
-        Assert.Equal(0f, p.netHp.Value);
-
-        p.netHp.Value = 50;
-        p.netAnim.Value = PlayerAnim.InsideBit;
-        p.ServerHurt(10);
-        Assert.Equal(50f, p.netHp.Value);
+        var hurt = CombatRules.Hurt(hp, raw, armour);
+        Assert.Equal((after, taken), (hurt.hp, hurt.taken));
     }
 
-    [Fact]
-    public void Life_steal_heals_its_share_up_to_the_maximum_and_never_the_dead()
-    {
-        Wear(("sauger", 103));
-        Assert.Equal(5f, p.Gear("Lebensraub"));
-        p.netHp.Value = 50;
-        p.ServerAfterHit(40);
-        Assert.Equal(52f, p.netHp.Value);
-        p.netHp.Value = 99.5f;
-        p.ServerAfterHit(40);
-        Assert.Equal(100f, p.netHp.Value);
-        p.netHp.Value = 0;
-        p.ServerAfterHit(40);
-        Assert.Equal(0f, p.netHp.Value);
-    }
-
-    [Fact]
-    public void Labels_no_rule_reads_change_nothing()
-    {
-        Wear(("tand", 103));
-        Assert.Equal((100f, 100f), (p.netHp.Value, p.netMaxHp.Value));
-        p.ServerHurt(10);
-        Assert.Equal(90f, p.netHp.Value);
-    }
+    [Theory]
+    // life steal %, damage dealt, health of 100 → health after
+    [InlineData(5f, 40f, 50f, 52f)]
+    [InlineData(5f, 40f, 99.5f, 100f)]
+    [InlineData(5f, 40f, 0f, 0f)]
+    [InlineData(5f, 40f, -3f, -3f)]
+    [InlineData(50f, 10f, 20f, 25f)]
+    public void Life_steal_heals_its_share_up_to_the_maximum_and_never_the_dead(float lifeSteal, float dealt, float hp, float after) =>
+        Assert.Equal(after, CombatRules.Heal(hp, 100f, CombatRules.LifeSteal(lifeSteal, dealt)));
 }
