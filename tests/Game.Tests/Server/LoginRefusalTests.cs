@@ -99,9 +99,9 @@ public class LoginRefusalTests(RefusalServer fixture) : IClassFixture<RefusalSer
             string refusal = "Server: Anmeldung abgelehnt: " + R.AlreadyOnline;
             // The refusal lines are paced per second: after the other cases of this server the
             // refusal may be counted instead of written, and then says nothing of its order.
-            const string counted = " weitere Anmeldungen abgelehnt";
+            bool Counted() => server.Process.Lines.Skip(mark).Any(l => l.Text.StartsWith("Server: ") && l.Text.Contains(" weitere Anmeldungen abgelehnt"));
             Assert.True(server.AwaitLine(attached, mark), server.LogText);
-            Assert.True(server.Await(() => server.Process.IndexOf(refusal, mark) >= 0 || server.Process.IndexOf(counted, mark) >= 0), server.LogText);
+            Assert.True(server.Await(() => server.Process.IndexOf(refusal, mark) >= 0 || Counted()), server.LogText);
             int refusedAt = server.Process.IndexOf(refusal, mark);
             int attachedAt = server.Process.IndexOf(attached, mark);
             (first.Connected ? first : second).Leave();
