@@ -7,9 +7,10 @@ namespace Korvandel.Engine.Net;
 
 /// <summary>
 /// Base of the behaviours of a replicated object. Replicated variables are fields of type
-/// <see cref="NetVarBase"/>; remote calls are registered by name in <c>Awake</c> with
-/// <c>RegisterRpc</c> and sent with <c>SendRpc</c>/<c>SendRpcTo</c>. The handler runs on the
-/// receiving side with the sender's client id first; a call from a sender that may not make it
+/// <see cref="NetVarBase"/>; a remote call is declared once as an <see cref="INetCall{TSelf}"/>,
+/// registered in <c>Awake</c> with <c>Handle</c> and sent with <c>Send</c>/<c>SendTo</c> (the
+/// positional <c>RegisterRpc</c>/<c>SendRpc</c> remain for stand-ins in tests). The handler runs on
+/// the receiving side with the sender's client id first; a call from a sender that may not make it
 /// never reaches it.
 /// <code>
 /// public sealed class NetPlayer : NetworkBehaviour
@@ -17,8 +18,8 @@ namespace Korvandel.Engine.Net;
 ///     public readonly NetVar&lt;Vector2&gt; netPos = new(default, NetPermission.Owner, NetDelivery.Sequenced);
 ///     public readonly NetVar&lt;float&gt; netHp = new(100);
 ///     protected override void Awake() =&gt;
-///         RegisterRpc&lt;int, int&gt;("InvMoveRpc", RpcTarget.Server, (sender, from, to) =&gt; ServerMove(from, to));
-///     public void InvMoveRpc(int from, int to) =&gt; SendRpc("InvMoveRpc", from, to);
+///         Handle&lt;InvMove&gt;((sender, m) =&gt; ServerMove(m.From, m.To));
+///     public void InvMoveRpc(int from, int to) =&gt; Send(new InvMove(from, to));
 /// }
 /// </code>
 /// </summary>

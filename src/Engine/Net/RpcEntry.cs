@@ -23,20 +23,23 @@ public readonly record struct RemoteCallInfo(string Name, RpcTarget Target, IRea
 /// <summary>One registered remote call of a behaviour.</summary>
 internal abstract class RpcEntry
 {
-    protected RpcEntry(string name, RpcTarget target)
+    protected RpcEntry(string name, RpcTarget target, IReadOnlyList<Type>? parameters = null)
     {
         Name = name;
         Target = target;
         Id = IdOf(name);
+        this.parameters = parameters ?? (GetType().IsGenericType ? GetType().GetGenericArguments() : Type.EmptyTypes);
     }
+
+    readonly IReadOnlyList<Type> parameters;
 
     public string Name { get; }
     public RpcTarget Target { get; }
     /// <summary>Wire id: a 16-bit hash of the name, so both sides agree without a shared numbering.</summary>
     public ushort Id { get; }
     public bool ToServer => Target is RpcTarget.Server or RpcTarget.ServerFromAnyone;
-    /// <summary>The parameter types, read off the handler's type arguments.</summary>
-    public RemoteCallInfo Info => new(Name, Target, GetType().IsGenericType ? GetType().GetGenericArguments() : Type.EmptyTypes);
+    /// <summary>The parameter types in wire order: a declared call's fields, else the handler's type arguments.</summary>
+    public RemoteCallInfo Info => new(Name, Target, parameters);
     /// <summary>Set after the first refused send, so a wrong call in a per-frame step logs once.</summary>
     internal bool warned;
 

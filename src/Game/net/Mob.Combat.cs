@@ -13,7 +13,7 @@ public sealed partial class Mob
     /// <summary>The client ids of everyone who damaged this monster, in the order they first did.</summary>
     public readonly List<ulong> attackers = new();
 
-    partial void OnRequestAttack(ulong sender)
+    void OnRequestAttack(ulong sender)
     {
         if (dead || def == null) return;
         var p = NetPlayer.ForClient(sender);
@@ -35,7 +35,7 @@ public sealed partial class Mob
         if (health <= 0) Die();
     }
 
-    partial void OnHit(float dmg, bool crit)
+    void OnHit(float dmg, bool crit)
     {
         if (def == null) return;
         flash = 0.12f;
@@ -71,7 +71,7 @@ public sealed partial class Mob
     partial void RollLoot(IReadOnlyList<ulong> attackerIds);
 
     /// <summary>This client helped to kill the monster and learns its share of the experience.</summary>
-    partial void OnKilled(int xp)
+    void OnKilled(int xp)
     {
         if (def == null) return;
         game?.OnMobKilled(this, xp);

@@ -18,17 +18,13 @@ public sealed partial class Mob : NetworkBehaviour
     protected override void Awake()
     {
         base.Awake();
-        RegisterRpc("RequestAttackRpc", RpcTarget.ServerFromAnyone, sender => OnRequestAttack(sender));
-        RegisterRpc<float, bool>("HitRpc", RpcTarget.AllClients, (sender, dmg, crit) => OnHit(dmg, crit));
-        RegisterRpc<int>("KilledRpc", RpcTarget.OneClient, (sender, xp) => OnKilled(xp));
+        Handle<MobCalls.RequestAttack>((sender, m) => OnRequestAttack(sender));
+        Handle<MobCalls.Hit>((sender, m) => OnHit(m.Dmg, m.Crit));
+        Handle<MobCalls.Killed>((sender, m) => OnKilled(m.Xp));
     }
 
-    public void RequestAttackRpc() => SendRpc("RequestAttackRpc");
-    public void HitRpc(float dmg, bool crit) => SendRpc("HitRpc", dmg, crit);
+    public void RequestAttackRpc() => Send(new MobCalls.RequestAttack());
+    public void HitRpc(float dmg, bool crit) => Send(new MobCalls.Hit(dmg, crit));
     /// <summary>Sent once to each attacker with its own experience.</summary>
-    public void KilledRpc(ulong client, int xp) => SendRpcTo(client, "KilledRpc", xp);
-
-    partial void OnRequestAttack(ulong sender);
-    partial void OnHit(float dmg, bool crit);
-    partial void OnKilled(int xp);
+    public void KilledRpc(ulong client, int xp) => SendTo(client, new MobCalls.Killed(xp));
 }

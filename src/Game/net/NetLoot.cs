@@ -18,10 +18,10 @@ public sealed partial class NetLoot : NetworkBehaviour
     protected override void Awake()
     {
         base.Awake();
-        RegisterRpc("RequestPickupRpc", RpcTarget.ServerFromAnyone, sender => OnRequestPickup(sender));
+        Handle<LootCalls.RequestPickup>((sender, m) => OnRequestPickup(sender));
     }
 
-    public void RequestPickupRpc() => SendRpc("RequestPickupRpc");
+    public void RequestPickupRpc() => Send(new LootCalls.RequestPickup());
 
     partial void OnRequestPickup(ulong sender);
 }

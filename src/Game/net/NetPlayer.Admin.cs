@@ -110,7 +110,4 @@ public sealed partial class NetPlayer
         var drop = NetLoot.Spawn(game, id, (Rarity)rarity, seed, Feet + 1.2f * GameRandom.InsideUnitCircle);
         if (drop != null) adminDrops.Add(drop);
     }
-
-    partial void OnAdmin(int op, float value) => ServerAdmin(op, value);
-    partial void OnAdminGiveItem(string? id, int rarity, bool toGround) => ServerAdminGiveItem(id, rarity, toGround);
 }

@@ -128,12 +128,4 @@ public sealed partial class NetPlayer
         PruneChests();
         foreach (var chest in Account!.chests) SendChest(chest);
     }
-
-    partial void OnRequestRespawn() => ServerRespawn();
-    partial void OnChestTake(int chestId, int uid) => ServerChestTake(chestId, uid);
-
-    // The owner's side: the chest messages go to the controller's record of them.
-    partial void OnChest(int chestId, Vector2 pos, float secondsLeft, string? data) => Controller?.OnServerChest(chestId, pos, secondsLeft, data);
-    partial void OnChestItemTaken(int chestId, int uid) => Controller?.OnChestItemTaken(chestId, uid);
-    partial void OnChestGone(int chestId) => Controller?.OnChestGone(chestId);
 }

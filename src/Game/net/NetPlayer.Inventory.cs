@@ -46,7 +46,7 @@ public sealed partial class NetPlayer
     public void SendInventory() => InvFullRpc(Pack(Items));
 
     /// <summary>The client has shown the move already: a valid one is only applied, an invalid one resends the list to undo it there.</summary>
-    partial void OnInvMove(int from, int to)
+    void OnInvMove(int from, int to)
     {
         if (from == to || Account == null) return;
         if (!ItemSlots.TryMove(Items, from, to))
@@ -56,12 +56,6 @@ public sealed partial class NetPlayer
         }
         if (ItemSlots.IsEquipment(from) || ItemSlots.IsEquipment(to)) RecomputeGear();
     }
-
-    // The owner's side: the whole list, and one new item.
-    partial void OnInvFull(string? data) => Controller?.OnServerInventory(data);
-
-    partial void OnInvAdd(int uid, string? id, int r, int seed, int slot) =>
-        Controller?.OnServerItemAdded(new SavedItem { uid = uid, id = id ?? "", r = r, seed = seed, slot = slot });
 
     /// <summary>After the account's level, health and position: a death already handled, the gear totals, the whole list to the owner, then the chests.</summary>
     partial void ServerLoadInventoryImpl()

@@ -195,7 +195,4 @@ public sealed partial class NetPlayer
         float feetY = p.Y - FeetOffset;
         return p.X > BarInteriorX ? MapObjects.SortOrderFor(feetY) : WorldSort.SortOrderFor(feetY);
     }
-
-    /// <summary>The owner places its character where the server says (its saved position).</summary>
-    partial void OnSpawnAtReceived(Vector2 center) => Controller?.ApplySpawnPosition(center);
 }

@@ -32,61 +32,50 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     {
         base.Awake();
         // owner → server
-        RegisterRpc("RequestRespawnRpc", RpcTarget.Server, sender => OnRequestRespawn());
-        RegisterRpc<int, float>("AdminRpc", RpcTarget.Server, (sender, op, value) => OnAdmin(op, value));
-        RegisterRpc<int, int>("InvMoveRpc", RpcTarget.Server, (sender, from, to) => OnInvMove(from, to));
-        RegisterRpc<int, int>("ChestTakeRpc", RpcTarget.Server, (sender, chestId, uid) => OnChestTake(chestId, uid));
-        RegisterRpc<string?, int, bool>("AdminGiveItemRpc", RpcTarget.Server, (sender, id, rarity, toGround) => OnAdminGiveItem(id, rarity, toGround));
-        // server → owner
-        RegisterRpc<Vector2>("SpawnAtRpc", RpcTarget.Owner, (sender, center) => OnSpawnAt(center));
-        RegisterRpc<Vector2>("PutBackRpc", RpcTarget.Owner, (sender, center) => OnPutBack(center));
-        RegisterRpc<float>("ShowHurtRpc", RpcTarget.Owner, (sender, dmg) => OnShowHurt(dmg));
-        RegisterRpc<string?>("InvFullRpc", RpcTarget.Owner, (sender, data) => OnInvFull(data));
-        RegisterRpc<int, string?, int, int, int>("InvAddRpc", RpcTarget.Owner, (sender, uid, id, r, seed, slot) => OnInvAdd(uid, id, r, seed, slot));
-        RegisterRpc<int, Vector2, float, string?>("ChestRpc", RpcTarget.Owner, (sender, chestId, pos, secondsLeft, data) => OnChest(chestId, pos, secondsLeft, data));
-        RegisterRpc<int, int>("ChestItemTakenRpc", RpcTarget.Owner, (sender, chestId, uid) => OnChestItemTaken(chestId, uid));
-        RegisterRpc<int>("ChestGoneRpc", RpcTarget.Owner, (sender, chestId) => OnChestGone(chestId));
+        Handle<PlayerCalls.RequestRespawn>((sender, m) => ServerRespawn());
+        Handle<PlayerCalls.Admin>((sender, m) => ServerAdmin(m.Op, m.Value));
+        Handle<PlayerCalls.InvMove>((sender, m) => OnInvMove(m.From, m.To));
+        Handle<PlayerCalls.ChestTake>((sender, m) => ServerChestTake(m.ChestId, m.Uid));
+        Handle<PlayerCalls.AdminGiveItem>((sender, m) => ServerAdminGiveItem(m.Id, m.Rarity, m.ToGround));
+        // server → owner; a client whose scene has no controller (a load-test bot) shows nothing
+        Handle<PlayerCalls.SpawnAt>((sender, m) => OnSpawnAt(m.Center));
+        Handle<PlayerCalls.PutBack>((sender, m) => OnPutBack(m.Center));
+        Handle<PlayerCalls.ShowHurt>((sender, m) => Controller?.ShowHurt(m.Dmg));
+        Handle<PlayerCalls.InvFull>((sender, m) => Controller?.Inventory.OnServerInventory(m.Data));
+        Handle<PlayerCalls.InvAdd>((sender, m) =>
+            Controller?.Inventory.OnServerItemAdded(new SavedItem { uid = m.Uid, id = m.Id ?? "", r = m.R, seed = m.Seed, slot = m.Slot }));
+        Handle<PlayerCalls.Chest>((sender, m) => Controller?.OnServerChest(m.ChestId, m.Pos, m.SecondsLeft, m.Data));
+        Handle<PlayerCalls.ChestItemTaken>((sender, m) => Controller?.OnChestItemTaken(m.ChestId, m.Uid));
+        Handle<PlayerCalls.ChestGone>((sender, m) => Controller?.OnChestGone(m.ChestId));
     }
 
     // ---- sending side: calling the method transmits the call ----
 
-    public void RequestRespawnRpc() => SendRpc("RequestRespawnRpc");
-    public void AdminRpc(int op, float value) => SendRpc("AdminRpc", op, value);
-    public void InvMoveRpc(int from, int to) => SendRpc("InvMoveRpc", from, to);
-    public void ChestTakeRpc(int chestId, int uid) => SendRpc("ChestTakeRpc", chestId, uid);
-    public void AdminGiveItemRpc(string? id, int rarity, bool toGround) => SendRpc("AdminGiveItemRpc", id, rarity, toGround);
-    public void SpawnAtRpc(Vector2 center) => SendRpc("SpawnAtRpc", center);
-    public void PutBackRpc(Vector2 center) => SendRpc("PutBackRpc", center);
-    public void ShowHurtRpc(float dmg) => SendRpc("ShowHurtRpc", dmg);
-    public void InvFullRpc(string? data) => SendRpc("InvFullRpc", data);
-    public void InvAddRpc(int uid, string? id, int r, int seed, int slot) => SendRpc("InvAddRpc", uid, id, r, seed, slot);
-    public void ChestRpc(int chestId, Vector2 pos, float secondsLeft, string? data) => SendRpc("ChestRpc", chestId, pos, secondsLeft, data);
-    public void ChestItemTakenRpc(int chestId, int uid) => SendRpc("ChestItemTakenRpc", chestId, uid);
-    public void ChestGoneRpc(int chestId) => SendRpc("ChestGoneRpc", chestId);
+    public void RequestRespawnRpc() => Send(new PlayerCalls.RequestRespawn());
+    public void AdminRpc(int op, float value) => Send(new PlayerCalls.Admin(op, value));
+    public void InvMoveRpc(int from, int to) => Send(new PlayerCalls.InvMove(from, to));
+    public void ChestTakeRpc(int chestId, int uid) => Send(new PlayerCalls.ChestTake(chestId, uid));
+    public void AdminGiveItemRpc(string? id, int rarity, bool toGround) => Send(new PlayerCalls.AdminGiveItem(id, rarity, toGround));
+    public void SpawnAtRpc(Vector2 center) => Send(new PlayerCalls.SpawnAt(center));
+    public void PutBackRpc(Vector2 center) => Send(new PlayerCalls.PutBack(center));
+    public void ShowHurtRpc(float dmg) => Send(new PlayerCalls.ShowHurt(dmg));
+    public void InvFullRpc(string? data) => Send(new PlayerCalls.InvFull(data));
+    public void InvAddRpc(int uid, string? id, int r, int seed, int slot) => Send(new PlayerCalls.InvAdd(uid, id, r, seed, slot));
+    public void ChestRpc(int chestId, Vector2 pos, float secondsLeft, string? data) => Send(new PlayerCalls.Chest(chestId, pos, secondsLeft, data));
+    public void ChestItemTakenRpc(int chestId, int uid) => Send(new PlayerCalls.ChestItemTaken(chestId, uid));
+    public void ChestGoneRpc(int chestId) => Send(new PlayerCalls.ChestGone(chestId));
 
-    // ---- receiving side; the rules of each request and reaction live with their concern ----
+    // ---- hooks the concerns fill in ----
 
-    partial void OnRequestRespawn();
-    partial void OnAdmin(int op, float value);
-    partial void OnInvMove(int from, int to);
-    partial void OnChestTake(int chestId, int uid);
-    partial void OnAdminGiveItem(string? id, int rarity, bool toGround);
-    partial void OnShowHurt(float dmg);
-    partial void OnInvFull(string? data);
-    partial void OnInvAdd(int uid, string? id, int r, int seed, int slot);
-    partial void OnChest(int chestId, Vector2 pos, float secondsLeft, string? data);
-    partial void OnChestItemTaken(int chestId, int uid);
-    partial void OnChestGone(int chestId);
-    partial void OnSpawnAtReceived(Vector2 center);
     partial void OnSpawnedOnClient();
     partial void OnDespawnedOnClient();
     partial void ServerLoadInventoryImpl();
 
-    /// <summary>The owner places its character at the saved centre.</summary>
+    /// <summary>The owner places its character where the server says (its saved position).</summary>
     void OnSpawnAt(Vector2 center)
     {
         lastSpawnAt = center;
-        OnSpawnAtReceived(center);
+        Controller?.ApplySpawnPosition(center);
     }
 
     /// <summary>The last position the server asked this client to place its character at (for tests and late world builds).</summary>

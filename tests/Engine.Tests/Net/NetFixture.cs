@@ -12,7 +12,7 @@ using Xunit;
 namespace Korvandel.Engine.Tests.Net;
 
 /// <summary>A player-like object: owner position and animation, server stats, calls both ways.</summary>
-public sealed class TestPlayer : NetworkBehaviour
+public class TestPlayer : NetworkBehaviour
 {
     public readonly NetVar<Vector2> netPos = new(default, NetPermission.Owner, NetDelivery.Sequenced);
     public readonly NetVar<byte> netAnim = new(0, NetPermission.Owner);
@@ -123,9 +123,10 @@ public sealed class NetWorld : IDisposable
 
     public NetBot Join(string payload = "login") => Join(Encoding.UTF8.GetBytes(payload));
 
-    public NetBot Join(byte[] payload, Action<NetworkRuntime>? configure = null, int? viaPort = null)
+    /// <summary>A client; its own templates (same names, other behaviours) stand for a build of another make.</summary>
+    public NetBot Join(byte[] payload, Action<NetworkRuntime>? configure = null, int? viaPort = null, NetworkTemplate[]? templates = null)
     {
-        var bot = new NetBot(Templates());
+        var bot = new NetBot(templates ?? Templates());
         configure?.Invoke(bot.Runtime);
         bots.Add(bot);
         Assert.True(bot.Connect("127.0.0.1", viaPort ?? Port, payload));
