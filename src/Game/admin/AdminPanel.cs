@@ -31,7 +31,7 @@ public sealed partial class AdminPanel(GameBootstrap game)
         AddSliderSymbol(adminOpenBtn);
         adminOpenBtn.GameObject.SetActive(adminAllowed);
 
-        // No backdrop: the world stays in view and in play while an administrator tries things out.
+        // No backdrop: the world above the sheet stays in view while an administrator tries things out.
         var place = PanelPlacement.Span(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 40), new Vector2(-40, 1140));
         adminPanelObj = ModalPanel.MakeGlass(canvas, "AdminPanel", game.panelSprite, new Color(0.1f, 0.14f, 0.22f, 0.94f), place).GameObject;
 
