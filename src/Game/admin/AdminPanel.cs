@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Admin;
 
@@ -30,16 +31,9 @@ public sealed partial class AdminPanel(GameBootstrap game)
         AddSliderSymbol(adminOpenBtn);
         adminOpenBtn.GameObject.SetActive(adminAllowed);
 
-        var panel = GameBootstrap.MakeRect("AdminPanel", canvas, new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
-        panel.AnchorMin = new Vector2(0, 0);
-        panel.AnchorMax = new Vector2(1, 0);
-        panel.OffsetMin = new Vector2(40, 40);
-        panel.OffsetMax = new Vector2(-40, 1140);
-        var img = panel.GameObject.AddComponent<Image>();
-        img.Sprite = game.panelSprite;
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(0.1f, 0.14f, 0.22f, 0.94f);
-        adminPanelObj = panel.GameObject;
+        // No backdrop: the world above the sheet stays in view while an administrator tries things out.
+        var place = PanelPlacement.Span(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 40), new Vector2(-40, 1140));
+        adminPanelObj = ModalPanel.MakeGlass(canvas, "AdminPanel", game.panelSprite, new Color(0.1f, 0.14f, 0.22f, 0.94f), place).GameObject;
 
         var title = game.MakeText(adminPanelObj, "ADMIN-PANEL", 48, Gold, TextAnchor.MiddleCenter);
         GameBootstrap.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -20));

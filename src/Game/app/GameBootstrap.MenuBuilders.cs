@@ -112,15 +112,8 @@ public partial class GameBootstrap
     /// </summary>
     public (GameObject screen, GameObject card) MakeDimmedCard(GameObject parent, string name, Vector2 cardSize)
     {
-        var screen = MakeRect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
-        Stretch(screen, 0);
-        screen.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
-        var card = MakeRect("Card", screen.GameObject, Centre, cardSize, new Vector2(0, 20));
-        var image = card.GameObject.AddComponent<Image>();
-        image.Sprite = menuCardSprite;
-        image.Type = ImageType.Sliced;
-        image.Color = new Color(0.14f, 0.2f, 0.3f, 0.97f);
-        return (screen.GameObject, card.GameObject);
+        var modal = Ui.ModalPanel.BuildCard(parent, name, cardSize, menuCardSprite);
+        return (modal.Root, modal.Panel.GameObject);
     }
 
     /// <summary>A clickable line of text; &lt;b&gt; marks the words that act.</summary>

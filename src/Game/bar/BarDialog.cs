@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Bar;
 
@@ -37,18 +38,11 @@ public sealed class BarDialog
     public void Build(GameObject canvas)
     {
         if (dialogRoot != null) return;
-        var root = GameBootstrap.MakeRect("Dialog", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(root, 0);
-        dialogRoot = root.GameObject;
-        var dim = GameBootstrap.MakeRect("Dim", dialogRoot, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(dim, 0);
-        dim.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.45f);
-
-        dialogPanel = GameBootstrap.MakeRect("Bubble", dialogRoot, new Vector2(0.5f, 0), new Vector2(960, 420), new Vector2(0, HiddenY));
-        var img = dialogPanel.GameObject.AddComponent<Image>();
-        img.Sprite = game.panelSprite;
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(0.92f, 0.97f, 1f, 0.85f);
+        // A tap beside the bubble does nothing: the line is read by tapping the bubble.
+        var modal = ModalPanel.Build(canvas, "Dialog", new Color(0, 0, 0, 0.45f), null,
+            "Bubble", game.panelSprite, new Color(0.92f, 0.97f, 1f, 0.85f), PanelPlacement.At(new Vector2(0.5f, 0), new Vector2(960, 420), new Vector2(0, HiddenY)));
+        dialogRoot = modal.Root;
+        dialogPanel = modal.Panel;
         var tap = dialogPanel.GameObject.AddComponent<Button>();
         tap.Transition = Transition.None;
         tap.OnClick.AddListener(OnDialogClick);

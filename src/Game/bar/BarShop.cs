@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Bar;
 
@@ -25,26 +26,10 @@ public sealed class BarShop
     public void Build(GameObject canvas)
     {
         if (shopRoot != null) return;
-        var root = GameBootstrap.MakeRect("Shop", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(root, 0);
-        shopRoot = root.GameObject;
-        var dim = GameBootstrap.MakeRect("Dim", shopRoot, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(dim, 0);
-        dim.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
-        var dimButton = dim.GameObject.AddComponent<Button>();
-        dimButton.Transition = Transition.None;
-        dimButton.OnClick.AddListener(CloseShop);
-
-        var panel = GameBootstrap.MakeRect("Panel", shopRoot, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        panel.AnchorMin = Vector2.Zero;
-        panel.AnchorMax = Vector2.One;
-        panel.OffsetMin = new Vector2(40, 90);
-        panel.OffsetMax = new Vector2(-40, -(game.topInset + 90));
-        var img = panel.GameObject.AddComponent<Image>();
-        img.Sprite = game.panelSprite;
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(0.92f, 0.97f, 1f, 0.7f);
-        var p = panel.GameObject;
+        var modal = ModalPanel.Build(canvas, "Shop", new Color(0, 0, 0, 0.55f), CloseShop,
+            "Panel", game.panelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(game.topInset));
+        shopRoot = modal.Root;
+        var p = modal.Panel.GameObject;
 
         var title = game.MakeText(p, Title, 56, Color.White, TextAnchor.MiddleCenter);
         GameBootstrap.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -35));

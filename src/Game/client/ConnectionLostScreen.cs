@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -54,9 +55,9 @@ public sealed class ConnectionLostScreen
     {
         if (root != null || game.canvasComp == null) return;
         var centre = new Vector2(0.5f, 0.5f);
-        var (screen, card) = game.MakeDimmedCard(game.canvasComp.GameObject, "ConnectionLost", new Vector2(880, 560));
         // A nearly solid card: the world behind it is no longer the game, and the figure should not show through.
-        card.GetComponent<Image>()!.Sprite = GameBootstrap.MakeGlassRect(256, 72, 0.9f, 0.35f);
+        var modal = ModalPanel.BuildCard(game.canvasComp.GameObject, "ConnectionLost", new Vector2(880, 560), GameBootstrap.MakeGlassRect(256, 72, 0.9f, 0.35f));
+        var card = modal.Panel.GameObject;
 
         var title = game.MakeText(card, Title, 56, Color.White, TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
@@ -69,7 +70,7 @@ public sealed class ConnectionLostScreen
         GameBootstrap.AddShadow(reasonText);
 
         game.MakeMenuButton(card, ButtonText, new Vector2(0, -140), new Vector2(780, 130), GameBootstrap.LoginColor, Press);
-        root = screen;
+        root = modal.Root;
         root.SetActive(false);
     }
 }

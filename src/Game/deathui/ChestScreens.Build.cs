@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.DeathUi;
 
@@ -29,29 +30,11 @@ public sealed partial class ChestScreens
 
     void BuildLootUI(GameObject canvas)
     {
-        var centre = new Vector2(0.5f, 0.5f);
         var bottom = new Vector2(0.5f, 0);
-        var root = GameBootstrap.MakeRect("Loot", canvas, centre, Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(root, 0);
-        lootRoot = root.GameObject;
-
-        var dim = GameBootstrap.MakeRect("Dim", lootRoot, centre, Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(dim, 0);
-        dim.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
-        var dimButton = dim.GameObject.AddComponent<Button>();
-        dimButton.Transition = Transition.None;
-        dimButton.OnClick.AddListener(CloseLoot);
-
-        var panel = GameBootstrap.MakeRect("Panel", lootRoot, centre, Vector2.Zero, Vector2.Zero);
-        panel.AnchorMin = Vector2.Zero;
-        panel.AnchorMax = Vector2.One;
-        panel.OffsetMin = new Vector2(40, 90);
-        panel.OffsetMax = new Vector2(-40, -(game.topInset + 90));
-        var panelImg = panel.GameObject.AddComponent<Image>();
-        panelImg.Sprite = game.panelSprite;
-        panelImg.Type = ImageType.Sliced;
-        panelImg.Color = new Color(0.92f, 0.97f, 1f, 0.7f);
-        var p = panel.GameObject;
+        var modal = ModalPanel.Build(canvas, "Loot", new Color(0, 0, 0, 0.55f), CloseLoot,
+            "Panel", game.panelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(game.topInset));
+        lootRoot = modal.Root;
+        var p = modal.Panel.GameObject;
 
         var heading = game.MakeText(p, Heading, 56, Color.White, TextAnchor.MiddleCenter);
         heading.GameObject.Name = "Heading";

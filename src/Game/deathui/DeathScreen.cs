@@ -5,6 +5,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Death;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.DeathUi;
 
@@ -72,9 +73,8 @@ public sealed class DeathScreen
     {
         if (deathRoot != null) return;
         var centre = new Vector2(0.5f, 0.5f);
-        var screen = GameBootstrap.MakeRect("DeathScreen", canvas, centre, Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(screen, 0);
-        screen.GameObject.AddComponent<Image>().Color = new Color(0.05f, 0, 0, 0.85f);
+        // The dark red backdrop is the whole screen; its texts sit on it without a panel.
+        var screen = ModalPanel.MakeBackdrop(canvas, "DeathScreen", new Color(0.05f, 0, 0, 0.85f));
         deathGroup = screen.GameObject.AddComponent<CanvasGroup>();
         deathRoot = screen.GameObject;
 

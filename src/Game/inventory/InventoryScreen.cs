@@ -3,6 +3,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Inventory;
 
@@ -47,25 +48,13 @@ public sealed partial class InventoryScreen
     {
         if (root != null) return;
         var top = new Vector2(0.5f, 1);
-        var screen = GameBootstrap.MakeRect("Inventory", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(screen, 0);
-        root = screen.GameObject;
-        rootRt = screen;
-
-        var dim = GameBootstrap.MakeRect("Dim", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(dim, 0);
-        dim.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
-        var dimButton = dim.GameObject.AddComponent<Button>();
-        dimButton.Transition = Transition.None;
-        dimButton.OnClick.AddListener(Close);
-
-        var panel = GameBootstrap.MakeRect("Panel", root, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var panelImg = panel.GameObject.AddComponent<Image>();
-        panelImg.Sprite = game.panelSprite;
-        panelImg.Type = ImageType.Sliced;
-        panelImg.Color = new Color(0.92f, 0.97f, 1f, 0.3f);
-        var p = panel.GameObject;
-        panelRt = panel;
+        // FitPanel places the panel: its width depends on the window's.
+        var modal = ModalPanel.Build(canvas, "Inventory", new Color(0, 0, 0, 0.55f), Close,
+            "Panel", game.panelSprite, new Color(0.92f, 0.97f, 1f, 0.3f), PanelPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
+        root = modal.Root;
+        rootRt = modal.RootRect;
+        panelRt = modal.Panel;
+        var p = modal.Panel.GameObject;
 
         nameText = game.MakeText(p, game.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
         nameText.GameObject.Name = "PlayerName";
