@@ -107,16 +107,6 @@ public sealed partial class AccountSessions<TPlayer>
     /// <summary>Writes the count of the refusals left out of the log once their second is over.</summary>
     public void FlushRefusalLog() => refusalLog.Flush(Now());
 
-    /// <summary>Timed routine for the server's life: the refusal log's counts, once a second.</summary>
-    public System.Collections.IEnumerator RefusalLogLoop()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(1);
-            FlushRefusalLog();
-        }
-    }
-
     /// <summary>
     /// Decides a login at once. Null = approved: the account (loaded, or created and saved at once)
     /// waits in <see cref="PendingLogins"/> for the client's player object. Otherwise the German refusal.

@@ -1,4 +1,3 @@
-using System.Collections;
 using Korvandel.Engine.Core;
 
 namespace Korvandel.Game.Accounts;
@@ -91,16 +90,6 @@ public sealed partial class AccountSessions<TPlayer> where TPlayer : class, IAcc
     public void SaveAllAccounts()
     {
         foreach (TPlayer player in onlineAccounts.Values.ToArray()) SaveAccount(player);
-    }
-
-    /// <summary>Timed routine for the server's life: every <see cref="AutoSaveInterval"/> seconds, save all online accounts.</summary>
-    public IEnumerator AutoSaveLoop()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(AutoSaveInterval);
-            SaveAllAccounts();
-        }
     }
 
     static void TrySave(PlayerSave account)

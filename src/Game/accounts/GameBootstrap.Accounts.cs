@@ -26,8 +26,7 @@ public partial class GameBootstrap
         // The host's own player may spawn without passing approval; then it logs in at spawn.
         accounts.HostLoginPayload = () => loginPayload;
         accounts.AnnounceAccountFolder();
-        StartRoutine(accounts.AutoSaveLoop());
-        StartRoutine(accounts.RefusalLogLoop());
+        ServerSteps.Schedule.StartAccountLoops();
     }
 
     static ApprovalResult Decided(string? refusal) => refusal == null ? ApprovalResult.Approve() : ApprovalResult.Refuse(refusal);

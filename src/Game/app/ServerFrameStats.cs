@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using Korvandel.Engine.Core;
@@ -16,35 +15,32 @@ public sealed class ServerFrameStats
     public const double WindowSeconds = 5;
 
     readonly string path;
+    readonly GameLoop loop;
     readonly Func<int> players, monsters;
     readonly List<double> steps = new(256);
     readonly StringBuilder line = new(2048);
+    double windowEnd;
     bool failed;
 
-    public ServerFrameStats(string path, Func<int> players, Func<int> monsters)
+    /// <summary>Says where the lines go; the first window starts now, its first step is the next frame's.</summary>
+    public ServerFrameStats(string path, GameLoop loop, Func<int> players, Func<int> monsters)
     {
         this.path = path;
+        this.loop = loop;
         this.players = players;
         this.monsters = monsters;
+        Log.Info("Server: Frame-Statistik alle " + WindowSeconds.ToString(CultureInfo.InvariantCulture) + " s nach " + path);
+        windowEnd = loop.Clock.RealTime + WindowSeconds;
     }
 
-    /// <summary>Reads one step per frame (the one before) and writes a line at the end of every window.</summary>
-    public IEnumerator Run(GameLoop loop)
+    /// <summary>Once a frame: reads the step of the frame before and writes a line at the end of every window.</summary>
+    public void Step()
     {
-        Log.Info("Server: Frame-Statistik alle " + WindowSeconds.ToString(CultureInfo.InvariantCulture) + " s nach " + path);
-        double windowEnd = loop.Clock.RealTime + WindowSeconds;
-        yield return Wait.Frame;
-        while (true)
-        {
-            steps.Add(loop.LastStepSeconds * 1000);
-            double now = loop.Clock.RealTime;
-            if (now >= windowEnd)
-            {
-                Write(now);
-                windowEnd = now + WindowSeconds;
-            }
-            yield return Wait.Frame;
-        }
+        steps.Add(loop.LastStepSeconds * 1000);
+        double now = loop.Clock.RealTime;
+        if (now < windowEnd) return;
+        Write(now);
+        windowEnd = now + WindowSeconds;
     }
 
     void Write(double now)

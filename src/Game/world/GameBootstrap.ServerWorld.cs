@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Korvandel.Engine.Core;
 
@@ -21,7 +20,6 @@ public partial class GameBootstrap
     public readonly HashSet<int> nearChunks = new(), keepChunks = new();
     readonly List<int> physDrop = new();
     readonly List<Vector2> outdoorFeet = new();
-    Routine? serverWorldLoop;
 
     /// <summary>Slots and packs of the monsters near players, run by every tick after the physics chunks.</summary>
     partial void ServerSpawnTick(HashSet<int> near, HashSet<int> keep);
@@ -42,24 +40,10 @@ public partial class GameBootstrap
         StartServerWorldLoop();
     }
 
-    /// <summary>Starts the world loop once per process.</summary>
-    void StartServerWorldLoop()
-    {
-        if (serverWorldLoop is { Finished: false }) return;
-        serverWorldLoop = StartRoutine(ServerWorldLoop());
-    }
+    /// <summary>Starts the world loop (in the server's schedule) once per process.</summary>
+    void StartServerWorldLoop() => ServerSteps.Schedule.StartWorldLoop();
 
-    /// <summary>Twice a second: the neighbourhoods of the outdoor players, then everything that follows them.</summary>
-    public IEnumerator ServerWorldLoop()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(ServerWorldInterval);
-            ServerWorldTick();
-        }
-    }
-
-    /// <summary>One tick of the world loop.</summary>
+    /// <summary>One tick of the world loop, twice a second: the neighbourhoods of the outdoor players, then everything that follows them.</summary>
     public void ServerWorldTick()
     {
         if (world == null) return;

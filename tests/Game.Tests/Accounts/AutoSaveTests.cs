@@ -1,5 +1,6 @@
 using Korvandel.Engine.Core;
 using Korvandel.Game.Accounts;
+using Korvandel.Game.Tests.Server;
 using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
@@ -20,7 +21,9 @@ public class AutoSaveTests : IDisposable
         Assert.Null(sessions.TryLogin(5, AccountStore.MakePayload(LoginMode.Login, "Anna", AccountStore.ClientHash("Anna", "geheim"))));
         var anna = new TestPlayer(5);
         sessions.AttachAccount(anna);
-        loop.StartRoutine(sessions.AutoSaveLoop());
+        var (schedule, steps) = RecordingServerSteps.On(loop);
+        steps.Saves = sessions.SaveAllAccounts;
+        schedule.StartAccountLoops();
 
         int LevelOnDisk() => AccountStore.Load("Anna", out _)!.level;
 

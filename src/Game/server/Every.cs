@@ -1,0 +1,40 @@
+namespace Korvandel.Game;
+
+/// <summary>
+/// When a periodic step of a schedule is due: first one period after it was started, then one
+/// period after each run. A step that comes late runs once and counts its next period from then,
+/// it never runs again to catch up; and it never runs in the frame it was started in. A period of
+/// 0 is every frame from the next one on.
+/// </summary>
+public sealed class Every
+{
+    readonly double period;
+    double due;
+    long dueFrame;
+
+    public Every(float seconds) => period = seconds;
+
+    public bool Started { get; private set; }
+
+    /// <summary>Starts the step at this time and frame; a started step keeps its rhythm.</summary>
+    public void Start(double now, long frame)
+    {
+        if (Started) return;
+        Started = true;
+        Next(now, frame);
+    }
+
+    /// <summary>True (and the next period begins) when a started step is due at this time and frame.</summary>
+    public bool Due(double now, long frame)
+    {
+        if (!Started || frame < dueFrame || now < due) return false;
+        Next(now, frame);
+        return true;
+    }
+
+    void Next(double now, long frame)
+    {
+        due = now + period;
+        dueFrame = frame + 1;
+    }
+}

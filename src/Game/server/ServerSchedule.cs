@@ -1,0 +1,52 @@
+using Korvandel.Engine.Core;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// One tick of the server (dedicated or host), in order, on game time. Each periodic step runs
+/// from when its part of the server starts: a dedicated server has them all, a host has the world
+/// loop, the saves and the refusal log.
+/// </summary>
+public sealed class ServerSchedule
+{
+    readonly FrameClock clock;
+    readonly IServerSteps steps;
+    readonly Every world = new(GameBootstrap.ServerWorldInterval), autoSave = new(GameBootstrap.AutoSaveInterval);
+    readonly Every refusalLog = new(1f), status = new(1f);
+    readonly Every frameTimes = new(0f), frameStats = new(0f);
+
+    public ServerSchedule(FrameClock clock, IServerSteps steps)
+    {
+        this.clock = clock;
+        this.steps = steps;
+    }
+
+    /// <summary>Once per frame, after every object's per-frame step.</summary>
+    public void Tick()
+    {
+        double now = clock.GameTime;
+        long frame = clock.FrameCount;
+        // Every frame, in each object's own per-frame step before this one: monsters think (Mob.Update), drops expire (NetLoot.Update).
+        if (world.Due(now, frame)) steps.WorldPass();              // 0.5 s: physics chunks, then spawns
+        if (autoSave.Due(now, frame)) steps.SaveAll();             // 60 s
+        if (refusalLog.Due(now, frame)) steps.FlushRefusals();     // 1 s
+        if (status.Due(now, frame)) steps.ShowStatus();            // 1 s, logged once a minute
+        if (frameTimes.Due(now, frame)) steps.LogFrameTimes();     // every frame, with -frametimes
+        if (frameStats.Due(now, frame)) steps.WriteFrameStats();   // every frame, with -framestats
+    }
+
+    public void StartWorldLoop() => Start(world);
+
+    public void StartAccountLoops()
+    {
+        Start(autoSave);
+        Start(refusalLog);
+    }
+
+    /// <summary>The status screen has just been shown; from now on once a second.</summary>
+    public void StartStatus() => Start(status);
+    public void StartFrameTimes() => Start(frameTimes);
+    public void StartFrameStats() => Start(frameStats);
+
+    void Start(Every step) => step.Start(clock.GameTime, clock.FrameCount);
+}
