@@ -45,5 +45,8 @@ public partial class GameBootstrap
     public void OnTalk() => Npc.OnTalk();
     public void OnDialogClick() => Dialog.OnDialogClick();
     public void CloseShop() => Shop.CloseShop();
-    partial void OnCityBuilt() => StartRoutine(PlayerSortGuard.Run(this));
+
+    PlayerSortGuard? sortGuard;
+    /// <summary>Keeps the figure's drawing order after every frame's steps, once the map is built.</summary>
+    internal PlayerSortGuard SortGuard => sortGuard ??= new PlayerSortGuard(this);
 }

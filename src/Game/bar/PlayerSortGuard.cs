@@ -9,26 +9,24 @@ namespace Korvandel.Game.Bar;
 /// Keeps the figure sorted by its feet after every frame's steps (among the bar's pieces inside, the
 /// world's outside), forces it visible inside, and on each entry logs where it is drawn.
 /// </summary>
-public static class PlayerSortGuard
+public sealed class PlayerSortGuard(GameBootstrap game)
 {
-    public static IEnumerator Run(GameBootstrap game)
+    bool wasInside;
+
+    /// <summary>Every frame, from the frame after the map is built.</summary>
+    public void Step()
     {
-        bool wasInside = false;
-        while (true)
+        if (game.player == null || game.playerSr == null || game.nameMr == null || !GameObject.Alive(game.player)) return;
+        float f = game.player.Position.Y - GameBootstrap.FeetOffset;
+        int order = game.inside ? MapObjects.SortOrderFor(f) : WorldSort.SortOrderFor(f);
+        NameTags.Sort(game.playerSr, game.nameMr, order);
+        if (game.inside) game.playerSr.Enabled = true;
+        if (game.inside && !wasInside)
         {
-            yield return null;
-            if (game.player == null || game.playerSr == null || game.nameMr == null || !GameObject.Alive(game.player)) continue;
-            float f = game.player.Position.Y - GameBootstrap.FeetOffset;
-            int order = game.inside ? MapObjects.SortOrderFor(f) : WorldSort.SortOrderFor(f);
-            NameTags.Sort(game.playerSr, game.nameMr, order);
-            if (game.inside) game.playerSr.Enabled = true;
-            if (game.inside && !wasInside)
-            {
-                Log.Info("Bar: Spieler-Ebene = " + order + " bei y=" + f);
-                game.StartRoutine(BarDiagnose(game));
-            }
-            wasInside = game.inside;
+            Log.Info("Bar: Spieler-Ebene = " + order + " bei y=" + f);
+            game.StartRoutine(BarDiagnose(game));
         }
+        wasInside = game.inside;
     }
 
     /// <summary>One second after entering: a report of the figure's renderer, the camera and what lies over or under it.</summary>

@@ -5,60 +5,67 @@ using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 
-/// <summary>The controller's per-frame and after-frame steps while a local figure exists.</summary>
+/// <summary>The controller's frame hooks run the client's schedule; the figure's own steps, in its order.</summary>
 public partial class GameBootstrap
 {
-    public override void Update()
+    ClientSchedule? schedule;
+
+    /// <summary>The client's frame; a dedicated server never builds it.</summary>
+    internal ClientSchedule? Schedule => IsDedicated ? null : schedule ??= new ClientSchedule(this, GameLoop.Current.Clock);
+
+    public override void Update() => Schedule?.Update();
+    public override void LateUpdate() => Schedule?.LateUpdate();
+
+    /// <summary>The stick's direction and the figure's position as this frame's figure step saw them.</summary>
+    Vector2 frameStick, framePos;
+
+    void ReadKeys() => DesktopKeys.Step(this, GameLoop.Current.Input);
+
+    /// <summary>Velocity (the physics step resolves collisions with the map), then depth by the feet.</summary>
+    void MoveFigure()
     {
-        if (!HasLocalPlayer || playerBody == null || playerSr == null || walkFrames == null) return;
-        float dt = Time.deltaTime;
-        DesktopKeys.Step(this, GameLoop.Current.Input);
+        frameStick = transitioning || joystick == null ? Vector2.Zero : joystick.Direction;
+        playerBody!.Velocity = frameStick * Speed;
 
-        // 1. Velocity; the physics step resolves collisions with the map.
-        Vector2 d = transitioning || joystick == null ? Vector2.Zero : joystick.Direction;
-        playerBody.Velocity = d * Speed;
-
-        // 2. Depth by the feet.
-        var pos = player!.Position;
-        float feetY = pos.Y - FeetOffset;
+        framePos = player!.Position;
+        float feetY = framePos.Y - FeetOffset;
         int order = inside ? MapObjects.SortOrderFor(feetY) : WorldSort.SortOrderFor(feetY);
-        NameTags.Sort(playerSr, nameMr, order);
+        NameTags.Sort(playerSr!, nameMr, order);
+    }
 
-        // 3. The screens that follow the figure.
+    void FollowScreens()
+    {
         UpdateInteraction();
         UpdateNpc();
         UpdateHealth();
+    }
 
-        // 4. Facing and walk cycle; a small deflection moves but shows the standing frame.
-        walking = PlayerMotion.Walks(d);
+    /// <summary>Facing and walk cycle; a small deflection moves but shows the standing frame.</summary>
+    void AnimateWalk()
+    {
+        walking = PlayerMotion.Walks(frameStick);
         if (walking)
         {
-            facing = PlayerMotion.Facing(d);
-            animTime = PlayerMotion.AdvanceWalk(animTime, dt);
-            playerSr.Sprite = walkFrames[facing][PlayerMotion.WalkFrame(animTime)];
+            facing = PlayerMotion.Facing(frameStick);
+            animTime = PlayerMotion.AdvanceWalk(animTime, Time.deltaTime);
+            playerSr!.Sprite = walkFrames![facing][PlayerMotion.WalkFrame(animTime)];
         }
         else
         {
             animTime = 0f;
-            playerSr.Sprite = walkFrames[facing][0];
-        }
-
-        // 5–6. Camera: zoom glide, centred on the figure.
-        ZoomByWheel();
-        if (cam != null)
-        {
-            cam.OrthographicSize = PlayerMotion.GlideZoom(cam.OrthographicSize, targetZoom, dt);
-            if (cam.GameObject.Position != pos) cam.GameObject.Position = pos;
+            playerSr!.Sprite = walkFrames![facing][0];
         }
     }
 
-    public override void LateUpdate()
+    /// <summary>Zoom glide, centred on the figure where the figure step found it.</summary>
+    void FollowCamera()
     {
-        if (!HasLocalPlayer) return;
-        EnsureXpUi();
-        UpdateEquipLayers();
-        UpdateTotalsText();
-        AutoAttack();
+        ZoomByWheel();
+        if (cam != null)
+        {
+            cam.OrthographicSize = PlayerMotion.GlideZoom(cam.OrthographicSize, targetZoom, Time.deltaTime);
+            if (cam.GameObject.Position != framePos) cam.GameObject.Position = framePos;
+        }
     }
 
     public void ZoomIn() => targetZoom = PlayerMotion.ZoomIn(targetZoom);

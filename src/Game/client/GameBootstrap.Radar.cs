@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
@@ -19,7 +18,6 @@ public partial class GameBootstrap
     public const float RadarSize = 260f;
     /// <summary>Distance of the rim from the centre in interface units.</summary>
     public const float RadarRim = 116f;
-    public const float RadarInterval = 0.1f;
 
     static readonly Color MonsterDot = new(1f, 0.3f, 0.25f, 1f);
     static readonly Color PlayerDot = new(0.35f, 0.7f, 1f, 1f);
@@ -46,19 +44,6 @@ public partial class GameBootstrap
         radarText = MakeText(root, "", 30, Color.White, TextAnchor.UpperCenter);
         Place(radarText.RectTransform, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, -55));
         AddTextShadow(radarText, 0.7f);
-
-        StartRoutine(RadarLoop());
-    }
-
-    public IEnumerator RadarLoop()
-    {
-        // One wait for every pass: each yield starts it again.
-        var pause = Wait.Seconds(RadarInterval);
-        while (true)
-        {
-            yield return pause;
-            if (HasLocalPlayer && radarRoot != null) RefreshRadar();
-        }
     }
 
     /// <summary>One radar pass; inside the bar, and under the open administrator panel, the radar is hidden and nothing else happens.</summary>

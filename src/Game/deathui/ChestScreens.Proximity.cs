@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Korvandel.Engine.Core;
 
@@ -10,7 +9,6 @@ public sealed partial class ChestScreens
     public const string ButtonName = "ChestBtn";
     /// <summary>Past this distance of the feet from the near chest, the guard forgets it.</summary>
     public const float GuardDistance = 2.5f;
-    public const float GuardPeriod = 0.2f;
 
     public bool ButtonShown => chestBtn is { ActiveInHierarchy: true };
 
@@ -28,15 +26,6 @@ public sealed partial class ChestScreens
     public void RefreshButton() => chestBtn?.SetActive(ButtonWanted);
 
     /// <summary>Every 0.2 s: only one chest button on the display, no stale near chest, the button by the rule.</summary>
-    public IEnumerator ChestButtonGuard()
-    {
-        while (true)
-        {
-            GuardStep();
-            yield return Wait.Seconds(GuardPeriod);
-        }
-    }
-
     public void GuardStep()
     {
         if (game.hudPanel is { IsDestroyed: false } hud)

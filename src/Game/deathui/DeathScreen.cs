@@ -34,7 +34,6 @@ public sealed class DeathScreen
     public GameObject? deathRoot;
     public CanvasGroup? deathGroup;
     public Label? deathInfo;
-    Routine? watch;
     /// <summary>Items in the chest this death made, once it has arrived; none while no such chest came.</summary>
     int? deathChestItems;
     int newestChestId = int.MinValue;
@@ -90,20 +89,10 @@ public sealed class DeathScreen
         deathRoot.SetActive(false);
     }
 
-    /// <summary>Checks every frame for as long as the scene lives: a health of 0 seen while alive is a death.</summary>
-    public void StartWatch()
+    /// <summary>The death watch, every frame once the screen is built: a health of 0 seen while alive is a death.</summary>
+    public void Watch()
     {
-        if (watch is { Finished: false }) return;
-        watch = game.StartRoutine(DeathWatch());
-    }
-
-    IEnumerator DeathWatch()
-    {
-        while (true)
-        {
-            if (!isDead && game.health <= 0f) yield return Die();
-            yield return Wait.Frame;
-        }
+        if (!isDead && game.health <= 0f) game.StartRoutine(Die());
     }
 
     public IEnumerator Die()

@@ -12,13 +12,14 @@ public partial class GameBootstrap
     public ChestScreens Chests => chestScreens ??= new ChestScreens(this, openScreens);
     public DeathScreen Death => deathScreen ??= new DeathScreen(this, openScreens, Chests);
 
+    /// <summary>The death screen and the chest screens are built: the death watch and the chest button guard run from then on.</summary>
+    bool DeathUiBuilt => chestScreens?.lootRoot != null;
+
     partial void BuildDeathUI()
     {
         if (canvasComp == null || hudPanel == null || Chests.lootRoot != null) return;
         Chests.Build(hudPanel, canvasComp.GameObject);
         Death.Build(canvasComp.GameObject);
-        Death.StartWatch();
-        StartRoutine(Chests.ChestButtonGuard());
         // What waited for the bag; a no-op when the display's replay ran already.
         Chests.FlushPending();
     }

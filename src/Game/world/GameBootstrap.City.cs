@@ -7,7 +7,7 @@ using Korvandel.Game.World;
 
 namespace Korvandel.Game;
 
-/// <summary>Entering the streamed map: the resources, the first 3 × 3 chunks, and the routines that keep it.</summary>
+/// <summary>Entering the streamed map: the resources, the first 3 × 3 chunks around the figure.</summary>
 public partial class GameBootstrap
 {
     public const string ObjectSheetResource = "City/cityobjects";
@@ -22,8 +22,9 @@ public partial class GameBootstrap
     /// <summary>
     /// Builds the client's map once, when the game is entered: loads the object sheet, the tile
     /// sheet and the tile map, clears any hand-placed map, loads the world, makes a sprite per
-    /// kind, loads the 3 × 3 chunks around the start synchronously, puts the figure there and
-    /// starts streaming, the zone watch and, on a host, the server's world loop. Missing map
+    /// kind, loads the 3 × 3 chunks around the start synchronously, puts the figure there and, on
+    /// a host, starts the server's world loop; streaming and the zone watch follow from the client's
+    /// schedule once the map is built. Missing map
     /// resources leave the figure on the fallback meadow, with one error in the log.
     /// </summary>
     public void BuildCity()
@@ -69,9 +70,6 @@ public partial class GameBootstrap
         Physics2D.SyncTransforms();
         PlaceFigure(s);
 
-        StartRoutine(StreamLoop());
-        StartRoutine(ZoneLoop());
-        OnCityBuilt();
         if (IsServerRunning) StartServerWorldLoop();
     }
 

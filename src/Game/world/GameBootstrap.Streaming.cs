@@ -33,8 +33,6 @@ public sealed class WorldChunk
 /// </summary>
 public partial class GameBootstrap
 {
-    /// <summary>Seconds between two looks at which chunks the figure needs.</summary>
-    public const float StreamInterval = 0.25f;
     /// <summary>Map objects made per frame by an asynchronous chunk load.</summary>
     public const int ObjectsPerFrame = 40;
     /// <summary>Chunks within this many chunks of the figure are loaded, …</summary>
@@ -177,39 +175,60 @@ public partial class GameBootstrap
         if (chunk.hasBar) houses = null;
     }
 
-    /// <summary>
-    /// Every quarter second: lets go of the chunks outside the 5 × 5 block around the figure and
-    /// loads the missing ones of its 3 × 3 block, one after another. Frozen while the figure is in
-    /// the bar or there is none.
-    /// </summary>
-    public IEnumerator StreamLoop()
+    /// <summary>A stream pass under way: the chunk it is centred on, the next of its 3 × 3 chunks to look at, the load that runs.</summary>
+    sealed class StreamPass(WorldData w, int cx, int cy)
     {
-        var drop = new List<int>();
-        while (true)
+        public readonly WorldData w = w;
+        public readonly int cx = cx, cy = cy;
+        public int next;
+        public Routine? load;
+    }
+
+    StreamPass? streamPass;
+    readonly List<int> streamDrop = new();
+
+    /// <summary>
+    /// A stream pass (every quarter second): lets go of the chunks outside the 5 × 5 block around
+    /// the figure and loads the missing ones of its 3 × 3 block, one after another, each load
+    /// spread over frames. False while a load still runs: the pass goes on next frame. Frozen while
+    /// the figure is in the bar or there is none.
+    /// </summary>
+    public bool StreamStep()
+    {
+        if (streamPass == null)
         {
-            yield return Wait.Seconds(StreamInterval);
             var w = world;
-            if (w == null || !TryOutdoorFeet(out var feet)) continue;
+            if (w == null || !TryOutdoorFeet(out var feet)) return true;
             int c = ChunkIndexAt(feet);
-            if (c < 0) continue;
+            if (c < 0) return true;
             int pcx = c % w.chunks, pcy = c / w.chunks;
 
-            drop.Clear();
+            streamDrop.Clear();
             foreach (var (idx, chunk) in loadedChunks)
-                if (Math.Abs(chunk.cx - pcx) > KeepReach || Math.Abs(chunk.cy - pcy) > KeepReach) drop.Add(idx);
-            foreach (int idx in drop) UnloadChunk(idx);
-
-            for (int dy = -LoadReach; dy <= LoadReach; dy++)
-                for (int dx = -LoadReach; dx <= LoadReach; dx++)
-                {
-                    int x = pcx + dx, y = pcy + dy;
-                    if (x < 0 || y < 0 || x >= w.chunks || y >= w.chunks) continue;
-                    if (loadedChunks.ContainsKey(x + y * w.chunks)) continue;
-                    // Run to its end before the next one: one chunk at a time.
-                    yield return LoadChunkRoutine(x, y, sync: false);
-                }
-            streamCentre = (pcx, pcy);
-            streamPasses++;
+                if (Math.Abs(chunk.cx - pcx) > KeepReach || Math.Abs(chunk.cy - pcy) > KeepReach) streamDrop.Add(idx);
+            foreach (int idx in streamDrop) UnloadChunk(idx);
+            streamPass = new StreamPass(w, pcx, pcy);
         }
+
+        var p = streamPass;
+        const int side = 2 * LoadReach + 1;
+        // One chunk at a time: the next starts in the frame the last one is done.
+        while (p.load is not { Finished: false })
+        {
+            if (p.next == side * side)
+            {
+                streamPass = null;
+                streamCentre = (p.cx, p.cy);
+                streamPasses++;
+                return true;
+            }
+            int x = p.cx + p.next % side - LoadReach, y = p.cy + p.next / side - LoadReach;
+            p.next++;
+            p.load = null;
+            if (x < 0 || y < 0 || x >= p.w.chunks || y >= p.w.chunks) continue;
+            if (loadedChunks.ContainsKey(x + y * p.w.chunks)) continue;
+            p.load = StartRoutine(LoadChunkRoutine(x, y, sync: false));
+        }
+        return false;
     }
 }

@@ -18,9 +18,6 @@ public partial class GameBootstrap
     /// <summary>Hands over (and forgets) a start position, a figure centre, that arrived before the map was ready.</summary>
     partial void TakePendingSpawn(ref Vector2? center);
 
-    /// <summary>Later concerns start their watchers of the entered map here (chest button, bar drawing order).</summary>
-    partial void OnCityBuilt();
-
     /// <summary>
     /// The local figure's feet while it stands on the outdoor map. False without a figure, while it
     /// is indoors, and while its feet lie outside the chunk grid: the bar interior is built far

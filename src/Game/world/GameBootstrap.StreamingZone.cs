@@ -10,7 +10,6 @@ namespace Korvandel.Game;
 /// <summary>The zone watch: a banner with the zone's name and levels when the figure crosses a border.</summary>
 public partial class GameBootstrap
 {
-    public const float ZoneCheckInterval = 0.5f;
     public const float BannerFadeIn = 0.4f, BannerHold = 3f, BannerFadeOut = 1f;
     public static readonly Color BannerColor = new(1f, 0.93f, 0.7f, 1f);
 
@@ -39,14 +38,13 @@ public partial class GameBootstrap
     }
 
     /// <summary>
-    /// Waits for the heads-up display, lays the (invisible) banner into it, then looks at the
-    /// figure's zone twice a second. Starting in the city shows nothing; every later change does.
+    /// Lays the (invisible) banner into the heads-up display once it exists; true from then on.
+    /// The zone watch starts with it.
     /// </summary>
-    public IEnumerator ZoneLoop()
+    public bool LayZoneBanner()
     {
-        GameObject? hud;
-        while ((hud = HudRoot()) == null) yield return null;
-
+        if (zoneBanner != null) return true;
+        if (HudRoot() is not { } hud) return false;
         var banner = MakeText(hud, "", 56, BannerColor, TextAnchor.MiddleCenter);
         banner.GameObject.Name = "ZoneBanner";
         Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -(topInset + 190)));
@@ -56,21 +54,22 @@ public partial class GameBootstrap
         outline.EffectDistance = new Vector2(3, -3);
         banner.Color = new Color(1, 1, 1, 0);
         zoneBanner = banner;
+        return true;
+    }
 
-        while (true)
-        {
-            yield return Wait.Seconds(ZoneCheckInterval);
-            if (!TryOutdoorFeet(out var feet)) continue;
-            int z = ZoneAt(feet);
-            if (z == currentZone) continue;
-            int old = currentZone;
-            currentZone = z;
-            if (z == 0 && old == -1) continue;
-            string? text = BannerText(z);
-            if (text == null) continue;
-            bannerRoutine?.Stop();
-            bannerRoutine = StartRoutine(BannerShow(text));
-        }
+    /// <summary>One look at the figure's zone (twice a second). Starting in the city shows nothing; every later change does.</summary>
+    public void ZoneCheck()
+    {
+        if (!TryOutdoorFeet(out var feet)) return;
+        int z = ZoneAt(feet);
+        if (z == currentZone) return;
+        int old = currentZone;
+        currentZone = z;
+        if (z == 0 && old == -1) return;
+        string? text = BannerText(z);
+        if (text == null) return;
+        bannerRoutine?.Stop();
+        bannerRoutine = StartRoutine(BannerShow(text));
     }
 
     /// <summary>Fades the banner in over 0.4 s, holds it 3 s and fades it out over 1 s, in real time.</summary>
