@@ -305,9 +305,15 @@ public sealed class DeathServerTests : IDisposable
         Assert.True(Until(() => G.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
 
         // A drop at her feet comes into her bag: both her client and the server have her outdoors.
-        G.LocalNet!.AdminGiveItemRpc(Of(ItemKind.Helm), 0, true);
+        // The gift lands where the server has her feet, and the request can overtake her first
+        // outdoor position on its way: asked again until one lands where she stands.
         NetLoot? drop = null;
-        Assert.True(Until(() => (drop = anna.Loop.Scene.FindAll<NetLoot>().FirstOrDefault()) != null, 10), ServerLog);
+        for (int ask = 0; ask < 5 && drop == null; ask++)
+        {
+            G.LocalNet!.AdminGiveItemRpc(Of(ItemKind.Helm), 0, true);
+            Until(() => (drop = anna.Loop.Scene.FindAll<NetLoot>().FirstOrDefault()) != null, 3);
+        }
+        Assert.True(drop != null, ServerLog);
         G.Teleport(drop!.GameObject.Position);
         Assert.True(Until(() => G.Inventory.bagSlots.Any(s => s.item != null), 10), ServerLog);
 
