@@ -58,6 +58,20 @@ public sealed class ClientSchedule
     void Run(StepSlot slot)
     {
         for (int i = 0; i < Steps.Count; i++)
-            if (Steps[i].Slot == slot) Steps[i].Tick(clock);
+            if (Steps[i].Slot == slot) Guarded(Steps[i]);
+    }
+
+    readonly HashSet<string> failed = new();
+
+    // A step that fails is written to the log once and the frame goes on with the others: one broken
+    // system (the radar, a zone) must not take the whole game with it, nor fill the log every frame.
+    void Guarded(ScheduledStep step)
+    {
+        try { step.Tick(clock); }
+        catch (Exception e)
+        {
+            step.Failed(clock);
+            if (failed.Add(step.Name)) Log.Error("Schritt \"" + step.Name + "\" fehlgeschlagen (weitere Fehler dieses Schritts werden nicht protokolliert): " + e);
+        }
     }
 }

@@ -76,6 +76,13 @@ public sealed class ScheduledStep
         if (!running) Rearm(clock);
     }
 
+    /// <summary>The run threw: it is over, and a system's next run comes one period later as after any other.</summary>
+    internal void Failed(FrameClock clock)
+    {
+        running = false;
+        if (ofSystem && started) Rearm(clock);
+    }
+
     void Rearm(FrameClock clock)
     {
         due = clock.GameTime + Period;

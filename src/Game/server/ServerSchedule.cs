@@ -15,10 +15,20 @@ public sealed class ServerSchedule
     readonly Every refusalLog = new(1f), status = new(1f);
     readonly Every frameTimes = new(0f), frameStats = new(0f);
 
+    readonly Action worldPass, saveAll, flushRefusals, showStatus, logFrameTimes, writeFrameStats;
+    readonly HashSet<string> failed = new();
+
     public ServerSchedule(FrameClock clock, IServerSteps steps)
     {
         this.clock = clock;
         this.steps = steps;
+        // Made once: the tick allocates nothing.
+        worldPass = steps.WorldPass;
+        saveAll = steps.SaveAll;
+        flushRefusals = steps.FlushRefusals;
+        showStatus = steps.ShowStatus;
+        logFrameTimes = steps.LogFrameTimes;
+        writeFrameStats = steps.WriteFrameStats;
     }
 
     /// <summary>Once per frame, after every object's per-frame step.</summary>
@@ -27,12 +37,23 @@ public sealed class ServerSchedule
         double now = clock.GameTime;
         long frame = clock.FrameCount;
         // Every frame, in each object's own per-frame step before this one: monsters think (Mob.Update), drops expire (NetLoot.Update).
-        if (world.Due(now, frame)) steps.WorldPass();              // 0.5 s: physics chunks, then spawns
-        if (autoSave.Due(now, frame)) steps.SaveAll();             // 60 s
-        if (refusalLog.Due(now, frame)) steps.FlushRefusals();     // 1 s
-        if (status.Due(now, frame)) steps.ShowStatus();            // 1 s, logged once a minute
-        if (frameTimes.Due(now, frame)) steps.LogFrameTimes();     // every frame, with -frametimes
-        if (frameStats.Due(now, frame)) steps.WriteFrameStats();   // every frame, with -framestats
+        if (world.Due(now, frame)) Run("Weltdurchlauf", worldPass);          // 0.5 s: physics chunks, then spawns
+        if (autoSave.Due(now, frame)) Run("Speichern", saveAll);              // 60 s
+        if (refusalLog.Due(now, frame)) Run("Ablehnungen", flushRefusals);    // 1 s
+        if (status.Due(now, frame)) Run("Status", showStatus);                // 1 s, logged once a minute
+        if (frameTimes.Due(now, frame)) Run("Framezeiten", logFrameTimes);    // every frame, with -frametimes
+        if (frameStats.Due(now, frame)) Run("Framestatistik", writeFrameStats); // every frame, with -framestats
+    }
+
+    // A step that fails is logged once and the tick goes on with the others at their times: one
+    // broken system must neither stop the server nor fill its log every tick.
+    void Run(string name, Action step)
+    {
+        try { step(); }
+        catch (Exception e)
+        {
+            if (failed.Add(name)) Log.Error("Server: Schritt \"" + name + "\" fehlgeschlagen (weitere Fehler dieses Schritts werden nicht protokolliert): " + e);
+        }
     }
 
     public void StartWorldLoop() => Start(world);

@@ -55,6 +55,25 @@ public sealed class ClientScheduleTests : IDisposable
         Assert.Contains(frame.Calls.GroupBy(c => c.frame), g => g.Any(c => c.name == "stream") && g.Any(c => c.name == "radar"));
     }
 
+    [Fact]
+    public void A_failing_step_is_logged_once_and_the_other_steps_go_on()
+    {
+        var lines = new List<string>();
+        void Record(LogLevel level, string line) { lock (lines) lines.Add(line); }
+        Log.Written += Record;
+        try
+        {
+            frame.SystemsExist = true;
+            frame.RadarFails = true;
+            Run(1);
+        }
+        finally { Log.Written -= Record; }
+        // The radar was tried every 0.1 s, the steps after it kept running every frame.
+        Assert.InRange(frame.TimesOf("radar").Count, 9, 10);
+        Assert.Equal(frame.Calls.Select(c => c.frame).Distinct().Count(), frame.Calls.Count(c => c.name == "attack"));
+        Assert.Single(lines, l => l.Contains("Schritt \"Radar\" fehlgeschlagen"));
+    }
+
     [Theory]
     // name, period in seconds, first run at the start (0) or one period after it
     [InlineData("radar", 0.1, false)]
@@ -159,7 +178,12 @@ public sealed class ClientScheduleTests : IDisposable
         }
         public void ZoneCheck() => Add("zone");
         public void SortFigure() => Add("sort");
-        public void RadarPass() => Add("radar");
+        public bool RadarFails;
+        public void RadarPass()
+        {
+            Add("radar");
+            if (RadarFails) throw new InvalidOperationException("kaputt");
+        }
         public void EnsureXpUi() => Add("xp");
         public void WatchDeath() => Add("death");
         public void GuardChestButton() => Add("chest");

@@ -23,6 +23,31 @@ public class ServerScheduleTests
     }
 
     [Fact]
+    public void A_failing_step_is_logged_once_and_the_others_keep_their_times()
+    {
+        var lines = new List<string>();
+        void Record(LogLevel level, string line) { lock (lines) lines.Add(line); }
+        using var loop = new GameLoop();
+        var (schedule, steps) = RecordingServerSteps.On(loop);
+        steps.Saves = () => throw new IOException("Platte voll");
+        loop.Post(() =>
+        {
+            schedule.StartWorldLoop();
+            schedule.StartAccountLoops();
+        });
+        loop.Step(Frame);
+        double start = loop.Clock.GameTime;
+        Log.Written += Record;
+        try { RunTo(loop, start + 120); }
+        finally { Log.Written -= Record; }
+
+        Assert.Equal(new[] { start + 60, start + 120 }, steps.Times(nameof(IServerSteps.SaveAll)));
+        Assert.Equal(Multiples(0.5, start, start + 120), steps.Times(nameof(IServerSteps.WorldPass)));
+        Assert.Equal(Multiples(1, start, start + 120), steps.Times(nameof(IServerSteps.FlushRefusals)));
+        Assert.Single(lines, l => l.Contains("Schritt \"Speichern\" fehlgeschlagen") && l.Contains("Platte voll"));
+    }
+
+    [Fact]
     public void A_dedicated_server_runs_each_step_one_period_after_its_start_then_every_period_in_the_listed_order()
     {
         using var loop = new GameLoop();
