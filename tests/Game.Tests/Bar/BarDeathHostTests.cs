@@ -54,6 +54,15 @@ public sealed class BarDeathHostTests : IDisposable
         Assert.Equal(BarVisit.OutsideBackground, G.cam!.BackgroundColor);
         Assert.True(G.TryOutdoorFeet(out _));
         Assert.True(Until(() => G.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
+
+        // She walks on her own keys, and the map streams around her again.
+        int passes = G.streamPasses;
+        var before = G.LocalPlayerPos;
+        game.Loop.Input.SetKey(Key.D, true);
+        Assert.True(Until(() => G.LocalPlayerPos.X > before.X + 3f, 5), "sie geht nicht");
+        game.Loop.Input.SetKey(Key.D, false);
+        Assert.True(Until(() => G.streamPasses > passes + 1 && G.TryOutdoorFeet(out var feet)
+            && G.loadedChunks.TryGetValue(G.ChunkIndexAt(feet), out var chunk) && chunk.built, 10), "keine Karte unter ihr");
         G.Admin.AdminTeleportStart();
         Assert.Equal(AdminTexts.TeleportedHome, G.Admin.Status);
 

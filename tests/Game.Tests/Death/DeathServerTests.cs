@@ -304,6 +304,16 @@ public sealed class DeathServerTests : IDisposable
         Assert.True(G.TryOutdoorFeet(out _));
         Assert.True(Until(() => G.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
 
+        // She walks on her own keys, the server takes the steps, and the map streams around her.
+        int passes = G.streamPasses;
+        var before = anna.Figure;
+        anna.Loop.Input.SetKey(Korvandel.Engine.Core.Key.D, true);
+        Assert.True(Until(() => anna.Figure.X > before.X + 3f, 5), "sie geht nicht");
+        anna.Loop.Input.SetKey(Korvandel.Engine.Core.Key.D, false);
+        Assert.True(Until(() => G.streamPasses > passes + 1 && G.TryOutdoorFeet(out var feet)
+            && G.loadedChunks.TryGetValue(G.ChunkIndexAt(feet), out var chunk) && chunk.built, 10), "keine Karte unter ihr");
+        Assert.DoesNotContain("Bewegung von Anna verworfen", ServerLog);
+
         // A drop at her feet comes into her bag: both her client and the server have her outdoors.
         // The gift lands where the server has her feet, and the request can overtake her first
         // outdoor position on its way: asked again until one lands where she stands.
