@@ -124,6 +124,8 @@ public sealed partial class NetLoot
     partial void OnRequestPickup(ulong sender)
     {
         if (taken || !IsSpawned) return;
+        // The first second is the server's to keep too: a client that asks at once gets nothing.
+        if (Time.timeAsDouble - spawnTime < PickupDelay) return;
         var p = NetPlayer.ForClient(sender);
         if (p == null || !p.Alive || p.Inside) return;
         if (Vector2.Distance(p.Center, GameObject.Position) > PickupRadius + PickupSlack) return;

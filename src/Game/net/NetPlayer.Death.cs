@@ -34,7 +34,7 @@ public sealed partial class NetPlayer
         if (account.items.Count > 0)
         {
             // In a building the chest waits at the respawn point: the interior is not where the world is.
-            var chest = DeathChests.Make(account, Inside ? Vector2.Zero : Feet, utcTicks());
+            var chest = DeathChests.Make(account, Inside ? RespawnPoint : Feet, utcTicks());
             RecomputeGear();
             SendInventory();
             SendChest(chest);
@@ -57,7 +57,8 @@ public sealed partial class NetPlayer
 
     /// <summary>
     /// Only the dead respawn: level 1, no experience, full health, and the next login starts at the
-    /// start point, not among the monsters that killed it. The owner puts its figure at the origin itself.
+    /// start point, not among the monsters that killed it. The server puts the character at the
+    /// origin and tells the owner to stand there; a figure that stays where it died is put back.
     /// </summary>
     public void ServerRespawn()
     {
@@ -66,9 +67,21 @@ public sealed partial class NetPlayer
         netHp.Value = netMaxHp.Value;
         move.AllowRespawn();
         OweRespawnPlace();
+        AwaitCentre(RespawnPoint);
+        SpawnAtRpc(RespawnPoint);
         CheckDeath();
         Controller?.SaveAccount(this);
     }
+
+    /// <summary>Where a respawned character comes back to life.</summary>
+    static readonly Vector2 RespawnPoint = Vector2.Zero;
+
+    /// <summary>
+    /// Server: the feet its chests are reached from. Where positions are checked, those of the place
+    /// the server took last, so from a respawn until the owner has gone there the respawn point, not
+    /// the place of death the owner may still publish.
+    /// </summary>
+    Vector2 ChestFeet => netPos.ServerCheck != null ? move.Accepted - new Vector2(0, FeetOffset) : Feet;
 
     /// <summary>
     /// Server: from a respawn until the owner publishes its figure at the respawn point. Until then
@@ -93,7 +106,7 @@ public sealed partial class NetPlayer
 
     /// <summary>Where a respawned figure comes back: the origin, or the start point of a login.</summary>
     bool AtRespawnPoint(Vector2 center) =>
-        Vector2.Distance(center, Vector2.Zero) <= MoveCheck.JumpReach || Vector2.Distance(center, Area.StartCentre) <= MoveCheck.JumpReach;
+        Vector2.Distance(center, RespawnPoint) <= MoveCheck.JumpReach || Vector2.Distance(center, Area.StartCentre) <= MoveCheck.JumpReach;
 
     /// <summary>
     /// The owner takes one item (uid ≥ 0) or everything that fits (uid &lt; 0) from one of its
@@ -111,7 +124,7 @@ public sealed partial class NetPlayer
             ChestGoneRpc(chestId);
             return;
         }
-        if (!DeathChests.InReach(Feet, chest)) return;
+        if (!DeathChests.InReach(ChestFeet, chest)) return;
         foreach (var item in DeathChests.Take(account, chest, uid))
         {
             InvAddRpc(item.uid, item.id, item.r, item.seed, item.slot);

@@ -40,7 +40,8 @@ public sealed class LootPickupHostTests
         Assert.Equal(0f, c.X);
         var beyond = h.Drop("stab", c + new Vector2(1.95f, 0));
         var edge = h.Drop("kappe", c + new Vector2(0.9f + 1.0f, 0)); // the pick-up radius and the server's slack
-        h.Mobs.Game.Step();
+        // Past the first second, in which the server gives a drop to nobody.
+        Assert.True(h.Mobs.Game.StepUntil(() => Time.timeAsDouble - edge.spawnTime >= 1.0, 5));
         beyond.RequestPickupRpc();
         edge.RequestPickupRpc(); // handled after the other one: when it is gone, the first was refused
         Assert.True(h.Mobs.Game.StepUntil(() => Gone(edge), 5));

@@ -74,8 +74,15 @@ public sealed class MoveCheck
         accepted = entry = center;
     }
 
-    /// <summary>The server has just brought the character back to life: the next jump to the origin is taken.</summary>
-    public void AllowRespawn() => respawnOwed = true;
+    /// <summary>
+    /// The server has just brought the character back to life and holds it at the origin: until the
+    /// figure is published there, no other place is taken, so nothing stays in reach of the place of death.
+    /// </summary>
+    public void AllowRespawn()
+    {
+        respawnOwed = true;
+        accepted = Vector2.Zero;
+    }
 
     /// <summary>Judges a published centre; a taken one becomes the new reference.</summary>
     public MoveVerdict Check(Vector2 to, double now, float speed, bool admin)
@@ -97,14 +104,16 @@ public sealed class MoveCheck
 
     MoveVerdict Judge(Vector2 to, double now, bool admin)
     {
-        if (Spend(to)) return MoveVerdict.Walked;
-        bool wasInside = PlayArea.InBar(accepted), goesInside = PlayArea.InBar(to);
-        // The respawn comes first: one that died in the bar comes back at the origin, not out of its door.
-        if (respawnOwed && Near(Vector2.Zero, to))
+        // The respawn comes first and alone: one that died in the bar comes back at the origin, not
+        // out of its door, and one that stays where it died is put back.
+        if (respawnOwed)
         {
+            if (!Near(Vector2.Zero, to)) return MoveVerdict.TooFar;
             respawnOwed = false;
             return MoveVerdict.Respawned;
         }
+        if (Spend(to)) return MoveVerdict.Walked;
+        bool wasInside = PlayArea.InBar(accepted), goesInside = PlayArea.InBar(to);
         if (!wasInside && goesInside && Near(HouseDoor.SpawnCentre, to)) return MoveVerdict.EnteredBar;
         if (wasInside && !goesInside && Near(entry, to, ExitReach)) return MoveVerdict.LeftBar;
         if (goesInside) return MoveVerdict.TooFar;
