@@ -94,7 +94,7 @@ public sealed partial class NetPlayer
     /// </summary>
     public void ServerAdminGiveItem(string? id, int rarity, bool toGround)
     {
-        if (!ServerCheckAdmin("Item " + id, giftRefusals)) return;
+        if (!ServerCheckAdmin("Item " + LogText.Quote(id), giftRefusals)) return;
         int seed = GameRandom.Range(int.MinValue, int.MaxValue);
         if (id == null) return;
         rarity = Math.Clamp(rarity, (int)Rarity.Common, (int)Rarity.Mystic);

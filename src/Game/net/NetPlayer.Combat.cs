@@ -8,18 +8,19 @@ namespace Korvandel.Game;
 /// </summary>
 public sealed partial class NetPlayer
 {
-    /// <summary>Game time of the last accepted attack; 0 at spawn. A double, like the clock it is read from.</summary>
-    public double lastAttack;
+    /// <summary>Game time the next attack is due at this player's attack rate; 0 at spawn. A double, like the clock it is read from.</summary>
+    public double attackDue;
 
     /// <summary>
     /// An attack this player's client asks for: refused when it comes sooner than the attack rate
-    /// allows; otherwise the raw damage (gear, level, a critical roll, ±10 %) and whether it was critical.
+    /// allows, which leaves the schedule as it was; otherwise the raw damage (gear, level, a critical
+    /// roll, ±10 %) and whether it was critical.
     /// </summary>
     public (bool accepted, float dmg, bool crit) ServerTryAttack()
     {
         double now = Time.timeAsDouble;
-        if (CombatRules.TooSoon(now, lastAttack, Gear("Angriffstempo"))) return (false, 0f, false);
-        lastAttack = now;
+        if (CombatRules.TooSoon(now, attackDue)) return (false, 0f, false);
+        attackDue = CombatRules.NextDue(now, attackDue, Gear("Angriffstempo"));
         // The two draws of the shared generator, in this order: the critical roll, then the spread.
         float roll = GameRandom.Value;
         float spread = GameRandom.Range(CombatRules.SpreadLow, CombatRules.SpreadHigh);

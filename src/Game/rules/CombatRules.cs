@@ -10,8 +10,11 @@ public static class CombatRules
     /// <summary>Base damage a character has without gear at level 1.</summary>
     public const float StartDamage = 2f;
     public const float DamagePerLevel = 1f;
-    /// <summary>Share of the client's attack interval the server insists on (network jitter).</summary>
-    public const float AttackTolerance = 0.8f;
+    /// <summary>
+    /// Seconds an attack may come before it is due: room for network jitter. An early attack uses
+    /// it up and only attacks that come late win it back, so it never adds up to a faster rate.
+    /// </summary>
+    public const float AttackJitter = 0.3f;
     /// <summary>Armour halves a hit at this value: taken = raw × K / (armour + K).</summary>
     public const float ArmourHalving = 40f;
     /// <summary>A critical hit's multiplier before its "Krit-Schaden" bonus.</summary>
@@ -19,15 +22,20 @@ public static class CombatRules
     /// <summary>Every hit's damage lands somewhere in this band around its rolled value.</summary>
     public const float SpreadLow = 0.9f, SpreadHigh = 1.1f;
 
-    /// <summary>The shortest interval between two accepted attacks at this attack speed bonus (percent).</summary>
-    public static float MinAttackInterval(float tempo) => AttackTolerance * AttackRules.Interval(tempo);
+    /// <summary>
+    /// Whether an attack at game time now comes sooner than the attack rate allows: more than
+    /// <see cref="AttackJitter"/> before the time the next attack is due; exactly that early is in
+    /// time. The clock is a double: a server runs for weeks, and a float that far on is too coarse
+    /// to tell one attack interval from the next.
+    /// </summary>
+    public static bool TooSoon(double now, double due) => now < due - AttackJitter;
 
     /// <summary>
-    /// Whether an attack at game time now comes sooner than the attack rate allows after the last
-    /// accepted one; exactly the interval is in time. The clock is a double: a server runs for
-    /// weeks, and a float that far on is too coarse to tell one attack interval from the next.
+    /// When the attack after one accepted at now is due, at this attack speed bonus (percent): one
+    /// interval after the later of now and the time this one was due. An early attack thus keeps
+    /// the schedule, and a pause saves up no attacks.
     /// </summary>
-    public static bool TooSoon(double now, double lastAttack, float tempo) => now - lastAttack < MinAttackInterval(tempo);
+    public static double NextDue(double now, double due, float tempo) => Math.Max(now, due) + AttackRules.Interval(tempo);
 
     /// <summary>Damage before the critical roll and the spread: gear, one point per level above 1, and the start damage.</summary>
     public static float BaseDamage(float gearDamage, int level) => gearDamage + (Levels.Clamp(level) - 1) * DamagePerLevel + StartDamage;

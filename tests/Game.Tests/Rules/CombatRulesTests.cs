@@ -9,31 +9,94 @@ namespace Korvandel.Game.Tests.Rules;
 /// </summary>
 public sealed class CombatRulesTests
 {
-    [Theory]
-    [InlineData(0f, 0.64f)]
-    [InlineData(100f, 0.32f)]
-    [InlineData(28f, 0.5f)]
-    public void The_server_allows_eight_tenths_of_the_client_interval(float tempo, float interval) =>
-        Assert.Equal(interval, CombatRules.MinAttackInterval(tempo), 6);
+    /// <summary>The server's verdicts on requests at these times (seconds), from a fresh player: '+' accepted, '-' refused.</summary>
+    static string Judge(IEnumerable<double> times, float tempo)
+    {
+        double due = 0;
+        var verdicts = new System.Text.StringBuilder();
+        foreach (double t in times)
+        {
+            bool soon = CombatRules.TooSoon(t, due);
+            if (!soon) due = CombatRules.NextDue(t, due, tempo);
+            verdicts.Append(soon ? '-' : '+');
+        }
+        return verdicts.ToString();
+    }
+
+    static IEnumerable<double> After(double start, string gaps)
+    {
+        double t = start;
+        yield return t;
+        foreach (var gap in gaps.Split(' ')) yield return t += double.Parse(gap, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     [Theory]
-    [InlineData(0f, 0.65, true)]
-    [InlineData(0f, 0.63, false)]
-    [InlineData(100f, 0.33, true)]
-    [InlineData(100f, 0.31, false)]
-    public void The_attack_rate_allows_eight_tenths_of_the_client_interval(float tempo, double after, bool accepted) =>
-        Assert.Equal(!accepted, CombatRules.TooSoon(10 + after, 10, tempo));
+    // attack speed %, seconds between requests → verdicts. The interval is 0.8 s / (1 + speed / 100);
+    // an attack may come up to 0.3 s before it is due, and that room comes back only with late ones.
+    [InlineData(0f, "0.8 0.8 0.8 0.8", "+++++")]
+    [InlineData(0f, "0.51", "++")]                         // one attack 0.29 s early
+    [InlineData(0f, "0.49", "+-")]                         // 0.31 s early
+    [InlineData(0f, "0.49 0.02", "+-+")]                   // a refusal keeps the schedule
+    [InlineData(0f, "0.6 0.6 0.6 0.6 0.6 0.6", "++-++-+")]
+    [InlineData(0f, "0.68 0.68 0.68 0.68 0.68", "+++-++")] // was all accepted under a fixed 0.64 s floor
+    [InlineData(0f, "5 0.55 0.55", "+++-")]                // a pause saves up nothing: one early attack, then the rate
+    [InlineData(0f, "0.9 0.7 0.7 0.9 0.7", "++++++")]      // late ones win the room back
+    [InlineData(100f, "0.11 0.4 0.4", "++++")]
+    [InlineData(100f, "0.09", "+-")]
+    [InlineData(28f, "0.33 0.625", "+++")]
+    [InlineData(28f, "0.32", "+-")]
+    public void An_attack_may_come_a_little_early_but_never_at_a_lasting_faster_pace(float tempo, string gaps, string verdicts) =>
+        Assert.Equal(verdicts, Judge(After(10, gaps), tempo));
 
     [Theory]
     [InlineData(0)]
     [InlineData(25)]
     [InlineData(50)]
-    public void An_elapsed_time_of_exactly_the_interval_is_accepted_a_little_less_is_not(int daysUp)
+    public void The_schedule_holds_to_the_hundredth_after_weeks_of_uptime(int daysUp)
     {
-        // 28 % attack speed: 0.8 × 0.8 / 1.28 = exactly half a second.
+        // 60 % attack speed: an interval of exactly half a second.
         double start = daysUp * 86_400.0 + 10;
-        Assert.False(CombatRules.TooSoon(start + 0.5, start, 28f));
-        Assert.True(CombatRules.TooSoon(start + 0.5 + 0.499, start + 0.5, 28f));
+        Assert.Equal("++-+", Judge(After(start, "0.21 0.48 0.02"), 60f));
+        Assert.Equal("+-", Judge(After(start, "0.19"), 60f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.8)]
+    [InlineData(28f, 0.625)]
+    [InlineData(100f, 0.4)]
+    public void Asking_every_frame_for_twelve_seconds_lands_at_most_one_hit_more_than_the_pace(float tempo, double interval)
+    {
+        var frames = Enumerable.Range(0, 12 * 60).Select(i => 10 + i / 60.0).ToList();
+        string verdicts = Judge(frames, tempo);
+        var hits = frames.Where((_, i) => verdicts[i] == '+').ToList();
+        Assert.InRange(hits.Count, (int)(12 / interval), (int)(12 / interval) + 1);
+        // Over any stretch of the run: at most one interval's worth per interval, one early attack and the first.
+        for (int i = 0; i < hits.Count; i++)
+            for (int j = i + 1; j < hits.Count; j++)
+                Assert.True(j - i + 1 <= (hits[j] - hits[i] + 0.3) / interval + 1 + 1e-9, hits[i] + " … " + hits[j]);
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0f, 2)]
+    [InlineData(28f, 3)]
+    [InlineData(40f, 4)]
+    public void An_honest_client_at_its_pace_with_a_tenth_of_a_second_of_jitter_is_never_refused(float tempo, int seed)
+    {
+        // The client strikes when a frame finds the interval passed; each request then takes 0 to
+        // 0.2 s on the way (±0.1 s around its mean), and the first of every ten the longest or the shortest way.
+        double interval = 0.8 / (1 + tempo / 100.0), frame = 1 / 60.0;
+        var random = new Random(seed);
+        var arrivals = new List<double>();
+        double sent = 10;
+        for (int i = 0; i < 500; i++)
+        {
+            double delay = i % 10 == 0 ? (i % 20 == 0 ? 0.2 : 0) : random.NextDouble() * 0.2;
+            arrivals.Add(sent + delay);
+            sent += Math.Ceiling(interval / frame - 1e-6) * frame;
+        }
+        arrivals.Sort();
+        Assert.Equal(new string('+', arrivals.Count), Judge(arrivals, tempo));
     }
 
     [Theory]

@@ -58,29 +58,33 @@ public sealed class PlayerCombatTests : IDisposable
     [InlineData(0)]
     [InlineData(25)]
     [InlineData(50)]
-    public void An_elapsed_time_of_exactly_the_interval_is_accepted_a_little_less_is_not(int daysUp)
+    public void An_attack_up_to_three_tenths_early_is_accepted_a_little_more_is_not(int daysUp)
     {
-        // 28 % attack speed: 0.8 × 0.8 / 1.28 = exactly half a second.
+        // 28 % attack speed: 0.8 / 1.28 = an interval of 0.625 s; 0.3 s early is 0.325 s after.
         Wear(("takt", 101));
         Assert.Equal(28f, p.Gear("Angriffstempo"));
         double start = daysUp * 86_400.0 + 10;
         At(start);
         Assert.True(p.ServerTryAttack().accepted);
-        At(start + 0.5);
+        At(start + 0.33);
         Assert.True(p.ServerTryAttack().accepted);
-        At(start + 0.5 + 0.499);
+        // The next is due at start + 1.25; 0.3 s before that is start + 0.95.
+        At(start + 0.94);
         Assert.False(p.ServerTryAttack().accepted);
+        At(start + 0.96);
+        Assert.True(p.ServerTryAttack().accepted);
     }
 
     [Theory]
-    // days of uptime, fast weapon, seconds between requests, accepted of 40
-    [InlineData(25, false, 0.65, 40)]
-    [InlineData(25, false, 0.63, 20)]
-    [InlineData(25, true, 0.33, 40)]
-    [InlineData(25, true, 0.31, 20)]
-    [InlineData(50, false, 0.65, 40)]
-    [InlineData(50, true, 0.33, 40)]
-    [InlineData(50, true, 0.31, 20)]
+    // days of uptime, fast weapon, seconds between requests, accepted of 40. The paces of 0.64 s and
+    // 0.32 s (eight tenths of the interval) keep one request in three, one in five waiting.
+    [InlineData(25, false, 0.8, 40)]
+    [InlineData(25, false, 0.64, 27)]
+    [InlineData(25, true, 0.4, 40)]
+    [InlineData(25, true, 0.32, 32)]
+    [InlineData(50, false, 0.8, 40)]
+    [InlineData(50, false, 0.64, 27)]
+    [InlineData(50, true, 0.32, 32)]
     public void A_steady_attack_pace_is_judged_the_same_after_weeks_of_uptime(int daysUp, bool fast, double pace, int accepted)
     {
         if (fast) Wear(("tempo", 101));
@@ -95,13 +99,13 @@ public sealed class PlayerCombatTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_attack_leaves_the_clock_at_the_last_accepted_one()
+    public void A_refused_attack_leaves_the_schedule_as_it_was()
     {
         At(10);
         Assert.True(p.ServerTryAttack().accepted);
-        At(10.5);
+        At(10.45);
         Assert.False(p.ServerTryAttack().accepted);
-        At(10.65);
+        At(10.55);
         Assert.True(p.ServerTryAttack().accepted);
     }
 
