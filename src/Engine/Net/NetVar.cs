@@ -141,6 +141,23 @@ public class NetVar<T> : NetVarBase
             WarnRefusedOnce(GetType().Name + "<" + typeof(T).Name + ">");
             return false;
         }
+        return Store(newValue);
+    }
+
+    /// <summary>
+    /// Server: puts its own reading in place of what the owner wrote; it is raised here and relayed to
+    /// everyone but the owner, who keeps its own value. False where this is not the server's copy of
+    /// an owner's variable, or the value cannot travel.
+    /// </summary>
+    public bool ServerOverride(T newValue)
+    {
+        var o = owner;
+        if (o == null || !o.IsSpawned || !o.IsServer || o.IsOwner || WritePermission != NetPermission.Owner) return false;
+        return Store(newValue);
+    }
+
+    bool Store(T newValue)
+    {
         newValue = Normalize(newValue);
         if (!IsValidValue(newValue))
         {

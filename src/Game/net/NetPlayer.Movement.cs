@@ -25,6 +25,12 @@ public sealed partial class NetPlayer
     /// <summary>The last position the server took from the owner (where it puts a refused figure back).</summary>
     public Vector2 AcceptedPosition => move.Accepted;
 
+    /// <summary>
+    /// On the server's reckoning in the bar: the position it holds lies in the bar's room, whatever
+    /// the animation byte claims. For a remote figure that is its last taken position.
+    /// </summary>
+    public bool InBarRoom => PlayArea.InBar(netPos.Value);
+
     /// <summary>The boundary and start point of the world this player is in.</summary>
     public PlayArea Area => PlayArea.Of(Controller?.world);
 
@@ -38,15 +44,30 @@ public sealed partial class NetPlayer
         // The host's own figure moves in this process; nothing of it comes over the network.
         if (IsOwner || Controller is { freeMovement: true }) return;
         netPos.ServerCheck = (_, incoming) => ServerCheckMove(incoming);
+        // What the others are shown of the animation byte follows the server's reckoning, also when
+        // only the position changed (the bar's bit comes and goes with the door's jumps).
+        netAnim.OnValueChanged += (_, _) => ReckonAnim();
+        netPos.OnValueChanged += (_, _) => ReckonAnim();
+    }
+
+    void ReckonAnim()
+    {
+        byte shown = AnimReckoning.Relayed(netAnim.Value, InBarRoom);
+        if (shown != netAnim.Value) netAnim.ServerOverride(shown);
     }
 
     bool ServerCheckMove(Vector2 to)
     {
         double now = moveClock();
-        var verdict = move.Check(to, now, MoveSpeed, netAdmin.Value);
+        var verdict = move.Check(to, now, MoveSpeed, netAdmin.Value, dead: netHp.Value <= 0f);
         if (!MoveCheck.Refused(verdict)) return true;
         string who = Account != null ? Account.name : "Spieler " + OwnerClientId;
-        string why = verdict == MoveVerdict.OutsideArea ? "außerhalb der Welt" : "zu weit für die Laufgeschwindigkeit";
+        string why = verdict switch
+        {
+            MoveVerdict.OutsideArea => "außerhalb der Welt",
+            MoveVerdict.Dead => "tot",
+            _ => "zu weit für die Laufgeschwindigkeit",
+        };
         moveRefusals.Warn("Server: Bewegung von " + who + " verworfen (" + why + "), zurückgesetzt", now);
         if (now >= nextPutBack)
         {

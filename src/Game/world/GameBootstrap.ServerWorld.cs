@@ -11,8 +11,6 @@ public partial class GameBootstrap
 {
     /// <summary>Seconds between two ticks of the server's world loop.</summary>
     public const float ServerWorldInterval = 0.5f;
-    /// <summary>Bit of the player animation byte that says the figure is in the bar interior.</summary>
-    const byte InsideAnimBit = 1 << 3;
 
     /// <summary>Physics chunk ("Phys_cx_cy") by chunk index; at most one per chunk.</summary>
     public readonly Dictionary<int, GameObject> physChunks = new();
@@ -53,7 +51,11 @@ public partial class GameBootstrap
         ServerSpawnTick(nearChunks, keepChunks);
     }
 
-    /// <summary>Feet of every player on this server who is not in the bar (dead ones too).</summary>
+    /// <summary>
+    /// Feet of every player on this server who is not in the bar (dead ones too). A checked figure is
+    /// in the bar only where the server has it in the bar's room, whatever its animation byte claims:
+    /// a claim made outdoors would otherwise take the monsters around it away.
+    /// </summary>
     void GatherOutdoorFeet(List<Vector2> into)
     {
         into.Clear();
@@ -61,7 +63,7 @@ public partial class GameBootstrap
         foreach (var obj in net.SpawnedObjects.Values)
         {
             var p = obj.GameObject.GetComponent<NetPlayer>();
-            if (p == null || (p.netAnim.Value & InsideAnimBit) != 0) continue;
+            if (p == null || p.Inside) continue;
             into.Add(p.netPos.Value - new Vector2(0, FigureFeetOffset));
         }
     }

@@ -43,7 +43,7 @@ public sealed class SharedKillServerTests : IDisposable
 
     static Mob? CopyOf(PresenceBot bot, uint id) => bot.Bot.All<Mob>().FirstOrDefault(c => c.NetworkId == id);
 
-    static Vector2 MeadowFeet()
+    internal static Vector2 MeadowFeet()
     {
         string resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
         var index = WorldIndex.Parse(File.ReadAllText(Path.Combine(resources, "City", "world.json")), out var failure);

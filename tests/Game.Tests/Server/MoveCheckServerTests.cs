@@ -23,7 +23,7 @@ public class MoveCheckServerTests
         server.Process.Lines.Skip(mark).Any(l => l.Text.StartsWith(RefusalOf(name)));
 
     /// <summary>Logs in an account written beforehand with a saved place; waits until the server told the bot to stand there.</summary>
-    static GameBot EnterAt(DedicatedServer server, string name, Vector2 saved, Action<PlayerSave>? edit = null)
+    internal static GameBot EnterAt(DedicatedServer server, string name, Vector2 saved, Action<PlayerSave>? edit = null)
     {
         AccountFiles.Write(server.SaveDir, name, GameBot.DefaultPassword, a =>
         {
@@ -160,10 +160,10 @@ public class MoveCheckServerTests
         var witness = server.Enter("ZeugeIna", LoginMode.Register);
         var stand = new Vector2(40.4f, 20);
         server.MoveAndConfirm(ina, witness, stand);
-        // The inside bit travels (it is only an animation byte) ...
-        ina.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside: true);
-        Assert.True(server.Await(() => witness.PlayerNamed("Ina") is { } p && (p.netAnim.Value & PlayerAnim.InsideBit) != 0));
-        // ... but the server has her outdoors: dying, her chest stays where her feet are, not at the
+        // The facing she claims with it goes on, the bar's bit does not ...
+        ina.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Left, false, inside: true);
+        Assert.True(server.Await(() => witness.PlayerNamed("Ina") is { } p && p.netAnim.Value == PlayerAnim.Compose(PlayerMotion.Left, false, false)));
+        // ... and the server has her outdoors: dying, her chest stays where her feet are, not at the
         // respawn point as for a death in the bar.
         ina.Player.AdminRpc((int)NetPlayer.AdminOp.SetHp, 0);
         Assert.True(server.Await(() => witness.PlayerNamed("Ina")?.netHp.Value <= 0f));

@@ -15,10 +15,14 @@ public enum MoveVerdict
     LeftBar,
     /// <summary>An administrator's jump to the origin.</summary>
     AdminTeleport,
+    /// <summary>A dead figure published the place the server has it at (rounding, its login's placement).</summary>
+    Lying,
     /// <summary>Refused: outside the boundary and outside the bar.</summary>
     OutsideArea,
     /// <summary>Refused: farther than the figure can have walked.</summary>
     TooFar,
+    /// <summary>Refused: a dead figure does not move.</summary>
+    Dead,
 }
 
 /// <summary>
@@ -84,8 +88,11 @@ public sealed class MoveCheck
         accepted = Vector2.Zero;
     }
 
-    /// <summary>Judges a published centre; a taken one becomes the new reference.</summary>
-    public MoveVerdict Check(Vector2 to, double now, float speed, bool admin)
+    /// <summary>
+    /// Judges a published centre; a taken one becomes the new reference. A dead figure stays where
+    /// it fell: only that place is taken, and it stays the reference until the respawn.
+    /// </summary>
+    public MoveVerdict Check(Vector2 to, double now, float speed, bool admin, bool dead = false)
     {
         float cap = speed * BurstSeconds + Slack;
         double dt = Math.Max(0, now - lastTime);
@@ -93,6 +100,7 @@ public sealed class MoveCheck
         budget = (float)Math.Min(cap, budget + dt * speed * RateMargin);
 
         if (!area.Allowed(to)) return MoveVerdict.OutsideArea;
+        if (dead) return Near(accepted, to, Slack) ? MoveVerdict.Lying : MoveVerdict.Dead;
         var verdict = Judge(to, now, admin);
         if (verdict == MoveVerdict.TooFar) return verdict;
         if (verdict == MoveVerdict.EnteredBar) entry = accepted;
@@ -135,5 +143,5 @@ public sealed class MoveCheck
     static bool Near(Vector2 target, Vector2 to, float reach = JumpReach) => Vector2.Distance(target, to) <= reach;
 
     /// <summary>A refused verdict.</summary>
-    public static bool Refused(MoveVerdict v) => v is MoveVerdict.OutsideArea or MoveVerdict.TooFar;
+    public static bool Refused(MoveVerdict v) => v is MoveVerdict.OutsideArea or MoveVerdict.TooFar or MoveVerdict.Dead;
 }
