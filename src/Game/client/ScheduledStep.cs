@@ -24,9 +24,8 @@ public sealed class ScheduledStep
     readonly Func<bool> condition;
     readonly Func<bool> run;
     readonly bool ofSystem, runsAtStart;
+    readonly Every timer;
     bool started, running;
-    double due;
-    long lastFrame;
 
     public string Name { get; }
     public StepSlot Slot { get; }
@@ -42,6 +41,7 @@ public sealed class ScheduledStep
         this.run = run;
         this.ofSystem = ofSystem;
         this.runsAtStart = runsAtStart;
+        timer = new Every(period);
     }
 
     /// <summary>Runs in every frame in which the condition holds.</summary>
@@ -71,7 +71,7 @@ public sealed class ScheduledStep
             started = true;
             if (!runsAtStart) { Rearm(clock); return; }
         }
-        else if (!running && (clock.FrameCount <= lastFrame || clock.GameTime < due)) return;
+        else if (!running && !timer.IsDue(clock.GameTime, clock.FrameCount)) return;
         running = !run();
         if (!running) Rearm(clock);
     }
@@ -83,9 +83,5 @@ public sealed class ScheduledStep
         if (ofSystem && started) Rearm(clock);
     }
 
-    void Rearm(FrameClock clock)
-    {
-        due = clock.GameTime + Period;
-        lastFrame = clock.FrameCount;
-    }
+    void Rearm(FrameClock clock) => timer.Restart(clock.GameTime, clock.FrameCount);
 }

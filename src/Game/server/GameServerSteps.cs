@@ -1,4 +1,6 @@
+using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
@@ -22,7 +24,10 @@ public sealed class GameServerSteps : IServerSteps
     /// <summary>Builds the status screen (shown at once) and shows it anew every second.</summary>
     public void ShowStatusOn(Canvas layer)
     {
-        status = new ServerStatusScreen(game, layer);
+        var text = game.MakeText(layer.GameObject, "", 48, Color.White, TextAnchor.MiddleCenter);
+        GameBootstrap.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
+        if (game.cam != null) game.cam.BackgroundColor = new Color(0.08f, 0.1f, 0.14f, 1);
+        status = new ServerStatusScreen(text, game.netPort, () => game.net?.ConnectedClientsCount ?? 0, () => game.mobs.Count);
         Schedule.StartStatus();
     }
 

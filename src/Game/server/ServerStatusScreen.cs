@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
@@ -8,24 +6,24 @@ namespace Korvandel.Game;
 /// <summary>The dedicated server's status screen: port, players and monsters; logged at once, then once a minute.</summary>
 public sealed class ServerStatusScreen
 {
-    readonly GameBootstrap game;
     readonly Label text;
+    readonly ushort port;
+    readonly Func<int> online, monsters;
     double nextLog;
 
-    /// <summary>Builds the screen on the interface layer and shows it at once.</summary>
-    public ServerStatusScreen(GameBootstrap game, Canvas layer)
+    /// <summary>Shows the status on this label at once, and again at every <see cref="Show"/>.</summary>
+    public ServerStatusScreen(Label text, ushort port, Func<int> online, Func<int> monsters)
     {
-        this.game = game;
-        text = game.MakeText(layer.GameObject, "", 48, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
-        if (game.cam != null) game.cam.BackgroundColor = new Color(0.08f, 0.1f, 0.14f, 1);
+        this.text = text;
+        this.port = port;
+        this.online = online;
+        this.monsters = monsters;
         Show();
     }
 
     public void Show()
     {
-        int online = game.net != null ? game.net.ConnectedClientsCount : 0;
-        string status = "SERVER läuft auf Port " + game.netPort + "\nSpieler online: " + online + "\nMonster: " + game.mobs.Count;
+        string status = "SERVER läuft auf Port " + port + "\nSpieler online: " + online() + "\nMonster: " + monsters();
         text.Text = status;
         if (Time.timeAsDouble >= nextLog)
         {

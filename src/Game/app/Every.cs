@@ -1,8 +1,8 @@
 namespace Korvandel.Game;
 
 /// <summary>
-/// When a periodic step of a schedule is due: first one period after it was started, then one
-/// period after each run. A step that comes late runs once and counts its next period from then,
+/// When a periodic step of a schedule (the server's or the client's) is due: first one period after
+/// it was started, then one period after each run. A step that comes late runs once and counts its next period from then,
 /// it never runs again to catch up; and it never runs in the frame it was started in. A period of
 /// 0 is every frame from the next one on.
 /// </summary>
@@ -27,9 +27,19 @@ public sealed class Every
     /// <summary>True (and the next period begins) when a started step is due at this time and frame.</summary>
     public bool Due(double now, long frame)
     {
-        if (!Started || frame < dueFrame || now < due) return false;
+        if (!IsDue(now, frame)) return false;
         Next(now, frame);
         return true;
+    }
+
+    /// <summary>Whether a started step is due, without beginning the next period (for a run that takes several frames).</summary>
+    public bool IsDue(double now, long frame) => Started && frame >= dueFrame && now >= due;
+
+    /// <summary>The next period begins now: for a run that ended now, however it was started.</summary>
+    public void Restart(double now, long frame)
+    {
+        Started = true;
+        Next(now, frame);
     }
 
     void Next(double now, long frame)
