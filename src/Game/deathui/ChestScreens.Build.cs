@@ -23,7 +23,7 @@ public sealed partial class ChestScreens
     public void Build(GameObject hud, GameObject canvas)
     {
         if (lootRoot != null) return;
-        chestBtn = PillButton.Make(game, hud, ButtonName, ButtonText, new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 680), OpenLoot).GameObject;
+        chestBtn = PillButton.Make(kit, hud, ButtonName, ButtonText, new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 680), OpenLoot).GameObject;
         chestBtn.SetActive(false);
         BuildLootUI(canvas);
     }
@@ -32,36 +32,36 @@ public sealed partial class ChestScreens
     {
         var bottom = new Vector2(0.5f, 0);
         var modal = ModalPanel.Build(canvas, "Loot", new Color(0, 0, 0, 0.55f), CloseLoot,
-            "Panel", game.panelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(game.topInset));
+            "Panel", kit.PanelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(kit.TopInset));
         lootRoot = modal.Root;
         var p = modal.Panel.GameObject;
 
-        var heading = game.MakeText(p, Heading, 56, Color.White, TextAnchor.MiddleCenter);
+        var heading = kit.MakeText(p, Heading, 56, Color.White, TextAnchor.MiddleCenter);
         heading.GameObject.Name = "Heading";
         GameBootstrap.Place(heading.RectTransform, new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -35));
 
-        var close = game.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, CloseLoot);
-        game.AddCrossSymbol(close);
+        var close = kit.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, CloseLoot);
+        kit.AddCrossSymbol(close);
 
-        lootTitle = game.MakeText(p, FirstTitle, 40, Color.White, TextAnchor.MiddleLeft);
+        lootTitle = kit.MakeText(p, FirstTitle, 40, Color.White, TextAnchor.MiddleLeft);
         lootTitle.GameObject.Name = "Title";
         GameBootstrap.Place(lootTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -150));
-        lootTimer = game.MakeText(p, "", 40, new Color(1, 0.85f, 0.4f, 1), TextAnchor.MiddleRight);
+        lootTimer = kit.MakeText(p, "", 40, new Color(1, 0.85f, 0.4f, 1), TextAnchor.MiddleRight);
         lootTimer.GameObject.Name = "Timer";
         GameBootstrap.Place(lootTimer.RectTransform, new Vector2(1, 1), new Vector2(500, 60), new Vector2(-60, -150));
 
         BuildCells(p);
 
-        lootDetail = game.MakeText(p, LootDetailText.Hint, 34, Color.White, TextAnchor.UpperLeft);
+        lootDetail = kit.MakeText(p, LootDetailText.Hint, 34, Color.White, TextAnchor.UpperLeft);
         lootDetail.GameObject.Name = "Detail";
         lootDetail.SupportRichText = true;
         GameBootstrap.Place(lootDetail.RectTransform, bottom, new Vector2(900, 240), new Vector2(0, 215));
-        lootMsg = game.MakeText(p, "", 34, new Color(1, 0.55f, 0.4f, 1), TextAnchor.MiddleCenter);
+        lootMsg = kit.MakeText(p, "", 34, new Color(1, 0.55f, 0.4f, 1), TextAnchor.MiddleCenter);
         lootMsg.GameObject.Name = "Message";
         GameBootstrap.Place(lootMsg.RectTransform, bottom, new Vector2(900, 50), new Vector2(0, 155));
 
-        takeBtn = PillButton.Make(game, p, "Take", TakeText, bottom, new Vector2(430, 110), new Vector2(-225, 35), TakeSelected);
-        PillButton.Make(game, p, "TakeAll", TakeAllText, bottom, new Vector2(430, 110), new Vector2(225, 35), TakeAll);
+        takeBtn = PillButton.Make(kit, p, "Take", TakeText, bottom, new Vector2(430, 110), new Vector2(-225, 35), TakeSelected);
+        PillButton.Make(kit, p, "TakeAll", TakeAllText, bottom, new Vector2(430, 110), new Vector2(225, 35), TakeAll);
         lootRoot.SetActive(false);
     }
 

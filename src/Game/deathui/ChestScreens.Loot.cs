@@ -25,16 +25,14 @@ public sealed partial class ChestScreens
         openChest = nearChest;
         selectedItem = null;
         chestBtn?.SetActive(false);
-        game.joystick?.ResetStick();
-        if (game.hudPanel != null) game.hudPanel.SetActive(false);
-        game.SetOverheadShown(false);
+        kit.ShowHud(false);
         if (lootMsg != null) lootMsg.Text = "";
         lootRoot.SetActive(true);
         lootRoot.SetAsLastSibling();
         EventSystem.Current?.SetSelected(null);
         RefreshLoot();
         lootTimerRoutine?.Stop();
-        lootTimerRoutine = game.StartRoutine(LootTimerRoutine());
+        lootTimerRoutine = kit.StartRoutine(LootTimerRoutine());
     }
 
     public void CloseLoot()
@@ -43,11 +41,7 @@ public sealed partial class ChestScreens
         openChest = null;
         selectedItem = null;
         lootRoot?.SetActive(false);
-        if (wasOpen)
-        {
-            if (game.hudPanel != null) game.hudPanel.SetActive(true);
-            game.SetOverheadShown(true);
-        }
+        if (wasOpen) kit.ShowHud(true);
         chestBtn?.SetActive(nearChest != null && !Dead);
     }
 
@@ -74,17 +68,17 @@ public sealed partial class ChestScreens
     {
         var rt = GameBootstrap.MakeRect("Cell" + index, content, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
         var bg = rt.GameObject.AddComponent<Image>();
-        bg.Sprite = game.slotSprite;
+        bg.Sprite = kit.SlotSprite;
         bg.Type = ImageType.Sliced;
-        bg.Color = item == selectedItem ? SelectedTint : game.glassTint;
+        bg.Color = item == selectedItem ? SelectedTint : kit.GlassTint;
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.OnClick.AddListener(() => SelectLootItem(item));
 
-        var icon = GameBootstrap.AddImage(rt.GameObject, "Icon", item.IconSprite(game.squareSprite) ?? game.squareSprite, item.TintColor,
+        var icon = GameBootstrap.AddImage(rt.GameObject, "Icon", item.IconSprite(kit.SquareSprite) ?? kit.SquareSprite, item.TintColor,
             new Vector2(140, 140), new Vector2(0, 30));
         icon.RaycastTarget = false;
-        var name = game.MakeText(rt.GameObject, item.name, 28, item.HasArt ? item.RarityColor : Color.White, TextAnchor.LowerCenter);
+        var name = kit.MakeText(rt.GameObject, item.name, 28, item.HasArt ? item.RarityColor : Color.White, TextAnchor.LowerCenter);
         name.GameObject.Name = "Name";
         GameBootstrap.Stretch(name.RectTransform, 10);
     }
@@ -113,9 +107,9 @@ public sealed partial class ChestScreens
 
     void Take(int uid)
     {
-        var net = game.LocalNet;
+        var net = figure.LocalNet;
         if (openChest == null || net == null) return;
-        if (!game.HasFreeBagSlot)
+        if (!bag.HasFreeBagSlot)
         {
             if (lootMsg != null) lootMsg.Text = BagFull;
             return;

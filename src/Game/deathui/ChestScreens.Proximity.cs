@@ -28,10 +28,10 @@ public sealed partial class ChestScreens
     /// <summary>Every 0.2 s: only one chest button on the display, no stale near chest, the button by the rule.</summary>
     public void GuardStep()
     {
-        if (game.hudPanel is { IsDestroyed: false } hud)
+        if (kit.HudPanel is { IsDestroyed: false } hud)
             foreach (var child in hud.Children.ToArray())
                 if (child.Name == ButtonName && child != chestBtn) child.Destroy();
-        if (nearChest != null && (nearChest.IsGone || Vector2.Distance(game.PlayerFeet, nearChest.Position) > GuardDistance))
+        if (nearChest != null && (nearChest.IsGone || Vector2.Distance(figure.PlayerFeet, nearChest.Position) > GuardDistance))
             nearChest = null;
         bool wanted = ButtonWanted;
         if (chestBtn != null && !chestBtn.IsDestroyed && chestBtn.ActiveSelf != wanted) chestBtn.SetActive(wanted);

@@ -1,19 +1,26 @@
 using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Game.Death;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game.DeathUi;
 
 /// <summary>
-/// The client's view of the character's death chests: the chests lying in the world, the button
-/// that appears next to one, and the chest screen that takes items back into the bag. What the
-/// server says about chests before the bag exists waits here and is replayed once, in order.
+/// The client's view of the character's death chests (the client world's chest record): the chests
+/// lying in the world, the button that appears next to one, and the chest screen that takes items
+/// back into the bag. Chests told of before the bag is shown are laid out from the record once it is.
 /// </summary>
 public sealed partial class ChestScreens
 {
     public const string ExpiredStatus = "Eine Kiste ist verschwunden";
 
-    readonly GameBootstrap game;
+    readonly IScreenKit kit;
+    readonly ILocalFigure figure;
+    readonly Bag bag;
+    readonly ChestInbox inbox;
+    readonly Func<bool> ready, dead;
+    readonly Action<string> showStatus;
+    bool receivedShown;
     /// <summary>The chests that exist in the world.</summary>
     public readonly List<DeathChest> chests = new();
     /// <summary>The chest the figure stands at, or none.</summary>
@@ -22,44 +29,52 @@ public sealed partial class ChestScreens
     public DeathChest? openChest;
     /// <summary>The item picked on the chest screen, or none.</summary>
     public Item? selectedItem;
-    /// <summary>Chest messages that arrived before the bag existed, in arrival order.</summary>
-    public readonly List<Action> pendingChests = new();
 
-    public ChestScreens(GameBootstrap game, OpenScreens screens)
+    /// <param name="ready">The bag is shown and the figure stands: chests can be laid into the world.</param>
+    /// <param name="dead">The character is dead (no chest button then).</param>
+    /// <param name="showStatus">Writes a line to the status the administrator panel shows.</param>
+    public ChestScreens(ClientWorld world, IScreenKit kit, OpenScreens screens, Func<bool> ready, Func<bool> dead, Action<string> showStatus)
     {
-        this.game = game;
+        this.kit = kit;
+        figure = world.Figure;
+        bag = world.Bag;
+        inbox = world.Chests;
+        this.ready = ready;
+        this.dead = dead;
+        this.showStatus = showStatus;
         screens.Add(() => IsOpen);
+        inbox.ChestArrived += OnChestArrived;
+        inbox.ItemTaken += OnChestItemTaken;
+        inbox.ChestGone += OnChestGone;
     }
 
-    bool Ready => game.InventoryReady;
-    bool Dead => game.Death.isDead;
+    /// <summary>The chests can be shown; the first time, those the record holds are laid out.</summary>
+    bool Ready
+    {
+        get
+        {
+            if (!receivedShown) ShowReceived();
+            return receivedShown;
+        }
+    }
+    bool Dead => dead();
 
     public DeathChest? Find(int chestId) => chests.Find(c => c.id == chestId);
 
-    public void OnServerChest(int chestId, Vector2 pos, float secondsLeft, string? data)
+    void OnChestArrived(ChestMessage chest)
     {
-        if (!Ready)
-        {
-            pendingChests.Add(() => OnServerChest(chestId, pos, secondsLeft, data));
-            return;
-        }
+        if (!Ready) return;
         // The same chest again (after a reconnect) replaces the one shown.
-        OnChestGone(chestId);
-        var records = ItemSlots.Unpack(data);
-        if (records == null) Log.Warn("Kiste: Inhalt vom Server nicht lesbar (Kiste " + chestId + ")");
+        OnChestGone(chest.Id);
         var items = new List<Item>();
-        foreach (var saved in records ?? [])
-            if (GameBootstrap.ItemFromSaved(saved) is { } item) items.Add(item);
-        chests.Add(DeathChest.Spawn(game, pos, items, chestId, secondsLeft));
+        foreach (var saved in chest.Items)
+            if (Bag.ItemFromSaved(saved) is { } item) items.Add(item);
+        chests.Add(DeathChest.Spawn(this, figure, kit, chest.Pos, items, chest.Id, chest.SecondsLeft));
     }
 
-    public void OnChestGone(int chestId)
+    void OnChestGone(int chestId)
     {
-        if (!Ready)
-        {
-            pendingChests.Add(() => OnChestGone(chestId));
-            return;
-        }
+        if (!Ready) return;
         var chest = Find(chestId);
         if (chest == null) return;
         chests.Remove(chest);
@@ -67,13 +82,9 @@ public sealed partial class ChestScreens
         chest.Remove();
     }
 
-    public void OnChestItemTaken(int chestId, int uid)
+    void OnChestItemTaken(int chestId, int uid)
     {
-        if (!Ready)
-        {
-            pendingChests.Add(() => OnChestItemTaken(chestId, uid));
-            return;
-        }
+        if (!Ready) return;
         var chest = Find(chestId);
         if (chest == null) return;
         chest.items.RemoveAll(i => i.uid == uid);
@@ -82,12 +93,13 @@ public sealed partial class ChestScreens
         else if (openChest == chest) RefreshLoot();
     }
 
-    /// <summary>Runs the chest messages that waited for the bag, in arrival order, once.</summary>
-    public void FlushPending()
+    /// <summary>Once the bag is shown: lays the chests the record holds into the world, once; later messages are shown as they come.</summary>
+    public void ShowReceived()
     {
-        var waiting = pendingChests.ToArray();
-        pendingChests.Clear();
-        foreach (var run in waiting) run();
+        if (receivedShown || !ready()) return;
+        receivedShown = true;
+        foreach (var chest in inbox.Pending.ToArray())
+            if (Find(chest.Id) == null) OnChestArrived(chest);
     }
 
     /// <summary>A chest whose time ran out on this client's clock.</summary>
@@ -95,6 +107,6 @@ public sealed partial class ChestScreens
     {
         chests.Remove(chest);
         if (openChest == chest) CloseLoot();
-        game.ShowAdminStatus(ExpiredStatus);
+        showStatus(ExpiredStatus);
     }
 }

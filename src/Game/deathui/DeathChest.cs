@@ -21,7 +21,8 @@ public sealed class DeathChest : Component
 
     public readonly List<Item> items = new();
     public int id;
-    public GameBootstrap game = null!;
+    public ChestScreens owner = null!;
+    public ILocalFigure figure = null!;
     public SpriteRenderer? sr;
     public WorldText? timerTm;
     /// <summary>The whole second last written to the countdown; −1 before the first.</summary>
@@ -30,16 +31,16 @@ public sealed class DeathChest : Component
     public float remaining = ChestClock.Lifetime;
     bool gone;
 
-    public static DeathChest Spawn(GameBootstrap game, Vector2 pos, IEnumerable<Item> content, int chestId, float secondsLeft)
+    public static DeathChest Spawn(ChestScreens owner, ILocalFigure figure, IScreenKit kit, Vector2 pos, IEnumerable<Item> content, int chestId, float secondsLeft)
     {
-        var go = new GameObject("DeathChest", null, game.GameObject.Scene) { LocalPosition = pos };
+        var go = new GameObject("DeathChest", null, kit.Scene) { LocalPosition = pos };
         var visual = new GameObject("Visual", go) { LocalScale = new Vector2(1.2f) };
         var sr = visual.AddComponent<SpriteRenderer>();
         var tex = Resources.LoadTexture(ImageResource, FilterMode.Point);
         if (tex != null) sr.Sprite = Sprite.Create(tex, new Vector2(0.5f, 0.1f), PixelsPerUnit);
         else
         {
-            sr.Sprite = game.squareSprite ?? GameBootstrap.MakeSquare(Color.White);
+            sr.Sprite = kit.SquareSprite ?? GameBootstrap.MakeSquare(Color.White);
             sr.Color = MissingImage;
             visual.LocalScale = new Vector2(0.7f);
         }
@@ -56,7 +57,8 @@ public sealed class DeathChest : Component
         tm.SortingOrder = order + 1;
 
         var chest = go.AddComponent<DeathChest>();
-        chest.game = game;
+        chest.owner = owner;
+        chest.figure = figure;
         chest.id = chestId;
         chest.sr = sr;
         chest.timerTm = tm;
@@ -73,7 +75,7 @@ public sealed class DeathChest : Component
         remaining -= dt;
         if (remaining <= 0f)
         {
-            game.Chests.ChestExpired(this);
+            owner.ChestExpired(this);
             Remove();
             return;
         }
@@ -90,8 +92,8 @@ public sealed class DeathChest : Component
         bob += 3f * dt;
         if (sr != null) sr.GameObject.LocalPosition = new Vector2(0, 0.04f + 0.04f * MathF.Sin(bob));
 
-        bool near = game.HasLocalPlayer && Vector2.Distance(game.PlayerFeet, Position) < NearDistance;
-        game.Chests.ChestProximity(this, near);
+        bool near = figure.HasLocalPlayer && Vector2.Distance(figure.PlayerFeet, Position) < NearDistance;
+        owner.ChestProximity(this, near);
     }
 
     /// <summary>Takes the chest out of the world; the figure is no longer near it.</summary>
@@ -99,7 +101,7 @@ public sealed class DeathChest : Component
     {
         if (gone) return;
         gone = true;
-        game.Chests.ChestProximity(this, false);
+        owner.ChestProximity(this, false);
         GameObject.Destroy();
     }
 

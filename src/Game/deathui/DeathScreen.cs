@@ -101,7 +101,7 @@ public sealed class DeathScreen
         game.joystick?.ResetStick();
         chests.CloseLoot();
         // What the screens still showed goes into the chest, unless the chest already said what it holds.
-        int shown = game.Inventory.EmptyAll();
+        int shown = game.ClientWorld.Bag.EmptyAll();
         chests.RefreshButton();
         levelAtDeath = game.playerLevel;
         if (deathInfo != null) deathInfo.Text = InfoText(levelAtDeath, deathChestItems ?? shown);

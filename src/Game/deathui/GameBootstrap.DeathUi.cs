@@ -8,8 +8,8 @@ public partial class GameBootstrap
     ChestScreens? chestScreens;
     DeathScreen? deathScreen;
 
-    /// <summary>The chests and their screen; they exist before they are built, so early chest messages can wait in them.</summary>
-    public ChestScreens Chests => chestScreens ??= new ChestScreens(this, openScreens);
+    /// <summary>The chests in the world and their screen, drawn from the client world's chest record.</summary>
+    public ChestScreens Chests => chestScreens ??= new ChestScreens(ClientWorld, this, openScreens, () => InventoryReady, () => Death.isDead, ShowAdminStatus);
     public DeathScreen Death => deathScreen ??= new DeathScreen(this, openScreens, Chests);
 
     /// <summary>The death screen and the chest screens are built: the death watch and the chest button guard run from then on.</summary>
@@ -20,8 +20,8 @@ public partial class GameBootstrap
         if (canvasComp == null || hudPanel == null || Chests.lootRoot != null) return;
         Chests.Build(hudPanel, canvasComp.GameObject);
         Death.Build(canvasComp.GameObject);
-        // What waited for the bag; a no-op when the display's replay ran already.
-        Chests.FlushPending();
+        // The chests told of so far; a no-op when the display laid them out already.
+        Chests.ShowReceived();
     }
 
     /// <summary>The newest line for the administrator panel's status (the panel shows it once it exists).</summary>

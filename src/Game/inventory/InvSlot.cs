@@ -5,14 +5,17 @@ using Korvandel.Game.Items;
 namespace Korvandel.Game.Inventory;
 
 /// <summary>
-/// One slot of the inventory screen: the item it shows and its widgets. An equipment slot takes
-/// only its kind (the client twin of the server's slot rule); a bag slot takes anything.
+/// One slot of the inventory screen: the bag's slot it shows and its widgets. An equipment slot
+/// takes only its kind (the client twin of the server's slot rule); a bag slot takes anything.
 /// </summary>
 public sealed class InvSlot
 {
     static readonly Color EmptyLabel = new(1, 1, 1, 0.55f);
 
-    public Item? item;
+    /// <summary>The model it shows, and the slot number there (0–99 the bag, 100–107 the equipment).</summary>
+    public Bag? bag;
+    public int number;
+    public Item? item => bag?[number];
     public bool isEquip;
     public ItemKind accepts;
     /// <summary>Shown while empty: the kind's name on equipment slots, nothing on bag slots.</summary>

@@ -19,7 +19,7 @@ public sealed partial class InventoryScreen
     {
         if (root == null || slot.item == null) return;
         if (ghost != null) EndItemDrag(dragSource);
-        ghost = GameBootstrap.AddImage(root, "Ghost", slot.item.IconSprite(game.squareSprite) ?? game.squareSprite,
+        ghost = GameBootstrap.AddImage(root, "Ghost", slot.item.IconSprite(kit.SquareSprite) ?? kit.SquareSprite,
             slot.item.TintColor, new Vector2(GhostSize, GhostSize), Vector2.Zero);
         dragSource = slot;
         if (slot.icon != null) slot.icon.Color = slot.icon.Color.WithAlpha(0.3f);
@@ -44,17 +44,13 @@ public sealed partial class InventoryScreen
 
     /// <summary>
     /// The drop of a dragged item: shown at once when both items fit where they go, then sent to the
-    /// server, which stays silent or sends the whole list back to undo it.
+    /// server, which stays silent or answers with what to undo.
     /// </summary>
     public void TryMove(InvSlot from, InvSlot to)
     {
-        if (from == to || from.item == null || !to.CanHold(from.item) || (to.item != null && !from.CanHold(to.item))) return;
-        var moved = from.item;
-        Put(from, to.item);
-        Put(to, moved);
-        UpdateBagCount();
-        var net = game.LocalNet;
-        if (net != null) net.InvMoveRpc(SlotIndex(from), SlotIndex(to));
+        int a = SlotIndex(from), b = SlotIndex(to);
+        if (a < 0 || b < 0 || !bag.TryMove(a, b)) return;
+        figure.LocalNet?.InvMoveRpc(a, b);
     }
 
     /// <summary>The slot of a slot number: 0–99 the bag, 100–107 the equipment, else null.</summary>
@@ -69,13 +65,5 @@ public sealed partial class InventoryScreen
     {
         int e = equipSlots.IndexOf(slot);
         return e >= 0 ? ItemSlots.EquipBase + e : bagSlots.IndexOf(slot);
-    }
-
-    /// <summary>Every change of a slot's item goes through here, so the equipment's totals know when to sum again.</summary>
-    void Put(InvSlot slot, Item? item)
-    {
-        slot.item = item;
-        slot.Refresh();
-        if (slot.isEquip) totalsDirty = textDirty = true;
     }
 }

@@ -8,9 +8,10 @@ using Korvandel.Game.Ui;
 namespace Korvandel.Game.Inventory;
 
 /// <summary>
-/// The client's view of the character's items: a scrollable bag of 100 slots, the eight equipment
-/// slots around the figure, an item card and the line of summed equipment stats. Built once,
-/// hidden, when the heads-up display is built; opened by the bag button or I.
+/// The client's view of the character's items (the client world's bag): a scrollable bag of 100
+/// slots, the eight equipment slots around the figure, an item card and the line of summed
+/// equipment stats. Built once, hidden, when the heads-up display is built; opened by the bag
+/// button or I. It re-draws a slot whenever the bag says it changed.
 /// </summary>
 public sealed partial class InventoryScreen
 {
@@ -19,7 +20,9 @@ public sealed partial class InventoryScreen
     static readonly float[] EquipRowY = [-150, -290, -430, -570];
     static readonly Color SlotTint = new(0.92f, 0.97f, 1f, 0.8f);
 
-    readonly GameBootstrap game;
+    readonly IScreenKit kit;
+    readonly ILocalFigure figure;
+    readonly Bag bag;
     /// <summary>The 100 bag slots in slot order, row by row from the top left.</summary>
     public readonly List<InvSlot> bagSlots = new();
     /// <summary>The eight equipment slots in the server's slot order (index + 100 is the slot number).</summary>
@@ -33,16 +36,20 @@ public sealed partial class InventoryScreen
     /// <summary>The panel's width in a window wider than the portrait layout: equipment stays beside the figure.</summary>
     public const float WidePanelWidth = 1000;
 
-    public InventoryScreen(GameBootstrap game, OpenScreens screens)
+    public InventoryScreen(ClientWorld world, IScreenKit kit, OpenScreens screens)
     {
-        this.game = game;
+        this.kit = kit;
+        figure = world.Figure;
+        bag = world.Bag;
         screens.Add(() => IsOpen);
+        bag.SlotChanged += OnSlotChanged;
+        bag.ItemArrived += OnItemArrived;
     }
 
     public bool IsOpen => root is { ActiveInHierarchy: true };
 
     /// <summary>The bag slots and the local figure both exist: server messages can be shown.</summary>
-    public bool InventoryReady => bagSlots.Count > 0 && game.HasLocalPlayer;
+    public bool InventoryReady => bagSlots.Count > 0 && figure.HasLocalPlayer;
 
     public void Build(GameObject canvas)
     {
@@ -50,18 +57,18 @@ public sealed partial class InventoryScreen
         var top = new Vector2(0.5f, 1);
         // FitPanel places the panel: its width depends on the window's.
         var modal = ModalPanel.Build(canvas, "Inventory", new Color(0, 0, 0, 0.55f), Close,
-            "Panel", game.panelSprite, new Color(0.92f, 0.97f, 1f, 0.3f), PanelPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
+            "Panel", kit.PanelSprite, new Color(0.92f, 0.97f, 1f, 0.3f), PanelPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
         root = modal.Root;
         rootRt = modal.RootRect;
         panelRt = modal.Panel;
         var p = modal.Panel.GameObject;
 
-        nameText = game.MakeText(p, game.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
+        nameText = kit.MakeText(p, figure.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
         nameText.GameObject.Name = "PlayerName";
         GameBootstrap.Place(nameText.RectTransform, top, new Vector2(600, 100), new Vector2(0, -35));
 
-        var close = game.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, Close);
-        game.AddCrossSymbol(close);
+        var close = kit.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, Close);
+        kit.AddCrossSymbol(close);
 
         // Row by row, left then right: exactly the server's order of equipment slots.
         for (int row = 0; row < EquipRowY.Length; row++)
@@ -72,14 +79,15 @@ public sealed partial class InventoryScreen
 
         BuildCharacter(p, top);
 
-        var bagTitle = game.MakeText(p, BagTitle, 40, Color.White, TextAnchor.MiddleLeft);
+        var bagTitle = kit.MakeText(p, BagTitle, 40, Color.White, TextAnchor.MiddleLeft);
         bagTitle.GameObject.Name = "BagTitle";
         GameBootstrap.Place(bagTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -715));
-        bagCount = game.MakeText(p, "0 / " + ItemSlots.BagSize, 36, new Color(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
+        bagCount = kit.MakeText(p, "0 / " + ItemSlots.BagSize, 36, new Color(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
         bagCount.GameObject.Name = "BagCount";
         GameBootstrap.Place(bagCount.RectTransform, new Vector2(1, 1), new Vector2(300, 60), new Vector2(-60, -715));
 
         BuildBag(p);
+        CheckSlotOrder();
         BuildInfoUI();
         FitPanel();
         UpdateBagCount();
@@ -92,9 +100,9 @@ public sealed partial class InventoryScreen
     void BuildCharacter(GameObject panel, Vector2 top)
     {
         var holder = GameBootstrap.MakeRect("Character", panel, top, new Vector2(300, 520), new Vector2(0, -150));
-        var frames = game.walkFrames ?? CharacterArt.Build();
+        var frames = figure.WalkFrames ?? CharacterArt.Build();
         GameBootstrap.AddImage(holder.GameObject, "Picture", frames[0][0], Color.White, new Vector2(352, 352), new Vector2(0, 50));
-        var caption = game.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
+        var caption = kit.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
         caption.GameObject.Name = "Caption";
         GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -215));
     }
@@ -115,7 +123,7 @@ public sealed partial class InventoryScreen
 
     InvSlot MakeEquipSlot(GameObject panel, Vector2 anchor, Vector2 pos, ItemKind kind)
     {
-        var slot = new InvSlot { isEquip = true, accepts = kind, hint = kind.ToString() };
+        var slot = new InvSlot { bag = bag, number = ItemSlots.EquipBase + equipSlots.Count, isEquip = true, accepts = kind, hint = kind.ToString() };
         var rt = GameBootstrap.MakeRect("Equip" + equipSlots.Count, panel, anchor, new Vector2(120, 120), pos);
         MakeSlotWidgets(rt.GameObject, slot, 64, 6, 22, null);
         equipSlots.Add(slot);
@@ -124,7 +132,7 @@ public sealed partial class InventoryScreen
 
     InvSlot MakeBagSlot(GameObject content, int index)
     {
-        var slot = new InvSlot();
+        var slot = new InvSlot { bag = bag, number = index };
         var rt = GameBootstrap.MakeRect("Slot" + index, content, new Vector2(0.5f, 0.5f), new Vector2(160, 160), Vector2.Zero);
         MakeSlotWidgets(rt.GameObject, slot, 84, 8, 24, scroll);
         bagSlots.Add(slot);
@@ -134,12 +142,12 @@ public sealed partial class InventoryScreen
     void MakeSlotWidgets(GameObject go, InvSlot slot, float iconSize, float margin, int fontSize, ScrollRect? bagScroll)
     {
         var bg = go.AddComponent<Image>();
-        bg.Sprite = game.slotSprite;
+        bg.Sprite = kit.SlotSprite;
         bg.Type = ImageType.Sliced;
         bg.Color = SlotTint;
-        slot.icon = GameBootstrap.AddImage(go, "Icon", game.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
+        slot.icon = GameBootstrap.AddImage(go, "Icon", kit.SquareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
         slot.fontSize = fontSize;
-        slot.label = game.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
+        slot.label = kit.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
         slot.label.GameObject.Name = "Label";
         GameBootstrap.Stretch(slot.label.RectTransform, margin);
         var ui = go.AddComponent<SlotUI>();
@@ -151,7 +159,7 @@ public sealed partial class InventoryScreen
 
     void BuildInfoUI()
     {
-        totalsText = game.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
+        totalsText = kit.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
         totalsText.GameObject.Name = "Totals";
         GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(560, 70), new Vector2(0, -640));
         lastTotals = ItemCardText.NoEquipment;
@@ -164,7 +172,7 @@ public sealed partial class InventoryScreen
         img.Color = new Color(0.1f, 0.12f, 0.2f, 0.96f);
         var button = cardRt.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => card!.SetActive(false));
-        cardText = game.MakeText(cardRt.GameObject, "", 38, Color.White, TextAnchor.UpperLeft);
+        cardText = kit.MakeText(cardRt.GameObject, "", 38, Color.White, TextAnchor.UpperLeft);
         cardText.SupportRichText = true;
         GameBootstrap.Stretch(cardText.RectTransform, 36);
         card = cardRt.GameObject;
@@ -174,10 +182,8 @@ public sealed partial class InventoryScreen
     public void Open()
     {
         if (root == null) return;
-        game.joystick?.ResetStick();
-        if (game.hudPanel != null) game.hudPanel.SetActive(false);
-        game.SetOverheadShown(false);
-        if (nameText != null) nameText.Text = game.PlayerDisplayName;
+        kit.ShowHud(false);
+        if (nameText != null) nameText.Text = figure.PlayerDisplayName;
         FitPanel();
         root.SetActive(true);
         root.SetAsLastSibling();
@@ -190,8 +196,7 @@ public sealed partial class InventoryScreen
         if (ghost != null) EndItemDrag(dragSource);
         root.SetActive(false);
         card?.SetActive(false);
-        if (game.hudPanel != null) game.hudPanel.SetActive(true);
-        game.SetOverheadShown(true);
+        kit.ShowHud(true);
     }
 
     /// <summary>
@@ -207,7 +212,7 @@ public sealed partial class InventoryScreen
         panelRt.AnchorMin = new Vector2(wide ? 0.5f : 0, 0);
         panelRt.AnchorMax = new Vector2(wide ? 0.5f : 1, 1);
         panelRt.OffsetMin = new Vector2(wide ? -half : 40, 90);
-        panelRt.OffsetMax = new Vector2(wide ? half : -40, -(game.topInset + 90));
+        panelRt.OffsetMax = new Vector2(wide ? half : -40, -(kit.TopInset + 90));
     }
 
     /// <summary>Every frame: a window turned or resized while the screen is open gets the panel fitted again.</summary>
@@ -231,8 +236,7 @@ public sealed partial class InventoryScreen
 
     public void UpdateBagCount()
     {
-        int n = 0;
-        foreach (var s in bagSlots) if (s.item != null) n++;
+        int n = bag.BagCount;
         if (bagCount != null && n != shownCount)
         {
             shownCount = n;

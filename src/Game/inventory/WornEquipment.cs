@@ -11,17 +11,17 @@ namespace Korvandel.Game.Inventory;
 /// </summary>
 public sealed class WornEquipment
 {
-    readonly InventoryScreen screen;
+    readonly Bag bag;
     /// <summary>One layer per entry of the layer kinds, made when first worn.</summary>
     public readonly SpriteRenderer?[] equipLayers = new SpriteRenderer?[ItemSlots.LayerKinds.Length];
     readonly (Item? item, int dir, int frame)[] shown = new (Item?, int, int)[ItemSlots.LayerKinds.Length];
     readonly int[] slotOfLayer = new int[ItemSlots.LayerKinds.Length];
 
-    public WornEquipment(InventoryScreen screen)
+    public WornEquipment(Bag bag)
     {
-        this.screen = screen;
+        this.bag = bag;
         for (int i = 0; i < slotOfLayer.Length; i++)
-            slotOfLayer[i] = screen.equipSlots.FindIndex(s => s.accepts == ItemSlots.LayerKinds[i]);
+            slotOfLayer[i] = Array.IndexOf(ItemSlots.EquipSlotKinds, ItemSlots.LayerKinds[i]);
     }
 
     public void Update(GameObject figure, SpriteRenderer body, Sprite[][] frames, int facing)
@@ -29,11 +29,11 @@ public sealed class WornEquipment
         int frame = FrameOf(body.Sprite, frames[facing]);
         for (int i = 0; i < equipLayers.Length; i++)
         {
-            var slot = slotOfLayer[i] >= 0 ? screen.equipSlots[slotOfLayer[i]] : null;
-            var item = slot?.item;
+            int slot = slotOfLayer[i] >= 0 ? ItemSlots.EquipBase + slotOfLayer[i] : -1;
+            var item = bag[slot];
             var layer = equipLayers[i];
             // Only what the slot takes is worn: a helmet left in the weapon slot is not drawn as a weapon.
-            if (item == null || !item.HasArt || !slot!.CanHold(item))
+            if (item == null || !item.HasArt || !Bag.CanHold(slot, item))
             {
                 if (layer != null) layer.Enabled = false;
                 continue;

@@ -1,0 +1,30 @@
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+
+namespace Korvandel.Game;
+
+/// <summary>The controller's client world, and the narrow views of itself it hands to the world and its screens.</summary>
+public partial class GameBootstrap : ILocalFigure, IScreenKit
+{
+    ClientWorld? clientWorld;
+
+    /// <summary>The local player's models: bag, chests received, the figure they belong to.</summary>
+    public ClientWorld ClientWorld => clientWorld ??= new ClientWorld(this);
+
+    Sprite[][]? ILocalFigure.WalkFrames => walkFrames;
+    NetPlayer? ILocalFigure.LocalNet => LocalNet;
+
+    Sprite? IScreenKit.PanelSprite => panelSprite;
+    Sprite? IScreenKit.SlotSprite => slotSprite;
+    Color IScreenKit.GlassTint => glassTint;
+    float IScreenKit.TopInset => topInset;
+    GameObject? IScreenKit.HudPanel => hudPanel;
+    Scene IScreenKit.Scene => GameObject.Scene;
+
+    void IScreenKit.ShowHud(bool shown)
+    {
+        if (!shown) joystick?.ResetStick();
+        if (hudPanel != null) hudPanel.SetActive(shown);
+        SetOverheadShown(shown);
+    }
+}
