@@ -13,6 +13,8 @@ public sealed class ClientWorld
 
     public ILocalFigure Figure { get; }
     public Bag Bag { get; } = new();
+    /// <summary>Health, level and experience as the server reports them.</summary>
+    public PlayerStats Stats { get; } = new();
     /// <summary>The death chests the server has told this client of.</summary>
     public ChestInbox Chests { get; } = new();
 }

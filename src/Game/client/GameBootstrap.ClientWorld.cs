@@ -21,6 +21,8 @@ public partial class GameBootstrap : ILocalFigure, IScreenKit
     GameObject? IScreenKit.HudPanel => hudPanel;
     Scene IScreenKit.Scene => GameObject.Scene;
 
+    void IScreenKit.ReleaseStick() => joystick?.ResetStick();
+
     void IScreenKit.ShowHud(bool shown)
     {
         if (!shown) joystick?.ResetStick();

@@ -7,8 +7,8 @@ using Korvandel.Engine.Ui;
 namespace Korvandel.Game;
 
 /// <summary>
-/// Health as the server reports it: a large bar in the upper left and a small one over the figure.
-/// The text shows the real value at once; both bars glide towards it.
+/// Health as the server reports it (the client world's stats): a large bar in the upper left and a
+/// small one over the figure. The text shows the real value at once; both bars glide towards it.
 /// </summary>
 public partial class GameBootstrap
 {
@@ -17,12 +17,14 @@ public partial class GameBootstrap
     /// <summary>Full width of the overhead fill in world units.</summary>
     public const float SmallBarWidth = 0.8f;
     /// <summary>Share of the maximum the bars move per second.</summary>
-    public const float HealthGlideRate = 0.6f;
+    public const float HealthGlideRate = PlayerStats.HealthGlideRate;
     const float OverheadHeight = 0.6f;
 
-    public float health = 100f, maxHealth = 100f;
+    PlayerStats Stats => ClientWorld.Stats;
+    public float health { get => Stats.Health; set => Stats.Health = value; }
+    public float maxHealth { get => Stats.MaxHealth; set => Stats.MaxHealth = value; }
     /// <summary>The value the bars show; it follows <see cref="health"/> at a limited speed.</summary>
-    public float shownHealth = 100f;
+    public float shownHealth { get => Stats.ShownHealth; set => Stats.ShownHealth = value; }
     public RectTransform? bigFill;
     public Image? bigFillImg;
     public Label? hpText;
@@ -37,9 +39,8 @@ public partial class GameBootstrap
         if (nameMr != null) nameMr.Enabled = shown;
     }
 
-    public int playerLevel = 1, playerXp;
-    /// <summary>The first stats report after entering only adopts the level, without a "LEVEL UP!".</summary>
-    bool statsReceived;
+    public int playerLevel { get => Stats.Level; set => Stats.Level = value; }
+    public int playerXp { get => Stats.Xp; set => Stats.Xp = value; }
     (int hp, int max) shownHpText = (-1, -1);
 
     public void BuildHealthUI()
@@ -119,15 +120,11 @@ public partial class GameBootstrap
     }
 
     /// <summary>The shown health one frame later: towards the real value by at most 60 % of the maximum per second.</summary>
-    public static float GlideHealth(float shown, float target, float max, float dt)
-    {
-        float step = max * HealthGlideRate * dt;
-        return MathF.Abs(target - shown) <= step ? target : shown + MathF.Sign(target - shown) * step;
-    }
+    public static float GlideHealth(float shown, float target, float max, float dt) => PlayerStats.GlideHealth(shown, target, max, dt);
 
     public void UpdateHealth()
     {
-        shownHealth = GlideHealth(shownHealth, health, maxHealth, Time.deltaTime);
+        Stats.Glide(Time.deltaTime);
         float fraction = maxHealth > 0 ? Math.Clamp(shownHealth / maxHealth, 0f, 1f) : 0f;
         var color = HealthColor(fraction);
         bool filled = fraction > 0.005f;
@@ -166,17 +163,11 @@ public partial class GameBootstrap
     /// <summary>The server's values for this player, handed over every frame by its player object.</summary>
     public void ApplyServerStats(float hp, float maxHp, int level, int xp)
     {
-        health = hp;
-        maxHealth = maxHp;
-        shownHealth = MathF.Min(shownHealth, maxHp);
-        if (statsReceived && level == playerLevel && xp == playerXp) return;
-        // The first report only brings the account's level in: entering the game is no level-up.
-        if (statsReceived && level > playerLevel && HasLocalPlayer)
+        var change = Stats.Apply(hp, maxHp, level, xp);
+        if (change == PlayerStats.Change.Health) return;
+        if (change == PlayerStats.Change.LevelUp && HasLocalPlayer)
             FloatText.Spawn(LocalPlayerPos + new Vector2(0, 1.4f), "LEVEL UP!  Lv." + level.ToString("N0", CultureInfo.CurrentCulture),
                 new Color(1f, 0.85f, 0.2f, 1f), 1.6f);
-        statsReceived = true;
-        playerLevel = level;
-        playerXp = xp;
         RefreshXpUi();
     }
 }

@@ -26,8 +26,12 @@ public sealed class DeathScreen
     /// <summary>Opacity lost per second while it fades out after the button (about 0.33 s).</summary>
     public const float FadeOutRate = 3f;
 
-    readonly GameBootstrap game;
+    readonly IScreenKit kit;
+    readonly ILocalFigure figure;
+    readonly PlayerStats stats;
+    readonly Bag bag;
     readonly ChestScreens chests;
+    readonly Action backOutdoors;
 
     /// <summary>The death screen is up or the respawn has not finished yet.</summary>
     public bool isDead;
@@ -39,12 +43,17 @@ public sealed class DeathScreen
     int newestChestId = int.MinValue;
     int levelAtDeath;
 
-    public DeathScreen(GameBootstrap game, OpenScreens screens, ChestScreens chests)
+    /// <param name="backOutdoors">After the respawn: out of the bar, and the figure to the world's origin.</param>
+    public DeathScreen(ClientWorld world, IScreenKit kit, OpenScreens screens, ChestScreens chests, Action backOutdoors)
     {
-        this.game = game;
+        this.kit = kit;
+        figure = world.Figure;
+        stats = world.Stats;
+        bag = world.Bag;
         this.chests = chests;
+        this.backOutdoors = backOutdoors;
         screens.Add(() => IsShown);
-        game.ChestInbox.ChestArrived += OnChestArrived;
+        world.Chests.ChestArrived += OnChestArrived;
     }
 
     /// <summary>
@@ -56,7 +65,7 @@ public sealed class DeathScreen
     {
         if (chest.Id <= newestChestId) return;
         newestChestId = chest.Id;
-        if (game.LocalNet is not { } own || own.netHp.Value > 0f) return;
+        if (figure.LocalNet is not { } own || own.netHp.Value > 0f) return;
         deathChestItems = chest.Items.Count;
         if (IsShown && deathInfo != null) deathInfo.Text = InfoText(levelAtDeath, chest.Items.Count);
     }
@@ -77,33 +86,33 @@ public sealed class DeathScreen
         deathGroup = screen.GameObject.AddComponent<CanvasGroup>();
         deathRoot = screen.GameObject;
 
-        var title = game.MakeText(deathRoot, Title, 84, new Color(0.95f, 0.25f, 0.25f, 1), TextAnchor.MiddleCenter);
+        var title = kit.MakeText(deathRoot, Title, 84, new Color(0.95f, 0.25f, 0.25f, 1), TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
         GameBootstrap.Place(title.RectTransform, centre, new Vector2(1000, 140), new Vector2(0, 260));
 
-        deathInfo = game.MakeText(deathRoot, "", 42, Color.White, TextAnchor.MiddleCenter);
+        deathInfo = kit.MakeText(deathRoot, "", 42, Color.White, TextAnchor.MiddleCenter);
         deathInfo.GameObject.Name = "Info";
         GameBootstrap.Place(deathInfo.RectTransform, centre, new Vector2(900, 300), new Vector2(0, 60));
 
-        PillButton.Make(game, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
+        PillButton.Make(kit, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
         deathRoot.SetActive(false);
     }
 
     /// <summary>The death watch, every frame once the screen is built: a health of 0 seen while alive is a death.</summary>
     public void Watch()
     {
-        if (!isDead && game.health <= 0f) game.StartRoutine(Die());
+        if (!isDead && stats.Health <= 0f) kit.StartRoutine(Die());
     }
 
     public IEnumerator Die()
     {
         isDead = true;
-        game.joystick?.ResetStick();
+        kit.ReleaseStick();
         chests.CloseLoot();
         // What the screens still showed goes into the chest, unless the chest already said what it holds.
-        int shown = game.ClientWorld.Bag.EmptyAll();
+        int shown = bag.EmptyAll();
         chests.RefreshButton();
-        levelAtDeath = game.playerLevel;
+        levelAtDeath = stats.Level;
         if (deathInfo != null) deathInfo.Text = InfoText(levelAtDeath, deathChestItems ?? shown);
         if (deathRoot == null || deathGroup == null) yield break;
         deathGroup.Alpha = 0f;
@@ -121,7 +130,7 @@ public sealed class DeathScreen
     /// <summary>The button, and Enter while the screen is shown: each press starts a respawn.</summary>
     public void PressRespawn()
     {
-        if (IsShown) game.StartRoutine(Respawn());
+        if (IsShown) kit.StartRoutine(Respawn());
     }
 
     public IEnumerator Respawn()
@@ -135,12 +144,11 @@ public sealed class DeathScreen
             if (deathGroup.Alpha > 0f) yield return Wait.Frame;
         }
         deathRoot.SetActive(false);
-        game.LocalNet?.RequestRespawnRpc();
-        while (game.health <= 0f) yield return Wait.Frame;
-        game.shownHealth = game.maxHealth;
+        figure.LocalNet?.RequestRespawnRpc();
+        while (stats.Health <= 0f) yield return Wait.Frame;
+        stats.ShownHealth = stats.MaxHealth;
         // Back outdoors before the figure moves, so it is published without the bar's bit.
-        game.Visit.EndForRespawn();
-        game.Teleport(Vector2.Zero);
+        backOutdoors();
         deathChestItems = null;
         // The chests report next frame whether the figure now stands at one.
         isDead = false;

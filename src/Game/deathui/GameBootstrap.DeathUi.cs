@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvandel.Game.DeathUi;
 
 namespace Korvandel.Game;
@@ -10,7 +11,13 @@ public partial class GameBootstrap
 
     /// <summary>The chests in the world and their screen, drawn from the client world's chest record.</summary>
     public ChestScreens Chests => chestScreens ??= new ChestScreens(ClientWorld, this, openScreens, () => InventoryReady, () => Death.isDead, ShowAdminStatus);
-    public DeathScreen Death => deathScreen ??= new DeathScreen(this, openScreens, Chests);
+    public DeathScreen Death => deathScreen ??= new DeathScreen(ClientWorld, this, openScreens, Chests, BackOutdoors);
+
+    void BackOutdoors()
+    {
+        Visit.EndForRespawn();
+        Teleport(Vector2.Zero);
+    }
 
     /// <summary>The death screen and the chest screens are built: the death watch and the chest button guard run from then on.</summary>
     bool DeathUiBuilt => chestScreens?.lootRoot != null;

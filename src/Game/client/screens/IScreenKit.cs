@@ -24,6 +24,8 @@ public interface IScreenKit
     GameObject? HudPanel { get; }
     /// <summary>Hides the display, the stick (let go) and the figure's tags for a screen, or brings display and tags back.</summary>
     void ShowHud(bool shown);
+    /// <summary>Lets go of the stick, so the figure stops under a screen that does not hide the display.</summary>
+    void ReleaseStick();
     Routine StartRoutine(IEnumerator routine);
     /// <summary>The scene the screens' objects in the world (the chests) go in.</summary>
     Scene Scene { get; }
