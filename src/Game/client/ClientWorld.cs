@@ -3,15 +3,15 @@ using Korvandel.Game.Death;
 namespace Korvandel.Game;
 
 /// <summary>
-/// The local player's world on this client: the bag and the chests the server told of, kept by
-/// the server's messages as they arrive, and the figure they belong to. Screens read these models;
-/// they need no screen to exist.
+/// The local player's world on this client: the figure, its stats, the bag and the chests the
+/// server told of, kept by the server's messages as they arrive. Screens read these models; they
+/// need no screen to exist.
 /// </summary>
 public sealed class ClientWorld
 {
-    public ClientWorld(ILocalFigure figure) => Figure = figure;
+    public ClientWorld(IPlayerLink link) => Figure = new LocalFigure(link);
 
-    public ILocalFigure Figure { get; }
+    public LocalFigure Figure { get; }
     public Bag Bag { get; } = new();
     /// <summary>Health, level and experience as the server reports them.</summary>
     public PlayerStats Stats { get; } = new();

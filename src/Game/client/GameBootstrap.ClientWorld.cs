@@ -4,15 +4,14 @@ using Korvandel.Engine.Graphics;
 namespace Korvandel.Game;
 
 /// <summary>The controller's client world, and the narrow views of itself it hands to the world and its screens.</summary>
-public partial class GameBootstrap : ILocalFigure, IScreenKit
+public partial class GameBootstrap : IPlayerLink, IScreenKit
 {
     ClientWorld? clientWorld;
 
-    /// <summary>The local player's models: bag, chests received, the figure they belong to.</summary>
+    /// <summary>The local player's models: figure, stats, bag, chests received.</summary>
     public ClientWorld ClientWorld => clientWorld ??= new ClientWorld(this);
 
-    Sprite[][]? ILocalFigure.WalkFrames => walkFrames;
-    NetPlayer? ILocalFigure.LocalNet => LocalNet;
+    NetPlayer? IPlayerLink.LocalNet => LocalNet;
 
     Sprite? IScreenKit.PanelSprite => panelSprite;
     Sprite? IScreenKit.SlotSprite => slotSprite;
