@@ -11,6 +11,11 @@ public partial class GameBootstrap : IPlayerLink, IScreenKit
     /// <summary>The local player's models: figure, stats, bag, chests received.</summary>
     public ClientWorld ClientWorld => clientWorld ??= new ClientWorld(this);
 
+    Korvandel.Game.AutoAttack? autoAttack;
+    public const string AttackTempoLabel = Korvandel.Game.AutoAttack.AttackTempoLabel;
+    /// <summary>One step of the automatic attack; the monster asked to be hit, or none.</summary>
+    internal Mob? AutoAttack() => (autoAttack ??= new Korvandel.Game.AutoAttack(ClientWorld, mobs)).Step();
+
     NetPlayer? IPlayerLink.LocalNet => LocalNet;
 
     Sprite? IScreenKit.PanelSprite => panelSprite;

@@ -26,7 +26,6 @@ public partial class GameBootstrap
     public void CloseInventory() => Inventory.Close();
     public void ShowItemInfo(InvSlot slot) => Inventory.ShowItemInfo(slot);
     public IReadOnlyDictionary<string, float> GetTotals() => Bag.GetTotals();
-    partial void GearTotal(string label, ref float value) => value = Bag.Total(label);
     partial void UpdateTotalsText() => Inventory.UpdateTotalsText();
     partial void UpdateEquipLayers()
     {
