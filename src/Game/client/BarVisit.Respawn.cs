@@ -10,15 +10,13 @@ public sealed partial class BarVisit
     /// </summary>
     public void EndForRespawn()
     {
-        if (!game.inside) return;
-        game.targetZoom = outdoorZoom;
-        if (game.cam != null) game.cam.BackgroundColor = OutsideBackground;
-        game.inside = false;
+        if (!figure.Inside) return;
+        host.TargetZoom = outdoorZoom;
+        if (host.Camera != null) host.Camera.BackgroundColor = OutsideBackground;
+        figure.Inside = false;
         currentHouse = null;
-        game.houses = null;
+        host.Houses = null;
         interactBtn?.SetActive(false);
-        game.Npc.talkBtn?.SetActive(false);
-        game.Dialog.Dismiss();
-        if (game.Shop.shopOpen) game.Shop.CloseShop();
+        host.CloseBarPanels();
     }
 }

@@ -20,7 +20,9 @@ public sealed partial class BarVisit
     public static readonly Color OutsideBackground = new(0.3f, 0.62f, 0.28f, 1);
     public static readonly Color ButtonColor = new(0.4f, 0.55f, 0.85f, 1);
 
-    readonly GameBootstrap game;
+    readonly LocalFigure figure;
+    readonly IScreenKit kit;
+    readonly IBarHost host;
     public bool barBuilt;
     public SpriteRenderer? currentHouse;
     public Vector2 returnFeet;
@@ -29,14 +31,19 @@ public sealed partial class BarVisit
     public Label? interactLabel;
     public Image? fade;
 
-    public BarVisit(GameBootstrap game) => this.game = game;
+    public BarVisit(ClientWorld world, IScreenKit kit, IBarHost host)
+    {
+        figure = world.Figure;
+        this.kit = kit;
+        this.host = host;
+    }
 
     public bool ButtonShown => interactBtn is { ActiveSelf: true };
 
     public void BuildInteractUI(GameObject hud, GameObject canvas)
     {
         if (interactBtn != null) return;
-        (interactBtn, interactLabel) = MakeWideButton(game, hud, "InteractButton", EnterText, OnInteract);
+        (interactBtn, interactLabel) = MakeWideButton(kit, hud, "InteractButton", EnterText, OnInteract);
         var f = GameBootstrap.MakeRect("Fade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         GameBootstrap.Stretch(f, 0);
         fade = f.GameObject.AddComponent<Image>();
@@ -45,7 +52,7 @@ public sealed partial class BarVisit
     }
 
     /// <summary>The bar's wide door and talk button at the bottom centre, hidden at first.</summary>
-    public static (GameObject, Label) MakeWideButton(GameBootstrap game, GameObject hud, string name, string text, Action onClick)
+    public static (GameObject, Label) MakeWideButton(IScreenKit kit, GameObject hud, string name, string text, Action onClick)
     {
         var rt = GameBootstrap.MakeRect(name, hud, new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 660));
         var img = rt.GameObject.AddComponent<Image>();
@@ -61,7 +68,7 @@ public sealed partial class BarVisit
             FadeDuration = 0.08f,
         };
         button.OnClick.AddListener(onClick);
-        var label = game.MakeText(rt.GameObject, text, 48, Color.White, TextAnchor.MiddleCenter);
+        var label = kit.MakeText(rt.GameObject, text, 48, Color.White, TextAnchor.MiddleCenter);
         GameBootstrap.Stretch(label.RectTransform, 0);
         rt.GameObject.SetActive(false);
         return (rt.GameObject, label);
@@ -76,19 +83,19 @@ public sealed partial class BarVisit
     public void UpdateInteraction(bool panelsOpen)
     {
         if (interactBtn == null || interactLabel == null) return;
-        if (game.transitioning || panelsOpen) { interactBtn.SetActive(false); return; }
-        var pos = game.LocalPlayerPos;
+        if (figure.Transitioning || panelsOpen) { interactBtn.SetActive(false); return; }
+        var pos = figure.LocalPlayerPos;
         float f = pos.Y - GameBootstrap.FeetOffset, x = pos.X;
-        if (game.inside)
+        if (figure.Inside)
         {
             bool at = HouseDoor.AtExit(x, f);
             if (at) interactLabel.Text = LeaveText;
             interactBtn.SetActive(at);
             return;
         }
-        game.houses ??= FindHouses();
+        host.Houses ??= FindHouses();
         currentHouse = null;
-        foreach (var h in game.houses)
+        foreach (var h in host.Houses)
         {
             if (!GameObject.Alive(h.GameObject)) continue;
             if (HouseDoor.AtHouse(x, f, h.GameObject.Position)) { currentHouse = h; break; }
@@ -99,21 +106,21 @@ public sealed partial class BarVisit
 
     public void OnInteract()
     {
-        if (game.transitioning) return;
-        if (game.inside) { game.StartRoutine(Transition(LeaveBar)); return; }
+        if (figure.Transitioning) return;
+        if (figure.Inside) { kit.StartRoutine(Transition(LeaveBar)); return; }
         if (!barBuilt)
         {
             barBuilt = BarRoom.Build(HouseDoor.BarOrigin);
             if (!barBuilt) return;
-            game.Npc.CreateBartender();
+            host.CreateBartender();
         }
-        game.StartRoutine(Transition(EnterBar));
+        kit.StartRoutine(Transition(EnterBar));
     }
 
     public IEnumerator Transition(Action midpoint)
     {
-        game.transitioning = true;
-        game.joystick?.ResetStick();
+        figure.Transitioning = true;
+        kit.ReleaseStick();
         if (fade != null)
         {
             // Over every screen built after it, so the black covers the whole interface.
@@ -124,7 +131,7 @@ public sealed partial class BarVisit
         midpoint();
         yield return Fade(1, 0);
         if (fade != null) fade.RaycastTarget = false;
-        game.transitioning = false;
+        figure.Transitioning = false;
     }
 
     public IEnumerator Fade(float from, float to)
@@ -148,19 +155,19 @@ public sealed partial class BarVisit
 
     public void EnterBar()
     {
-        outdoorZoom = game.targetZoom;
-        game.targetZoom = InsideZoom;
-        returnFeet = currentHouse != null ? HouseDoor.ReturnFeet(currentHouse.GameObject.Position) : HouseDoor.ReturnFeet(game.PlayerFeet + new Vector2(0, 0.9f));
-        if (game.cam != null) game.cam.BackgroundColor = InsideBackground;
-        game.inside = true;
-        game.Teleport(HouseDoor.SpawnCentre);
+        outdoorZoom = host.TargetZoom;
+        host.TargetZoom = InsideZoom;
+        returnFeet = currentHouse != null ? HouseDoor.ReturnFeet(currentHouse.GameObject.Position) : HouseDoor.ReturnFeet(figure.PlayerFeet + new Vector2(0, 0.9f));
+        if (host.Camera != null) host.Camera.BackgroundColor = InsideBackground;
+        figure.Inside = true;
+        host.Teleport(HouseDoor.SpawnCentre);
     }
 
     public void LeaveBar()
     {
-        game.targetZoom = outdoorZoom;
-        if (game.cam != null) game.cam.BackgroundColor = OutsideBackground;
-        game.inside = false;
-        game.Teleport(returnFeet + new Vector2(0, GameBootstrap.FeetOffset));
+        host.TargetZoom = outdoorZoom;
+        if (host.Camera != null) host.Camera.BackgroundColor = OutsideBackground;
+        figure.Inside = false;
+        host.Teleport(returnFeet + new Vector2(0, GameBootstrap.FeetOffset));
     }
 }
