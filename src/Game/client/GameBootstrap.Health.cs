@@ -87,7 +87,7 @@ public partial class GameBootstrap
         return sr;
     }
 
-    static void AddTextShadow(Label label, float alpha)
+    internal static void AddTextShadow(Label label, float alpha)
     {
         var shadow = label.GameObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0, 0, 0, alpha);
