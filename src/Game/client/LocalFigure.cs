@@ -37,6 +37,8 @@ public sealed class LocalFigure : ILocalFigure
     public bool Inside, Transitioning;
     /// <summary>A start position (figure centre) that arrived before the world was ready.</summary>
     public Vector2? PendingSpawn;
+    /// <summary>The name tag and the overhead bar show; false while a screen covers the figure (inventory, chest).</summary>
+    public bool TagsShown = true;
 
     public bool HasLocalPlayer => GameObject.Alive(Object);
     public Vector2 LocalPlayerPos => Object?.Position ?? Vector2.Zero;
