@@ -4,11 +4,12 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.World;
 
 namespace Korvandel.Game;
 
 /// <summary>The zone watch: a banner with the zone's name and levels when the figure crosses a border.</summary>
-public partial class GameBootstrap
+public sealed class ZoneWatch
 {
     public const float BannerFadeIn = 0.4f, BannerHold = 3f, BannerFadeOut = 1f;
     public static readonly Color BannerColor = new(1f, 0.93f, 0.7f, 1f);
@@ -18,23 +19,35 @@ public partial class GameBootstrap
     public Label? zoneBanner;
     public Routine? bannerRoutine;
 
+    readonly IScreenKit kit;
+    readonly IOutdoorMap map;
+    readonly Func<GameObject?> hudRoot;
+
+    /// <param name="hudRoot">The heads-up display's root once it exists.</param>
+    public ZoneWatch(IScreenKit kit, IOutdoorMap map, Func<GameObject?> hudRoot)
+    {
+        this.kit = kit;
+        this.map = map;
+        this.hudRoot = hudRoot;
+    }
+
     /// <summary>
     /// The banner text of zone z: its name, then a smaller second line — "Sichere Zone" for the
     /// city, the ring's monster levels otherwise. Null for a zone without a name or a ring.
     /// </summary>
     public string? BannerText(int z)
     {
-        if (z < 0 || z >= ZoneNames.Count) return null;
+        if (z < 0 || z >= GameBootstrap.ZoneNames.Count) return null;
         string second;
         if (z == 0) second = "Sichere Zone";
         else
         {
-            var rings = world?.rings;
+            var rings = map.Map?.rings;
             if (rings == null || z - 1 >= rings.Count) return null;
             var r = rings[z - 1];
             second = "Lv. " + r.lvMin.ToString(CultureInfo.InvariantCulture) + " – " + r.lvMax.ToString(CultureInfo.InvariantCulture);
         }
-        return ZoneNames[z] + "\n<size=34>" + second + "</size>";
+        return GameBootstrap.ZoneNames[z] + "\n<size=34>" + second + "</size>";
     }
 
     /// <summary>
@@ -44,10 +57,10 @@ public partial class GameBootstrap
     public bool LayZoneBanner()
     {
         if (zoneBanner != null) return true;
-        if (HudRoot() is not { } hud) return false;
-        var banner = MakeText(hud, "", 56, BannerColor, TextAnchor.MiddleCenter);
+        if (hudRoot() is not { } hud) return false;
+        var banner = kit.MakeText(hud, "", 56, BannerColor, TextAnchor.MiddleCenter);
         banner.GameObject.Name = "ZoneBanner";
-        Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -(topInset + 190)));
+        GameBootstrap.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -(kit.TopInset + 190)));
         banner.RaycastTarget = false;
         var outline = banner.GameObject.AddComponent<Outline>();
         outline.EffectColor = new Color(0, 0, 0, 0.9f);
@@ -60,8 +73,8 @@ public partial class GameBootstrap
     /// <summary>One look at the figure's zone (twice a second). Starting in the city shows nothing; every later change does.</summary>
     public void ZoneCheck()
     {
-        if (!TryOutdoorFeet(out var feet)) return;
-        int z = ZoneAt(feet);
+        if (!map.TryOutdoorFeet(out var feet)) return;
+        int z = map.ZoneAt(feet);
         if (z == currentZone) return;
         int old = currentZone;
         currentZone = z;
@@ -69,7 +82,7 @@ public partial class GameBootstrap
         string? text = BannerText(z);
         if (text == null) return;
         bannerRoutine?.Stop();
-        bannerRoutine = StartRoutine(BannerShow(text));
+        bannerRoutine = kit.StartRoutine(BannerShow(text));
     }
 
     /// <summary>Fades the banner in over 0.4 s, holds it 3 s and fades it out over 1 s, in real time.</summary>
