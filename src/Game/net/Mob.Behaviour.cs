@@ -78,7 +78,7 @@ public sealed partial class Mob
         if (cooldown > 0) cooldown -= dt;
         var target = NearestTarget(out var v);
         float dist = v.Length();
-        bool passive = target == null || (game?.MobsPassive ?? false);
+        bool passive = target == null || (server?.MobsPassive ?? false);
         var move = Vector2.Zero;
         int g = 0;
         switch (state)

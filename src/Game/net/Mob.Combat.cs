@@ -29,7 +29,7 @@ public sealed partial class Mob
         if (!attackers.Contains(p.OwnerClientId)) attackers.Add(p.OwnerClientId);
         var away = pos - p.Feet;
         knock = away.LengthSquared() > 0 ? Vector2.Normalize(away) * 4f : Vector2.Zero;
-        if (state == State.Idle && !(game?.MobsPassive ?? false)) state = State.Chase;
+        if (state == State.Idle && !(server?.MobsPassive ?? false)) state = State.Chase;
         UpdateBar();
         HitRpc(dmg, crit);
         if (health <= 0) Die();

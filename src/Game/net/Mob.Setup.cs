@@ -20,6 +20,8 @@ public sealed partial class Mob
     public int level = 1;
     public float maxHealth, health, damage, armor, speed;
     public GameBootstrap? game;
+    /// <summary>The server world that spawned this monster; null on a client.</summary>
+    public ServerWorld? server;
     public SpriteRenderer? sr, barBack, barFill;
     public WorldText? nameTm;
     public Rigidbody2D? rb;
@@ -42,14 +44,15 @@ public sealed partial class Mob
     public float XpReward => def == null ? 0f : MobDb.Scale(def.xp, def.xpPerLevel, level);
 
     /// <summary>Server: a monster of that kind and level at pos, on the network; null when the template fails.</summary>
-    public static Mob? Spawn(GameBootstrap game, MobDef def, int lvl, Vector2 pos)
+    public static Mob? Spawn(ServerWorld world, MobDef def, int lvl, Vector2 pos)
     {
-        var runtime = game.net;
+        var runtime = world.Net;
         if (runtime == null || !runtime.IsServer) return null;
         var obj = runtime.Instantiate(TemplateName, pos);
         var mob = obj?.GameObject.GetComponent<Mob>();
         if (obj == null || mob == null) return null;
         obj.GameObject.Name = "Mob_" + def.name;
+        mob.server = world;
         mob.spawnId = def.id;
         mob.spawnLevel = lvl >= 2 ? lvl : 1;
         if (!runtime.Spawn(obj))
@@ -65,7 +68,8 @@ public sealed partial class Mob
     {
         if (def != null || game == null) return;
         string id = netId.Value;
-        if (id.Length > 0 && game.CachedMobDef(id) is { } d) Setup(d, netLevel.Value);
+        var kinds = server?.Kinds ?? game.MonsterKinds;
+        if (id.Length > 0 && kinds.Get(id) is { } d) Setup(d, netLevel.Value);
     }
 
     public void Setup(MobDef d, int lvl)
@@ -111,7 +115,7 @@ public sealed partial class Mob
         var box = GameObject.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(s / 1.2f * 0.9f, s / 1.2f * 0.4f);
         box.Offset = new Vector2(0, 0.25f);
-        var own = game?.player?.GetComponent<Collider2D>();
+        var own = server?.Site.HostFigureCollider;
         if (own != null) Physics2D.IgnoreCollision(own, box);
     }
 
@@ -197,6 +201,7 @@ public sealed partial class Mob
         else GameObject.Position = netPos.Value;
         netHealth.OnValueChanged += OnHealthChanged;
         game?.mobs.Add(this);
+        if (IsServer) server?.Monsters.Add(this);
         TrySetup();
     }
 
@@ -204,11 +209,13 @@ public sealed partial class Mob
     {
         netHealth.OnValueChanged -= OnHealthChanged;
         game?.mobs.Remove(this);
+        server?.Monsters.Remove(this);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         game?.mobs.Remove(this);
+        server?.Monsters.Remove(this);
     }
 }

@@ -39,9 +39,8 @@ public sealed partial class NetLoot
     GameBootstrap? game;
 
     /// <summary>Server: a drop of that item at pos, on the network; null when the template fails.</summary>
-    public static NetLoot? Spawn(GameBootstrap game, string itemId, Rarity rarity, int seed, Vector2 pos)
+    public static NetLoot? Spawn(Engine.Net.NetworkRuntime? runtime, string itemId, Rarity rarity, int seed, Vector2 pos)
     {
-        var runtime = game.net;
         if (runtime == null || !runtime.IsServer) return null;
         var obj = runtime.Instantiate(TemplateName, pos);
         var loot = obj?.GameObject.GetComponent<NetLoot>();
