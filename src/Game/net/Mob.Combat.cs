@@ -38,7 +38,7 @@ public sealed partial class Mob
     void OnHit(float dmg, bool crit)
     {
         if (def == null) return;
-        flash = 0.12f;
+        View?.Flash();
         string text = MathF.Round(dmg, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + (crit ? "!" : "");
         var color = crit ? new Engine.Graphics.Color(1, 0.85f, 0.2f, 1) : Engine.Graphics.Color.White;
         FloatText.Spawn(GameObject.Position + new Vector2(0, visualTop * 0.7f), text, color, crit ? 1.4f : 1f);
