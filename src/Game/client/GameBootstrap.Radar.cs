@@ -1,98 +1,24 @@
 using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 
-/// <summary>
-/// The round radar in the upper right: every monster and every other outdoor player as a dot
-/// around the figure, distant ones pinned to the rim. Refreshed ten times a second from a pool of
-/// dot images that only grows.
-/// </summary>
+/// <summary>The controller's names for the radar.</summary>
 public partial class GameBootstrap
 {
-    /// <summary>World units shown out to the radar's rim.</summary>
-    public const float RadarRange = 60f;
-    /// <summary>Radar diameter in interface units.</summary>
-    public const float RadarSize = 260f;
-    /// <summary>Distance of the rim from the centre in interface units.</summary>
-    public const float RadarRim = 116f;
+    public const float RadarRange = Radar.RadarRange, RadarSize = Radar.RadarSize, RadarRim = Radar.RadarRim;
 
-    static readonly Color MonsterDot = new(1f, 0.3f, 0.25f, 1f);
-    static readonly Color PlayerDot = new(0.35f, 0.7f, 1f, 1f);
-
-    public RectTransform? radarRoot;
-    public Image? radarMe;
-    public Label? radarText;
-    public Sprite? radarDotSprite;
-    public readonly List<Image> radarDots = new();
+    Radar? radar;
+    public Radar Radar => radar ??= new Radar(ClientWorld.Figure, this, mobs, () => Admin.HudButtonsShown, () => net);
+    public RectTransform? radarRoot => Radar.radarRoot;
+    public List<Image> radarDots => Radar.radarDots;
 
     public void BuildRadar()
     {
-        if (hudPanel == null || radarRoot != null) return;
-        radarDotSprite = MakeDot(64);
-        radarRoot = MakeRect("Radar", hudPanel, new Vector2(1, 1), new Vector2(RadarSize, RadarSize), new Vector2(-50, -(topInset + 550)));
-        var root = radarRoot.GameObject;
-        AddImage(root, "Shadow", shadowSprite, Color.White, new Vector2(RadarSize * 1.15f, RadarSize * 1.15f), new Vector2(0, -14));
-        AddImage(root, "Back", radarDotSprite, new Color(0.05f, 0.08f, 0.12f, 0.45f), new Vector2(RadarSize, RadarSize), Vector2.Zero);
-        AddImage(root, "Glass", MakeGlassDisc(256, 0.06f, 0.3f), glassTint, new Vector2(RadarSize, RadarSize), Vector2.Zero);
-        AddImage(root, "LineH", squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(230, 2), Vector2.Zero);
-        AddImage(root, "LineV", squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(2, 230), Vector2.Zero);
-        radarMe = AddImage(root, "Me", radarDotSprite, Color.White, new Vector2(18, 18), Vector2.Zero);
-
-        radarText = MakeText(root, "", 30, Color.White, TextAnchor.UpperCenter);
-        Place(radarText.RectTransform, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, -55));
-        AddTextShadow(radarText, 0.7f);
+        if (hudPanel != null) Radar.Build(hudPanel, shadowSprite);
     }
 
-    /// <summary>One radar pass; inside the bar, and under the open administrator panel, the radar is hidden and nothing else happens.</summary>
-    internal void RefreshRadar()
-    {
-        bool shown = !inside && Admin.HudButtonsShown;
-        radarRoot!.GameObject.SetActive(shown);
-        if (!shown) return;
-        var me = PlayerFeet;
-        int i = 0;
-        foreach (var m in mobs)
-        {
-            if (m == null || m.IsDestroyed || !m.Ready) continue;
-            PlaceRadarDot(i++, m.GameObject.Position - me, MonsterDot, 14f);
-        }
-        int monsters = i;
-        foreach (var p in NetPlayer.All)
-        {
-            // Only the players of this game's own network (a process may hold copies from other runtimes).
-            if (p.IsOwner || !p.Alive || p.Inside || p.Runtime != net) continue;
-            PlaceRadarDot(i++, p.Feet - me, PlayerDot, 16f);
-        }
-        for (int k = i; k < radarDots.Count; k++) radarDots[k].Enabled = false;
-        radarMe?.GameObject.SetAsLastSibling();
-        if (radarText != null) radarText.Text = monsters > 0 ? monsters + " Monster" : "Keine Monster";
-    }
-
-    /// <summary>Where a dot goes for a world offset, how big and in which colour: beyond the range it sits on the rim, smaller and half transparent.</summary>
-    public static (Vector2 pos, float size, Color color) RadarDot(Vector2 offset, Color c, float size)
-    {
-        var p = offset / RadarRange * RadarRim;
-        if (p.Length() > RadarRim)
-        {
-            p = Vector2.Normalize(p) * RadarRim;
-            size *= 0.7f;
-            c = c with { A = 0.5f };
-        }
-        return (p, size, c);
-    }
-
-    public void PlaceRadarDot(int i, Vector2 offset, Color c, float size)
-    {
-        while (radarDots.Count <= i)
-            radarDots.Add(AddImage(radarRoot!.GameObject, "Dot", radarDotSprite, Color.White, new Vector2(14, 14), Vector2.Zero));
-        var (pos, s, color) = RadarDot(offset, c, size);
-        var dot = radarDots[i];
-        dot.Enabled = true;
-        dot.Color = color;
-        dot.RectTransform.AnchoredPosition = pos;
-        dot.RectTransform.SizeDelta = new Vector2(s, s);
-    }
+    internal void RefreshRadar() => Radar.Refresh();
+    public static (Vector2 pos, float size, Color color) RadarDot(Vector2 offset, Color c, float size) => Radar.RadarDot(offset, c, size);
 }
