@@ -4,19 +4,19 @@ using Korvandel.Engine.Physics;
 
 namespace Korvandel.Game;
 
-// Where the map streaming meets the local figure. The figure, its bar visits and its saved start
-// position belong to the player's own concern; streaming only needs to know where the feet are,
-// whether they are outdoors, and how to put the figure down.
+// Where the map streaming meets the local figure (the client world's): streaming only needs to
+// know where the feet are, whether they are outdoors, and how to put the figure down.
 public partial class GameBootstrap
 {
     /// <summary>The feet lie this far below the figure's centre (its position).</summary>
     const float FigureFeetOffset = 0.49f;
 
-    /// <summary>Tells whether the figure is in the bar interior; left false where nothing answers.</summary>
-    partial void FigureIndoors(ref bool indoors);
-
     /// <summary>Hands over (and forgets) a start position, a figure centre, that arrived before the map was ready.</summary>
-    partial void TakePendingSpawn(ref Vector2? center);
+    void TakePendingSpawn(ref Vector2? center)
+    {
+        center = Figure.PendingSpawn;
+        Figure.PendingSpawn = null;
+    }
 
     /// <summary>
     /// The local figure's feet while it stands on the outdoor map. False without a figure, while it
@@ -26,10 +26,7 @@ public partial class GameBootstrap
     public bool TryOutdoorFeet(out Vector2 feet)
     {
         feet = default;
-        if (!HasLocalPlayer) return false;
-        bool indoors = false;
-        FigureIndoors(ref indoors);
-        if (indoors) return false;
+        if (!HasLocalPlayer || Figure.Inside) return false;
         feet = LocalPlayerPos - new Vector2(0, FigureFeetOffset);
         return world == null || ChunkIndexAt(feet) >= 0;
     }
