@@ -31,8 +31,17 @@ public sealed class WorldChunk
 /// The client's map, chunk by chunk: the 3 × 3 chunks around the figure are loaded, everything
 /// outside the 5 × 5 block is let go, so a chunk just left stays. Loading is spread over frames.
 /// </summary>
-public partial class GameBootstrap
+public sealed partial class MapStreaming
 {
+    readonly IMapSource map;
+    readonly IScreenKit kit;
+
+    public MapStreaming(IMapSource map, IScreenKit kit)
+    {
+        this.map = map;
+        this.kit = kit;
+    }
+
     /// <summary>Map objects made per frame by an asynchronous chunk load.</summary>
     public const int ObjectsPerFrame = 40;
     /// <summary>Chunks within this many chunks of the figure are loaded, …</summary>
@@ -68,7 +77,8 @@ public partial class GameBootstrap
     /// </summary>
     public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync)
     {
-        var w = world;
+        var w = map.Map;
+        var cityRoot = map.MapRoot;
         if (w == null || !GameObject.Alive(cityRoot) || cx < 0 || cy < 0 || cx >= w.chunks || cy >= w.chunks) yield break;
         int idx = cx + w.chunks * cy;
         if (loadedChunks.ContainsKey(idx)) yield break;
@@ -83,7 +93,7 @@ public partial class GameBootstrap
 
         GameObject? wallRoot = null;
         int n = 0;
-        foreach (int k in chunkObjs[idx])
+        foreach (int k in map.ChunkObjects[idx])
         {
             if (chunk.cancelled) yield break;
             TakeDecodedGround(chunk);
@@ -109,12 +119,12 @@ public partial class GameBootstrap
 
     void MakeMapObject(WorldChunk chunk, int k, ref GameObject? wallRoot)
     {
-        var w = world!;
+        var w = map.Map!;
         int s = w.objS[k];
         var def = w.sprites[s];
         float x = w.objX[k], y = w.objY[k];
         bool flip = w.objF[k] == 1;
-        wSpecial.TryGetValue(k, out var special);
+        map.Specials.TryGetValue(k, out var special);
 
         Sprite sprite = wSprites[s];
         if (special is { bar: true } && s == barSpriteIndex && barHouseSprite != null)
@@ -129,7 +139,7 @@ public partial class GameBootstrap
         sr.SortingOrder = WorldSort.SortOrderFor(y);
         sr.FlipX = flip;
 
-        AddColliders(go, chunk.root, ref wallRoot, def, x, y, flip);
+        GameBootstrap.AddColliders(go, chunk.root, ref wallRoot, def, x, y, flip);
 
         if (!string.IsNullOrEmpty(special?.label)) AddLabel(go, def, special!.label!, w.ppu);
     }
@@ -142,7 +152,7 @@ public partial class GameBootstrap
         var go = new GameObject("Label", owner) { LocalPosition = new Vector2(0, LabelHeight(def, ppu)) };
         var label = go.AddComponent<WorldText>();
         label.Text = text;
-        label.Font = font ?? Font.Default;
+        label.Font = map.LabelFont ?? Font.Default;
         label.FontSize = 64;
         label.CharacterSize = 0.1f;
         label.Anchor = TextAnchor.MiddleCenter;
@@ -197,9 +207,9 @@ public partial class GameBootstrap
     {
         if (streamPass == null)
         {
-            var w = world;
-            if (w == null || !TryOutdoorFeet(out var feet)) return true;
-            int c = ChunkIndexAt(feet);
+            var w = map.Map;
+            if (w == null || !map.TryOutdoorFeet(out var feet)) return true;
+            int c = map.ChunkIndexAt(feet);
             if (c < 0) return true;
             int pcx = c % w.chunks, pcy = c / w.chunks;
 
@@ -227,7 +237,7 @@ public partial class GameBootstrap
             p.load = null;
             if (x < 0 || y < 0 || x >= p.w.chunks || y >= p.w.chunks) continue;
             if (loadedChunks.ContainsKey(x + y * p.w.chunks)) continue;
-            p.load = StartRoutine(LoadChunkRoutine(x, y, sync: false));
+            p.load = kit.StartRoutine(LoadChunkRoutine(x, y, sync: false));
         }
         return false;
     }

@@ -7,7 +7,7 @@ using Korvandel.Game.World;
 namespace Korvandel.Game;
 
 /// <summary>The ground of a chunk: its pre-rendered image, or one put together from the tile map.</summary>
-public partial class GameBootstrap
+public sealed partial class MapStreaming
 {
     /// <summary>Pixels per tile edge in tiles.png and in every ground image.</summary>
     public const int TilePixels = 32;
@@ -26,7 +26,7 @@ public partial class GameBootstrap
     void MakeGround(WorldChunk chunk, bool sync)
     {
         int cx = chunk.cx, cy = chunk.cy;
-        bool baked = bakedSet.Contains(WorldGeometry.ChunkKey(cx, cy));
+        bool baked = map.Baked.Contains(WorldGeometry.ChunkKey(cx, cy));
         string name = GroundResource(cx, cy);
         if (sync)
         {
@@ -59,7 +59,7 @@ public partial class GameBootstrap
     void AttachGround(WorldChunk chunk, Texture? tex, bool asset)
     {
         if (tex == null) return;
-        var w = world!;
+        var w = map.Map!;
         chunk.groundIsAsset = asset;
         tex.Filter = FilterMode.Point;
         tex.DropPixelsAfterUpload = true;
@@ -88,7 +88,7 @@ public partial class GameBootstrap
     /// </summary>
     public Texture? BuildWildGround(int cx, int cy)
     {
-        var w = world;
+        var w = map.Map;
         if (w == null || tilePix.Length == 0 || tileW < TilePixels || tileH < TilePixels) return null;
         int size = w.chunk * TilePixels;
         int perRow = tileW / TilePixels, tileRows = tileH / TilePixels;
