@@ -19,15 +19,6 @@ public partial class GameBootstrap
 
     public Sprite? menuFieldSprite, menuCardSprite, menuBtnSprite;
 
-    /// <summary>A soft drop shadow below a text, so white letters read on the bright glass.</summary>
-    public static Shadow AddShadow(Label text)
-    {
-        var shadow = text.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0, 0, 0, 0.55f);
-        shadow.EffectDistance = new Vector2(2, -3);
-        return shadow;
-    }
-
     /// <summary>A page stretched over the card, named after its heading, with the heading at the top.</summary>
     public GameObject MakePage(GameObject card, string heading)
     {
