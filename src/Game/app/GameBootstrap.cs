@@ -100,7 +100,7 @@ public partial class GameBootstrap : Component
     {
         if (GameLoop.CurrentOrNull is not { } loop) return;
         loop.Quitting -= OnApplicationQuit;
-        UnhookMenuKeys(EventSystem.For(loop));
+        Menu?.UnhookMenuKeys(EventSystem.For(loop));
         connectionLost?.Dispose(EventSystem.For(loop));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -25,7 +26,8 @@ public partial class GameBootstrap
 
         joystick = BuildJoystick(hudPanel);
         joystick.screens = openScreens;
-        connectionLost = new ConnectionLostScreen(this, openScreens, EventSystem.For(GameLoop.Current));
+        connectionLost = new ConnectionLostScreen(ui, Menu?.Kit ?? new MenuKit(ui), openScreens, EventSystem.For(GameLoop.Current),
+            () => joystick?.ResetStick(), ReturnToMenu);
 
         var zoomIn = MakeGlassButton(hudPanel, "ZoomIn", new Vector2(1, 1), new Vector2(-50, -(topInset + 70)), 130, ZoomIn);
         AddPlusSymbol(zoomIn);

@@ -64,7 +64,7 @@ sealed class MenuClient : IDisposable
         string config = Path.Combine(home, "config");
         Directory.CreateDirectory(config);
         File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"" + name + "\",\"rememberLogin\":1}");
-        Assert.True(new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash(name, password)));
+        Assert.True(new CredentialFile(config).Set(LoginMenu.PrefHash, AccountStore.ClientHash(name, password)));
         return home;
     }
 
@@ -78,7 +78,7 @@ sealed class MenuClient : IDisposable
         BeforeStart?.Invoke(Boot);
         Loop.Step(1.0 / 60, 2);
         // The menu is as a player finds it once the keyring said whether a login is remembered.
-        if (Vault == null) Assert.True(StepUntil(() => Boot.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
+        if (Vault == null) Assert.True(StepUntil(() => Boot.Menu!.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
     }
 
     void Close()
@@ -105,13 +105,13 @@ sealed class MenuClient : IDisposable
 
     // ---- the menu as it is shown ----
 
-    public string Status => Boot.menuStatus?.Text ?? "";
-    public bool RegisterShown => Boot.IsRegisterPageShown;
-    public GameObject Page => (RegisterShown ? Boot.registerPage : Boot.loginPage)!;
-    public GameObject Button => Page.Find((RegisterShown ? GameBootstrap.RegisterHeading : GameBootstrap.LoginHeading) + "Button")!;
+    public string Status => Boot.Menu!.menuStatus?.Text ?? "";
+    public bool RegisterShown => Boot.Menu!.IsRegisterPageShown;
+    public GameObject Page => (RegisterShown ? Boot.Menu!.registerPage : Boot.Menu!.loginPage)!;
+    public GameObject Button => Page.Find((RegisterShown ? LoginMenu.RegisterHeading : LoginMenu.LoginHeading) + "Button")!;
     public GameObject Card => Boot.menuPanel!.Find("Card")!;
     public GameObject PageLink => Page.Find("Link")!;
-    public GameObject LocalPlay => Boot.localPlayLink!;
+    public GameObject LocalPlay => Boot.Menu!.localPlayLink!;
     public bool InGame => Boot.HasLocalPlayer;
 
     /// <summary>What a field's label shows (bullets for a password), as the player sees it.</summary>
@@ -183,7 +183,7 @@ sealed class MenuClient : IDisposable
     public string? StoredHash()
     {
         Assert.True(CredentialStore.WaitForPending(TimeSpan.FromSeconds(15)), "Zugangsdaten hängen");
-        return new CredentialFile(ConfigFolder).Get(GameBootstrap.PrefHash);
+        return new CredentialFile(ConfigFolder).Get(LoginMenu.PrefHash);
     }
 
     /// <summary>Waits until a refused or failed attempt is torn down and the menu takes a new one.</summary>
