@@ -65,7 +65,7 @@ public partial class GameBootstrap : Component
         if (CommandLine.Has("-gallery"))
         {
             MakeSharedSprites();
-            GalleryScreen.Build(this, canvas);
+            GalleryScreen.Build(ui, canvas);
             return;
         }
         ApplyConnectTarget();
