@@ -1,13 +1,16 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
 using Korvandel.Game.Admin;
+using Korvandel.Game.Monsters;
 
 namespace Korvandel.Game;
 
-/// <summary>The controller's entry points into the administrator panel.</summary>
-public partial class GameBootstrap
+/// <summary>The controller's entry points into the administrator panel, and what the panel acts on.</summary>
+public partial class GameBootstrap : IAdminTargets
 {
     AdminPanel? admin;
 
-    public AdminPanel Admin => admin ??= new AdminPanel(this);
+    public AdminPanel Admin => admin ??= new AdminPanel(ui, this);
 
     partial void BuildAdminUI()
     {
@@ -21,4 +24,22 @@ public partial class GameBootstrap
     public void ToggleAdmin() => Admin.ToggleAdmin();
     public void SetHudButtons(bool visible) => Admin.SetHudButtons(visible);
     public void AdminLog(string message) => Admin.AdminLog(message);
+
+    ILocalFigure IAdminTargets.Figure => this;
+    GameObject? IAdminTargets.Hud => hudPanel;
+    void IAdminTargets.StopFigure() => joystick?.ResetStick();
+    float IAdminTargets.MaxHealth => maxHealth;
+    int IAdminTargets.PlayerLevel => playerLevel;
+    int IAdminTargets.Facing => facing;
+    void IAdminTargets.ResetZoom() => targetZoom = 5f;
+    void IAdminTargets.RemoveShownChests()
+    {
+        foreach (var chest in Chests.chests.ToList()) chest.Remove();
+        Chests.chests.Clear();
+    }
+    bool IAdminTargets.IsServer => IsServerRunning;
+    void IAdminTargets.SpawnMob(MobDef kind, int level, Vector2 at) => Mob.Spawn(this, kind, level, at);
+    IReadOnlyList<Mob> IAdminTargets.Mobs => mobs;
+    NetPlayer? IAdminTargets.LocalNet => LocalNet;
+    bool IAdminTargets.MobsPassive { get => MobsPassive; set => MobsPassive = value; }
 }
