@@ -6,7 +6,7 @@ using Korvandel.Engine.Platform.Android;
 namespace Korvandel.Game;
 
 /// <summary>Installing a new build on Android through the system's package installer.</summary>
-public partial class GameBootstrap
+public sealed partial class Updater
 {
     const string AndroidPackageFile = "update.apk";
 
