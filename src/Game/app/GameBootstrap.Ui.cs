@@ -7,7 +7,7 @@ using Korvandel.Game.Ui;
 namespace Korvandel.Game;
 
 /// <summary>
-/// The widget kit and the painted sprites under their old names on the controller: the kit itself is
+/// The widget kit and the painted sprites as the controller names them: the kit itself is
 /// <see cref="UiKit"/> (one per client, handed to the screens), the sprites are <see cref="UiSprites"/>.
 /// </summary>
 public partial class GameBootstrap

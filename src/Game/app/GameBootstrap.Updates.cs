@@ -3,7 +3,7 @@ using Korvandel.Engine.Platform.Android;
 
 namespace Korvandel.Game;
 
-/// <summary>The updater under its old names on the controller (see <see cref="Updater"/>).</summary>
+/// <summary>The updater as the controller names it (see <see cref="Updater"/>).</summary>
 public partial class GameBootstrap
 {
     Updater? updater;
