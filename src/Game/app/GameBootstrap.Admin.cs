@@ -39,7 +39,18 @@ public partial class GameBootstrap : IAdminTargets
     }
     bool IAdminTargets.IsServer => IsServerRunning;
     void IAdminTargets.SpawnMob(MobDef kind, int level, Vector2 at) => Mob.Spawn(this, kind, level, at);
-    IReadOnlyList<Mob> IAdminTargets.Mobs => mobs;
-    NetPlayer? IAdminTargets.LocalNet => LocalNet;
+    bool IAdminTargets.Connected => LocalNet != null;
+    void IAdminTargets.RequestAdmin(NetPlayer.AdminOp op, float value) => LocalNet?.AdminRpc((int)op, value);
+    void IAdminTargets.RequestItem(string id, int rarity, bool toGround) => LocalNet?.AdminGiveItemRpc(id, rarity, toGround);
+
+    void IAdminTargets.RemoveMobs()
+    {
+        foreach (var mob in mobs.ToList())
+        {
+            var obj = mob.NetworkObject;
+            if (obj != null && obj.IsSpawned) obj.Runtime!.Despawn(obj);
+            else mob.GameObject.Destroy();
+        }
+    }
     bool IAdminTargets.MobsPassive { get => MobsPassive; set => MobsPassive = value; }
 }

@@ -155,9 +155,8 @@ public sealed partial class AdminPanel
     /// <summary>The request to the server, or the note that there is none to ask.</summary>
     public void NetAdmin(Op op, float value)
     {
-        var net = game.LocalNet;
-        if (net == null) AdminLog(AdminTexts.NotConnected);
-        else net.AdminRpc((int)op, value);
+        if (!game.Connected) AdminLog(AdminTexts.NotConnected);
+        else game.RequestAdmin(op, value);
     }
 
     /// <summary>The button's own line follows the request, so it covers "not connected".</summary>
@@ -215,19 +214,13 @@ public sealed partial class AdminPanel
             AdminLog(AdminTexts.OnlyHost);
             return;
         }
-        foreach (var mob in game.Mobs.ToList())
-        {
-            var obj = mob.NetworkObject;
-            if (obj != null && obj.IsSpawned) obj.Runtime!.Despawn(obj);
-            else mob.GameObject.Destroy();
-        }
+        game.RemoveMobs();
         AdminLog(AdminTexts.MobsRemoved);
     }
 
     public void AdminSpawnGear(string id, Rarity rarity, bool log)
     {
-        var net = game.LocalNet;
-        if (net == null)
+        if (!game.Connected)
         {
             AdminLog(AdminTexts.NotConnected);
             return;
@@ -238,7 +231,7 @@ public sealed partial class AdminPanel
             AdminLog(AdminTexts.BagFull);
             return;
         }
-        net.AdminGiveItemRpc(id, (int)rarity, !toBag);
+        game.RequestItem(id, (int)rarity, !toBag);
         if (log && ItemDb.Get(id) is { } def) AdminLog(AdminTexts.GearMade(def.name, (int)rarity, toBag));
     }
 }

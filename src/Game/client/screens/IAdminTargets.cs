@@ -6,7 +6,8 @@ namespace Korvandel.Game.Admin;
 
 /// <summary>
 /// What the administrator panel reads and changes besides its own widgets: the local player's
-/// numbers and place, the connection to the server, and on a host the monsters it spawns.
+/// numbers and place, the requests to the server, and on a host the monsters it spawns. The panel
+/// itself never touches the network.
 /// </summary>
 public interface IAdminTargets
 {
@@ -21,8 +22,12 @@ public interface IAdminTargets
     /// <summary>The figure's direction: 0 down, 1 up, 2 left, 3 right.</summary>
     int Facing { get; }
     bool HasFreeBagSlot { get; }
-    /// <summary>The replicated player the requests go through; null without a connection.</summary>
-    NetPlayer? LocalNet { get; }
+    /// <summary>A replicated player of ours exists, through which the requests go.</summary>
+    bool Connected { get; }
+    /// <summary>Asks the server for an administrator's operation (the server checks the right itself).</summary>
+    void RequestAdmin(NetPlayer.AdminOp op, float value);
+    /// <summary>Asks the server for an item, into the bag or onto the ground in front of the figure.</summary>
+    void RequestItem(string id, int rarity, bool toGround);
     void Teleport(Vector2 centre);
     void ResetZoom();
     /// <summary>Removes the death chests shown in the world (the server clears its own).</summary>
@@ -32,5 +37,6 @@ public interface IAdminTargets
     bool IsServer { get; }
     bool MobsPassive { get; set; }
     void SpawnMob(MobDef kind, int level, Vector2 at);
-    IReadOnlyList<Mob> Mobs { get; }
+    /// <summary>Removes every monster this host serves.</summary>
+    void RemoveMobs();
 }
