@@ -21,7 +21,7 @@ public partial class GameBootstrap
         var hud = HudScreen.Build(ui, openScreens, ZoomIn, ZoomOut, () => OpenInventory());
         hudPanel = hud.Root;
         joystick = hud.Joystick;
-        connectionLost = new ConnectionLostScreen(ui, Menu?.Kit ?? new MenuKit(ui), openScreens, EventSystem.For(GameLoop.Current),
+        connectionLost = new ConnectionLostScreen(ui, MenuKit, openScreens, EventSystem.For(GameLoop.Current),
             () => joystick?.ResetStick(), ReturnToMenu);
 
         BuildInventory();

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
@@ -14,8 +16,15 @@ namespace Korvandel.Game;
 /// </summary>
 public partial class GameBootstrap : ILoginStarter
 {
+    public const string PrefName = LoginMenu.PrefName;
+    public const string PrefRemember = LoginMenu.PrefRemember;
+    public const string PrefHash = LoginMenu.PrefHash;
+
     /// <summary>The login menu; null on a dedicated server (until a failed start shows it).</summary>
     public LoginMenu? Menu { get; private set; }
+    MenuKit? menuKit;
+    /// <summary>The menu's builders and glass, shared by the update panel and the lost connection's screen.</summary>
+    public MenuKit MenuKit => menuKit ??= new MenuKit(ui);
 
     public string playerName = "";
     public string pendingHash = "";
@@ -28,11 +37,34 @@ public partial class GameBootstrap : ILoginStarter
     public UpdatePanel? MenuUpdatePanel { get; private set; }
 
     public GameObject? menuPanel => Menu?.menuPanel;
+    public GameObject? loginPage => Menu?.loginPage;
+    public GameObject? registerPage => Menu?.registerPage;
+    public InputField? loginName => Menu?.loginName;
+    public InputField? loginPass => Menu?.loginPass;
+    public InputField? regName => Menu?.regName;
+    public InputField? regPass => Menu?.regPass;
+    public InputField? regPass2 => Menu?.regPass2;
+    public Toggle? loginRemember => Menu?.loginRemember;
+    public Toggle? regRemember => Menu?.regRemember;
+    public Label? menuStatus => Menu?.menuStatus;
+    public bool usingSavedLogin => Menu?.usingSavedLogin ?? false;
+    public Sprite? menuFieldSprite => MenuKit.menuFieldSprite;
+    public Sprite? menuCardSprite => MenuKit.menuCardSprite;
+    public Sprite? menuBtnSprite => MenuKit.menuBtnSprite;
+    public Label? updateText => MenuUpdatePanel?.updateText;
+    public GameObject? updateLaterBtn => MenuUpdatePanel?.updateLaterBtn;
+
+    public GameObject MakePage(GameObject card, string heading) => MenuKit.MakePage(card, heading);
+    public InputField MakeMenuField(GameObject parent, string placeholder, Vector2 pos) => MenuKit.MakeMenuField(parent, placeholder, pos);
+    public Toggle MakeMenuToggle(GameObject parent, string label, Vector2 pos, bool on) => MenuKit.MakeMenuToggle(parent, label, pos, on);
+    public Button MakeMenuButton(GameObject parent, string text, Vector2 pos, Vector2 size, Color color, Action action) => MenuKit.MakeMenuButton(parent, text, pos, size, color, action);
+    public GameObject MakeMenuLink(GameObject parent, string text, Vector2 pos, Action action) => MenuKit.MakeMenuLink(parent, text, pos, action);
+    public void BuildUpdatePanel() => MenuUpdatePanel?.Build();
     public bool IsUpdatePanelShown => MenuUpdatePanel is { IsShown: true };
 
     public void BuildMenu(GameObject canvas)
     {
-        var kit = new MenuKit(ui);
+        var kit = MenuKit;
         var panel = new UpdatePanel(ui, kit, () => Menu?.menuPanel, StartUpdate, HideUpdatePanel);
         Menu = new LoginMenu(ui, kit, this, StartRoutine, () => panel.IsShown);
         Menu.Build(canvas, EventSystem.For(GameLoop.Current));

@@ -13,10 +13,13 @@ public partial class GameBootstrap
     internal IUpdatePanelView? updatePanel { get => Updates.updatePanel; set => Updates.updatePanel = value; }
     public static int LocalBuild => Updater.LocalBuild;
     public bool IsUpdating => Updates.IsUpdating;
+    internal bool updating => Updates.updating;
     public IEnumerator CheckForUpdate() => Updates.CheckForUpdate();
     public void ShowUpdatePanel(bool required) => Updates.ShowUpdatePanel(required);
     public void HideUpdatePanel() => Updates.HideUpdatePanel();
     public void StartUpdate() => Updates.StartUpdate();
+    IEnumerator UpdateAndroid() => Updates.UpdateAndroid();
+    IEnumerator UpdateWindows() => Updates.UpdateWindows();
     public void UpdateFailed(string reason) => Updates.UpdateFailed(reason);
     public void UpdateViaBrowser() => Updates.UpdateViaBrowser();
     public string? InstallWindowsUpdate(string workFolder, string archive) => Updates.InstallWindowsUpdate(workFolder, archive);

@@ -45,7 +45,7 @@ public class ConnectionLostTests
         Assert.Null(game.Loop.Scene.Find("Player"));
         Assert.Null(game.Find("Canvas/HUD"));
         Assert.Null(game.Find("Canvas/ConnectionLost"));
-        Assert.Equal(ConnectionLostScreen.Title, menu.Menu!.menuStatus!.Text);
+        Assert.Equal(ConnectionLostScreen.Title, menu.menuStatus!.Text);
         Assert.Empty(NetPlayer.All);
 
         // The fresh menu plays again: another server, the same account.

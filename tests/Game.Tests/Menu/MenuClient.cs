@@ -64,7 +64,7 @@ sealed class MenuClient : IDisposable
         string config = Path.Combine(home, "config");
         Directory.CreateDirectory(config);
         File.WriteAllText(Path.Combine(config, Preferences.FileName), "{\"playerName\":\"" + name + "\",\"rememberLogin\":1}");
-        Assert.True(new CredentialFile(config).Set(LoginMenu.PrefHash, AccountStore.ClientHash(name, password)));
+        Assert.True(new CredentialFile(config).Set(GameBootstrap.PrefHash, AccountStore.ClientHash(name, password)));
         return home;
     }
 
@@ -105,9 +105,9 @@ sealed class MenuClient : IDisposable
 
     // ---- the menu as it is shown ----
 
-    public string Status => Boot.Menu!.menuStatus?.Text ?? "";
+    public string Status => Boot.menuStatus?.Text ?? "";
     public bool RegisterShown => Boot.Menu!.IsRegisterPageShown;
-    public GameObject Page => (RegisterShown ? Boot.Menu!.registerPage : Boot.Menu!.loginPage)!;
+    public GameObject Page => (RegisterShown ? Boot.registerPage : Boot.loginPage)!;
     public GameObject Button => Page.Find((RegisterShown ? LoginMenu.RegisterHeading : LoginMenu.LoginHeading) + "Button")!;
     public GameObject Card => Boot.menuPanel!.Find("Card")!;
     public GameObject PageLink => Page.Find("Link")!;
@@ -183,7 +183,7 @@ sealed class MenuClient : IDisposable
     public string? StoredHash()
     {
         Assert.True(CredentialStore.WaitForPending(TimeSpan.FromSeconds(15)), "Zugangsdaten hängen");
-        return new CredentialFile(ConfigFolder).Get(LoginMenu.PrefHash);
+        return new CredentialFile(ConfigFolder).Get(GameBootstrap.PrefHash);
     }
 
     /// <summary>Waits until a refused or failed attempt is torn down and the menu takes a new one.</summary>

@@ -19,9 +19,9 @@ public class MenuInputTests
     {
         using var c = MenuClient.Offline();
         Assert.True(c.RegisterShown);
-        Assert.False(c.Boot.Menu!.loginPage!.ActiveSelf);
-        Assert.True(c.Boot.Menu!.loginRemember!.IsOn);
-        Assert.True(c.Boot.Menu!.regRemember!.IsOn);
+        Assert.False(c.Boot.loginPage!.ActiveSelf);
+        Assert.True(c.Boot.loginRemember!.IsOn);
+        Assert.True(c.Boot.regRemember!.IsOn);
         Assert.Equal("", c.Status);
         Assert.True(c.Reachable(c.Button));
         Assert.True(c.Reachable(c.LocalPlay));
@@ -45,9 +45,9 @@ public class MenuInputTests
         if (!register) c.Tap(c.PageLink);
         Assert.Equal(register, c.RegisterShown);
         var b = c.Boot;
-        c.TypeInto(register ? b.Menu!.regName! : b.Menu!.loginName!, name);
-        if (pass.Length > 0) c.TypeInto(register ? b.Menu!.regPass! : b.Menu!.loginPass!, pass);
-        if (pass2.Length > 0) c.TypeInto(b.Menu!.regPass2!, pass2);
+        c.TypeInto(register ? b.regName! : b.loginName!, name);
+        if (pass.Length > 0) c.TypeInto(register ? b.regPass! : b.loginPass!, pass);
+        if (pass2.Length > 0) c.TypeInto(b.regPass2!, pass2);
         c.Tap(c.Button);
 
         Assert.Equal(status, c.Status);
@@ -67,9 +67,9 @@ public class MenuInputTests
         int port = Loopback.FreeUdpPort();
         using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + port });
         var b = c.Boot;
-        c.TypeInto(b.Menu!.regName!, "Einsam");
-        c.TypeInto(b.Menu!.regPass!, "geheim");
-        c.TypeInto(b.Menu!.regPass2!, "geheim");
+        c.TypeInto(b.regName!, "Einsam");
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
         Assert.Equal("Server nicht erreichbar (127.0.0.1:" + port + ")", c.Status);
@@ -84,19 +84,19 @@ public class MenuInputTests
     {
         using var c = MenuClient.Offline();
         var b = c.Boot;
-        c.TypeInto(b.Menu!.regName!, "Abcdefghijklmnopqrstu");
-        Assert.Equal("Abcdefghijklmnop", b.Menu!.regName!.Text);
-        c.TypeInto(b.Menu!.regPass!, new string('x', 70));
-        Assert.Equal(64, b.Menu!.regPass!.Text.Length);
-        c.TypeInto(b.Menu!.regPass2!, "geheim");
-        Assert.Equal("geheim", b.Menu!.regPass2!.Text);
-        Assert.Equal("••••••", MenuClient.Shown(b.Menu!.regPass2));
-        Assert.Equal("Abcdefghijklmnop", MenuClient.Shown(b.Menu!.regName));
+        c.TypeInto(b.regName!, "Abcdefghijklmnopqrstu");
+        Assert.Equal("Abcdefghijklmnop", b.regName!.Text);
+        c.TypeInto(b.regPass!, new string('x', 70));
+        Assert.Equal(64, b.regPass!.Text.Length);
+        c.TypeInto(b.regPass2!, "geheim");
+        Assert.Equal("geheim", b.regPass2!.Text);
+        Assert.Equal("••••••", MenuClient.Shown(b.regPass2));
+        Assert.Equal("Abcdefghijklmnop", MenuClient.Shown(b.regName));
 
         c.Press(Key.Backspace);
         c.Press(Key.Backspace);
-        Assert.Equal("gehe", b.Menu!.regPass2.Text);
-        Assert.Equal("••••", MenuClient.Shown(b.Menu!.regPass2));
+        Assert.Equal("gehe", b.regPass2.Text);
+        Assert.Equal("••••", MenuClient.Shown(b.regPass2));
     }
 
     [Fact]
@@ -105,33 +105,33 @@ public class MenuInputTests
         using var c = MenuClient.Offline();
         var b = c.Boot;
         c.Press(Key.Tab); // nothing focused yet: the first field
-        Assert.True(b.Menu!.regName!.IsFocused);
+        Assert.True(b.regName!.IsFocused);
         c.Type("Tabby");
         c.Press(Key.Tab);
-        Assert.True(b.Menu!.regPass!.IsFocused);
-        Assert.False(b.Menu!.regName.IsFocused);
+        Assert.True(b.regPass!.IsFocused);
+        Assert.False(b.regName.IsFocused);
         c.Type("abcd");
         c.Press(Key.Tab);
-        Assert.True(b.Menu!.regPass2!.IsFocused);
+        Assert.True(b.regPass2!.IsFocused);
         c.Press(Key.Tab);
-        Assert.True(b.Menu!.regName.IsFocused); // round again
+        Assert.True(b.regName.IsFocused); // round again
         c.Press(Key.Tab, shift: true);
-        Assert.True(b.Menu!.regPass2.IsFocused);
+        Assert.True(b.regPass2.IsFocused);
 
         // A caret marks where typing goes: in the focused field only, at the end of its text.
         c.Loop.Step(1.0 / 60);
-        var caret = b.Menu!.regPass2.GameObject.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == "Caret");
+        var caret = b.regPass2.GameObject.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == "Caret");
         Assert.NotNull(caret);
         Assert.True(caret.Color.A > 0);
 
         c.Type("abce");
         c.Press(Key.Enter); // in the field: the page is submitted, once
         Assert.Equal(LoginMenu.PasswordsDifferText, c.Status);
-        Assert.False(b.Menu!.regPass2.IsFocused);
+        Assert.False(b.regPass2.IsFocused);
         c.Press(Key.Backspace); // nothing focused: nothing changes
-        Assert.Equal("abce", b.Menu!.regPass2.Text);
+        Assert.Equal("abce", b.regPass2.Text);
 
-        c.TypeInto(b.Menu!.regPass2, "");
+        c.TypeInto(b.regPass2, "");
         c.Press(Key.Backspace);
         c.Type("d");
         c.Tap(c.Card); // a press on the card takes the focus away
@@ -145,23 +145,23 @@ public class MenuInputTests
     {
         using var c = MenuClient.Offline();
         var b = c.Boot;
-        c.TypeInto(b.Menu!.regName!, "Kai");
+        c.TypeInto(b.regName!, "Kai");
         c.Tap(c.Button);
         Assert.Equal(LoginMenu.PasswordTooShortText, c.Status);
 
         c.Tap(c.PageLink);
         Assert.False(c.RegisterShown);
-        Assert.Equal("Kai", b.Menu!.loginName!.Text);
+        Assert.Equal("Kai", b.loginName!.Text);
         Assert.Equal("", c.Status);
 
         // A name already there stays: only an empty field takes the other page's name.
-        c.TypeInto(b.Menu!.loginName, "ra");
+        c.TypeInto(b.loginName, "ra");
         c.Tap(c.PageLink);
-        Assert.Equal("Kai", b.Menu!.regName!.Text);
-        b.Menu!.regName.Text = "";
+        Assert.Equal("Kai", b.regName!.Text);
+        b.regName.Text = "";
         c.Tap(c.PageLink);
         c.Tap(c.PageLink);
-        Assert.Equal("Kaira", b.Menu!.regName.Text);
+        Assert.Equal("Kaira", b.regName.Text);
     }
 
     [Fact]
@@ -173,29 +173,29 @@ public class MenuInputTests
             using var c = MenuClient.Offline(home);
             var b = c.Boot;
             Assert.False(c.RegisterShown);
-            Assert.Equal("Mira", b.Menu!.loginName!.Text);
-            Assert.Equal(LoginMenu.SavedLoginMarker, b.Menu!.loginPass!.Text);
-            Assert.Equal(new string('•', LoginMenu.SavedLoginMarker.Length), MenuClient.Shown(b.Menu!.loginPass));
-            Assert.True(b.Menu!.usingSavedLogin);
+            Assert.Equal("Mira", b.loginName!.Text);
+            Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass!.Text);
+            Assert.Equal(new string('•', LoginMenu.SavedLoginMarker.Length), MenuClient.Shown(b.loginPass));
+            Assert.True(b.usingSavedLogin);
 
             // Typing replaces the stand-in with what was typed.
-            c.TypeInto(b.Menu!.loginPass, "neu1");
-            Assert.Equal("neu1", b.Menu!.loginPass.Text);
-            Assert.False(b.Menu!.usingSavedLogin);
+            c.TypeInto(b.loginPass, "neu1");
+            Assert.Equal("neu1", b.loginPass.Text);
+            Assert.False(b.usingSavedLogin);
 
             c.Restart();
             b = c.Boot;
-            c.TypeInto(b.Menu!.loginPass!, "");
+            c.TypeInto(b.loginPass!, "");
             c.Press(Key.Backspace);
-            Assert.Equal("", b.Menu!.loginPass!.Text);
+            Assert.Equal("", b.loginPass!.Text);
 
             c.Restart();
             b = c.Boot;
-            c.TypeInto(b.Menu!.loginName!, "x");
-            Assert.Equal("", b.Menu!.loginPass!.Text);
-            Assert.False(b.Menu!.usingSavedLogin);
+            c.TypeInto(b.loginName!, "x");
+            Assert.Equal("", b.loginPass!.Text);
+            Assert.False(b.usingSavedLogin);
             c.Press(Key.Backspace);
-            Assert.Equal("Mira", b.Menu!.loginName!.Text);
+            Assert.Equal("Mira", b.loginName!.Text);
             c.Tap(c.Button); // the same name again, but the remembered login is gone
             Assert.Equal(LoginMenu.PasswordTooShortText, c.Status);
         }
@@ -215,21 +215,21 @@ public class MenuInputTests
     {
         string home = MenuClient.HomeRemembering("Mira", "geheim1");
         using var vault = new GatedVault();
-        vault.Seed(LoginMenu.PrefHash, AccountStore.ClientHash("Mira", "geheim1"));
+        vault.Seed(GameBootstrap.PrefHash, AccountStore.ClientHash("Mira", "geheim1"));
         try
         {
             using var c = MenuClient.Offline(home, vault: vault);
             var b = c.Boot;
             // The menu is up and takes input while the keyring is still asked whether a login is remembered.
             Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
-            Assert.Equal("", b.Menu!.loginPass!.Text);
-            Assert.False(b.Menu!.usingSavedLogin);
-            if (typed == TypedMeanwhile.Password) c.TypeInto(b.Menu!.loginPass, "neu1");
-            if (typed == TypedMeanwhile.Name) c.TypeInto(b.Menu!.loginName!, "x");
+            Assert.Equal("", b.loginPass!.Text);
+            Assert.False(b.usingSavedLogin);
+            if (typed == TypedMeanwhile.Password) c.TypeInto(b.loginPass, "neu1");
+            if (typed == TypedMeanwhile.Name) c.TypeInto(b.loginName!, "x");
 
             vault.Admit();
             Assert.True(c.StepUntil(() => b.Menu!.savedLoginCheck == null));
-            Assert.Equal((name, pass, saved), (b.Menu!.loginName!.Text, b.Menu!.loginPass.Text, b.Menu!.usingSavedLogin));
+            Assert.Equal((name, pass, saved), (b.loginName!.Text, b.loginPass.Text, b.usingSavedLogin));
             Assert.Equal(0, vault.Overran);
         }
         finally

@@ -49,46 +49,46 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.True(File.Exists(server.AccountPath("Mira")));
 
         string hash = AccountStore.ClientHash("Mira", "geheim1");
-        Assert.Equal("Mira", Prefs(c).GetProperty(LoginMenu.PrefName).GetString());
-        Assert.Equal(1, Prefs(c).GetProperty(LoginMenu.PrefRemember).GetInt32());
+        Assert.Equal("Mira", Prefs(c).GetProperty(GameBootstrap.PrefName).GetString());
+        Assert.Equal(1, Prefs(c).GetProperty(GameBootstrap.PrefRemember).GetInt32());
         Assert.Equal(hash, c.StoredHash());
         // The protected store holds the hash; the preferences file never does.
         string prefsText = File.ReadAllText(Path.Combine(c.ConfigFolder, Preferences.FileName));
         Assert.DoesNotContain(hash, prefsText);
-        Assert.DoesNotContain(LoginMenu.PrefHash, prefsText);
+        Assert.DoesNotContain(GameBootstrap.PrefHash, prefsText);
 
         c.Restart();
         Assert.True(server.AwaitCount("Server: Mira abgemeldet und gespeichert", 1), server.LogText);
         b = c.Boot;
         Assert.False(c.RegisterShown);
-        Assert.Equal("Mira", b.Menu!.loginName!.Text);
-        Assert.Equal(LoginMenu.SavedLoginMarker, b.Menu!.loginPass!.Text);
-        Assert.Equal("•••••••••••", MenuClient.Shown(b.Menu!.loginPass));
+        Assert.Equal("Mira", b.loginName!.Text);
+        Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass!.Text);
+        Assert.Equal("•••••••••••", MenuClient.Shown(b.loginPass));
         c.Tap(c.Button); // nothing typed
         Assert.Equal("Melde an ...", c.Status);
         EnterAndLeave(c, "Mira", 2);
 
         // Editing the name drops the remembered login; a typed login with the toggle off forgets it.
         b = c.Boot;
-        c.TypeInto(b.Menu!.loginName!, "a");
-        Assert.Equal("", b.Menu!.loginPass!.Text);
+        c.TypeInto(b.loginName!, "a");
+        Assert.Equal("", b.loginPass!.Text);
         c.Press(Key.Backspace);
-        c.TypeInto(b.Menu!.loginPass, "geheim1");
-        c.Tap(b.Menu!.loginRemember!);
-        Assert.False(b.Menu!.loginRemember!.IsOn);
+        c.TypeInto(b.loginPass, "geheim1");
+        c.Tap(b.loginRemember!);
+        Assert.False(b.loginRemember!.IsOn);
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
         Assert.Null(c.StoredHash());
-        Assert.Equal(0, Prefs(c).GetProperty(LoginMenu.PrefRemember).GetInt32());
+        Assert.Equal(0, Prefs(c).GetProperty(GameBootstrap.PrefRemember).GetInt32());
 
         c.Restart();
         b = c.Boot;
         Assert.False(c.RegisterShown);
-        Assert.Equal("Mira", b.Menu!.loginName!.Text);
-        Assert.Equal("", b.Menu!.loginPass!.Text);
-        Assert.False(b.Menu!.usingSavedLogin);
-        Assert.False(b.Menu!.loginRemember!.IsOn);
-        Assert.False(b.Menu!.regRemember!.IsOn);
+        Assert.Equal("Mira", b.loginName!.Text);
+        Assert.Equal("", b.loginPass!.Text);
+        Assert.False(b.usingSavedLogin);
+        Assert.False(b.loginRemember!.IsOn);
+        Assert.False(b.regRemember!.IsOn);
     }
 
     [Fact]
@@ -100,13 +100,13 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         string hash = AccountStore.ClientHash("Vera", "geheim1");
 
         // Entering the game hands the hash to the keyring and plays on while it is stored.
-        c.TypeInto(b.Menu!.regName!, "Vera");
-        c.TypeInto(b.Menu!.regPass!, "geheim1");
-        c.TypeInto(b.Menu!.regPass2!, "geheim1");
+        c.TypeInto(b.regName!, "Vera");
+        c.TypeInto(b.regPass!, "geheim1");
+        c.TypeInto(b.regPass2!, "geheim1");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
         Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
-        Assert.Null(vault.Stored(LoginMenu.PrefHash));
+        Assert.Null(vault.Stored(GameBootstrap.PrefHash));
 
         // Quitting right then waits for the write instead of losing it.
         void OpenWhenQuitWaits(LogLevel level, string line)
@@ -116,7 +116,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Log.Written += OpenWhenQuitWaits;
         try { c.Loop.RaiseQuitting(); }
         finally { Log.Written -= OpenWhenQuitWaits; }
-        Assert.Equal(hash, vault.Stored(LoginMenu.PrefHash));
+        Assert.Equal(hash, vault.Stored(GameBootstrap.PrefHash));
         vault.Close();
 
         // The next start shows the menu at once and the stand-in once the keyring answers.
@@ -124,10 +124,10 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.True(server.AwaitCount("Server: Vera abgemeldet und gespeichert", 1), server.LogText);
         b = c.Boot;
         Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
-        Assert.Equal("", b.Menu!.loginPass!.Text);
+        Assert.Equal("", b.loginPass!.Text);
         vault.Admit();
-        Assert.True(c.StepUntil(() => b.Menu!.usingSavedLogin), c.LogText);
-        Assert.Equal(LoginMenu.SavedLoginMarker, b.Menu!.loginPass.Text);
+        Assert.True(c.StepUntil(() => b.usingSavedLogin), c.LogText);
+        Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass.Text);
 
         // Pressing the button shows the attempt while the hash is read; a second press adds nothing.
         int attempts = c.CountLogs("Netzwerk: verbinde mit");
@@ -150,36 +150,36 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         using var c = MenuClient.Of(server);
         var b = c.Boot;
         c.Tap(c.PageLink);
-        c.TypeInto(b.Menu!.loginName!, "Niemand");
-        c.TypeInto(b.Menu!.loginPass!, "geheim");
+        c.TypeInto(b.loginName!, "Niemand");
+        c.TypeInto(b.loginPass!, "geheim");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.NoAccount), c.Status);
         c.WaitUntilIdle();
         Assert.False(c.InGame);
         Assert.False(c.RegisterShown);
-        Assert.Equal("geheim", b.Menu!.loginPass!.Text); // the page keeps what was typed
+        Assert.Equal("geheim", b.loginPass!.Text); // the page keeps what was typed
         Assert.Contains("Netzwerk: getrennt: " + LoginRefusals.NoAccount, c.LogText);
         Assert.False(b.IsUpdatePanelShown); // only an outdated client is sent to the update panel
 
         c.Tap(c.PageLink);
-        Assert.Equal("Niemand", b.Menu!.regName!.Text);
-        c.TypeInto(b.Menu!.regPass!, "geheim");
-        c.TypeInto(b.Menu!.regPass2!, "geheim");
+        Assert.Equal("Niemand", b.regName!.Text);
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
         c.Tap(c.Button);
         EnterAndLeave(c, "Niemand", 1);
 
         b = c.Boot;
-        c.TypeInto(b.Menu!.loginPass!, "falsch1");
-        Assert.Equal("falsch1", b.Menu!.loginPass!.Text);
+        c.TypeInto(b.loginPass!, "falsch1");
+        Assert.Equal("falsch1", b.loginPass!.Text);
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.WrongPassword), c.Status);
         c.WaitUntilIdle();
 
         c.Tap(c.PageLink);
-        c.TypeInto(b.Menu!.regName!, "");
-        Assert.Equal("Niemand", b.Menu!.regName!.Text);
-        c.TypeInto(b.Menu!.regPass!, "geheim");
-        c.TypeInto(b.Menu!.regPass2!, "geheim");
+        c.TypeInto(b.regName!, "");
+        Assert.Equal("Niemand", b.regName!.Text);
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.NameTaken), c.Status);
         c.WaitUntilIdle();
@@ -191,9 +191,9 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
     {
         using var c = MenuClient.Of(server);
         var b = c.Boot;
-        c.TypeInto(b.Menu!.regName!, "Doppel");
-        c.TypeInto(b.Menu!.regPass!, "geheim");
-        c.TypeInto(b.Menu!.regPass2!, "geheim");
+        c.TypeInto(b.regName!, "Doppel");
+        c.TypeInto(b.regPass!, "geheim");
+        c.TypeInto(b.regPass2!, "geheim");
 
         var centre = c.Button.GetComponent<RectTransform>()!.ScreenCenter;
         UiDriver.MoveTo(c.Loop, centre);
@@ -224,8 +224,8 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
 
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.Outdated), c.Status);
         Assert.True(b.IsUpdatePanelShown);
-        Assert.Equal(UpdateMessages.Required, b.MenuUpdatePanel!.updateText!.Text);
-        Assert.False(b.MenuUpdatePanel!.updateLaterBtn!.ActiveInHierarchy);
+        Assert.Equal(UpdateMessages.Required, b.updateText!.Text);
+        Assert.False(b.updateLaterBtn!.ActiveInHierarchy);
         var updateButton = b.MenuUpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
         Assert.True(c.Reachable(updateButton));
         Assert.False(c.Reachable(c.Button)); // the panel lies over the whole menu

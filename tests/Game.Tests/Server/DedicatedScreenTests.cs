@@ -54,7 +54,7 @@ public class DedicatedScreenTests
         string home = MenuClient.HomeRemembering("Anna", "geheim");
         string prefs = Path.Combine(home, "config", Preferences.FileName);
         using var vault = new GatedVault();
-        vault.Seed(LoginMenu.PrefHash, AccountStore.ClientHash("Anna", "geheim"));
+        vault.Seed(GameBootstrap.PrefHash, AccountStore.ClientHash("Anna", "geheim"));
         vault.Open();
         TestHome.UseGameHome(home);
         CredentialStore.Use(vault);
@@ -70,7 +70,7 @@ public class DedicatedScreenTests
             // The preferences are read on first use and then kept: had the server read them, they
             // would still hold the name stored before it started.
             File.WriteAllText(prefs, "{\"playerName\":\"Bert\",\"rememberLogin\":1}");
-            Assert.Equal("Bert", Preferences.GetString(LoginMenu.PrefName));
+            Assert.Equal("Bert", Preferences.GetString(GameBootstrap.PrefName));
         }
         finally
         {
@@ -168,7 +168,7 @@ public class DedicatedScreenTests
             if (window)
             {
                 Assert.True(game.menuPanel!.ActiveInHierarchy);
-                Assert.Equal("Start fehlgeschlagen: Port " + port + " belegt", game.Menu!.menuStatus!.Text);
+                Assert.Equal("Start fehlgeschlagen: Port " + port + " belegt", game.menuStatus!.Text);
             }
             else Assert.Null(game.menuPanel);
             string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)";

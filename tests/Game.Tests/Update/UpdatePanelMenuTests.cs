@@ -41,7 +41,7 @@ public class UpdatePanelMenuTests
         }
 
         public GameObject UpdateButton => Boot.MenuUpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
-        public GameObject Later => Boot.MenuUpdatePanel!.updateLaterBtn!;
+        public GameObject Later => Boot.updateLaterBtn!;
 
         public void Dispose()
         {
@@ -66,7 +66,7 @@ public class UpdatePanelMenuTests
         Assert.Equal(expected == Panel.None, c.Reachable(c.Button));
         if (expected == Panel.None) return;
 
-        Assert.Equal(expected == Panel.Required ? UpdateMessages.Required : UpdateMessages.Optional, s.Boot.MenuUpdatePanel!.updateText!.Text);
+        Assert.Equal(expected == Panel.Required ? UpdateMessages.Required : UpdateMessages.Optional, s.Boot.updateText!.Text);
         Assert.True(c.Reachable(s.UpdateButton));
         Assert.Equal(expected == Panel.Optional, s.Later.ActiveInHierarchy);
         if (expected == Panel.Required) return;
@@ -85,14 +85,14 @@ public class UpdatePanelMenuTests
 
         c.Tap(s.UpdateButton);
         Assert.True(c.StepUntil(() => !s.Boot.IsUpdating));
-        Assert.Equal(UpdateMessages.Failed("Server antwortet mit HTTP 404", s.Downloads.Page), s.Boot.MenuUpdatePanel!.updateText!.Text);
+        Assert.Equal(UpdateMessages.Failed("Server antwortet mit HTTP 404", s.Downloads.Page), s.Boot.updateText!.Text);
         Assert.True(s.Later.ActiveInHierarchy);
         Assert.Equal(0, s.Quits);
         Assert.Empty(s.Started);
 
         c.Tap(s.Later);
         Assert.False(s.Boot.IsUpdatePanelShown);
-        c.TypeInto(s.Boot.Menu!.regName!, "Spaeter");
-        Assert.Equal("Spaeter", s.Boot.Menu!.regName!.Text);
+        c.TypeInto(s.Boot.regName!, "Spaeter");
+        Assert.Equal("Spaeter", s.Boot.regName!.Text);
     }
 }

@@ -51,8 +51,6 @@ public sealed partial class LoginMenu
 
     readonly UiKit ui;
     readonly MenuKit kit;
-    /// <summary>The menu's builders and glass, for the screens that borrow its buttons.</summary>
-    public MenuKit Kit => kit;
     readonly ILoginStarter starter;
     readonly Func<IEnumerator, Routine> startRoutine;
     readonly Func<bool> updatePanelShown;

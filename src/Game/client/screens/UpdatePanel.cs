@@ -44,7 +44,7 @@ public sealed class UpdatePanel : IUpdatePanelView
     public bool IsMenuShown => menuPanel() is { ActiveInHierarchy: true };
 
     /// <summary>Builds the panel (hidden) once; it needs the menu and its sprites.</summary>
-    void Build()
+    public void Build()
     {
         var menu = menuPanel();
         if (updatePanelRoot != null || menu == null) return;

@@ -13,7 +13,7 @@ public sealed partial class Updater
     /// <summary>Checking stops after this many seconds of waiting for the install permission.</summary>
     const float InstallPermissionWait = 180f;
 
-    IEnumerator UpdateAndroid()
+    internal IEnumerator UpdateAndroid()
     {
         updating = true;
         updatePanel?.ShowLater(false);

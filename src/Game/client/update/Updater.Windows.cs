@@ -13,7 +13,7 @@ public sealed partial class Updater
 {
     const string WindowsArchiveFile = "Korvandel-Windows.zip";
 
-    IEnumerator UpdateWindows()
+    internal IEnumerator UpdateWindows()
     {
         updating = true;
         updatePanel?.ShowLater(false);
