@@ -10,7 +10,7 @@ namespace Korvandel.Game.Bar;
 /// world's outside), forces it visible inside, and on each entry logs where it is drawn.
 /// </summary>
 /// <param name="run">Runs the report a second after entering; the routine belongs to whoever owns the guard.</param>
-public sealed class PlayerSortGuard(ILocalFigure figure, Camera? cam, Func<IEnumerator, Routine> run)
+public sealed class PlayerSortGuard(ILocalFigure figure, Func<Camera?> camera, Func<IEnumerator, Routine> run)
 {
     bool wasInside;
 
@@ -42,7 +42,7 @@ public sealed class PlayerSortGuard(ILocalFigure figure, Camera? cam, Func<IEnum
         sb.AppendLine("=== Bar-Diagnose ===");
         sb.AppendLine("Spieler: aktiv=" + player.ActiveInHierarchy + " enabled=" + sr.Enabled + " sprite=" + (sr.Sprite?.Name ?? "KEIN SPRITE")
             + " farbe=" + sr.Color + " ebene=" + sr.SortingOrder + " layer=Default pos=" + pos + " scale=" + player.LocalScale);
-        if (cam != null) sb.AppendLine("Kamera: pos=" + cam.GameObject.Position + " size=" + cam.OrthographicSize);
+        if (camera() is { } cam) sb.AppendLine("Kamera: pos=" + cam.GameObject.Position + " size=" + cam.OrthographicSize);
         foreach (var other in GameLoop.Current.Scene.FindAll<SpriteRenderer>())
         {
             if (other == sr || !other.Enabled || !other.GameObject.ActiveInHierarchy || other.Sprite == null) continue;
