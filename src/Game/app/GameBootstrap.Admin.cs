@@ -38,7 +38,7 @@ public partial class GameBootstrap : IAdminTargets
         Chests.chests.Clear();
     }
     bool IAdminTargets.IsServer => IsServerRunning;
-    void IAdminTargets.SpawnMob(MobDef kind, int level, Vector2 at) => Mob.Spawn(this, kind, level, at);
+    void IAdminTargets.SpawnMob(MobDef kind, int level, Vector2 at) => Mob.Spawn(Server, kind, level, at);
     bool IAdminTargets.Connected => LocalNet != null;
     void IAdminTargets.RequestAdmin(NetPlayer.AdminOp op, float value) => LocalNet?.AdminRpc((int)op, value);
     void IAdminTargets.RequestItem(string id, int rarity, bool toGround) => LocalNet?.AdminGiveItemRpc(id, rarity, toGround);
