@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Bar;
 
@@ -14,20 +15,30 @@ public sealed class BarNpc
     /// <summary>His feet, local to the interior: behind the counter.</summary>
     public static readonly Vector2 LocalFeet = new(6, 9.1f);
 
-    readonly GameBootstrap game;
+    readonly UiKit ui;
+    readonly ILocalFigure guest;
+    readonly BarDialog dialog;
+    readonly BarShop shop;
     public SpriteRenderer? npcSr;
     public Vector2 npcFeet;
     public GameObject? talkBtn;
     public Label? talkLabel;
 
-    public BarNpc(GameBootstrap game) => this.game = game;
+    /// <param name="guest">The local player: in the bar, near the counter.</param>
+    public BarNpc(UiKit ui, ILocalFigure guest, BarDialog dialog, BarShop shop)
+    {
+        this.ui = ui;
+        this.guest = guest;
+        this.dialog = dialog;
+        this.shop = shop;
+    }
 
     public bool ButtonShown => talkBtn is { ActiveSelf: true };
 
     public void BuildTalkButton(GameObject hud)
     {
         if (talkBtn != null) return;
-        (talkBtn, talkLabel) = BarVisit.MakeWideButton(game, hud, "TalkButton", TalkText, OnTalk);
+        (talkBtn, talkLabel) = BarVisit.MakeWideButton(ui, hud, "TalkButton", TalkText, OnTalk);
     }
 
     public void CreateBartender()
@@ -36,17 +47,17 @@ public sealed class BarNpc
         npcSr = Bartender.Create(npcFeet);
     }
 
-    public void OnTalk() => game.Dialog.OpenDialog(Name, [Greeting], game.Shop.OpenShop);
+    public void OnTalk() => dialog.OpenDialog(Name, [Greeting], shop.OpenShop);
 
     /// <summary>Whether the talk button may show, apart from the distance.</summary>
     bool MayTalk(bool panelsOpen) =>
-        npcSr != null && game.inside && !game.transitioning && !game.Dialog.dialogOpen && !game.Shop.shopOpen && !panelsOpen;
+        npcSr != null && guest.Inside && !guest.Transitioning && !dialog.dialogOpen && !shop.shopOpen && !panelsOpen;
 
     public void Update(bool panelsOpen, float dt, float time)
     {
         if (npcSr != null && Bartender.Frames.Length == 2) npcSr.Sprite = Bartender.Frames[Bartender.FrameAt(time)];
-        bool near = Vector2.Distance(game.PlayerFeet, npcFeet) < TalkRange;
+        bool near = Vector2.Distance(guest.Feet, npcFeet) < TalkRange;
         talkBtn?.SetActive(MayTalk(panelsOpen) && near);
-        game.Dialog.Update(dt, time);
+        dialog.Update(dt, time);
     }
 }

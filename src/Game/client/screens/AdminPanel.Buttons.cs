@@ -33,8 +33,8 @@ public sealed partial class AdminPanel
         AdminSection("LEBEN");
         foreach (float d in (float[])[-10, -25, 10, 25])
             AdminButton(AdminTexts.Health(d), () => AdminHealth(d));
-        AdminButton("Voll heilen", () => AdminSetHealth(game.maxHealth));
-        AdminButton("Leben auf 10 %", () => AdminSetHealth(game.maxHealth * 0.1f));
+        AdminButton("Voll heilen", () => AdminSetHealth(game.MaxHealth));
+        AdminButton("Leben auf 10 %", () => AdminSetHealth(game.MaxHealth * 0.1f));
         AdminButton("Leben auf 1", () => AdminSetHealth(1));
         AdminButton("Max-Leben +20", () => AdminMaxHealth(20));
         AdminButton("Max-Leben -20", () => AdminMaxHealth(-20));
@@ -123,7 +123,7 @@ public sealed partial class AdminPanel
         foreach (int step in (ReadOnlySpan<int>)[1, 10])
             AdminButton("Level +" + step, () =>
             {
-                int target = game.playerLevel + step;
+                int target = game.PlayerLevel + step;
                 AdminSetLevel(target, AdminTexts.Level(target));
             });
         foreach (var (label, level) in (ReadOnlySpan<(string, int)>)[("Level auf 100", 100), ("Level auf 1.000", 1000), ("Level auf 100.000", 100000)])
@@ -145,7 +145,7 @@ public sealed partial class AdminPanel
         AdminButton("Zum Startpunkt", AdminTeleportStart);
         AdminButton("Zoom zurücksetzen", () =>
         {
-            game.targetZoom = 5f;
+            game.ResetZoom();
             AdminLog(AdminTexts.ZoomReset);
         });
     }
@@ -155,9 +155,8 @@ public sealed partial class AdminPanel
     /// <summary>The request to the server, or the note that there is none to ask.</summary>
     public void NetAdmin(Op op, float value)
     {
-        var net = game.LocalNet;
-        if (net == null) AdminLog(AdminTexts.NotConnected);
-        else net.AdminRpc((int)op, value);
+        if (!game.Connected) AdminLog(AdminTexts.NotConnected);
+        else game.RequestAdmin(op, value);
     }
 
     /// <summary>The button's own line follows the request, so it covers "not connected".</summary>
@@ -178,15 +177,13 @@ public sealed partial class AdminPanel
     public void AdminClearChests()
     {
         NetAdmin(Op.ClearChests, 0);
-        var chests = game.Chests.chests;
-        foreach (var chest in chests.ToList()) chest.Remove();
-        chests.Clear();
+        game.RemoveShownChests();
         AdminLog(AdminTexts.ChestsRemoved);
     }
 
     public void AdminTeleportStart()
     {
-        if (game.inside)
+        if (game.Figure.Inside)
         {
             AdminLog(AdminTexts.LeaveBarFirst);
             return;
@@ -199,12 +196,12 @@ public sealed partial class AdminPanel
 
     public void AdminSpawnMob(string id)
     {
-        if (!GameBootstrap.IsServerRunning) AdminLog(AdminTexts.OnlyHostSpawns);
-        else if (game.inside) AdminLog(AdminTexts.LeaveBarFirst);
+        if (!game.IsServer) AdminLog(AdminTexts.OnlyHostSpawns);
+        else if (game.Figure.Inside) AdminLog(AdminTexts.LeaveBarFirst);
         else if (MobDb.Get(id) is { } kind)
         {
-            var dir = Facings[Math.Clamp(game.facing, 0, 3)];
-            Mob.Spawn(game.Server, kind, mobLevel, game.PlayerFeet + 4f * dir);
+            var dir = Facings[Math.Clamp(game.Facing, 0, 3)];
+            game.SpawnMob(kind, mobLevel, game.Figure.Feet + 4f * dir);
             AdminLog(AdminTexts.MobSpawned(kind.name, mobLevel));
         }
         else AdminLog(AdminTexts.MobUnknown(id));
@@ -212,24 +209,18 @@ public sealed partial class AdminPanel
 
     public void AdminRemoveMobs()
     {
-        if (!GameBootstrap.IsServerRunning)
+        if (!game.IsServer)
         {
             AdminLog(AdminTexts.OnlyHost);
             return;
         }
-        foreach (var mob in game.mobs.ToList())
-        {
-            var obj = mob.NetworkObject;
-            if (obj != null && obj.IsSpawned) obj.Runtime!.Despawn(obj);
-            else mob.GameObject.Destroy();
-        }
+        game.RemoveMobs();
         AdminLog(AdminTexts.MobsRemoved);
     }
 
     public void AdminSpawnGear(string id, Rarity rarity, bool log)
     {
-        var net = game.LocalNet;
-        if (net == null)
+        if (!game.Connected)
         {
             AdminLog(AdminTexts.NotConnected);
             return;
@@ -240,7 +231,7 @@ public sealed partial class AdminPanel
             AdminLog(AdminTexts.BagFull);
             return;
         }
-        net.AdminGiveItemRpc(id, (int)rarity, !toBag);
+        game.RequestItem(id, (int)rarity, !toBag);
         if (log && ItemDb.Get(id) is { } def) AdminLog(AdminTexts.GearMade(def.name, (int)rarity, toBag));
     }
 }

@@ -16,13 +16,20 @@ public sealed class ConnectionLostScreen
     public const string Title = "Verbindung zum Server verloren";
     public const string ButtonText = "ZUM ANMELDEMENÜ";
 
-    readonly GameBootstrap game;
+    readonly UiKit ui;
+    readonly MenuKit kit;
+    readonly Action stopFigure, backToMenu;
     GameObject? root;
     Label? reasonText;
 
-    public ConnectionLostScreen(GameBootstrap game, OpenScreens screens, EventSystem events)
+    /// <param name="stopFigure">Lets go of the joystick, so the figure stops.</param>
+    /// <param name="backToMenu">Tears the world down for the login menu.</param>
+    public ConnectionLostScreen(UiKit ui, MenuKit kit, OpenScreens screens, EventSystem events, Action stopFigure, Action backToMenu)
     {
-        this.game = game;
+        this.ui = ui;
+        this.kit = kit;
+        this.stopFigure = stopFigure;
+        this.backToMenu = backToMenu;
         screens.Add(() => IsOpen);
         events.SubmitPressed += Press;
     }
@@ -40,7 +47,7 @@ public sealed class ConnectionLostScreen
         reasonText!.Text = reason;
         root!.SetActive(true);
         root.SetAsLastSibling();
-        game.joystick?.ResetStick();
+        stopFigure();
         // A field or button focused in the world would take the keys meant for this screen.
         EventSystem.Current?.SetSelected(null);
     }
@@ -48,28 +55,28 @@ public sealed class ConnectionLostScreen
     /// <summary>The button's action, and Enter while the screen is shown.</summary>
     public void Press()
     {
-        if (IsOpen) game.ReturnToMenu();
+        if (IsOpen) backToMenu();
     }
 
     void Build()
     {
-        if (root != null || game.canvasComp == null) return;
+        if (root != null || ui.canvasComp == null) return;
         var centre = new Vector2(0.5f, 0.5f);
         // A nearly solid card: the world behind it is no longer the game, and the figure should not show through.
-        var modal = ModalPanel.BuildCard(game.canvasComp.GameObject, "ConnectionLost", new Vector2(880, 560), GameBootstrap.MakeGlassRect(256, 72, 0.9f, 0.35f));
+        var modal = ModalPanel.BuildCard(ui.canvasComp.GameObject, "ConnectionLost", new Vector2(880, 560), UiSprites.MakeGlassRect(256, 72, 0.9f, 0.35f));
         var card = modal.Panel.GameObject;
 
-        var title = game.MakeText(card, Title, 56, Color.White, TextAnchor.MiddleCenter);
+        var title = ui.MakeText(card, Title, 56, Color.White, TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
-        GameBootstrap.Place(title.RectTransform, centre, new Vector2(800, 160), new Vector2(0, 160));
-        GameBootstrap.AddShadow(title);
+        UiKit.Place(title.RectTransform, centre, new Vector2(800, 160), new Vector2(0, 160));
+        UiKit.AddShadow(title);
 
-        reasonText = game.MakeText(card, "", 40, new Color(1, 0.85f, 0.5f, 1), TextAnchor.MiddleCenter);
+        reasonText = ui.MakeText(card, "", 40, new Color(1, 0.85f, 0.5f, 1), TextAnchor.MiddleCenter);
         reasonText.GameObject.Name = "Reason";
-        GameBootstrap.Place(reasonText.RectTransform, centre, new Vector2(800, 110), new Vector2(0, 40));
-        GameBootstrap.AddShadow(reasonText);
+        UiKit.Place(reasonText.RectTransform, centre, new Vector2(800, 110), new Vector2(0, 40));
+        UiKit.AddShadow(reasonText);
 
-        game.MakeMenuButton(card, ButtonText, new Vector2(0, -140), new Vector2(780, 130), GameBootstrap.LoginColor, Press);
+        kit.MakeMenuButton(card, ButtonText, new Vector2(0, -140), new Vector2(780, 130), MenuKit.LoginColor, Press);
         root = modal.Root;
         root.SetActive(false);
     }

@@ -9,11 +9,11 @@ namespace Korvandel.Game;
 /// Installing a new build on Windows: download and check the archive, extract it, and hand over to
 /// a batch script that copies it over the installation once the game has quit.
 /// </summary>
-public partial class GameBootstrap
+public sealed partial class Updater
 {
     const string WindowsArchiveFile = "Korvandel-Windows.zip";
 
-    IEnumerator UpdateWindows()
+    internal IEnumerator UpdateWindows()
     {
         updating = true;
         updatePanel?.ShowLater(false);

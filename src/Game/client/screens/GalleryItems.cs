@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.Game.Ui;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game;
@@ -45,7 +46,7 @@ public static class GalleryItems
         var items = ItemDb.All;
         for (int i = 0; i < items.Count; i++)
             for (int r = 0; r < 5; r++)
-                GameBootstrap.AddImage(root, $"Item_{items[i].id}_{r}", ItemArt.Icon(items[i].id, (Rarity)r), Color.White,
+                UiKit.AddImage(root, $"Item_{items[i].id}_{r}", ItemArt.Icon(items[i].id, (Rarity)r), Color.White,
                     new Vector2(IconSize, IconSize), IconCell(i, (Rarity)r));
 
         // The figure standing in each direction, its worn pieces stacked over it.
@@ -54,9 +55,9 @@ public static class GalleryItems
             for (int dir = 0; dir < 4; dir++)
             {
                 var at = DressedCell(set, dir);
-                GameBootstrap.AddImage(root, $"Dressed{set}{dir}", CharacterArt.Draw(dir, 0), Color.White, size, at);
+                UiKit.AddImage(root, $"Dressed{set}{dir}", CharacterArt.Draw(dir, 0), Color.White, size, at);
                 foreach (var id in Sets[set].pieces)
-                    GameBootstrap.AddImage(root, $"Dressed{set}{dir}_{id}", ItemArt.Worn(id, Sets[set].rarity, dir, 0), Color.White, size, at);
+                    UiKit.AddImage(root, $"Dressed{set}{dir}_{id}", ItemArt.Worn(id, Sets[set].rarity, dir, 0), Color.White, size, at);
             }
     }
 }

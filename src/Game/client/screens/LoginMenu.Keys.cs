@@ -8,23 +8,23 @@ namespace Korvandel.Game;
 /// Enter submits the shown page. Enter inside a field submits through the field itself; the
 /// event system only raises its own Enter when no field used the key, so a press submits once.
 /// </summary>
-public partial class GameBootstrap
+public sealed partial class LoginMenu
 {
-    void HookMenuKeys()
+    void HookMenuKeys(EventSystem events)
     {
-        var events = EventSystem.For(GameLoop.Current);
         events.TabPressed += OnMenuTab;
         events.SubmitPressed += OnMenuEnter;
     }
 
-    void UnhookMenuKeys(EventSystem events)
+    /// <summary>Lets go of the keyboard when the menu's owner ends.</summary>
+    public void UnhookMenuKeys(EventSystem events)
     {
         events.TabPressed -= OnMenuTab;
         events.SubmitPressed -= OnMenuEnter;
     }
 
     /// <summary>Keys reach the pages only while the menu is up and no update panel lies over it.</summary>
-    bool MenuTakesKeys => menuPanel is { ActiveInHierarchy: true } && !IsUpdatePanelShown;
+    bool MenuTakesKeys => menuPanel is { ActiveInHierarchy: true } && !updatePanelShown();
 
     /// <summary>The shown page's fields in Tab order.</summary>
     InputField[] ShownPageFields()

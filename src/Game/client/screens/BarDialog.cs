@@ -18,7 +18,9 @@ public sealed class BarDialog
     public const string Hint = "Tippen zum Weiterlesen";
     public const float ShownY = 100, HiddenY = -440, OpenTime = 0.25f, CloseTime = 0.2f;
 
-    readonly GameBootstrap game;
+    readonly UiKit ui;
+    readonly IHudControl hud;
+    readonly Func<IEnumerator, Routine> run;
     public GameObject? dialogRoot;
     public RectTransform? dialogPanel;
     public Label? dialogName, dialogText, dialogHint;
@@ -29,9 +31,12 @@ public sealed class BarDialog
     public float typed;
     public Action? dialogEnd;
 
-    public BarDialog(GameBootstrap game, OpenScreens screens)
+    /// <param name="run">Runs the slides; the routines belong to whoever owns the screen.</param>
+    public BarDialog(UiKit ui, OpenScreens screens, IHudControl hud, Func<IEnumerator, Routine> run)
     {
-        this.game = game;
+        this.ui = ui;
+        this.hud = hud;
+        this.run = run;
         screens.Add(() => dialogOpen);
     }
 
@@ -40,7 +45,7 @@ public sealed class BarDialog
         if (dialogRoot != null) return;
         // A tap beside the bubble does nothing: the line is read by tapping the bubble.
         var modal = ModalPanel.Build(canvas, "Dialog", new Color(0, 0, 0, 0.45f), null,
-            "Bubble", game.panelSprite, new Color(0.92f, 0.97f, 1f, 0.85f), PanelPlacement.At(new Vector2(0.5f, 0), new Vector2(960, 420), new Vector2(0, HiddenY)));
+            "Bubble", ui.panelSprite, new Color(0.92f, 0.97f, 1f, 0.85f), PanelPlacement.At(new Vector2(0.5f, 0), new Vector2(960, 420), new Vector2(0, HiddenY)));
         dialogRoot = modal.Root;
         dialogPanel = modal.Panel;
         var tap = dialogPanel.GameObject.AddComponent<Button>();
@@ -48,18 +53,18 @@ public sealed class BarDialog
         tap.OnClick.AddListener(OnDialogClick);
         var p = dialogPanel.GameObject;
 
-        dialogName = game.MakeText(p, "", 40, new Color(1, 0.85f, 0.4f, 1), TextAnchor.MiddleLeft);
+        dialogName = ui.MakeText(p, "", 40, new Color(1, 0.85f, 0.4f, 1), TextAnchor.MiddleLeft);
         dialogName.GameObject.Name = "Name";
-        GameBootstrap.Place(dialogName.RectTransform, new Vector2(0, 1), new Vector2(600, 60), new Vector2(60, -35));
-        dialogText = game.MakeText(p, "", 46, Color.White, TextAnchor.UpperLeft);
+        UiKit.Place(dialogName.RectTransform, new Vector2(0, 1), new Vector2(600, 60), new Vector2(60, -35));
+        dialogText = ui.MakeText(p, "", 46, Color.White, TextAnchor.UpperLeft);
         var rt = dialogText.RectTransform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.OffsetMin = new Vector2(60, 100);
         rt.OffsetMax = new Vector2(-60, -110);
-        dialogHint = game.MakeText(p, "", 30, new Color(1, 1, 1, 0.8f), TextAnchor.LowerRight);
+        dialogHint = ui.MakeText(p, "", 30, new Color(1, 1, 1, 0.8f), TextAnchor.LowerRight);
         dialogHint.GameObject.Name = "Hint";
-        GameBootstrap.Place(dialogHint.RectTransform, new Vector2(1, 0), new Vector2(520, 50), new Vector2(-60, 35));
+        UiKit.Place(dialogHint.RectTransform, new Vector2(1, 0), new Vector2(520, 50), new Vector2(-60, 35));
         dialogRoot.SetActive(false);
     }
 
@@ -70,12 +75,12 @@ public sealed class BarDialog
         dialogClosing = false;
         dialogLines = lines;
         dialogEnd = onEnd;
-        game.joystick?.ResetStick();
-        game.hudPanel?.SetActive(false);
+        hud.StopFigure();
+        hud.ShowHud(false);
         dialogName!.Text = who;
         dialogRoot.SetActive(true);
         StartLine(0);
-        game.StartRoutine(Slide(dialogPanel!, HiddenY, ShownY, OpenTime));
+        run(Slide(dialogPanel!, HiddenY, ShownY, OpenTime));
     }
 
     public void StartLine(int index)
@@ -100,7 +105,7 @@ public sealed class BarDialog
         if (!dialogOpen || dialogClosing) return;
         if (!lineDone) FinishLine();
         else if (lineIndex + 1 < dialogLines.Count) StartLine(lineIndex + 1);
-        else game.StartRoutine(EndDialog());
+        else run(EndDialog());
     }
 
     /// <summary>Characters shown after typing for so long: whole characters at <see cref="TypeSpeed"/>, at most the line.</summary>
@@ -129,7 +134,7 @@ public sealed class BarDialog
         var end = dialogEnd;
         dialogEnd = null;
         if (end != null) end();
-        else game.hudPanel?.SetActive(true);
+        else hud.ShowHud(true);
     }
 
     /// <summary>Closes an open dialogue at once, without its end action (the visit it belonged to is over).</summary>
@@ -140,7 +145,7 @@ public sealed class BarDialog
         dialogOpen = false;
         dialogClosing = false;
         dialogEnd = null;
-        game.hudPanel?.SetActive(true);
+        hud.ShowHud(true);
     }
 
     /// <summary>Eases the panel from fromY to toY in the given time.</summary>

@@ -6,11 +6,16 @@ using Korvandel.Engine.Platform;
 namespace Korvandel.Game;
 
 /// <summary>
-/// The version check at start and the update panel over the login menu. The installation routines
-/// of each platform are in the neighbouring files.
+/// The version check at start and what the update panel over the login menu says. The installation
+/// routines of each platform are in the neighbouring files.
 /// </summary>
-public partial class GameBootstrap
+public sealed partial class Updater
 {
+    readonly Func<IEnumerator, Routine> run;
+
+    /// <param name="run">Runs the check and the installations; the routines belong to whoever owns the updater.</param>
+    public Updater(Func<IEnumerator, Routine> run) => this.run = run;
+
     /// <summary>An installation is running: blocks a second start and keeps the panel's message.</summary>
     internal bool updating;
 
@@ -66,8 +71,8 @@ public partial class GameBootstrap
         if (updating) return;
         switch (updateEnvironment.Platform)
         {
-            case UpdatePlatform.Android: StartRoutine(UpdateAndroid()); break;
-            case UpdatePlatform.Windows: StartRoutine(UpdateWindows()); break;
+            case UpdatePlatform.Android: run(UpdateAndroid()); break;
+            case UpdatePlatform.Windows: run(UpdateWindows()); break;
             default:
                 // No installer of ours here: the download page has the builds.
                 updateEnvironment.OpenUrl(UpdateSettings.DownloadPage);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvandel.Engine.Graphics;
 
-namespace Korvandel.Game;
+namespace Korvandel.Game.Ui;
 
 /// <summary>
 /// The interface's sprites are painted here instead of loaded from files: a shadow ring, glass discs
@@ -11,7 +11,7 @@ namespace Korvandel.Game;
 /// the pixel centre. Colours become bytes through <see cref="Color.ToColor32"/>: clamp to 0…1, times
 /// 255, halves rounded up, which is the float-to-UNORM rule GPUs use when they store a colour.
 /// </summary>
-public partial class GameBootstrap
+public static class UiSprites
 {
     static readonly Vector2 SpritePivotCentre = new(0.5f, 0.5f);
     const float InterfacePixelsPerUnit = 100f;

@@ -4,15 +4,17 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
 /// <summary>
 /// The login menu: title, a glass card with the login and the registration page, the local-play
 /// link and the status line. A first start opens on the registration page, later starts on the
-/// login page with the remembered name (and, when remembered, the stored login).
+/// login page with the remembered name (and, when remembered, the stored login). What a page
+/// submits goes to the start-up through <see cref="ILoginStarter"/>.
 /// </summary>
-public partial class GameBootstrap
+public sealed partial class LoginMenu
 {
     public const string PrefName = "playerName";
     public const string PrefRemember = "rememberLogin";
@@ -26,7 +28,7 @@ public partial class GameBootstrap
     public const string RememberLabel = "Name und Passwort merken";
     public const string LocalPlayLink = "Ohne Server?  <b>Lokal spielen</b>";
 
-    internal static readonly Color LoginColor = new(0.25f, 0.62f, 0.36f, 1);
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color RegisterColor = new(0.22f, 0.48f, 0.88f, 1);
 
     public GameObject? menuPanel;
@@ -42,37 +44,48 @@ public partial class GameBootstrap
     internal CredentialCall? savedLoginCheck;
     /// <summary>The player typed into the login page since the menu was built.</summary>
     bool loginPageTyped;
-    public string playerName = "";
-    public string pendingHash = "";
-    public bool pendingRemember;
-
     /// <summary>Started with -host: every page submits as a host, so the game plays with nothing else running.</summary>
     public bool submitsAsHost;
 
     public bool IsRegisterPageShown => registerPage is { ActiveSelf: true };
 
-    public void BuildMenu(GameObject canvas)
+    readonly UiKit ui;
+    readonly MenuKit kit;
+    readonly ILoginStarter starter;
+    readonly Func<IEnumerator, Routine> startRoutine;
+    readonly Func<bool> updatePanelShown;
+
+    /// <param name="startRoutine">Runs the keyring's waits; the routines belong to whoever owns the menu.</param>
+    /// <param name="updatePanelShown">Whether the update panel lies over the menu (then the keys are its).</param>
+    public LoginMenu(UiKit ui, MenuKit kit, ILoginStarter starter, Func<IEnumerator, Routine> startRoutine, Func<bool> updatePanelShown)
     {
-        menuFieldSprite = MakeGlassRect(96, 26, 0.85f, 0.25f);
-        menuCardSprite = MakeGlassRect(256, 72, 0.10f, 0.35f);
-        menuBtnSprite = MakeGlassRect(96, 30, 0.5f, 0.5f);
+        this.ui = ui;
+        this.kit = kit;
+        this.starter = starter;
+        this.startRoutine = startRoutine;
+        this.updatePanelShown = updatePanelShown;
+    }
+
+    public void Build(GameObject canvas, EventSystem events)
+    {
+        kit.MakeSprites();
         submitsAsHost = CommandLine.WantsHost();
 
-        var menu = MakeRect("Menu", canvas, Centre, Vector2.Zero, Vector2.Zero);
-        Stretch(menu, 0);
+        var menu = UiKit.MakeRect("Menu", canvas, Centre, Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(menu, 0);
         menuPanel = menu.GameObject;
 
-        var title = MakeText(menuPanel, "KORVANDEL", 110, Color.White, TextAnchor.MiddleCenter);
+        var title = ui.MakeText(menuPanel, "KORVANDEL", 110, Color.White, TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
-        Place(title.RectTransform, Centre, new Vector2(1000, 160), new Vector2(0, 640));
-        AddShadow(title);
-        var subtitle = MakeText(menuPanel, "Hardcore-MMO · nur ein Leben", 40, new Color(1, 1, 1, 0.75f), TextAnchor.MiddleCenter);
+        UiKit.Place(title.RectTransform, Centre, new Vector2(1000, 160), new Vector2(0, 640));
+        UiKit.AddShadow(title);
+        var subtitle = ui.MakeText(menuPanel, "Hardcore-MMO · nur ein Leben", 40, new Color(1, 1, 1, 0.75f), TextAnchor.MiddleCenter);
         subtitle.GameObject.Name = "Subtitle";
-        Place(subtitle.RectTransform, Centre, new Vector2(1000, 60), new Vector2(0, 545));
+        UiKit.Place(subtitle.RectTransform, Centre, new Vector2(1000, 60), new Vector2(0, 545));
 
-        var cardRt = MakeRect("Card", menuPanel, Centre, new Vector2(920, 960), new Vector2(0, 20));
+        var cardRt = UiKit.MakeRect("Card", menuPanel, Centre, new Vector2(920, 960), new Vector2(0, 20));
         var cardImage = cardRt.GameObject.AddComponent<Image>();
-        cardImage.Sprite = menuCardSprite;
+        cardImage.Sprite = kit.menuCardSprite;
         cardImage.Type = ImageType.Sliced;
         cardImage.Color = new Color(0.92f, 0.97f, 1, 0.35f);
         var card = cardRt.GameObject;
@@ -80,50 +93,49 @@ public partial class GameBootstrap
         bool remember = Preferences.GetInt(PrefRemember, 1) == 1;
         string storedName = Preferences.GetString(PrefName, "");
 
-        loginPage = MakePage(card, LoginHeading);
-        loginName = MakeMenuField(loginPage, "Name", new Vector2(0, 220));
+        loginPage = kit.MakePage(card, LoginHeading);
+        loginName = kit.MakeMenuField(loginPage, "Name", new Vector2(0, 220));
         loginName.CharacterLimit = 16;
         loginPass = MakePasswordField(loginPage, "Passwort", new Vector2(0, 70));
-        loginRemember = MakeMenuToggle(loginPage, RememberLabel, new Vector2(0, -60), remember);
-        MakeMenuButton(loginPage, LoginHeading, new Vector2(0, -200), new Vector2(780, 130), LoginColor,
+        loginRemember = kit.MakeMenuToggle(loginPage, RememberLabel, new Vector2(0, -60), remember);
+        kit.MakeMenuButton(loginPage, LoginHeading, new Vector2(0, -200), new Vector2(780, 130), MenuKit.LoginColor,
             () => SubmitLogin(false, submitsAsHost));
-        MakeMenuLink(loginPage, "Noch kein Konto?  <b>Konto erstellen</b>", new Vector2(0, -350), () => ShowMenuPage(true));
+        kit.MakeMenuLink(loginPage, "Noch kein Konto?  <b>Konto erstellen</b>", new Vector2(0, -350), () => ShowMenuPage(true));
 
         loginName.Text = storedName;
         // Attached only now, so that filling in the remembered name above does not trigger them.
         loginPass.OnValueChanged.AddListener(OnLoginPassChanged);
         loginName.OnValueChanged.AddListener(OnLoginNameChanged);
 
-        registerPage = MakePage(card, RegisterHeading);
-        regName = MakeMenuField(registerPage, "Name (3–16 Zeichen)", new Vector2(0, 240));
+        registerPage = kit.MakePage(card, RegisterHeading);
+        regName = kit.MakeMenuField(registerPage, "Name (3–16 Zeichen)", new Vector2(0, 240));
         regName.CharacterLimit = 16;
         regPass = MakePasswordField(registerPage, "Passwort (mind. 4 Zeichen)", new Vector2(0, 100));
         regPass2 = MakePasswordField(registerPage, "Passwort wiederholen", new Vector2(0, -40));
-        regRemember = MakeMenuToggle(registerPage, RememberLabel, new Vector2(0, -160), remember);
-        MakeMenuButton(registerPage, RegisterHeading, new Vector2(0, -290), new Vector2(780, 130), RegisterColor,
+        regRemember = kit.MakeMenuToggle(registerPage, RememberLabel, new Vector2(0, -160), remember);
+        kit.MakeMenuButton(registerPage, RegisterHeading, new Vector2(0, -290), new Vector2(780, 130), RegisterColor,
             () => SubmitLogin(true, submitsAsHost));
-        MakeMenuLink(registerPage, "Schon ein Konto?  <b>Anmelden</b>", new Vector2(0, -410), () => ShowMenuPage(false));
+        kit.MakeMenuLink(registerPage, "Schon ein Konto?  <b>Anmelden</b>", new Vector2(0, -410), () => ShowMenuPage(false));
 
         ShowMenuPage(storedName.Length == 0);
-        if (remember && storedName.Length > 0) StartRoutine(OfferSavedLogin(CredentialStore.Get(PrefHash)));
+        if (remember && storedName.Length > 0) startRoutine(OfferSavedLogin(CredentialStore.Get(PrefHash)));
 
         // Local play below the card: a host on this machine with the page that is shown.
-        localPlayLink = MakeMenuLink(menuPanel, LocalPlayLink, new Vector2(0, -650), () => SubmitLogin(IsRegisterPageShown, true));
+        localPlayLink = kit.MakeMenuLink(menuPanel, LocalPlayLink, new Vector2(0, -650), () => SubmitLogin(IsRegisterPageShown, true));
 
-        menuStatus = MakeText(menuPanel, "", 40, new Color(1, 0.85f, 0.5f, 1), TextAnchor.MiddleCenter);
+        menuStatus = ui.MakeText(menuPanel, "", 40, new Color(1, 0.85f, 0.5f, 1), TextAnchor.MiddleCenter);
         menuStatus.GameObject.Name = "Status";
-        Place(menuStatus.RectTransform, Centre, new Vector2(1000, 110), new Vector2(0, -540));
-        AddShadow(menuStatus);
+        UiKit.Place(menuStatus.RectTransform, Centre, new Vector2(1000, 110), new Vector2(0, -540));
+        UiKit.AddShadow(menuStatus);
 
         foreach (var field in new[] { loginName, loginPass, regName, regPass, regPass2 })
             field.OnSubmit.AddListener(_ => OnMenuEnter());
-        HookMenuKeys();
-        updatePanel ??= new MenuUpdatePanel(this);
+        HookMenuKeys(events);
     }
 
     InputField MakePasswordField(GameObject page, string placeholder, Vector2 pos)
     {
-        var field = MakeMenuField(page, placeholder, pos);
+        var field = kit.MakeMenuField(page, placeholder, pos);
         field.ContentType = ContentType.Password;
         field.CharacterLimit = 64;
         return field;
@@ -187,13 +199,9 @@ public partial class GameBootstrap
         MenuStatus("");
     }
 
-    /// <summary>The last line given before any menu was built (a dedicated start that failed), for the menu built after it.</summary>
-    internal string? statusBeforeMenu;
-
-    /// <summary>Shows a line on the login menu's status line; before the menu exists, keeps it for the menu.</summary>
+    /// <summary>Shows a line on the menu's status line.</summary>
     public void MenuStatus(string text)
     {
         if (menuStatus != null) menuStatus.Text = text;
-        else if (menuPanel == null) statusBeforeMenu = text;
     }
 }

@@ -6,14 +6,14 @@ using Korvandel.Engine.Platform.Android;
 namespace Korvandel.Game;
 
 /// <summary>Installing a new build on Android through the system's package installer.</summary>
-public partial class GameBootstrap
+public sealed partial class Updater
 {
     const string AndroidPackageFile = "update.apk";
 
     /// <summary>Checking stops after this many seconds of waiting for the install permission.</summary>
     const float InstallPermissionWait = 180f;
 
-    IEnumerator UpdateAndroid()
+    internal IEnumerator UpdateAndroid()
     {
         updating = true;
         updatePanel?.ShowLater(false);

@@ -3,13 +3,14 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 
-namespace Korvandel.Game;
+namespace Korvandel.Game.Ui;
 
 /// <summary>
-/// The small builders every screen is put together from, and the shared interface sprites.
+/// The small builders every screen is put together from, and the shared interface sprites: one per
+/// client, made with its interface layer and handed to each screen instead of the controller.
 /// All placement is in reference units of the 1080 × 1920 layer; an element's pivot equals its anchor.
 /// </summary>
-public partial class GameBootstrap
+public sealed class UiKit
 {
     // Shared appearance, set once and read by every screen builder.
     public Canvas? canvasComp;
@@ -20,12 +21,10 @@ public partial class GameBootstrap
     /// <summary>Height of the notch or status-bar band in reference units; top-anchored elements move down by it.</summary>
     public float topInset;
 
-    public Sprite? SquareSprite => squareSprite;
-
     /// <summary>The interface root "Canvas": an overlay scaled to 1080 × 1920 with match 0.5, taking pointer hits.</summary>
-    public GameObject BuildCanvas()
+    public GameObject BuildCanvas(Scene scene)
     {
-        var go = new GameObject("Canvas", null, GameObject.Scene);
+        var go = new GameObject("Canvas", null, scene);
         var canvas = go.AddComponent<Canvas>();
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
@@ -41,12 +40,21 @@ public partial class GameBootstrap
     /// <summary>Makes the five shared sprites and measures the top inset; the first step of the game's screens.</summary>
     public void MakeSharedSprites()
     {
-        shadowSprite = MakeShadow();
-        squareSprite = MakeSquare(new Color(1, 1, 1, 1));
-        buttonSprite = MakeGlassDisc(128, 0.16f, 0.4f);
-        panelSprite = MakeGlassRect(256, 72, 0.10f, 0.35f);
-        slotSprite = MakeGlassRect(96, 26, 0.12f, 0.45f);
+        shadowSprite = UiSprites.MakeShadow();
+        squareSprite = UiSprites.MakeSquare(new Color(1, 1, 1, 1));
+        buttonSprite = UiSprites.MakeGlassDisc(128, 0.16f, 0.4f);
+        panelSprite = UiSprites.MakeGlassRect(256, 72, 0.10f, 0.35f);
+        slotSprite = UiSprites.MakeGlassRect(96, 26, 0.12f, 0.45f);
         topInset = canvasComp?.TopInset ?? 0f;
+    }
+
+    /// <summary>A soft drop shadow below a text, so white letters read on the bright glass.</summary>
+    public static Shadow AddShadow(Label text)
+    {
+        var shadow = text.GameObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0, 0, 0, 0.55f);
+        shadow.EffectDistance = new Vector2(2, -3);
+        return shadow;
     }
 
     public static void Place(RectTransform rt, Vector2 anchor, Vector2 size, Vector2 pos)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -71,7 +72,7 @@ public static class GalleryMobs
             }
             sheet.Filter = FilterMode.Point;
             for (int i = 0; i < Shown.Length; i++)
-                GameBootstrap.AddImage(root, $"Mob_{ids[k]}_{Shown[i].row}{Shown[i].col}", Frame(sheet, Shown[i].row, Shown[i].col), Color.White, size, CellAt(k, i));
+                UiKit.AddImage(root, $"Mob_{ids[k]}_{Shown[i].row}{Shown[i].col}", Frame(sheet, Shown[i].row, Shown[i].col), Color.White, size, CellAt(k, i));
         }
     }
 }

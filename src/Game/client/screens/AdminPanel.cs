@@ -11,7 +11,8 @@ namespace Korvandel.Game.Admin;
 /// sheet of buttons above the bottom edge. Opening and closing, and who may; the buttons' rules
 /// are in the other half of this class.
 /// </summary>
-public sealed partial class AdminPanel(GameBootstrap game)
+/// <param name="game">What the buttons act on.</param>
+public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
 {
     public bool adminAllowed, adminOpen;
     public GameObject? adminPanelObj, adminContent, adminGrid;
@@ -25,26 +26,26 @@ public sealed partial class AdminPanel(GameBootstrap game)
 
     public void Build(GameObject canvas)
     {
-        var hud = game.hudPanel;
+        var hud = game.Hud;
         if (hud == null || adminPanelObj != null) return;
-        adminOpenBtn = game.MakeGlassButton(hud, "AdminButton", new Vector2(1, 1), new Vector2(-50, -(game.topInset + 390)), 130, ToggleAdmin);
+        adminOpenBtn = ui.MakeGlassButton(hud, "AdminButton", new Vector2(1, 1), new Vector2(-50, -(ui.topInset + 390)), 130, ToggleAdmin);
         AddSliderSymbol(adminOpenBtn);
         adminOpenBtn.GameObject.SetActive(adminAllowed);
 
         // No backdrop: the world above the sheet stays in view while an administrator tries things out.
         var place = PanelPlacement.Span(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 40), new Vector2(-40, 1140));
-        adminPanelObj = ModalPanel.MakeGlass(canvas, "AdminPanel", game.panelSprite, new Color(0.1f, 0.14f, 0.22f, 0.94f), place).GameObject;
+        adminPanelObj = ModalPanel.MakeGlass(canvas, "AdminPanel", ui.panelSprite, new Color(0.1f, 0.14f, 0.22f, 0.94f), place).GameObject;
 
-        var title = game.MakeText(adminPanelObj, "ADMIN-PANEL", 48, Gold, TextAnchor.MiddleCenter);
-        GameBootstrap.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -20));
-        var close = game.MakeGlassButton(adminPanelObj, "Close", new Vector2(1, 1), new Vector2(-24, -12), 90, ToggleAdmin);
-        game.AddCrossSymbol(close, small: true);
+        var title = ui.MakeText(adminPanelObj, "ADMIN-PANEL", 48, Gold, TextAnchor.MiddleCenter);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -20));
+        var close = ui.MakeGlassButton(adminPanelObj, "Close", new Vector2(1, 1), new Vector2(-24, -12), 90, ToggleAdmin);
+        ui.AddCrossSymbol(close, small: true);
 
         BuildScroll(adminPanelObj);
-        adminStatus = game.MakeText(adminPanelObj, "", 32, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleCenter);
+        adminStatus = ui.MakeText(adminPanelObj, "", 32, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleCenter);
         adminStatus.GameObject.Name = "Status";
-        GameBootstrap.Place(adminStatus.RectTransform, new Vector2(0.5f, 0), new Vector2(920, 60), new Vector2(0, 18));
-        adminBtnSprite = GameBootstrap.MakeGlassRect(96, 26, 0.5f, 0.5f);
+        UiKit.Place(adminStatus.RectTransform, new Vector2(0.5f, 0), new Vector2(920, 60), new Vector2(0, 18));
+        adminBtnSprite = UiSprites.MakeGlassRect(96, 26, 0.5f, 0.5f);
         BuildAdminButtons();
         adminPanelObj.SetActive(false);
     }
@@ -54,14 +55,14 @@ public sealed partial class AdminPanel(GameBootstrap game)
         float[] ys = [18, 0, -18], knobs = [-12, 12, -4];
         for (int i = 0; i < 3; i++)
         {
-            GameBootstrap.AddImage(button.GameObject, "Bar" + i, game.squareSprite, game.symbolColor, new Vector2(54, 6), new Vector2(0, ys[i]));
-            GameBootstrap.AddImage(button.GameObject, "Knob" + i, game.squareSprite, game.symbolColor, new Vector2(10, 16), new Vector2(knobs[i], ys[i]));
+            UiKit.AddImage(button.GameObject, "Bar" + i, ui.squareSprite, ui.symbolColor, new Vector2(54, 6), new Vector2(0, ys[i]));
+            UiKit.AddImage(button.GameObject, "Knob" + i, ui.squareSprite, ui.symbolColor, new Vector2(10, 16), new Vector2(knobs[i], ys[i]));
         }
     }
 
     void BuildScroll(GameObject panel)
     {
-        var (_, content) = GameBootstrap.MakeScrollView(panel, new Vector2(24, 90), new Vector2(-24, -120));
+        var (_, content) = UiKit.MakeScrollView(panel, new Vector2(24, 90), new Vector2(-24, -120));
         var stack = content.GameObject.AddComponent<VerticalLayoutGroup>();
         stack.Spacing = 16;
         stack.Padding = new RectOffset(10, 10, 10, 30);
@@ -75,7 +76,7 @@ public sealed partial class AdminPanel(GameBootstrap game)
     /// <summary>A heading and the three-column grid the following buttons go into.</summary>
     public void AdminSection(string title)
     {
-        var heading = game.MakeText(adminContent!, title, 40, Gold, TextAnchor.MiddleLeft);
+        var heading = ui.MakeText(adminContent!, title, 40, Gold, TextAnchor.MiddleLeft);
         heading.GameObject.Name = "Section";
         heading.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;
         var grid = new GameObject("Grid", adminContent);
@@ -107,8 +108,8 @@ public sealed partial class AdminPanel(GameBootstrap game)
             FadeDuration = 0.08f,
         };
         button.OnClick.AddListener(onClick);
-        var text = game.MakeText(cell, label, 30, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(text.RectTransform, 8);
+        var text = ui.MakeText(cell, label, 30, Color.White, TextAnchor.MiddleCenter);
+        UiKit.Stretch(text.RectTransform, 8);
         return text;
     }
 
@@ -131,7 +132,7 @@ public sealed partial class AdminPanel(GameBootstrap game)
         else if (adminAllowed)
         {
             adminOpen = true;
-            game.joystick?.ResetStick();
+            game.StopFigure();
             SetHudButtons(false);
         }
         adminPanelObj?.SetActive(adminOpen);
@@ -143,7 +144,7 @@ public sealed partial class AdminPanel(GameBootstrap game)
     /// <summary>The heads-up display's controls but the health bar; the open button only for an administrator.</summary>
     public void SetHudButtons(bool visible)
     {
-        var hud = game.hudPanel;
+        var hud = game.Hud;
         if (hud == null) return;
         HudButtonsShown = visible;
         foreach (var child in hud.Children)

@@ -13,9 +13,9 @@ public partial class GameBootstrap
     BarShop? barShop;
 
     public BarVisit Visit => barVisit ??= new BarVisit(this);
-    public BarNpc Npc => barNpc ??= new BarNpc(this);
-    public BarDialog Dialog => barDialog ??= new BarDialog(this, openScreens);
-    public BarShop Shop => barShop ??= new BarShop(this, openScreens);
+    public BarNpc Npc => barNpc ??= new BarNpc(ui, this, Dialog, Shop);
+    public BarDialog Dialog => barDialog ??= new BarDialog(ui, openScreens, this, StartRoutine);
+    public BarShop Shop => barShop ??= new BarShop(ui, openScreens, this);
 
     /// <summary>World position of the interior's local origin.</summary>
     public static Vector2 BarOrigin => HouseDoor.BarOrigin;
@@ -48,5 +48,5 @@ public partial class GameBootstrap
 
     PlayerSortGuard? sortGuard;
     /// <summary>Keeps the figure's drawing order after every frame's steps, once the map is built.</summary>
-    internal PlayerSortGuard SortGuard => sortGuard ??= new PlayerSortGuard(this);
+    internal PlayerSortGuard SortGuard => sortGuard ??= new PlayerSortGuard(this, () => cam, StartRoutine);
 }
