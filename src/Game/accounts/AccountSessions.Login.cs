@@ -173,7 +173,7 @@ public sealed partial class AccountSessions<TPlayer>
         }
         else
         {
-            failures.Succeeded(login.Key, login.Address, Now());
+            failures.Succeeded(login.Key, login.Address);
             MatchNameToFile(account, login.Name);
         }
         pendingLogins[login.ClientId] = account;

@@ -57,12 +57,15 @@ public sealed class FailedLogins
 
     /// <summary>
     /// The right password: the address is remembered as the owner's, and the account's failures
-    /// are forgotten unless it is locked right now (a stranger is still at it). The address's
-    /// failures stay: they may have guessed other accounts.
+    /// are forgotten when they all came from its range (the owner's own typing). Failures from
+    /// elsewhere stay until they are old: forgiving them would give a stranger fresh free guesses
+    /// every time the owner logs in. The address's failures stay: they may have guessed other accounts.
     /// </summary>
-    public void Succeeded(string accountKey, string? address, double now)
+    public void Succeeded(string accountKey, string? address)
     {
-        if (byAccount.TryGetValue(accountKey, out var account) && now >= account.LockedUntil) byAccount.Remove(accountKey);
+        if (byAccount.TryGetValue(accountKey, out var account)
+            && account.FailingRanges.All(range => address != null && range == AddressRange.Of(address)))
+            byAccount.Remove(accountKey);
         if (address == null) return;
         if (!knownAddresses.TryGetValue(accountKey, out var known))
         {
