@@ -118,6 +118,19 @@ public class LoginLimitTests : IDisposable
     }
 
     [Fact]
+    public void The_owners_login_gives_a_guessing_stranger_no_fresh_free_guesses()
+    {
+        for (int i = 0; i <= LoginLimits.DefaultFreeFailuresPerAccount; i++)
+            Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0." + i));
+        now += FailedLogins.FirstLockSeconds;
+        Assert.Null(Anna("geheim", "10.9.9.9"));
+
+        // The lock ran out, so the stranger has one guess, and the next waits again.
+        Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0.100"));
+        Assert.Equal(R.TooManyFailures, Anna("falsch", "10.1.0.101"));
+    }
+
+    [Fact]
     public void A_stranger_gets_one_guess_per_range_while_the_account_is_locked_and_none_after_sixty_four_ranges()
     {
         Assert.Null(Anna("geheim", "10.9.9.9"));
