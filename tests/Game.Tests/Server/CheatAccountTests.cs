@@ -1,4 +1,5 @@
 using System.Net;
+using System.Numerics;
 using Korvandel.Bots;
 using Korvandel.Game.Accounts;
 using Xunit;
@@ -38,28 +39,45 @@ public class CheatAccountTests
         Assert.True(server.Await(() => admin.Player!.netAdmin.Value), "Ada bekam die Admin-Rechte nicht");
     }
 
-    /// <summary>Wrong guesses for one account, each from the next address of a range, one after the other.</summary>
-    sealed class Sprayer(DedicatedServer server, string name, string range)
+    /// <summary>
+    /// Wrong guesses for one account on a thread of its own, each from the next address of a
+    /// range, one after the other as their answers come, until disposed.
+    /// </summary>
+    sealed class Sprayer : IDisposable
     {
-        int next = 2;
-        RawLogin? guess;
-        public int Checked, Locked;
+        readonly Thread thread;
+        volatile bool stop;
+        int checkedGuesses, lockedGuesses;
+        string? stray;
 
-        /// <summary>Counts the answer of the guess in flight and sends the next one. Pumps its own client, which came after the wait began.</summary>
-        public void Step()
+        public Sprayer(DedicatedServer server, string name, string range)
         {
-            guess?.Pump();
-            if (guess is { Ended: true } done)
+            byte[] guess = server.Payload(LoginMode.Login, name, "falsch");
+            thread = new Thread(() =>
             {
-                // While the owner's own login is decided, or she is in, her name counts as online.
-                Assert.Contains(done.Reason, new[] { R.WrongPassword, R.TooManyFailures, R.AlreadyOnline });
-                if (done.Reason == R.WrongPassword) Checked++;
-                if (done.Reason == R.TooManyFailures) Locked++;
-                guess = null;
-            }
-            if (guess != null) return;
-            guess = server.Raw(IPAddress.Parse(range + next++));
-            guess.Connect(server.Port, server.Payload(LoginMode.Login, name, "falsch"));
+                for (int host = 2; !stop && host < 255; host++)
+                {
+                    using var client = new RawLogin(from: IPAddress.Parse(range + host));
+                    client.Connect(server.Port, guess);
+                    if (!Pumping.Until(() => client.Ended || stop, DedicatedServer.Limit, client)) stray = "keine Antwort";
+                    if (client.Reason == R.WrongPassword) Interlocked.Increment(ref checkedGuesses);
+                    else if (client.Reason == R.TooManyFailures) Interlocked.Increment(ref lockedGuesses);
+                    // While the owner's own login is decided, or she is in, her name counts as online.
+                    else if (client.Ended && client.Reason != R.AlreadyOnline) stray = client.Reason;
+                }
+            }) { IsBackground = true };
+            thread.Start();
+        }
+
+        /// <summary>Guesses whose password was checked, and those refused unchecked by the lock.</summary>
+        public int Checked => Volatile.Read(ref checkedGuesses);
+        public int Locked => Volatile.Read(ref lockedGuesses);
+
+        public void Dispose()
+        {
+            stop = true;
+            thread.Join();
+            Assert.Null(stray);
         }
     }
 
@@ -67,7 +85,7 @@ public class CheatAccountTests
     // A stranger elsewhere, and one beside an owner who logged in from her address before.
     [InlineData("127.1.0.", false)]
     [InlineData("127.0.0.", true)]
-    public void The_owner_gets_in_while_a_stranger_guesses_from_rotating_addresses(string range, bool loggedInBefore)
+    public void The_owner_gets_in_and_a_player_walks_on_while_a_stranger_guesses_from_rotating_addresses(string range, bool loggedInBefore)
     {
         using var server = new DedicatedServer();
         AccountFiles.Write(server.SaveDir, "Alice", GameBot.DefaultPassword);
@@ -77,31 +95,34 @@ public class CheatAccountTests
             server.Enter("Alice", LoginMode.Login).Leave();
             Assert.True(server.AwaitLine("Server: Alice abgemeldet und gespeichert", left), server.LogText);
         }
-        var sprayer = new Sprayer(server, "Alice", range);
-        Assert.True(server.Await(() =>
-        {
-            sprayer.Step();
-            return sprayer.Locked >= 3;
-        }, TimeSpan.FromSeconds(60)), "das Konto wurde nie gesperrt: " + sprayer.Checked + " geprüft");
+        var walker = MoveCheckServerTests.EnterAt(server, "Bert", new Vector2(40, 20));
+        var witness = server.Enter("Zeuge", LoginMode.Register);
 
-        var alice = server.Bot("Alice");
-        Assert.True(alice.Connect(server.Port, LoginMode.Login));
-        Assert.True(server.Await(() =>
+        int checkedBefore;
+        using (var sprayer = new Sprayer(server, "Alice", range))
         {
-            sprayer.Step();
-            return alice.State != BotState.Connecting;
-        }), "Alice bekam keine Antwort");
-        Assert.True(alice.InGame, "Alice abgewiesen: " + alice.Reason);
+            Assert.True(server.Await(() => sprayer.Locked >= 3, TimeSpan.FromSeconds(60)), "das Konto wurde nie gesperrt: " + sprayer.Checked + " geprüft");
+            server.MoveAndConfirm(walker, witness, new Vector2(40.5f, 20));
+
+            var alice = server.Bot("Alice");
+            Assert.True(alice.Connect(server.Port, LoginMode.Login));
+            Assert.True(server.Await(() => alice.State != BotState.Connecting), "Alice bekam keine Antwort");
+            Assert.True(alice.InGame, "Alice abgewiesen: " + alice.Reason);
+            checkedBefore = sprayer.Checked;
+        }
         // Guessing stays slow: the 10 free failures, the one that locked the account, and one
         // for each time its lock ran out while the test went on.
-        Assert.InRange(sprayer.Checked, 11, 16);
+        Assert.InRange(checkedBefore, 11, 16);
     }
 
     [Fact]
-    public void Sixty_registrations_from_twelve_addresses_make_at_most_twenty_accounts_and_a_player_still_logs_in()
+    public void Sixty_registrations_from_twelve_addresses_make_at_most_twenty_accounts_and_players_walk_and_log_in()
     {
         using var server = DedicatedServer.With(LoginLimits.RegistrationsOption, "5");
         AccountFiles.Write(server.SaveDir, "Bert", GameBot.DefaultPassword);
+        AccountFiles.Write(server.SaveDir, "Zeuge", GameBot.DefaultPassword);
+        var walker = MoveCheckServerTests.EnterAt(server, "Carl", new Vector2(40, 20));
+        var witness = server.Enter("Zeuge", LoginMode.Login);
         var clients = new List<RawLogin>();
         for (int address = 1; address <= 12; address++)
             for (int i = 0; i < 5; i++)
@@ -115,6 +136,7 @@ public class CheatAccountTests
         Assert.Equal(20, clients.Count(c => c.Connected));
         Assert.All(clients.Where(c => !c.Connected), c => Assert.Equal(R.TooManyNewAccounts, c.Reason));
         Assert.Equal(20, Directory.GetFiles(server.SaveDir, "neu*.json").Length);
+        server.MoveAndConfirm(walker, witness, new Vector2(40.5f, 20));
         server.Enter("Bert", LoginMode.Login);
     }
 
