@@ -6,7 +6,8 @@ namespace Korvandel.Game.Accounts;
 /// locked are refused without any hashing. The lock always ends.
 /// An account's lock holds only for the address ranges its failures came from: a stranger
 /// guessing from rotating addresses cannot keep the owner out, and the owner's own addresses
-/// that gave the right password pass it even when they share a range with the stranger. A
+/// that gave the right password pass it even when they share a range with the stranger, and so
+/// does the host's own player. A
 /// sprayer thus gets at most one guess per range while the account is locked, and none at all
 /// once too many ranges failed on it.
 /// </summary>
@@ -43,7 +44,8 @@ public sealed class FailedLogins
     {
         if (address != null && Locked(byAddress, address, now)) return true;
         if (!byAccount.TryGetValue(accountKey, out var account) || now >= account.LockedUntil) return false;
-        if (address == null) return true;
+        // No address: the host's own player, at the machine itself.
+        if (address == null) return false;
         if (knownAddresses.TryGetValue(accountKey, out var known) && known.Contains(address)) return false;
         return account.FailingRanges.Count >= MaxFailingRanges || account.FailingRanges.Contains(AddressRange.Of(address));
     }

@@ -108,7 +108,8 @@ public class LoginLimitTests : IDisposable
     [InlineData("10.1.0.50", null)]               // the owner's own address, inside the guessing range
     [InlineData("::ffff:10.1.0.201", R.TooManyFailures)]
     [InlineData("2001:db8::1", null)]
-    public void While_the_account_is_locked_the_owner_passes_and_the_guessing_range_waits(string address, string? refusal)
+    [InlineData(null, null)]                      // the host's own player, at the machine
+    public void While_the_account_is_locked_the_owner_passes_and_the_guessing_range_waits(string? address, string? refusal)
     {
         Assert.Null(Anna("geheim", "10.1.0.50"));
         for (int i = 0; i <= LoginLimits.DefaultFreeFailuresPerAccount; i++)
