@@ -15,23 +15,23 @@ namespace Korvandel.Game.Tests.Server;
 public class CheatFloodTests
 {
     [Fact]
-    public void Valid_hellos_from_four_hundred_ports_open_few_sessions_while_players_walk_and_log_in()
+    public void Valid_hellos_from_six_hundred_ports_open_few_sessions_while_players_walk_and_log_in()
     {
         using var server = new DedicatedServer();
         var start = new Vector2(20, 10);
         var ehrlich = MoveCheckServerTests.EnterAt(server, "Ehrlich", start);
         var zeuge = server.Enter("Zeuge", LoginMode.Register);
-        using var flood = new CheatFloodHellos(server.Port, portCount: 400);
+        using var flood = new CheatFloodHellos(server.Port, portCount: 600);
 
-        // 2,000 hellos at once, five from each port, each asking for a new session and its key agreements.
+        // 3,000 hellos at once, five from each port, each asking for a new session and its key agreements.
         flood.Flood(rounds: 5);
         server.MoveAndConfirm(ehrlich, zeuge, start + new Vector2(3, 0));
         server.Enter("Spaet", LoginMode.Register);
         server.MoveAndConfirm(ehrlich, zeuge, start);
         flood.Collect();
 
-        // Every opened hello is answered (the unreadable login is refused); a tenth of the ports at most got that far.
-        Assert.True(flood.PortsAnswered <= 40, flood.PortsAnswered + " von 400 Ports bekamen eine Antwort:\n" + server.LogText);
+        // Every opened hello is answered (the unreadable login is refused); a quarter of the ports at most got that far.
+        Assert.True(flood.PortsAnswered <= 150, flood.PortsAnswered + " von 600 Ports bekamen eine Antwort:\n" + server.LogText);
         Assert.True(server.Await(() => server.Process.Lines.Any(l => l.Text.StartsWith("Netzwerk: Verbindungsanfragen verworfen: zu viele"))), server.LogText);
     }
 

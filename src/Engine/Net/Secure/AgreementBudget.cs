@@ -4,9 +4,11 @@ namespace Korvandel.Engine.Net.Secure;
 /// How many new key agreements (the costly part of a hello) the server starts: a bucket per
 /// source and one for all, each refilling at its rate up to its burst. A source out of tokens is
 /// refused without touching the shared bucket, so one flooder spends only its own share. Sources
-/// whose bucket is full again are forgotten now and then. Used on the receive thread only.
+/// whose bucket is full again are forgotten now and then. A hundred players behind one address may
+/// log in at once; an agreement costs a few hundred microseconds of the worker. Used on the receive
+/// thread only.
 /// </summary>
-internal sealed class AgreementBudget(double perSourceRate = 5, double perSourceBurst = 20, double overallRate = 400, double overallBurst = 400)
+internal sealed class AgreementBudget(double perSourceRate = 20, double perSourceBurst = 100, double overallRate = 400, double overallBurst = 400)
 {
     const long ForgetEveryMs = 10_000;
 

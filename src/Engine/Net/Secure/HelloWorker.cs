@@ -11,7 +11,7 @@ namespace Korvandel.Engine.Net.Secure;
 /// </summary>
 internal sealed class HelloWorker
 {
-    public const int Capacity = 64;
+    public const int Capacity = 256;
 
     readonly Channel<(IPEndPoint From, byte[] Hello)> queue = Channel.CreateBounded<(IPEndPoint, byte[])>(
         new BoundedChannelOptions(Capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
