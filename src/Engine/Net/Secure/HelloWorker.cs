@@ -54,7 +54,8 @@ internal sealed class HelloWorker
             opened.Enqueue((from, request));
             // A wake lost in a full socket buffer leaves its request behind; the client's repeat finds the session.
             while (opened.Count > Capacity) opened.TryDequeue(out _);
-            wake();
+            try { wake(); }
+            catch (Exception) { } // the socket has closed: the server is stopping
         }
     }
 }
