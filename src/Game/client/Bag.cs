@@ -8,8 +8,9 @@ namespace Korvandel.Game;
 /// <summary>
 /// The client's model of the character's items: 100 bag slots and the eight equipment slots, by
 /// slot number (0–99 the bag, 100–107 the equipment, in the server's order). The server's messages
-/// are applied here as they arrive, whether or not a screen shows them; the inventory screen and
-/// the worn layers read it and hear of every change.
+/// (the whole list at login, single additions, single slots put back after a refused move) are
+/// applied here as they arrive, whether or not a screen shows them; the inventory screen and the
+/// worn layers read it and hear of every change.
 /// </summary>
 public sealed class Bag
 {
@@ -65,13 +66,25 @@ public sealed class Bag
             if (ItemSlots.ValidSlot(saved.slot) && ItemFromSaved(saved) is { } item) Put(saved.slot, item);
     }
 
-    /// <summary>One new item from the server, into the slot it names.</summary>
+    /// <summary>One new item from the server, into the slot it names; or, after a refused move, one slot put back.</summary>
     public void OnServerItemAdded(SavedItem saved)
     {
+        if (saved.slot < 0)
+        {
+            PutBack(saved);
+            return;
+        }
         var item = ItemFromSaved(saved);
         if (!ItemSlots.ValidSlot(saved.slot) || item == null) return;
         Put(saved.slot, item);
         ItemArrived?.Invoke(item);
+    }
+
+    /// <summary>The server's word on one slot after a refused move: its item (or nothing) goes back there, unannounced.</summary>
+    void PutBack(SavedItem saved)
+    {
+        int slot = NetPlayer.PutBackSlot(saved.slot);
+        if (ItemSlots.ValidSlot(slot)) Put(slot, saved.id.Length == 0 ? null : ItemFromSaved(saved));
     }
 
     /// <summary>The item rolled from a record, carrying its uid and seed; null for an id this client does not know.</summary>
@@ -104,6 +117,14 @@ public sealed class Bag
         int free = FreeBagSlot();
         if (free < 0) return false;
         Put(free, item);
+        return true;
+    }
+
+    /// <summary>Puts an item (or nothing) into a slot on this client only, as a purely local world does; false for no such slot.</summary>
+    public bool SetLocal(int slot, Item? item)
+    {
+        if (!ItemSlots.ValidSlot(slot)) return false;
+        Put(slot, item);
         return true;
     }
 

@@ -1,5 +1,6 @@
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -18,6 +19,7 @@ public partial class GameBootstrap : IPlayerLink, IScreenKit
 
     NetPlayer? IPlayerLink.LocalNet => LocalNet;
 
+    UiKit IScreenKit.Ui => ui;
     Sprite? IScreenKit.PanelSprite => panelSprite;
     Sprite? IScreenKit.SlotSprite => slotSprite;
     Color IScreenKit.GlassTint => glassTint;

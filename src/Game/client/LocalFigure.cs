@@ -10,7 +10,7 @@ namespace Korvandel.Game;
 /// game was entered, its facing and walk, the time of its last automatic attack, whether it is in
 /// the bar, and a start position the server sent before the map was ready.
 /// </summary>
-public sealed class LocalFigure : ILocalFigure
+public sealed class LocalFigure
 {
     /// <summary>The feet lie this far below the figure's centre (its position).</summary>
     public const float FeetOffset = NetPlayer.FeetOffset;

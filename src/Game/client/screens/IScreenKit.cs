@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -12,6 +13,8 @@ namespace Korvandel.Game;
 /// </summary>
 public interface IScreenKit
 {
+    /// <summary>The client's widget kit (the pill buttons are built with it).</summary>
+    UiKit Ui { get; }
     Label MakeText(GameObject parent, string s, int size, Color c, TextAnchor anchor);
     RectTransform MakeGlassButton(GameObject parent, string name, Vector2 anchor, Vector2 pos, float size, Action onClick);
     void AddCrossSymbol(RectTransform button, bool small = false);

@@ -15,7 +15,7 @@ public sealed partial class ChestScreens
     public const string ExpiredStatus = "Eine Kiste ist verschwunden";
 
     readonly IScreenKit kit;
-    readonly ILocalFigure figure;
+    readonly LocalFigure figure;
     readonly Bag bag;
     readonly ChestInbox inbox;
     readonly Func<bool> ready, dead;

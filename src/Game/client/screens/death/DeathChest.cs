@@ -22,7 +22,7 @@ public sealed class DeathChest : Component
     public readonly List<Item> items = new();
     public int id;
     public ChestScreens owner = null!;
-    public ILocalFigure figure = null!;
+    public LocalFigure figure = null!;
     public SpriteRenderer? sr;
     public WorldText? timerTm;
     /// <summary>The whole second last written to the countdown; −1 before the first.</summary>
@@ -31,7 +31,7 @@ public sealed class DeathChest : Component
     public float remaining = ChestClock.Lifetime;
     bool gone;
 
-    public static DeathChest Spawn(ChestScreens owner, ILocalFigure figure, IScreenKit kit, Vector2 pos, IEnumerable<Item> content, int chestId, float secondsLeft)
+    public static DeathChest Spawn(ChestScreens owner, LocalFigure figure, IScreenKit kit, Vector2 pos, IEnumerable<Item> content, int chestId, float secondsLeft)
     {
         var go = new GameObject("DeathChest", null, kit.Scene) { LocalPosition = pos };
         var visual = new GameObject("Visual", go) { LocalScale = new Vector2(1.2f) };

@@ -27,7 +27,7 @@ public sealed class DeathScreen
     public const float FadeOutRate = 3f;
 
     readonly IScreenKit kit;
-    readonly ILocalFigure figure;
+    readonly LocalFigure figure;
     readonly PlayerStats stats;
     readonly Bag bag;
     readonly ChestScreens chests;
@@ -94,7 +94,7 @@ public sealed class DeathScreen
         deathInfo.GameObject.Name = "Info";
         GameBootstrap.Place(deathInfo.RectTransform, centre, new Vector2(900, 300), new Vector2(0, 60));
 
-        PillButton.Make(kit, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
+        PillButton.Make(kit.Ui, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
         deathRoot.SetActive(false);
     }
 

@@ -21,7 +21,7 @@ public sealed partial class InventoryScreen
     static readonly Color SlotTint = new(0.92f, 0.97f, 1f, 0.8f);
 
     readonly IScreenKit kit;
-    readonly ILocalFigure figure;
+    readonly LocalFigure figure;
     readonly Bag bag;
     /// <summary>The 100 bag slots in slot order, row by row from the top left.</summary>
     public readonly List<InvSlot> bagSlots = new();
