@@ -121,7 +121,7 @@ public sealed partial class BarVisit
     public IEnumerator Transition(Action midpoint)
     {
         figure.Transitioning = true;
-        kit.ReleaseStick();
+        kit.StopFigure();
         if (fade != null)
         {
             // Over every screen built after it, so the black covers the whole interface.

@@ -20,19 +20,14 @@ public partial class GameBootstrap : IPlayerLink, IScreenKit
     NetPlayer? IPlayerLink.LocalNet => LocalNet;
 
     UiKit IScreenKit.Ui => ui;
-    Sprite? IScreenKit.PanelSprite => panelSprite;
-    Sprite? IScreenKit.SlotSprite => slotSprite;
-    Color IScreenKit.GlassTint => glassTint;
-    float IScreenKit.TopInset => topInset;
     GameObject? IScreenKit.HudPanel => hudPanel;
     Scene IScreenKit.Scene => GameObject.Scene;
 
-    void IScreenKit.ReleaseStick() => joystick?.ResetStick();
-
-    void IScreenKit.ShowHud(bool shown)
+    void IScreenKit.CoverFigure(bool covered)
     {
-        if (!shown) joystick?.ResetStick();
-        if (hudPanel != null) hudPanel.SetActive(shown);
-        SetOverheadShown(shown);
+        IHudControl hud = this;
+        if (covered) hud.StopFigure();
+        hud.ShowHud(!covered);
+        SetOverheadShown(!covered);
     }
 }

@@ -58,9 +58,9 @@ public sealed class ZoneWatch
     {
         if (zoneBanner != null) return true;
         if (hudRoot() is not { } hud) return false;
-        var banner = kit.MakeText(hud, "", 56, BannerColor, TextAnchor.MiddleCenter);
+        var banner = kit.Ui.MakeText(hud, "", 56, BannerColor, TextAnchor.MiddleCenter);
         banner.GameObject.Name = "ZoneBanner";
-        GameBootstrap.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -(kit.TopInset + 190)));
+        GameBootstrap.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -(kit.Ui.topInset + 190)));
         banner.RaycastTarget = false;
         var outline = banner.GameObject.AddComponent<Outline>();
         outline.EffectColor = new Color(0, 0, 0, 0.9f);

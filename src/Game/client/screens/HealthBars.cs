@@ -54,7 +54,7 @@ public sealed class HealthBars
         bigFillImg.Type = ImageType.Sliced;
         bigFillImg.RaycastTarget = false;
 
-        hpText = kit.MakeText(bar.GameObject, "100 / 100", 36, Color.White, TextAnchor.MiddleCenter);
+        hpText = kit.Ui.MakeText(bar.GameObject, "100 / 100", 36, Color.White, TextAnchor.MiddleCenter);
         GameBootstrap.Stretch(hpText.RectTransform, 0);
         AddTextShadow(hpText, 0.6f);
         shownHpText = (100, 100);

@@ -50,18 +50,18 @@ public sealed class Radar
     public void Build(GameObject hudPanel, Sprite? shadowSprite)
     {
         if (radarRoot != null) return;
-        float topInset = kit.TopInset;
+        float topInset = kit.Ui.topInset;
         radarDotSprite = GameBootstrap.MakeDot(64);
         radarRoot = GameBootstrap.MakeRect("Radar", hudPanel, new Vector2(1, 1), new Vector2(RadarSize, RadarSize), new Vector2(-50, -(topInset + 550)));
         var root = radarRoot.GameObject;
         GameBootstrap.AddImage(root, "Shadow", shadowSprite, Color.White, new Vector2(RadarSize * 1.15f, RadarSize * 1.15f), new Vector2(0, -14));
         GameBootstrap.AddImage(root, "Back", radarDotSprite, new Color(0.05f, 0.08f, 0.12f, 0.45f), new Vector2(RadarSize, RadarSize), Vector2.Zero);
-        GameBootstrap.AddImage(root, "Glass", GameBootstrap.MakeGlassDisc(256, 0.06f, 0.3f), kit.GlassTint, new Vector2(RadarSize, RadarSize), Vector2.Zero);
-        GameBootstrap.AddImage(root, "LineH", kit.SquareSprite, new Color(1, 1, 1, 0.15f), new Vector2(230, 2), Vector2.Zero);
-        GameBootstrap.AddImage(root, "LineV", kit.SquareSprite, new Color(1, 1, 1, 0.15f), new Vector2(2, 230), Vector2.Zero);
+        GameBootstrap.AddImage(root, "Glass", GameBootstrap.MakeGlassDisc(256, 0.06f, 0.3f), kit.Ui.glassTint, new Vector2(RadarSize, RadarSize), Vector2.Zero);
+        GameBootstrap.AddImage(root, "LineH", kit.Ui.squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(230, 2), Vector2.Zero);
+        GameBootstrap.AddImage(root, "LineV", kit.Ui.squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(2, 230), Vector2.Zero);
         radarMe = GameBootstrap.AddImage(root, "Me", radarDotSprite, Color.White, new Vector2(18, 18), Vector2.Zero);
 
-        radarText = kit.MakeText(root, "", 30, Color.White, TextAnchor.UpperCenter);
+        radarText = kit.Ui.MakeText(root, "", 30, Color.White, TextAnchor.UpperCenter);
         GameBootstrap.Place(radarText.RectTransform, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, -55));
         HealthBars.AddTextShadow(radarText, 0.7f);
     }

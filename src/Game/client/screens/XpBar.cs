@@ -53,13 +53,13 @@ public sealed class XpBar
         xpFillImg.Color = new Color(0.28f, 0.55f, 1f, 1);
         xpFillImg.RaycastTarget = false;
 
-        xpText = kit.MakeText(bar.GameObject, "", 28, Color.White, TextAnchor.MiddleCenter);
+        xpText = kit.Ui.MakeText(bar.GameObject, "", 28, Color.White, TextAnchor.MiddleCenter);
         GameBootstrap.Stretch(xpText.RectTransform, 0);
         HealthBars.AddTextShadow(xpText, 0.6f);
 
         var badge = GameBootstrap.MakeRect("LevelBadge", hudPanel, new Vector2(0, 1), new Vector2(200, 56), new Vector2(622, -(topInset + 8)));
         AddFrame(badge, frameSprite, frameColor);
-        levelText = kit.MakeText(badge.GameObject, "", 32, new Color(0.65f, 0.8f, 1f, 1), TextAnchor.MiddleCenter);
+        levelText = kit.Ui.MakeText(badge.GameObject, "", 32, new Color(0.65f, 0.8f, 1f, 1), TextAnchor.MiddleCenter);
         GameBootstrap.Stretch(levelText.RectTransform, 0);
         HealthBars.AddTextShadow(levelText, 0.6f);
 

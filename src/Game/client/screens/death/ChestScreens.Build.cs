@@ -32,31 +32,31 @@ public sealed partial class ChestScreens
     {
         var bottom = new Vector2(0.5f, 0);
         var modal = ModalPanel.Build(canvas, "Loot", new Color(0, 0, 0, 0.55f), CloseLoot,
-            "Panel", kit.PanelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(kit.TopInset));
+            "Panel", kit.Ui.panelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(kit.Ui.topInset));
         lootRoot = modal.Root;
         var p = modal.Panel.GameObject;
 
-        var heading = kit.MakeText(p, Heading, 56, Color.White, TextAnchor.MiddleCenter);
+        var heading = kit.Ui.MakeText(p, Heading, 56, Color.White, TextAnchor.MiddleCenter);
         heading.GameObject.Name = "Heading";
         GameBootstrap.Place(heading.RectTransform, new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -35));
 
-        var close = kit.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, CloseLoot);
-        kit.AddCrossSymbol(close);
+        var close = kit.Ui.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, CloseLoot);
+        kit.Ui.AddCrossSymbol(close);
 
-        lootTitle = kit.MakeText(p, FirstTitle, 40, Color.White, TextAnchor.MiddleLeft);
+        lootTitle = kit.Ui.MakeText(p, FirstTitle, 40, Color.White, TextAnchor.MiddleLeft);
         lootTitle.GameObject.Name = "Title";
         GameBootstrap.Place(lootTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -150));
-        lootTimer = kit.MakeText(p, "", 40, new Color(1, 0.85f, 0.4f, 1), TextAnchor.MiddleRight);
+        lootTimer = kit.Ui.MakeText(p, "", 40, new Color(1, 0.85f, 0.4f, 1), TextAnchor.MiddleRight);
         lootTimer.GameObject.Name = "Timer";
         GameBootstrap.Place(lootTimer.RectTransform, new Vector2(1, 1), new Vector2(500, 60), new Vector2(-60, -150));
 
         BuildCells(p);
 
-        lootDetail = kit.MakeText(p, LootDetailText.Hint, 34, Color.White, TextAnchor.UpperLeft);
+        lootDetail = kit.Ui.MakeText(p, LootDetailText.Hint, 34, Color.White, TextAnchor.UpperLeft);
         lootDetail.GameObject.Name = "Detail";
         lootDetail.SupportRichText = true;
         GameBootstrap.Place(lootDetail.RectTransform, bottom, new Vector2(900, 240), new Vector2(0, 215));
-        lootMsg = kit.MakeText(p, "", 34, new Color(1, 0.55f, 0.4f, 1), TextAnchor.MiddleCenter);
+        lootMsg = kit.Ui.MakeText(p, "", 34, new Color(1, 0.55f, 0.4f, 1), TextAnchor.MiddleCenter);
         lootMsg.GameObject.Name = "Message";
         GameBootstrap.Place(lootMsg.RectTransform, bottom, new Vector2(900, 50), new Vector2(0, 155));
 

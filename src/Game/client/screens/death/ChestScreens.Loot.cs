@@ -25,7 +25,7 @@ public sealed partial class ChestScreens
         openChest = nearChest;
         selectedItem = null;
         chestBtn?.SetActive(false);
-        kit.ShowHud(false);
+        kit.CoverFigure(true);
         if (lootMsg != null) lootMsg.Text = "";
         lootRoot.SetActive(true);
         lootRoot.SetAsLastSibling();
@@ -41,7 +41,7 @@ public sealed partial class ChestScreens
         openChest = null;
         selectedItem = null;
         lootRoot?.SetActive(false);
-        if (wasOpen) kit.ShowHud(true);
+        if (wasOpen) kit.CoverFigure(false);
         chestBtn?.SetActive(nearChest != null && !Dead);
     }
 
@@ -68,17 +68,17 @@ public sealed partial class ChestScreens
     {
         var rt = GameBootstrap.MakeRect("Cell" + index, content, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
         var bg = rt.GameObject.AddComponent<Image>();
-        bg.Sprite = kit.SlotSprite;
+        bg.Sprite = kit.Ui.slotSprite;
         bg.Type = ImageType.Sliced;
-        bg.Color = item == selectedItem ? SelectedTint : kit.GlassTint;
+        bg.Color = item == selectedItem ? SelectedTint : kit.Ui.glassTint;
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.OnClick.AddListener(() => SelectLootItem(item));
 
-        var icon = GameBootstrap.AddImage(rt.GameObject, "Icon", item.IconSprite(kit.SquareSprite) ?? kit.SquareSprite, item.TintColor,
+        var icon = GameBootstrap.AddImage(rt.GameObject, "Icon", item.IconSprite(kit.Ui.squareSprite) ?? kit.Ui.squareSprite, item.TintColor,
             new Vector2(140, 140), new Vector2(0, 30));
         icon.RaycastTarget = false;
-        var name = kit.MakeText(rt.GameObject, item.name, 28, item.HasArt ? item.RarityColor : Color.White, TextAnchor.LowerCenter);
+        var name = kit.Ui.MakeText(rt.GameObject, item.name, 28, item.HasArt ? item.RarityColor : Color.White, TextAnchor.LowerCenter);
         name.GameObject.Name = "Name";
         GameBootstrap.Stretch(name.RectTransform, 10);
     }

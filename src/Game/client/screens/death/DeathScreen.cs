@@ -86,11 +86,11 @@ public sealed class DeathScreen
         deathGroup = screen.GameObject.AddComponent<CanvasGroup>();
         deathRoot = screen.GameObject;
 
-        var title = kit.MakeText(deathRoot, Title, 84, new Color(0.95f, 0.25f, 0.25f, 1), TextAnchor.MiddleCenter);
+        var title = kit.Ui.MakeText(deathRoot, Title, 84, new Color(0.95f, 0.25f, 0.25f, 1), TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
         GameBootstrap.Place(title.RectTransform, centre, new Vector2(1000, 140), new Vector2(0, 260));
 
-        deathInfo = kit.MakeText(deathRoot, "", 42, Color.White, TextAnchor.MiddleCenter);
+        deathInfo = kit.Ui.MakeText(deathRoot, "", 42, Color.White, TextAnchor.MiddleCenter);
         deathInfo.GameObject.Name = "Info";
         GameBootstrap.Place(deathInfo.RectTransform, centre, new Vector2(900, 300), new Vector2(0, 60));
 
@@ -107,7 +107,7 @@ public sealed class DeathScreen
     public IEnumerator Die()
     {
         isDead = true;
-        kit.ReleaseStick();
+        kit.StopFigure();
         chests.CloseLoot();
         // What the screens still showed goes into the chest, unless the chest already said what it holds.
         int shown = bag.EmptyAll();

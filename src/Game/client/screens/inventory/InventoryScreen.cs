@@ -57,18 +57,18 @@ public sealed partial class InventoryScreen
         var top = new Vector2(0.5f, 1);
         // FitPanel places the panel: its width depends on the window's.
         var modal = ModalPanel.Build(canvas, "Inventory", new Color(0, 0, 0, 0.55f), Close,
-            "Panel", kit.PanelSprite, new Color(0.92f, 0.97f, 1f, 0.3f), PanelPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
+            "Panel", kit.Ui.panelSprite, new Color(0.92f, 0.97f, 1f, 0.3f), PanelPlacement.At(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero));
         root = modal.Root;
         rootRt = modal.RootRect;
         panelRt = modal.Panel;
         var p = modal.Panel.GameObject;
 
-        nameText = kit.MakeText(p, figure.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
+        nameText = kit.Ui.MakeText(p, figure.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
         nameText.GameObject.Name = "PlayerName";
         GameBootstrap.Place(nameText.RectTransform, top, new Vector2(600, 100), new Vector2(0, -35));
 
-        var close = kit.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, Close);
-        kit.AddCrossSymbol(close);
+        var close = kit.Ui.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, Close);
+        kit.Ui.AddCrossSymbol(close);
 
         // Row by row, left then right: exactly the server's order of equipment slots.
         for (int row = 0; row < EquipRowY.Length; row++)
@@ -79,10 +79,10 @@ public sealed partial class InventoryScreen
 
         BuildCharacter(p, top);
 
-        var bagTitle = kit.MakeText(p, BagTitle, 40, Color.White, TextAnchor.MiddleLeft);
+        var bagTitle = kit.Ui.MakeText(p, BagTitle, 40, Color.White, TextAnchor.MiddleLeft);
         bagTitle.GameObject.Name = "BagTitle";
         GameBootstrap.Place(bagTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -715));
-        bagCount = kit.MakeText(p, "0 / " + ItemSlots.BagSize, 36, new Color(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
+        bagCount = kit.Ui.MakeText(p, "0 / " + ItemSlots.BagSize, 36, new Color(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
         bagCount.GameObject.Name = "BagCount";
         GameBootstrap.Place(bagCount.RectTransform, new Vector2(1, 1), new Vector2(300, 60), new Vector2(-60, -715));
 
@@ -102,7 +102,7 @@ public sealed partial class InventoryScreen
         var holder = GameBootstrap.MakeRect("Character", panel, top, new Vector2(300, 520), new Vector2(0, -150));
         var frames = figure.WalkFrames ?? CharacterArt.Build();
         GameBootstrap.AddImage(holder.GameObject, "Picture", frames[0][0], Color.White, new Vector2(352, 352), new Vector2(0, 50));
-        var caption = kit.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
+        var caption = kit.Ui.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
         caption.GameObject.Name = "Caption";
         GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -215));
     }
@@ -142,12 +142,12 @@ public sealed partial class InventoryScreen
     void MakeSlotWidgets(GameObject go, InvSlot slot, float iconSize, float margin, int fontSize, ScrollRect? bagScroll)
     {
         var bg = go.AddComponent<Image>();
-        bg.Sprite = kit.SlotSprite;
+        bg.Sprite = kit.Ui.slotSprite;
         bg.Type = ImageType.Sliced;
         bg.Color = SlotTint;
-        slot.icon = GameBootstrap.AddImage(go, "Icon", kit.SquareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
+        slot.icon = GameBootstrap.AddImage(go, "Icon", kit.Ui.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
         slot.fontSize = fontSize;
-        slot.label = kit.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
+        slot.label = kit.Ui.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
         slot.label.GameObject.Name = "Label";
         GameBootstrap.Stretch(slot.label.RectTransform, margin);
         var ui = go.AddComponent<SlotUI>();
@@ -159,7 +159,7 @@ public sealed partial class InventoryScreen
 
     void BuildInfoUI()
     {
-        totalsText = kit.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
+        totalsText = kit.Ui.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
         totalsText.GameObject.Name = "Totals";
         GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(560, 70), new Vector2(0, -640));
         lastTotals = ItemCardText.NoEquipment;
@@ -172,7 +172,7 @@ public sealed partial class InventoryScreen
         img.Color = new Color(0.1f, 0.12f, 0.2f, 0.96f);
         var button = cardRt.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => card!.SetActive(false));
-        cardText = kit.MakeText(cardRt.GameObject, "", 38, Color.White, TextAnchor.UpperLeft);
+        cardText = kit.Ui.MakeText(cardRt.GameObject, "", 38, Color.White, TextAnchor.UpperLeft);
         cardText.SupportRichText = true;
         GameBootstrap.Stretch(cardText.RectTransform, 36);
         card = cardRt.GameObject;
@@ -182,7 +182,7 @@ public sealed partial class InventoryScreen
     public void Open()
     {
         if (root == null) return;
-        kit.ShowHud(false);
+        kit.CoverFigure(true);
         if (nameText != null) nameText.Text = figure.PlayerDisplayName;
         FitPanel();
         root.SetActive(true);
@@ -196,7 +196,7 @@ public sealed partial class InventoryScreen
         if (ghost != null) EndItemDrag(dragSource);
         root.SetActive(false);
         card?.SetActive(false);
-        kit.ShowHud(true);
+        kit.CoverFigure(false);
     }
 
     /// <summary>
@@ -212,7 +212,7 @@ public sealed partial class InventoryScreen
         panelRt.AnchorMin = new Vector2(wide ? 0.5f : 0, 0);
         panelRt.AnchorMax = new Vector2(wide ? 0.5f : 1, 1);
         panelRt.OffsetMin = new Vector2(wide ? -half : 40, 90);
-        panelRt.OffsetMax = new Vector2(wide ? half : -40, -(kit.TopInset + 90));
+        panelRt.OffsetMax = new Vector2(wide ? half : -40, -(kit.Ui.topInset + 90));
     }
 
     /// <summary>Every frame: a window turned or resized while the screen is open gets the panel fitted again.</summary>
