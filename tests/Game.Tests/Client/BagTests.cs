@@ -1,3 +1,4 @@
+using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
 using Xunit;
 
@@ -70,6 +71,21 @@ public sealed class BagTests
         bag.TryMove(101, 5);
         Assert.Equal([("Rüstung", 6f), ("Schaden", 1f)], bag.Totals);
         Assert.Equal(0f, bag.Total("Krit-Chance"));
+    }
+
+    [Fact]
+    public void A_slot_put_back_after_a_refused_move_is_emptied_without_a_gift()
+    {
+        var arrived = new List<Item>();
+        bag.ItemArrived += arrived.Add;
+        bag.AddItem(Made("Stein", ItemKind.Material));
+        Assert.True(bag.SetLocal(3, Made("Marke", ItemKind.Material)));
+        changed.Clear();
+        bag.OnServerItemAdded(new SavedItem { id = "", slot = -1 - 3 }); // slot 3 holds nothing on the server
+        Assert.Null(bag[3]);
+        Assert.Equal("Stein", bag[0]!.name);
+        Assert.Equal([3], changed);
+        Assert.Empty(arrived);
     }
 
     [Fact]
