@@ -16,7 +16,7 @@ public sealed partial class InventoryScreen
         KeepFitted();
         if (totalsText == null || bag.EquipmentVersion == shownEquipment) return;
         shownEquipment = bag.EquipmentVersion;
-        string text = ItemCardText.Totals(bag.Totals);
+        string text = ItemCardText.Totals(bag.Totals, bag.IsPercent);
         if (text == lastTotals) return;
         lastTotals = text;
         totalsText.Text = text;
