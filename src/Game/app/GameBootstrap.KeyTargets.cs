@@ -19,4 +19,5 @@ public partial class GameBootstrap : IDesktopKeyTargets
     bool IDesktopKeyTargets.InventoryOpen => Inventory.IsOpen;
     void IDesktopKeyTargets.ToggleInventory() => Inventory.Toggle();
     void IDesktopKeyTargets.CloseInventory() => Inventory.Close();
+    bool IDesktopKeyTargets.CloseTopScreen() => openScreens.CloseTop();
 }

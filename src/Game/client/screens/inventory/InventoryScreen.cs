@@ -41,7 +41,7 @@ public sealed partial class InventoryScreen
         this.kit = kit;
         figure = world.Figure;
         bag = world.Bag;
-        screens.Add(() => IsOpen);
+        screens.Add(() => IsOpen, Close, () => root);
         bag.SlotChanged += OnSlotChanged;
         bag.ItemArrived += OnItemArrived;
     }
@@ -167,7 +167,7 @@ public sealed partial class InventoryScreen
         var cardRt = GameBootstrap.MakeRect("ItemInfo", root!, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 80));
         var img = cardRt.GameObject.AddComponent<Image>();
         // Nearly solid: the card's lines must read over the busy bag behind it.
-        img.Sprite = GameBootstrap.MakeGlassRect(256, 72, 0.9f, 0.35f);
+        img.Sprite = GameBootstrap.MakeGlassRect(256, 72, 1f, 0.35f);
         img.Type = ImageType.Sliced;
         img.Color = new Color(0.1f, 0.12f, 0.2f, 0.96f);
         var button = cardRt.GameObject.AddComponent<Button>();
