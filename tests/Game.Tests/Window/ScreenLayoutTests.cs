@@ -30,8 +30,16 @@ public class ScreenLayoutTests
         new("menu-register", _ => { }, new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
         new("menu-login", g => g.Game.ShowMenuPage(false), new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
         new("world", g => g.StartHost("Hanna"), Hud, OverWorld: true),
-        new("connection-lost", g => g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"), new[] { "ConnectionLost/Card" }),
+        // The administrator's sheet over the world: health, experience and level stay in view above it.
+        new("admin", OpenAdmin, new[] { "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "Admin/AdminPanel" }),
+        new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
     };
+
+    static void OpenAdmin(GameHarness g)
+    {
+        Assert.True(g.StepUntil(() => g.Game.Admin.adminAllowed, 10));
+        g.Game.ToggleAdmin();
+    }
 
     [WindowTheory]
     [InlineData(720, 1280)]

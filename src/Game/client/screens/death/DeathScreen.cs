@@ -52,7 +52,7 @@ public sealed class DeathScreen
         bag = world.Bag;
         this.chests = chests;
         this.backOutdoors = backOutdoors;
-        screens.Add(() => IsShown);
+        screens.Add(() => IsShown, null, () => deathRoot);
         world.Chests.ChestArrived += OnChestArrived;
     }
 
