@@ -55,8 +55,18 @@ public sealed class InventoryReadingWindowTests
             probe.AssertDrawnInPlace(layer!.GameObject.Name, on => layer.Enabled = on, probe.Region(picture), minShare: 0.002f);
         probe.Save("inventory", $"worn-in-inventory-{width}x{height}");
 
-        // The totals keep each stat together with a space that does not break, as wide as a space in the game's font.
+        // The worn set's totals fit their box in readable type and stay clear of the caption under the figure.
+        float scale = probe.Scale;
         var totals = inv.totalsText!;
+        Assert.Contains("Rüstung", totals.Text);
+        Assert.True(totals.GetPreferredHeight(totals.RectTransform.Rect.Width) <= totals.RectTransform.Rect.Height, $"Summen ragen aus ihrem Feld ({totals.GetPreferredHeight(totals.RectTransform.Rect.Width)} > {totals.RectTransform.Rect.Height}, Schrift {totals.FontSize}, {probe.Width}x{probe.Height}): " + totals.Text);
+        Assert.True(totals.FontSize * scale >= SmallestPixels, $"Summen nur {totals.FontSize * scale} Pixel hoch");
+        var caption = game.Find("Canvas/Inventory/Panel/Character/Caption")!;
+        var totalsDrawn = probe.AssertDrawnInPlace("Summen", totals.GameObject, probe.Region(totals.GameObject), minShare: 0.005f);
+        var captionDrawn = probe.AssertDrawnInPlace("INVENTAR", caption, probe.Region(caption), minShare: 0.005f);
+        Assert.False(LayoutProbe.Overlap(totalsDrawn, captionDrawn), $"Summen {totalsDrawn} überdecken INVENTAR {captionDrawn}");
+
+        // The totals keep each stat together with a space that does not break, as wide as a space in the game's font.
         string shown = totals.Text;
         totals.Text = "Bewegung 4 %";
         float spaced = totals.GetPreferredWidth();
@@ -65,7 +75,6 @@ public sealed class InventoryReadingWindowTests
         totals.Text = shown;
 
         // Every name shown in a slot: one line, inside the slot, readable; shortened only with "…".
-        float scale = probe.Scale;
         foreach (var slot in inv.bagSlots.Concat(inv.equipSlots))
             AssertReadsInItsBox(slot.label!, slot.item?.name ?? slot.hint, scale);
         // And every name of the catalogue in the narrowest box, an equipment slot.

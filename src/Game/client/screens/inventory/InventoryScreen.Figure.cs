@@ -13,7 +13,7 @@ namespace Korvandel.Game.Inventory;
 /// </summary>
 public sealed partial class InventoryScreen
 {
-    static readonly Vector2 PictureSize = new(352, 352), PicturePos = new(0, 50);
+    static readonly Vector2 PictureSize = new(300, 300), PicturePos = new(0, 80);
 
     /// <summary>One image per worn layer kind over the picture, in the world figure's order.</summary>
     public readonly Image?[] wornLayers = new Image?[ItemSlots.LayerKinds.Length];

@@ -105,7 +105,8 @@ public sealed partial class InventoryScreen
         BuildWornLayers(holder.GameObject);
         var caption = kit.Ui.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
         caption.GameObject.Name = "Caption";
-        GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -215));
+        // Under the figure's feet, above the totals line.
+        GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -100));
     }
 
     void BuildBag(GameObject panel)
@@ -162,7 +163,8 @@ public sealed partial class InventoryScreen
     {
         totalsText = kit.Ui.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
         totalsText.GameObject.Name = "Totals";
-        GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(560, 70), new Vector2(0, -640));
+        // Between the equipment columns, under the caption: room for four lines of a full set's stats.
+        GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(660, 140), new Vector2(0, -630));
         lastTotals = ItemCardText.NoEquipment;
 
         var cardRt = GameBootstrap.MakeRect("ItemInfo", root!, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 80));
@@ -226,6 +228,7 @@ public sealed partial class InventoryScreen
         fittedScale = scale;
         foreach (var slot in bagSlots) slot.Refresh();
         foreach (var slot in equipSlots) slot.Refresh();
+        if (totalsText != null) FitTotals(totalsText);
     }
     float fittedScale = -1;
 
