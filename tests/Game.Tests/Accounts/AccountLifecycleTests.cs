@@ -23,8 +23,12 @@ public class AccountLifecycleTests : IDisposable
         return player;
     }
 
-    static PlayerSave OnDisk(string name)
+    // The files are written off the frame loop: what was queued is on disk once this returns.
+    void Written() => Assert.True(sessions.WaitForSaves(TimeSpan.FromSeconds(30)));
+
+    PlayerSave OnDisk(string name)
     {
+        Written();
         PlayerSave? file = AccountStore.Load(name, out bool broken);
         Assert.False(broken);
         return Assert.IsType<PlayerSave>(file);
@@ -125,6 +129,7 @@ public class AccountLifecycleTests : IDisposable
         var before = folder.Snapshot();
         sessions.SaveAllAccounts();
         sessions.DetachAccount(stranger);
+        Written();
         Assert.Equal(before, folder.Snapshot());
         Assert.DoesNotContain(folder.Lines, l => l.Line.EndsWith("abgemeldet und gespeichert"));
     }
@@ -267,6 +272,7 @@ public class AccountLifecycleTests : IDisposable
         Directory.CreateDirectory(path);
 
         sessions.SaveAllAccounts();
+        Written();
         Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("Server: Speichern von Anna fehlgeschlagen: "));
         Assert.Same(anna, sessions.OnlineAccounts["anna"]);
 
