@@ -77,10 +77,10 @@ public class AccountWriterTests
         var writer = new AccountWriter(threads: 2, write: Record, clock: () => Volatile.Read(ref now)) { Spread = 60 };
         writer.Spreading([Copy("Anna", 1), Copy("Bert", 1), Copy("Cleo", 1), Copy("Dora", 1)]);
 
-        Until(() => Written().Length == 1);
+        Until(() => Written().Length >= 1);
         Assert.Equal(new[] { ("Anna", 1) }, Written());
         Volatile.Write(ref now, 15);
-        Until(() => Written().Length == 2);
+        Until(() => Written().Length >= 2);
         Assert.Equal(new[] { ("Anna", 1), ("Bert", 1) }, Written());
         Assert.NotNull(writer.Latest("dora"));
 
