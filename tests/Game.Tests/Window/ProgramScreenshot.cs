@@ -28,7 +28,9 @@ static class ProgramScreenshot
         string ownHome = home ?? Directory.CreateTempSubdirectory("kv-shot-").FullName;
         try
         {
-            var args = options.Concat(new[] { "-screenshot", path, "-frames", frames.ToString() });
+            // The portrait window the screens are measured in, unless the caller chose a size.
+            var size = options.Contains("-window") ? Array.Empty<string>() : new[] { "-window", "540x960" };
+            var args = options.Concat(size).Concat(new[] { "-screenshot", path, "-frames", frames.ToString() });
             var environment = new Dictionary<string, string?>
             {
                 ["KORVANDEL_HOME"] = ownHome,
