@@ -16,8 +16,8 @@ public readonly record struct ScreenArea(int X, int Y, int Width, int Height)
 /// </summary>
 public static class WindowPlacement
 {
-    /// <summary>The largest share of a screen's width and height a first window takes.</summary>
-    public const float ScreenShare = 0.9f;
+    /// <summary>The largest share of a screen's width and height a first window takes, in per cent.</summary>
+    public const int ScreenPercent = 90;
     /// <summary>The game's shape, portrait: 9 wide to 16 high (landscape turns it round).</summary>
     public const int ShortSide = 9, LongSide = 16;
     /// <summary>How much of the window's top edge must be on a screen for it to be grabbed and moved.</summary>
@@ -28,11 +28,11 @@ public static class WindowPlacement
     /// <summary>The first window on a screen: 9:16 on a portrait screen, 16:9 on a landscape one, as large as fits in 90 % of it, centred.</summary>
     public static WindowPlace First(ScreenArea screen)
     {
-        float aspect = screen.Landscape ? LongSide / (float)ShortSide : ShortSide / (float)LongSide; // width / height
-        float maxW = screen.Width * ScreenShare, maxH = screen.Height * ScreenShare;
-        float w = maxW, h = w / aspect;
-        if (h > maxH) { h = maxH; w = h * aspect; }
-        return Centred(screen, Math.Max(MinWidth, (int)MathF.Floor(w)), Math.Max(MinHeight, (int)MathF.Floor(h)));
+        int maxW = screen.Width * ScreenPercent / 100, maxH = screen.Height * ScreenPercent / 100;
+        int w, h;
+        if (screen.Landscape) { w = Math.Min(maxW, maxH * LongSide / ShortSide); h = w * ShortSide / LongSide; }
+        else { h = Math.Min(maxH, maxW * LongSide / ShortSide); w = h * ShortSide / LongSide; }
+        return Centred(screen, Math.Max(MinWidth, w), Math.Max(MinHeight, h));
     }
 
     /// <summary>
