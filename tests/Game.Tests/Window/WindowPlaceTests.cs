@@ -56,6 +56,7 @@ public class WindowPlaceTests
             // A first start: landscape, 16:9 in 90 % of 1600 × 900, centred; what the player sees is kept.
             var shot = ProgramScreenshot.Take("window", "first-start-1600x900", frames: 20, home, screen: screen);
             Assert.Equal((1440, 810), (shot.Width, shot.Height));
+            MenuScreenshotTests.AssertRegistrationPage(shot); // the whole menu, laid out for landscape
 
             using (var second = new Start(screen, home))
             {
