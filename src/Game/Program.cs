@@ -14,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // This game's loop, log, folders, preferences, credentials, resources and random generator.
+        new EngineContext().Enter();
         CommandLine.Args = args;
         AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
         bool headless = CommandLine.WantsBatchmode();

@@ -87,6 +87,8 @@ public static class TestHome
             AppPaths.SetFolders(null, null, null);
             Preferences.UseFolder(null);
             CredentialStore.Use(null);
+            // From here on each test (each flow that enters no context) has its own game context.
+            Korvandel.Engine.Core.EngineContext.OnePerFlow = true;
             root = dir;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(dir);
         }

@@ -32,7 +32,7 @@ public static partial class AccountStore
     };
 
     /// <summary>Called after every step of <see cref="Save"/>; a test throws here to crash the save at that point.</summary>
-    internal static Action<SaveStep>? SaveStepHook;
+    internal static Action<SaveStep>? SaveStepHook { get => GameContext.Current.SaveStepHook; set => GameContext.Current.SaveStepHook = value; }
 
     /// <summary>
     /// Reads an account. Null without <paramref name="broken"/> = no such account; null with it =
