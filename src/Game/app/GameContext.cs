@@ -36,6 +36,12 @@ public sealed class GameContext
     internal string? DownloadBase;
     internal Func<string, string?>? LoadTextResource;
 
+    /// <summary>The item catalogue read from this game's resources, and the icons cut from them.</summary>
+    internal List<Items.ItemDb.Def>? Items;
+    internal readonly Dictionary<string, Items.ItemDb.Def> ItemsById = new();
+    internal readonly HashSet<string> UnknownItems = new();
+    internal readonly Dictionary<string, Sprite> ItemSprites = new();
+
     /// <summary>The bar interior's root and the sprites cut from its image.</summary>
     internal GameObject? BarRoot;
     internal readonly Dictionary<string, Sprite> BarSprites = new();

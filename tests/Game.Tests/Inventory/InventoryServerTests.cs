@@ -14,7 +14,6 @@ namespace Korvandel.Game.Tests.Inventory;
 /// The real dedicated server in its own process with the game's own catalogue; Anna is the full
 /// game in this process, Bert a network bot that sends move requests the game never would.
 /// </summary>
-[Collection("Loop")]
 public sealed class InventoryServerTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -15,7 +15,6 @@ namespace Korvandel.Game.Tests.Loot;
 /// that kill a monster and ask for its drops the way a client does, Dora (dead) and Carl also the
 /// way only a forger would; Emil writes his calls by hand.
 /// </summary>
-[Collection("Loop")]
 public sealed class LootServerTests : IDisposable
 {
     const string Loot = """

@@ -12,7 +12,6 @@ namespace Korvandel.Game.Tests.Presence;
 /// walking, the bar, a respawn and the administrator's teleport pass untouched, and a jump of the
 /// figure is undone by the server's correction. Bert, a bot, is the other client who watches.
 /// </summary>
-[Collection("Loop")]
 public sealed class MoveCheckClientTests : IDisposable
 {
     const string Interact = "Canvas/HUD/InteractButton";

@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Server;
 /// are slowed down, registrations and logins in flight are limited, and the log stays short.
 /// Each case has a server of its own, since the limits remember the address.
 /// </summary>
-[Collection("Loop")]
 public class LoginAbuseTests
 {
     const string RefusedLine = "Server: Anmeldung abgelehnt: ";

@@ -9,7 +9,6 @@ namespace Korvandel.Game.Tests.Streaming;
 /// A streamed chunk's baked ground is decoded off the frame loop: the chunk builds its objects
 /// meanwhile, the ground shows once it is decoded, and a chunk gone before that gets nothing.
 /// </summary>
-[Collection("Loop")]
 public sealed class GroundDecodeTests : IDisposable
 {
     const int N = StreamingWorld.Chunks;

@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Streaming;
 /// The server's physics chunks against players who log in over loopback and publish where they
 /// stand, on a dedicated server and on a host whose own figure streams the map.
 /// </summary>
-[Collection("Loop")]
 public sealed class ServerWorldTests : IDisposable
 {
     const int N = StreamingWorld.Chunks;
