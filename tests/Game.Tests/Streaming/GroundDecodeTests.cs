@@ -95,8 +95,13 @@ public sealed class GroundDecodeTests : IDisposable
         h.Game.UnloadChunk(Baked);
         int cached = Resources.Folder.CachedTextureCount;
 
+        // However many frames the decode takes, no stream pass may bring the chunk back meanwhile:
+        // without a figure streaming rests.
+        var figure = h.Game.player;
+        h.Game.player = null;
         gate.Set();
         Assert.True(StepUntil(() => load.IsDone), "Laden endete nicht");
+        h.Game.player = figure;
         Assert.True(run.Finished);
         Assert.Null(load.Texture);
         Assert.True(chunk.root.IsDestroyed);
