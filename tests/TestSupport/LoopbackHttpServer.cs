@@ -76,7 +76,12 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
-        try { listener.Stop(); listener.Close(); }
+        // With several listeners of this process stopping at once the stop may fail to let go of
+        // its endpoint cleanly; the listener is closed all the same.
+        try { listener.Stop(); }
+        catch (HttpListenerException) { }
+        catch (ObjectDisposedException) { }
+        try { listener.Close(); }
         catch (ObjectDisposedException) { }
     }
 }
