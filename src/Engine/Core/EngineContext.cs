@@ -6,7 +6,8 @@ namespace Korvandel.Engine.Core;
 /// <summary>
 /// One game's share of what used to be the process's: its frame loop, log sink, app folders,
 /// preferences, credential queue, resources and random generator, plus one slot for the game's
-/// own state. A program makes one and enters it; the static fronts (<see cref="Log"/>,
+/// own state. A program is one game and keeps the process's context; a test or tool that runs
+/// several games makes one per game and enters it. The static fronts (<see cref="Log"/>,
 /// <see cref="GameRandom"/>, <see cref="AppPaths"/>, <see cref="Preferences"/>,
 /// <see cref="CredentialStore"/>, <see cref="Resources"/>, <see cref="GameLoop.Current"/>) look
 /// up the context of the code that calls them, so two games run side by side in one process.
