@@ -204,7 +204,7 @@ public sealed partial class AdminPanel
         else if (MobDb.Get(id) is { } kind)
         {
             var dir = Facings[Math.Clamp(game.facing, 0, 3)];
-            Mob.Spawn(game, kind, mobLevel, game.PlayerFeet + 4f * dir);
+            Mob.Spawn(game.Server, kind, mobLevel, game.PlayerFeet + 4f * dir);
             AdminLog(AdminTexts.MobSpawned(kind.name, mobLevel));
         }
         else AdminLog(AdminTexts.MobUnknown(id));

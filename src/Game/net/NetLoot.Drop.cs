@@ -27,8 +27,10 @@ public sealed partial class NetLoot
     public string spawnItem = "";
     public byte spawnRarity;
     public int spawnSeed;
+    /// <summary>How a client draws the drop; none on a server and until its item is known.</summary>
+    LootView? view;
     /// <summary>The drop's picture (clients only; none until its item is known).</summary>
-    public SpriteRenderer? sr;
+    public SpriteRenderer? sr => view?.Icon;
     /// <summary>Server: given away or expired.</summary>
     public bool taken;
     /// <summary>Client: game time before which no new request is sent.</summary>
@@ -39,9 +41,8 @@ public sealed partial class NetLoot
     GameBootstrap? game;
 
     /// <summary>Server: a drop of that item at pos, on the network; null when the template fails.</summary>
-    public static NetLoot? Spawn(GameBootstrap game, string itemId, Rarity rarity, int seed, Vector2 pos)
+    public static NetLoot? Spawn(Engine.Net.NetworkRuntime? runtime, string itemId, Rarity rarity, int seed, Vector2 pos)
     {
-        var runtime = game.net;
         if (runtime == null || !runtime.IsServer) return null;
         var obj = runtime.Instantiate(TemplateName, pos);
         var loot = obj?.GameObject.GetComponent<NetLoot>();
@@ -83,10 +84,8 @@ public sealed partial class NetLoot
             return;
         }
         if (game == null || game.IsDedicated) return;
-        if (sr == null && !MakePicture()) return;
-        float now = Time.time;
-        sr!.GameObject.LocalScale = new Vector2(Bob(now));
-        sr.Enabled = Shown(remaining, now);
+        if (view == null && !MakePicture()) return;
+        view!.Show(Time.time, remaining);
         TryPickup();
     }
 
@@ -100,11 +99,7 @@ public sealed partial class NetLoot
     {
         string id = netItem.Value;
         if (id.Length == 0) return false;
-        var picture = new GameObject("Icon", GameObject);
-        sr = picture.AddComponent<SpriteRenderer>();
-        sr.Sprite = ItemArt.Icon(id, (Rarity)netRarity.Value);
-        // Just behind whatever stands at the same height.
-        sr.SortingOrder = WorldSort.SortOrderFor(GameObject.Position.Y + 0.5f);
+        view = new LootView(GameObject, id, (Rarity)netRarity.Value);
         return true;
     }
 

@@ -19,7 +19,7 @@ public static class LootRoll
     public static bool WorthIt(int mobLevel, IReadOnlyList<ulong> attackers)
     {
         foreach (ulong id in attackers)
-            if (NetPlayer.ForClient(id) is { } p && GameBootstrap.XpFactor(mobLevel, p.Level) > 0f) return true;
+            if (NetPlayer.ForClient(id) is { } p && XpRules.XpFactor(mobLevel, p.Level) > 0f) return true;
         return false;
     }
 
@@ -33,7 +33,7 @@ public static class LootRoll
     /// <summary>The names a table writes, exactly as the enumeration spells them, in value order.</summary>
     static readonly string[] RarityIds = Enum.GetNames<Rarity>();
 
-    public static void ServerRollLoot(GameBootstrap game, Mob m, IReadOnlyList<ulong> attackers)
+    public static void ServerRollLoot(ServerWorld world, Mob m, IReadOnlyList<ulong> attackers)
     {
         string kind = m.def?.name ?? m.spawnId;
         if (!WorthIt(m.level, attackers))
@@ -41,7 +41,7 @@ public static class LootRoll
             Log.Info("Beute: " + kind + " Lv." + m.level + " ist für alle Mitkämpfer zu schwach (grauer Name), nichts fällt.");
             return;
         }
-        var t = game.LootTableFor(m.def?.id ?? m.spawnId);
+        var t = world.LootTables.For(m.def?.id ?? m.spawnId);
         if (t == null) return;
         var rolled = new List<LootRolled>(t.Rolls);
         Roll(t, m.GameObject.Position, rolled);
@@ -55,7 +55,7 @@ public static class LootRoll
                     Log.Warn("Beute: Item '" + r.id + "' fehlt in items.json");
                     break;
                 default:
-                    NetLoot.Spawn(game, r.id!, r.rarity, r.seed, r.pos);
+                    NetLoot.Spawn(world.Net, r.id!, r.rarity, r.seed, r.pos);
                     Log.Info("Beute: " + kind + " lässt " + r.id + " (" + ItemDb.RarityNames[(int)r.rarity] + ") fallen.");
                     break;
             }
@@ -75,13 +75,13 @@ public static class LootRoll
                 into.Add(new LootRolled(LootOutcome.Unlucky, null, Rarity.Common, at, 0));
                 continue;
             }
-            string? id = GameBootstrap.PickWeighted(t.items);
+            string? id = Spawner.PickWeighted(t.items);
             if (id == null || ItemDb.Get(id) == null)
             {
                 into.Add(new LootRolled(LootOutcome.UnknownItem, id, Rarity.Common, at, 0));
                 continue;
             }
-            var rarity = RarityOf(GameBootstrap.PickWeighted(t.rarities));
+            var rarity = RarityOf(Spawner.PickWeighted(t.rarities));
             var pos = at + Scatter * GameRandom.InsideUnitCircle;
             int seed = GameRandom.Range(int.MinValue, int.MaxValue);
             into.Add(new LootRolled(LootOutcome.Drop, id, rarity, pos, seed));

@@ -23,14 +23,14 @@ public sealed class Spawner
     /// <summary>A monster needs this much free room around its feet.</summary>
     public const float FreeRadius = 0.7f;
 
-    readonly GameBootstrap game;
+    readonly ServerWorld world;
     /// <summary>Spawn slots by chunk index, for every chunk whose slots exist.</summary>
     public readonly Dictionary<int, List<SpawnSlot>> chunkSlots = new();
     readonly List<int> drop = new();
     SpawnData? spawnData;
     bool spawnDataLoaded;
 
-    public Spawner(GameBootstrap game) => this.game = game;
+    public Spawner(ServerWorld world) => this.world = world;
 
     // The double clock: after weeks of uptime a float no longer tells a 25 s wait to the tenth.
     static double Now => Time.timeAsDouble;
@@ -91,7 +91,7 @@ public sealed class Spawner
     public List<SpawnSlot> MakeSlots(int idx)
     {
         var slots = new List<SpawnSlot>();
-        var w = game.world;
+        var w = world.World;
         if (w == null) return slots;
         var saved = GameRandom.State;
         try
@@ -120,10 +120,10 @@ public sealed class Spawner
     /// <summary>A pack of one kind around a point near the slot's home, levels rising across the zone; never a single monster.</summary>
     public void TrySpawnPack(SpawnSlot s)
     {
-        var w = game.world;
+        var w = world.World;
         if (w == null || w.rings == null || s.ring >= w.rings.Count) return;
         var r = w.rings[s.ring];
-        var def = game.CachedMobDef(PickRingMob(s.ring));
+        var def = world.Kinds.Get(PickRingMob(s.ring));
         if (def == null)
         {
             s.nextTry = Now + 30;
@@ -148,7 +148,7 @@ public sealed class Spawner
                 if (WorldGeometry.ZoneAt(w, q) != s.ring + 1 || NearestPlayerSq(q) < MonsterClearance * MonsterClearance
                     || Physics2D.OverlapCircle(q, FreeRadius) != null) continue;
                 int level = Math.Clamp(baseLevel + GameRandom.Range(-1, 2), r.lvMin, r.lvMax);
-                var mob = Mob.Spawn(game, def, level, q);
+                var mob = Mob.Spawn(world, def, level, q);
                 if (mob != null) made.Add(mob);
                 break;
             }
@@ -179,7 +179,7 @@ public sealed class Spawner
         float best = float.MaxValue;
         foreach (var pl in NetPlayer.All)
         {
-            if (pl.Inside || pl.Runtime != game.net) continue;
+            if (pl.Inside || pl.Runtime != world.Net) continue;
             best = MathF.Min(best, Vector2.DistanceSquared(pl.Feet, p));
         }
         return best;
@@ -194,7 +194,7 @@ public sealed class Spawner
             spawnData = LoadSpawnData();
         }
         if (spawnData?.rings is { } rings && ring < rings.Count && PickWeighted(rings[ring]?.mobs) is { } id) return id;
-        var w = game.world;
+        var w = world.World;
         return w?.rings != null && ring < w.rings.Count ? w.rings[ring].mob : "";
     }
 
