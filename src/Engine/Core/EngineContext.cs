@@ -28,8 +28,8 @@ public sealed class EngineContext
 
     /// <summary>
     /// The context of the calling code. Where none was entered: the process's one, or — once
-    /// <see cref="OnePerFlow"/> is set (test processes) — a new one for this flow, so that every
-    /// test that makes no context of its own still gets one.
+    /// <see cref="OnePerFlow"/> is set (test processes) — a new one from it for this flow, so that
+    /// every test that makes no context of its own still gets one.
     /// </summary>
     public static EngineContext Current
     {
@@ -37,13 +37,14 @@ public sealed class EngineContext
         {
             var c = ambient.Value;
             if (c != null) return c;
-            if (!OnePerFlow) return process;
-            return ambient.Value = new EngineContext();
+            var make = OnePerFlow;
+            if (make == null) return process;
+            return ambient.Value = make();
         }
     }
 
-    /// <summary>Code that entered no context gets one of its own per flow instead of the process's.</summary>
-    public static bool OnePerFlow { get; set; }
+    /// <summary>Makes the context of a flow that entered none, instead of handing it the process's; null = the process's.</summary>
+    public static Func<EngineContext>? OnePerFlow { get; set; }
 
     /// <summary>
     /// Makes this the current context of the calling code and what it starts from now on. Called in a
