@@ -33,7 +33,7 @@ public static class Log
 public sealed class LogSink
 {
     readonly object gate = new();
-    StreamWriter? file;
+    LogFile? file;
 
     /// <summary>Every line written, with its level (for tests and the status screen).</summary>
     public event Action<LogLevel, string>? Written;
@@ -53,12 +53,12 @@ public sealed class LogSink
                 else Console.Out.WriteLine(stamped);
             }
             try { file?.WriteLine(stamped); }
-            catch (IOException) { file = null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { file = null; }
         }
         Written?.Invoke(level, line);
     }
 
-    /// <summary>Appends to a log file from now on (the folder is created). Failures leave console-only logging.</summary>
+    /// <summary>Appends to a log file from now on (the folder is created; the file is bounded, <see cref="LogFile"/>). Failures leave console-only logging.</summary>
     public void OpenFile(string path)
     {
         lock (gate)
@@ -67,8 +67,7 @@ public sealed class LogSink
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
                 file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-                    { AutoFlush = true };
+                file = new LogFile(path);
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Bar;
 
@@ -36,7 +37,7 @@ public sealed partial class BarVisit
     public void BuildInteractUI(GameObject hud, GameObject canvas)
     {
         if (interactBtn != null) return;
-        (interactBtn, interactLabel) = MakeWideButton(game, hud, "InteractButton", EnterText, OnInteract);
+        (interactBtn, interactLabel) = MakeWideButton(game.ui, hud, "InteractButton", EnterText, OnInteract);
         var f = GameBootstrap.MakeRect("Fade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         GameBootstrap.Stretch(f, 0);
         fade = f.GameObject.AddComponent<Image>();
@@ -45,7 +46,7 @@ public sealed partial class BarVisit
     }
 
     /// <summary>The bar's wide door and talk button at the bottom centre, hidden at first.</summary>
-    public static (GameObject, Label) MakeWideButton(GameBootstrap game, GameObject hud, string name, string text, Action onClick)
+    public static (GameObject, Label) MakeWideButton(UiKit ui, GameObject hud, string name, string text, Action onClick)
     {
         var rt = GameBootstrap.MakeRect(name, hud, new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 660));
         var img = rt.GameObject.AddComponent<Image>();
@@ -61,7 +62,7 @@ public sealed partial class BarVisit
             FadeDuration = 0.08f,
         };
         button.OnClick.AddListener(onClick);
-        var label = game.MakeText(rt.GameObject, text, 48, Color.White, TextAnchor.MiddleCenter);
+        var label = ui.MakeText(rt.GameObject, text, 48, Color.White, TextAnchor.MiddleCenter);
         GameBootstrap.Stretch(label.RectTransform, 0);
         rt.GameObject.SetActive(false);
         return (rt.GameObject, label);

@@ -23,7 +23,7 @@ public sealed partial class ChestScreens
     public void Build(GameObject hud, GameObject canvas)
     {
         if (lootRoot != null) return;
-        chestBtn = PillButton.Make(game, hud, ButtonName, ButtonText, new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 680), OpenLoot).GameObject;
+        chestBtn = PillButton.Make(game.ui, hud, ButtonName, ButtonText, new Vector2(0.5f, 0), new Vector2(400, 110), new Vector2(0, 680), OpenLoot).GameObject;
         chestBtn.SetActive(false);
         BuildLootUI(canvas);
     }
@@ -60,8 +60,8 @@ public sealed partial class ChestScreens
         lootMsg.GameObject.Name = "Message";
         GameBootstrap.Place(lootMsg.RectTransform, bottom, new Vector2(900, 50), new Vector2(0, 155));
 
-        takeBtn = PillButton.Make(game, p, "Take", TakeText, bottom, new Vector2(430, 110), new Vector2(-225, 35), TakeSelected);
-        PillButton.Make(game, p, "TakeAll", TakeAllText, bottom, new Vector2(430, 110), new Vector2(225, 35), TakeAll);
+        takeBtn = PillButton.Make(game.ui, p, "Take", TakeText, bottom, new Vector2(430, 110), new Vector2(-225, 35), TakeSelected);
+        PillButton.Make(game.ui, p, "TakeAll", TakeAllText, bottom, new Vector2(430, 110), new Vector2(225, 35), TakeAll);
         lootRoot.SetActive(false);
     }
 

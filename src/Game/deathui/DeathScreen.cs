@@ -85,7 +85,7 @@ public sealed class DeathScreen
         deathInfo.GameObject.Name = "Info";
         GameBootstrap.Place(deathInfo.RectTransform, centre, new Vector2(900, 300), new Vector2(0, 60));
 
-        PillButton.Make(game, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
+        PillButton.Make(game.ui, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
         deathRoot.SetActive(false);
     }
 

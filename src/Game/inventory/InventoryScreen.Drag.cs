@@ -44,7 +44,7 @@ public sealed partial class InventoryScreen
 
     /// <summary>
     /// The drop of a dragged item: shown at once when both items fit where they go, then sent to the
-    /// server, which stays silent or sends the whole list back to undo it.
+    /// server, which stays silent or puts the two slots back to undo it.
     /// </summary>
     public void TryMove(InvSlot from, InvSlot to)
     {

@@ -7,8 +7,8 @@ using Korvandel.Game.Items;
 namespace Korvandel.Game.Inventory;
 
 /// <summary>
-/// What the server says about the items: the whole list (at login and to undo a refused move) and
-/// single additions. Messages that arrive before the screen and the figure exist wait, and are
+/// What the server says about the items: the whole list (at login), single additions, and single
+/// slots put back to undo a refused move. Messages that arrive before the screen and the figure exist wait, and are
 /// replayed once in arrival order; a whole list supersedes the additions queued before it.
 /// </summary>
 public sealed partial class InventoryScreen
@@ -42,12 +42,25 @@ public sealed partial class InventoryScreen
             pendingItemAdds.Add(saved);
             return;
         }
+        if (saved.slot < 0)
+        {
+            PutBack(saved);
+            return;
+        }
         var slot = SlotFor(saved.slot);
         var item = ItemFromSaved(saved);
         if (slot == null || item == null) return;
         Put(slot, item);
         UpdateBagCount();
         FloatText.Spawn(game.LocalPlayerPos + new Vector2(0, 1.2f), "+ " + item.name, item.RarityColor, 1.3f);
+    }
+
+    /// <summary>The server's word on one slot after a refused move: its item (or nothing) goes back there, unannounced.</summary>
+    void PutBack(SavedItem saved)
+    {
+        if (SlotFor(NetPlayer.PutBackSlot(saved.slot)) is not { } slot) return;
+        Put(slot, saved.id.Length == 0 ? null : ItemFromSaved(saved));
+        UpdateBagCount();
     }
 
     /// <summary>Once the display is built: check the slot order against the server's, then replay what waited.</summary>

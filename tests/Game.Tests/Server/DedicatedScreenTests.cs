@@ -149,7 +149,7 @@ public class DedicatedScreenTests
         {
             // The version check on a phone starts by removing a leftover package: here it must not run.
             using var program = new InProcessProgram(new[] { "-server", "-port", port.ToString() },
-                g => g.updateEnvironment = new UpdateEnvironment { Platform = UpdatePlatform.Android, CurrentActivity = () => new FakeAndroidActivity(cache) },
+                g => g.Updates.updateEnvironment = new UpdateEnvironment { Platform = UpdatePlatform.Android, CurrentActivity = () => new FakeAndroidActivity(cache) },
                 window ? new PretendWindow() : null);
             var game = program.Game;
             program.Step(frames: 3); // the failed runtime is torn down over two frames

@@ -24,7 +24,7 @@ public class VersionCheckTests
         if (platform == UpdatePlatform.Windows) h.Server.PutVersion(protocol, androidBuild: 99, windowsBuild: published);
         else h.Server.PutVersion(protocol, androidBuild: published, windowsBuild: 99);
 
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
 
         Assert.Single(h.Server.RequestsFor("version.json"));
@@ -40,7 +40,7 @@ public class VersionCheckTests
         using var h = new UpdateHarness();
         h.Server.PutVersion(3, 0, 0);
         long before = DateTime.UtcNow.Ticks;
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
 
         string query = Assert.Single(h.Server.RequestsFor("version.json"))["/downloads/version.json".Length..];
@@ -55,7 +55,7 @@ public class VersionCheckTests
         using var h = new UpdateHarness();
         h.Server.PutVersion(4, 0, 13);
         h.Server.Hold("version.json");
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("version.json").Count == 1));
         h.Loop.Step(1.0 / 60, 10);
 
@@ -77,7 +77,7 @@ public class VersionCheckTests
     {
         using var h = new UpdateHarness { LocalBuildText = null };
         if (body != null) h.Server.Put("version.json", body);
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
 
         Assert.Single(h.Server.RequestsFor("version.json"));
@@ -91,7 +91,7 @@ public class VersionCheckTests
         using var h = new UpdateHarness(clock: clock) { LocalBuildText = null };
         h.Server.PutVersion(3, 13, 13); // would offer an update, if it ever came
         h.Server.Hold("version.json");
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("version.json").Count == 1 && clock.Delays.Count > 0));
 
         Assert.Equal(new[] { TimeSpan.FromSeconds(6) }, clock.Delays);
@@ -111,7 +111,7 @@ public class VersionCheckTests
         string page = h.Server.Page;
         h.Server.Dispose();
         UpdateSettings.DownloadPage = page;
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
         Assert.Equal(0, h.Panel.ShowCount);
     }
@@ -121,7 +121,7 @@ public class VersionCheckTests
     {
         using var h = new UpdateHarness(UpdatePlatform.Other) { LocalBuildText = null };
         h.Server.PutVersion(4, 13, 13);
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(check.Finished);
         h.Loop.Step(1.0 / 60, 5);
         Assert.Equal(0, h.Server.RequestCount);
@@ -135,7 +135,7 @@ public class VersionCheckTests
         string leftover = Path.Combine(h.AndroidCache, "update.apk");
         File.WriteAllText(leftover, "alt");
         h.Server.PutVersion(3, 12, 12);
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.False(File.Exists(leftover));
         Assert.True(h.StepUntil(() => check.Finished));
     }
@@ -148,8 +148,8 @@ public class VersionCheckTests
         using var h = new UpdateHarness();
         h.Server.Put("Korvandel-Windows.zip", new byte[] { 1, 2, 3 });
         h.Server.Hold("Korvandel-Windows.zip");
-        h.Boot.ShowUpdatePanel(false);
-        h.Boot.StartUpdate();
+        h.Updater.ShowUpdatePanel(false);
+        h.Updater.StartUpdate();
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("Korvandel-Windows.zip").Count == 1));
         h.Loop.Step(1.0 / 60);
         string progress = UpdateMessages.Progress(0);
@@ -157,7 +157,7 @@ public class VersionCheckTests
 
         foreach (bool required in new[] { false, true })
         {
-            h.Boot.ShowUpdatePanel(required);
+            h.Updater.ShowUpdatePanel(required);
             Assert.Equal(progress, h.Panel.Message);
             Assert.False(h.Panel.LaterVisible);
         }

@@ -143,13 +143,14 @@ public sealed partial class AccountSessions<TPlayer>
         if (broken) return LoginRefusals.DamagedFile;
         if (account == null && mode == LoginMode.Login) return LoginRefusals.NoAccount;
         if (account != null && mode == LoginMode.Register) return LoginRefusals.NameTaken;
+        // A listed name without its account would make whoever registers it first an administrator.
+        if (account == null && clientId != 0 && AccountStore.IsAdmin(name)) return LoginRefusals.ReservedName;
 
         double now = Now();
         // Login, Auto and unknown mode numbers all log in to an existing account, and all create a missing one.
         if (account != null && failures.IsLocked(address, key, now)) return LoginRefusals.TooManyFailures;
         if (deferred && deciding.Count >= limits.MaxInFlight) return LoginRefusals.Busy;
-        if (account == null && address != null && !registrations.TryCount(address, now, limits.RegistrationsPerMinute))
-            return LoginRefusals.TooManyRegistrations;
+        if (account == null && address != null && registrations.TryCount(address, now, limits) is { } tooMany) return tooMany;
         attempt = new LoginAttempt(clientId, address, name!, key, clientHash!, account);
         return null;
     }
@@ -172,7 +173,7 @@ public sealed partial class AccountSessions<TPlayer>
         }
         else
         {
-            failures.Succeeded(login.Key);
+            failures.Succeeded(login.Key, login.Address);
             MatchNameToFile(account, login.Name);
         }
         pendingLogins[login.ClientId] = account;

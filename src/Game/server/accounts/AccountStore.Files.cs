@@ -34,6 +34,9 @@ public static partial class AccountStore
     /// <summary>Called after every step of <see cref="Save"/>; a test throws here to crash the save at that point.</summary>
     internal static Action<SaveStep>? SaveStepHook { get => GameContext.Current.SaveStepHook; set => GameContext.Current.SaveStepHook = value; }
 
+    // Every login to a damaged file finds it damaged again; a stranger may try one at will.
+    static readonly PacedLogs damagedFileLog = new();
+
     /// <summary>
     /// Reads an account. Null without <paramref name="broken"/> = no such account; null with it =
     /// the file exists but cannot be read or parsed (logged; the caller must leave it alone).
@@ -54,7 +57,7 @@ public static partial class AccountStore
         }
         catch (Exception e)
         {
-            Log.Error("Konto: " + path + " ist beschädigt: " + e.Message);
+            damagedFileLog.Write(path, LogLevel.Error, "Konto: " + path + " ist beschädigt: " + e.Message);
             broken = true;
             return null;
         }

@@ -17,6 +17,8 @@ public static partial class AccountStore
         "# Admins: ein Kontoname pro Zeile (Groß/Klein egal). Gilt ab dem nächsten Anmelden.";
 
     static string? dir { get => GameContext.Current.AccountDir; set => GameContext.Current.AccountDir = value; }
+    // The list is read at every registration, too, which a client may ask for at will.
+    static readonly PacedLogs unreadableAdminsLog = new();
 
     /// <summary>
     /// The account directory used without <c>-savedir</c>: "accounts" in the app's persistent data
@@ -94,7 +96,7 @@ public static partial class AccountStore
         }
         catch (Exception e)
         {
-            Log.Error("Konto: " + path + " nicht lesbar: " + e.Message);
+            unreadableAdminsLog.Write(path, LogLevel.Error, "Konto: " + path + " nicht lesbar: " + e.Message);
             return false;
         }
     }

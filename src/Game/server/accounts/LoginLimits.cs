@@ -12,6 +12,7 @@ public sealed record LoginLimits
     public static readonly int DefaultWorkers = Math.Max(1, Environment.ProcessorCount / 2);
     public const int DefaultMaxInFlight = 256;
     public const int DefaultRegistrationsPerMinute = 5;
+    public const int DefaultNewAccountsPerMinute = 20;
     public const int DefaultRefusalLinesPerSecond = 10;
     public const int DefaultFreeFailuresPerAddress = 3;
     public const int DefaultFreeFailuresPerAccount = 10;
@@ -19,6 +20,7 @@ public sealed record LoginLimits
     public const string WorkersOption = "-login-workers";
     public const string MaxInFlightOption = "-login-queue";
     public const string RegistrationsOption = "-registrations-per-minute";
+    public const string NewAccountsOption = "-new-accounts-per-minute";
 
     /// <summary>Threads that may hash passwords at the same time.</summary>
     public int Workers { get; init; } = DefaultWorkers;
@@ -26,6 +28,8 @@ public sealed record LoginLimits
     public int MaxInFlight { get; init; } = DefaultMaxInFlight;
     /// <summary>New accounts one address may create in a minute.</summary>
     public int RegistrationsPerMinute { get; init; } = DefaultRegistrationsPerMinute;
+    /// <summary>New accounts the whole server creates in a minute, from all addresses together.</summary>
+    public int NewAccountsPerMinute { get; init; } = DefaultNewAccountsPerMinute;
     /// <summary>Wrong passwords from one address before it is locked for a while.</summary>
     public int FreeFailuresPerAddress { get; init; } = DefaultFreeFailuresPerAddress;
     /// <summary>Wrong passwords on one account, from anywhere, before it is locked for a while.</summary>
@@ -39,6 +43,7 @@ public sealed record LoginLimits
         Workers = Positive(WorkersOption, DefaultWorkers),
         MaxInFlight = Positive(MaxInFlightOption, DefaultMaxInFlight),
         RegistrationsPerMinute = Positive(RegistrationsOption, DefaultRegistrationsPerMinute),
+        NewAccountsPerMinute = Positive(NewAccountsOption, DefaultNewAccountsPerMinute),
     };
 
     static int Positive(string option, int fallback) =>

@@ -16,4 +16,7 @@ public static class LoginRefusals
     public const string Busy = "Server ist ausgelastet – bitte gleich noch einmal versuchen";
     public const string TooManyFailures = "Zu viele Fehlversuche – bitte in einer Minute erneut versuchen";
     public const string TooManyRegistrations = "Zu viele neue Konten von dieser Adresse – bitte in einer Minute erneut versuchen";
+    public const string TooManyNewAccounts = "Zu viele neue Konten auf diesem Server – bitte in einer Minute erneut versuchen";
+    /// <summary>The name is in the administrator list but has no account: only the operator may create it.</summary>
+    public const string ReservedName = "Dieser Name ist reserviert – bitte einen anderen wählen";
 }
