@@ -99,4 +99,25 @@ public sealed class EngineContextTests
         game.Enter();
         loop.Dispose();
     }
+
+    [Fact]
+    public void A_paced_line_held_back_in_one_game_still_comes_first_time_in_another()
+    {
+        var paced = new PacedLog();
+        var one = new EngineContext();
+        var other = new EngineContext();
+        var (seenOne, seenOther) = (new List<string>(), new List<string>());
+        one.Log.ToConsole = other.Log.ToConsole = false;
+        one.Log.Written += (_, line) => seenOne.Add(line);
+        other.Log.Written += (_, line) => seenOther.Add(line);
+
+        one.Enter();
+        Assert.True(paced.Write(LogLevel.Warning, "Flut"));
+        Assert.False(paced.Write(LogLevel.Warning, "Flut"));
+        other.Enter();
+        Assert.True(paced.Write(LogLevel.Warning, "Flut"));
+
+        Assert.Equal(["Flut"], seenOne);
+        Assert.Equal(["Flut"], seenOther);
+    }
 }
