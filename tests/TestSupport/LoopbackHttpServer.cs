@@ -76,12 +76,11 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
-        // With several listeners of this process stopping at once the stop may fail to let go of
-        // its endpoint cleanly; the listener is closed all the same.
+        // With several listeners of this process stopping at once, letting go of the endpoint may
+        // fail ("address already in use" as it looks the endpoint up again); the test is over either way.
         try { listener.Stop(); }
-        catch (HttpListenerException) { }
-        catch (ObjectDisposedException) { }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { }
         try { listener.Close(); }
-        catch (ObjectDisposedException) { }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { }
     }
 }
