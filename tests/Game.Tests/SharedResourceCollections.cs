@@ -9,3 +9,11 @@ namespace Korvandel.Game.Tests;
 /// </summary>
 [CollectionDefinition("Display")]
 public class DisplayCollection { }
+
+/// <summary>
+/// Tests that count what a server does within its own seconds while dozens of clients flood it:
+/// beside the other tests a starved server answers late, the clients ask again, and the counts
+/// grow. They run alone, after everything else.
+/// </summary>
+[CollectionDefinition("Alone", DisableParallelization = true)]
+public class AloneCollection { }
