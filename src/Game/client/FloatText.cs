@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 
@@ -18,8 +19,9 @@ public sealed class FloatText : Component
     /// <summary>World units left between stacked texts.</summary>
     public const float StaggerGap = 0.04f;
 
-    // The young texts of the scene, for the stagger; a destroyed or older one drops out on the next spawn.
-    static readonly List<FloatText> young = new();
+    // Each scene's young texts, for the stagger; a destroyed or older one drops out on the next spawn.
+    // A scene is stepped by one thread, and games side by side have scenes of their own.
+    static readonly ConditionalWeakTable<Scene, List<FloatText>> youngByScene = new();
 
     public WorldText? tm;
     /// <summary>Seconds since the text was made.</summary>
@@ -43,8 +45,7 @@ public sealed class FloatText : Component
         var ft = go.AddComponent<FloatText>();
         ft.tm = tm;
         ft.baseColor = color;
-        ft.StepAboveYoungTexts();
-        young.Add(ft);
+        ft.StepAboveYoungTexts(youngByScene.GetValue(go.Scene, _ => new List<FloatText>()));
         return ft;
     }
 
@@ -53,12 +54,12 @@ public sealed class FloatText : Component
     /// burst of texts at one place reads as a column instead of one blot. They all rise alike, so
     /// the column keeps its order until it fades.
     /// </summary>
-    void StepAboveYoungTexts()
+    void StepAboveYoungTexts(List<FloatText> young)
     {
         young.RemoveAll(t => !GameObject.Alive(t.GameObject) || t.life >= StaggerTime);
         var size = tm!.Size;
         var at = GameObject.LocalPosition;
-        foreach (var other in young.Where(t => t.GameObject.Scene == GameObject.Scene).OrderBy(t => t.GameObject.LocalPosition.Y))
+        foreach (var other in young.OrderBy(t => t.GameObject.LocalPosition.Y))
         {
             var otherAt = other.GameObject.LocalPosition;
             var otherSize = other.tm!.Size;
@@ -66,6 +67,7 @@ public sealed class FloatText : Component
             if (covers) at.Y = otherAt.Y + (size.Y + otherSize.Y) / 2 + StaggerGap;
         }
         GameObject.LocalPosition = at;
+        young.Add(this);
     }
 
     /// <summary>Opaque for the first half of its life, then fading linearly to nothing.</summary>

@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>Floating texts of a pack fight: those that start at one place at about the same time stack instead of covering each other.</summary>
-[Collection("Loop")]
 public class FloatTextStaggerTests : IDisposable
 {
     readonly GameHarness game = new();

@@ -5,7 +5,6 @@ using static Korvandel.Game.Tests.Inventory.InventoryFixture;
 namespace Korvandel.Game.Tests.Inventory;
 
 /// <summary>The mouse wheel over the bag: a notch is a row of five slots, and it stops at the bag's ends.</summary>
-[Collection("Loop")]
 public sealed class BagWheelTests : IDisposable
 {
     readonly InventoryFixture f = new();
