@@ -8,7 +8,6 @@ namespace Korvandel.Game.Tests.Server;
 /// The server killed (SIGKILL) while it writes accounts, with players online: every account file
 /// reads back whole, with the state before or after, and whatever the log called saved is on disk.
 /// </summary>
-[Collection("Loop")]
 public class SaveKillTests
 {
     const int Players = 40, Leaving = 30;
