@@ -39,7 +39,8 @@ public class SaveKillTests
             int seen = random.Next(Leaving);
             Assert.True(server.Await(() => Saved(server, mark).Count >= seen), server.LogText);
         }
-        Assert.True(server.Process.Signal("KILL"));
+        // The stop of 40 accounts may be over before the kill arrives; then it found nothing to break.
+        Assert.True(server.Process.Signal("KILL") || server.Process.HasExited);
         Assert.True(server.Process.WaitForExit(DedicatedServer.Limit));
 
         var reported = Saved(server, mark);
