@@ -14,6 +14,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A program is one game: it keeps the process's own context (loop, log, folders, preferences,
+        // credentials, resources, random generator), which also serves callbacks on threads that carry
+        // no context of their own, such as the stop signals'.
         CommandLine.Args = args;
         AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
         bool headless = CommandLine.WantsBatchmode();

@@ -10,13 +10,11 @@ public static class CommandLine
 {
     public const ushort DefaultPort = 7777;
 
-    static string[]? overrideArgs;
-
-    /// <summary>The argument list (without the program name); tests may set their own.</summary>
+    /// <summary>The argument list of this game (without the program name); tests may set their own.</summary>
     public static string[] Args
     {
-        get => overrideArgs ?? Environment.GetCommandLineArgs().Skip(1).ToArray();
-        set => overrideArgs = value;
+        get => GameContext.Current.Args ?? Environment.GetCommandLineArgs().Skip(1).ToArray();
+        set => GameContext.Current.Args = value;
     }
 
     public static bool Has(string option) => Array.IndexOf(Args, option) >= 0;

@@ -8,7 +8,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Menu;
 
 /// <summary>Local play: the menu starts a host in this process, with nothing else running.</summary>
-[Collection("Loop")]
 public sealed class LocalPlayTests : IDisposable
 {
     /// <summary>A fresh folder for -savedir, one per test.</summary>

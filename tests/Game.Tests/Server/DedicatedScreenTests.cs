@@ -15,7 +15,7 @@ using Xunit;
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>What the program started with -server shows and logs, stepped by hand in this process.</summary>
-[Collection("Loop")]
+[Collection("Display")]
 public class DedicatedScreenTests
 {
     static Label? StatusText(InProcessProgram p) =>

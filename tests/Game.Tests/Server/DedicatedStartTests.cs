@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 
-[Collection("Loop")]
 public class DedicatedStartTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Window;
 /// first start and with a remembered login, with pixels sampled where the layout puts the card,
 /// the fields and the buttons. The PNGs stay in artifacts/menu.
 /// </summary>
-[Collection("Loop")]
 public class MenuScreenshotTests
 {
     /// <summary>A screenshot, read in reference units of the 1080 × 1920 layout around the screen centre.</summary>
