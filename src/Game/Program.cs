@@ -20,7 +20,8 @@ public static class Program
         CommandLine.Args = args;
         AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
         bool headless = CommandLine.WantsBatchmode();
-        using var loop = new GameLoop(Renderers.Create(headless));
+        var renderer = CommandLine.WindowSizeFromArgs() is (int w, int h) ? Renderers.Create(headless, w, h) : Renderers.CreatePlaced(headless);
+        using var loop = new GameLoop(renderer);
         if (loop.IsHeadless && !CommandLine.WantsDedicated() && !headless)
             Log.Warn("Kein Bildschirm gefunden – das Spiel läuft ohne Fenster.");
 

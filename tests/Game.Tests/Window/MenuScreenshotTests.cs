@@ -22,8 +22,10 @@ public class MenuScreenshotTests
         public Shot(Texture image)
         {
             this.image = image;
-            // The layer scales with width and height matched half and half, as the canvas does.
-            scale = MathF.Exp(0.5f * MathF.Log(image.Width / 1080f) + 0.5f * MathF.Log(image.Height / 1920f));
+            // The layer scales with width and height matched half and half, as the canvas does; in a
+            // window wider than 9:16 (landscape) by the height alone.
+            scale = image.Width * 1920L > image.Height * 1080L ? image.Height / 1920f
+                : MathF.Exp(0.5f * MathF.Log(image.Width / 1080f) + 0.5f * MathF.Log(image.Height / 1920f));
         }
 
         /// <summary>The pixel at a layout point (x right, y up from the centre).</summary>
