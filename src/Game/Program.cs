@@ -20,7 +20,10 @@ public static class Program
         CommandLine.Args = args;
         AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
         bool headless = CommandLine.WantsBatchmode();
-        var renderer = CommandLine.WindowSizeFromArgs() is (int w, int h) ? Renderers.Create(headless, w, h) : Renderers.CreatePlaced(headless);
+        // A dedicated server's window is placed plainly: the remembered window belongs to the player's preferences.
+        var renderer = CommandLine.WindowSizeFromArgs() is (int w, int h) ? Renderers.Create(headless, w, h)
+            : CommandLine.WantsDedicated() ? Renderers.Create(headless)
+            : Renderers.CreatePlaced(headless);
         using var loop = new GameLoop(renderer);
         if (loop.IsHeadless && !CommandLine.WantsDedicated() && !headless)
             Log.Warn("Kein Bildschirm gefunden – das Spiel läuft ohne Fenster.");

@@ -39,11 +39,15 @@ public sealed class SizedScreen : IDisposable
     }
 
     /// <summary>Waits until the window has that geometry (it is placed after it shows); the last one read.</summary>
-    public (int X, int Y, int Width, int Height) WaitForGeometry(string window, (int X, int Y, int Width, int Height) expected, TimeSpan limit)
+    public (int X, int Y, int Width, int Height) WaitForGeometry(string window, (int X, int Y, int Width, int Height) expected, TimeSpan limit) =>
+        WaitForGeometry(window, g => g == expected, limit);
+
+    /// <summary>Waits until the window's geometry passes the check; the last one read.</summary>
+    public (int X, int Y, int Width, int Height) WaitForGeometry(string window, Func<(int X, int Y, int Width, int Height), bool> done, TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
         var seen = Geometry(window);
-        while (seen != expected && watch.Elapsed < limit)
+        while (!done(seen) && watch.Elapsed < limit)
         {
             Thread.Sleep(50);
             seen = Geometry(window);

@@ -20,10 +20,10 @@ public class WindowPlaceTests
         public readonly GameProcess Program;
         public readonly string Window;
 
-        public Start(SizedScreen screen, string home)
+        public Start(SizedScreen screen, string home, params string[] args)
         {
             this.screen = screen;
-            Program = GameProcess.Start(Array.Empty<string>(), ProgramScreenshot.ChildEnvironment(home, screen.Display));
+            Program = GameProcess.Start(args, ProgramScreenshot.ChildEnvironment(home, screen.Display));
             Window = screen.WindowOf(Program.Pid);
         }
 
@@ -103,6 +103,32 @@ public class WindowPlaceTests
             using var start = new Start(screen, home);
             Assert.Equal((400, 150, 800, 600), start.WaitFor((400, 150, 800, 600)));
             start.Quit();
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    /// <summary>A dedicated server shown in a window keeps out of the player's preferences: it neither opens where the game closed nor writes its own place there.</summary>
+    [WindowFact(SendsInput = true)]
+    public void ADedicatedServersWindowLeavesThePlayersRememberedWindowAlone()
+    {
+        using var screen = SizedScreen.Start(1600, 900);
+        string home = Directory.CreateTempSubdirectory("kv-window-").FullName;
+        try
+        {
+            string prefs = Path.Combine(home, "config", "prefs.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(prefs)!);
+            const string remembered = """{ "windowX": 200, "windowY": 100, "windowWidth": 1000, "windowHeight": 700, "windowFullscreen": 0 }""";
+            File.WriteAllText(prefs, remembered);
+            using var server = new Start(screen, home, "-server", "-port", Loopback.FreeUdpPort().ToString(),
+                "-savedir", Path.Combine(home, "accounts"));
+            // The plain 540 × 960 window of a server, wherever the window manager puts it.
+            var (_, _, width, height) = screen.WaitForGeometry(server.Window, g => g.Width == 540 && g.Height == 960, Limit);
+            Assert.Equal((540, 960), (width, height));
+            server.Quit();
+            Assert.Equal(remembered, File.ReadAllText(prefs));
         }
         finally
         {
