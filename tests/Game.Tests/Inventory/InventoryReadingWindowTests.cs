@@ -17,7 +17,7 @@ namespace Korvandel.Game.Tests.Inventory;
 /// the panel or the card, the large figure wears the set, and every item name stays on one line inside
 /// its slot, in type of at least about 10 window pixels. Screenshots under artifacts/inventory.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class InventoryReadingWindowTests
 {
     /// <summary>Type this small in window pixels still reads ("about 10 px": a pixel of rounding allowed).</summary>
