@@ -24,9 +24,9 @@ public sealed class GermanNumbersTests
             Assert.Equal("12.345", GermanNumbers.Whole(12345));
             Assert.Equal("1.234.567", GermanNumbers.Whole(1234567));
             Assert.Equal("999", GermanNumbers.Whole(999));
-            Assert.Equal("+2,2" + Nbsp + "% Bewegung", new StatLine { label = "Bewegung", value = 2.2f, percent = true }.Text);
-            Assert.Equal("+12 Schaden", new StatLine { label = "Schaden", value = 12 }.Text);
-            Assert.Equal("+0,7 Regeneration", new StatLine { label = "Regeneration", value = 0.7f }.Text);
+            Assert.Equal("+2,2" + Nbsp + "%" + Nbsp + "Bewegung", new StatLine { label = "Bewegung", value = 2.2f, percent = true }.Text);
+            Assert.Equal("+12" + Nbsp + "Schaden", new StatLine { label = "Schaden", value = 12 }.Text);
+            Assert.Equal("+0,7" + Nbsp + "Regeneration", new StatLine { label = "Regeneration", value = 0.7f }.Text);
             Assert.Equal("Wanderer1  Lv.1.195", NetPlayer.TagText("Wanderer1", 1195));
             Assert.Equal("Level 1.196", AdminTexts.Level(1196));
             Assert.Equal("Bewegung" + Nbsp + "4" + Nbsp + "%   Schaden" + Nbsp + "12,5   ",

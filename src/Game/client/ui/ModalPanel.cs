@@ -21,7 +21,7 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
     /// The panel's ground under its widgets: dark and nearly opaque, so white text reads over any
     /// world, figure or screen behind, however clear the panel's glass is.
     /// </summary>
-    public static readonly Color Ground = new(0.07f, 0.1f, 0.16f, 0.93f);
+    public static readonly Color Ground = new(0.07f, 0.1f, 0.16f, 0.98f);
     static Sprite? groundSprite;
 
     public RectTransform RootRect => Root.GetComponent<RectTransform>()!;

@@ -10,6 +10,6 @@ public sealed class StatLine
     /// <summary>Drawn from a bonus table, not the main or the extra line.</summary>
     public bool IsBonus;
 
-    /// <summary>"+12 Schaden", "+2,5 % Krit-Chance", "+0,7 Regeneration": at most one decimal, in German format; the unit stays with its value.</summary>
-    public string Text => "+" + GermanNumbers.WithUnit(value, percent) + " " + label;
+    /// <summary>"+12 Schaden", "+2,5 % Krit-Chance", "+0,7 Regeneration": at most one decimal, in German format; one line, never broken inside.</summary>
+    public string Text => "+" + GermanNumbers.WithUnit(value, percent) + GermanNumbers.UnitSpace + label;
 }
