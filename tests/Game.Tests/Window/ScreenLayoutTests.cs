@@ -39,6 +39,12 @@ public class ScreenLayoutTests
     {
         Assert.True(g.StepUntil(() => g.Game.Admin.adminAllowed, 10));
         g.Game.ToggleAdmin();
+        // Like the inventory: at most 1000 units wide, centred, in a landscape window.
+        g.Step();
+        var sheet = g.Find("Canvas/Admin/AdminPanel")!.GetComponent<RectTransform>()!.ScreenRect;
+        float scale = g.Game.canvasComp!.ScaleFactor, width = g.Loop.Renderer.Width;
+        Assert.True(sheet.Width <= 1000 * scale + 1, $"Admin-Panel {sheet.Width} Pixel breit");
+        Assert.Equal(width / 2, sheet.Center.X, 0);
     }
 
     [WindowTheory]

@@ -54,6 +54,22 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
         adminRoot.SetActive(false);
     }
 
+    /// <summary>
+    /// Across a portrait window, 40 in from its sides; in a wider one as wide as the inventory and
+    /// centred, like the other screens, so its three columns of buttons stay together.
+    /// </summary>
+    void FitSheet()
+    {
+        if (adminRoot == null || adminPanelObj == null) return;
+        var sheet = adminPanelObj.GetComponent<RectTransform>()!;
+        bool wide = adminRoot.GetComponent<RectTransform>()!.Rect.Width > Inventory.InventoryScreen.WidePanelWidth + 80;
+        float half = Inventory.InventoryScreen.WidePanelWidth / 2;
+        sheet.AnchorMin = new Vector2(wide ? 0.5f : 0, 0);
+        sheet.AnchorMax = new Vector2(wide ? 0.5f : 1, 1);
+        sheet.OffsetMin = new Vector2(wide ? -half : 40, 40);
+        sheet.OffsetMax = new Vector2(wide ? half : -40, -(ui.topInset + SheetTopGap));
+    }
+
     /// <summary>From the top edge to the sheet: below the radar (550 + 260) and its label (55 more), with a gap.</summary>
     const float SheetTopGap = 550 + Radar.RadarSize + 55 + 25;
 
@@ -139,6 +155,7 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
         else if (adminAllowed)
         {
             adminOpen = true;
+            FitSheet();
             game.StopFigure();
             SetHudButtons(false);
         }
