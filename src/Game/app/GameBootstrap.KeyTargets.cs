@@ -20,4 +20,5 @@ public partial class GameBootstrap : IDesktopKeyTargets
     void IDesktopKeyTargets.ToggleInventory() => Inventory.Toggle();
     void IDesktopKeyTargets.CloseInventory() => Inventory.Close();
     bool IDesktopKeyTargets.CloseTopScreen() => openScreens.CloseTop();
+    bool IDesktopKeyTargets.InventoryKeyFree => openScreens.NoneOrOnTop(Inventory.root);
 }

@@ -68,8 +68,12 @@ public sealed class OpenScreens
         }
     }
 
-    /// <summary>The open screen on top is the one asked about by its question (as added), or none is open.</summary>
-    public bool IsTopOrNone(Func<bool> open) => Top is not { } top || top.IsOpen == open;
+    /// <summary>No screen is open, or the one on top is the one shown by root: keys for that screen may act.</summary>
+    public bool NoneOrOnTop(GameObject? root)
+    {
+        Follow();
+        return Top is not { } top || (root != null && top.Root?.Invoke() == root);
+    }
 
     /// <summary>Escape: closes the screen on top; false when none is open or the top one cannot be closed so.</summary>
     public bool CloseTop()

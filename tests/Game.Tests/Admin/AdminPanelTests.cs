@@ -216,6 +216,9 @@ public sealed class AdminPanelTests : IDisposable
         UiDriver.Scroll(h.Loop, bagSlot, -3);
         h.Step(10);
         Assert.Equal(before, content.AnchoredPosition);
+        // The inventory's key is the inventory's only while it is on top.
+        UiDriver.PressKey(h.Loop, Key.I);
+        Assert.True(inventory.IsOpen && G.Admin.adminOpen);
 
         UiDriver.PressKey(h.Loop, Key.Escape);
         Assert.False(G.Admin.adminOpen);

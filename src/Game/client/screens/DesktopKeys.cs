@@ -24,6 +24,8 @@ public interface IDesktopKeyTargets
     bool InventoryOpen { get; }
     void ToggleInventory();
     void CloseInventory();
+    /// <summary>No screen is open or the inventory is the one on top: I may open or close it.</summary>
+    bool InventoryKeyFree { get; }
     /// <summary>Closes the screen on top (the one opened last); false when none is open that Escape closes.</summary>
     bool CloseTopScreen();
 }
@@ -63,6 +65,6 @@ public static class DesktopKeys
         else if (input.WasPressed(Key.E) && screens.DoorButtonShown) screens.PressDoor();
         else if (input.WasPressed(Key.E) && screens.TalkButtonShown) screens.PressTalk();
         else if (input.WasPressed(Key.E) && screens.ChestButtonShown && !screens.InventoryOpen) screens.OpenChest();
-        else if (input.WasPressed(Key.I)) screens.ToggleInventory();
+        else if (input.WasPressed(Key.I) && screens.InventoryKeyFree) screens.ToggleInventory();
     }
 }
