@@ -136,7 +136,7 @@ public class DeferredApprovalTests
         };
         Assert.True(d.World.PumpUntil(() => d.Tickets.Count == 1));
         // From now on the name is online: any second login of it is refused, as the game does.
-        var online = new ApprovalResult(false, "Dieser Spieler ist schon online", false);
+        var online = ApprovalResult.Refuse("Dieser Spieler ist schon online");
         d.World.Approve = (_, payload) => Encoding.UTF8.GetString(payload) == "jetzt" ? ApprovalResult.Approve() : online;
         d.Tickets[0].Ticket.Finish(ApprovalResult.Approve());
 
