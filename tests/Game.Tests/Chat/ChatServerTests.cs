@@ -122,6 +122,34 @@ public sealed class ChatServerTests : IDisposable
         Assert.Equal(["Say Bert: Wieder da"], anna.Shown.Where(s => !s.StartsWith("Notice")));
     }
 
+    [Fact]
+    public void Lines_are_bounded_in_text_elements_cleaned_of_hidden_characters_and_held_to_the_allowance()
+    {
+        var (anna, bert, dora, erna) = Gather();
+
+        // 200 text elements pass whole (an emoji with its skin tone counts once), 201 are refused.
+        string thumbs = string.Concat(Enumerable.Repeat("👍🏽", 200));
+        anna.Type(thumbs);
+        anna.Type(new string('ä', 201));
+        anna.Type("\u202Eab\u0007c\u200Bd\nneue <b>Zeile</b>");
+        Assert.True(Until(() => bert.Heard(ChatKind.Say, "abcd neue <b>Zeile</b>")), clients.Log);
+        Assert.True(bert.Heard(ChatKind.Say, thumbs));
+        Assert.True(anna.Heard(ChatKind.Notice, "Nachricht zu lang (höchstens 200 Zeichen)"));
+        Assert.Equal(2, bert.Lines.Count);
+
+        // Five lines at once, the sixth too fast.
+        for (int i = 1; i <= 6; i++) bert.Type("Zeile " + i);
+        Assert.True(Until(() => bert.Heard(ChatKind.Notice, "Zu schnell – bitte kurz warten")), clients.Log);
+        Assert.True(Until(() => anna.Heard(ChatKind.Say, "Zeile 5")), clients.Log);
+        Assert.False(anna.Heard(ChatKind.Say, "Zeile 6"));
+
+        // Shouts are held harder: two at once, the third too fast.
+        for (int i = 1; i <= 3; i++) dora.Type("/s Ruf " + i);
+        Assert.True(Until(() => dora.Heard(ChatKind.Notice, "Zu schnell – bitte kurz warten")), clients.Log);
+        Assert.True(Until(() => erna.Heard(ChatKind.Shout, "Ruf 2")), clients.Log);
+        Assert.False(erna.Heard(ChatKind.Shout, "Ruf 3"));
+    }
+
     string ChatLogPath()
     {
         const string announced = "Server: Chat-Protokoll in ";
