@@ -40,6 +40,7 @@ public sealed class ChatScreen : Component
     int shownVersion = -1, shownBack = -1;
     double touchedAt = double.NegativeInfinity;
     bool openNextFrame;
+    long closedInFrame = -1;
 
     public bool IsOpen => Field.GameObject.ActiveSelf;
 
@@ -126,6 +127,8 @@ public sealed class ChatScreen : Component
 
     public void Close()
     {
+        // The Enter that sent the line must not open it again in the same frame.
+        closedInFrame = Time.frameCount;
         Field.Text = "";
         Field.GameObject.SetActive(false);
         if (EventSystem.Current is { } es && es.Selected == Field.GameObject) es.SetSelected(null);
@@ -153,7 +156,7 @@ public sealed class ChatScreen : Component
         // Opened a frame after the press: the field must not take the same Enter as its send.
         if (openNextFrame) { openNextFrame = false; Open(); }
         else if (IsOpen && input.WasPressed(Key.Escape)) Close();
-        else if (!IsOpen && enter && EventSystem.Current?.Selected == null && !Who.IsShown && mayOpen()) openNextFrame = true;
+        else if (!IsOpen && enter && closedInFrame != Time.frameCount && EventSystem.Current?.Selected == null && !Who.IsShown && mayOpen()) openNextFrame = true;
         if (Who.IsShown && !IsOpen && input.WasPressed(Key.Escape)) Who.Hide();
         Who.Refresh();
         RefreshLog();
