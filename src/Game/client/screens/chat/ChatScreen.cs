@@ -8,14 +8,14 @@ using Korvandel.Game.Ui;
 namespace Korvandel.Game;
 
 /// <summary>
-/// The chat on the display: the log in the lower left above the chat and who-is-online buttons,
-/// clear of the joystick in the middle and the figure; the input line under the log, opened by
+/// The chat on the display: the log at the left above the joystick's height and beside the figure,
+/// the chat and who-is-online buttons in the lower left corner; the input line under the log, opened by
 /// Enter or the chat button, sent by Enter, closed by Escape; the speech line over each speaker's
 /// head. Everything is plain text: a line is never read as markup.
 /// </summary>
 public sealed class ChatScreen : Component
 {
-    public const float Width = 640, LogHeight = 230, InputHeight = 86;
+    public const float Width = 400, LogHeight = 230, InputHeight = 86;
     /// <summary>The log stays for this long after the last line or touch, then fades away in <see cref="FadeSeconds"/>.</summary>
     public const double ShownSeconds = 12, FadeSeconds = 2;
     public const string Hint = "Nachricht – /s ruft, /w Name flüstert";
@@ -49,7 +49,7 @@ public sealed class ChatScreen : Component
     public static ChatScreen Build(UiKit ui, GameObject hud, ChatModel model, Action<string> send, Func<bool> mayOpen,
         Func<NetworkRuntime?> net, Func<GameObject?> ownTag)
     {
-        var root = UiKit.MakeRect("Chat", hud, Vector2.Zero, new Vector2(Width, LogHeight + InputHeight + 14), new Vector2(30, 470));
+        var root = UiKit.MakeRect("Chat", hud, Vector2.Zero, new Vector2(Width, LogHeight + InputHeight + 14), new Vector2(30, 650));
         var screen = root.GameObject.AddComponent<ChatScreen>();
         screen.model = model;
         screen.send = send;
@@ -73,7 +73,7 @@ public sealed class ChatScreen : Component
         logBack.Color = LogBack;
         scroll = LogRect.GameObject.AddComponent<ChatLogScroll>();
         scroll.Touched = () => touchedAt = model.Now;
-        LogText = ui.MakeText(LogRect.GameObject, "", 30, Color.White, TextAnchor.LowerLeft);
+        LogText = ui.MakeText(LogRect.GameObject, "", 28, Color.White, TextAnchor.LowerLeft);
         LogText.SupportRichText = false;
         LogText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         UiKit.Stretch(LogText.RectTransform, 16);
@@ -87,10 +87,10 @@ public sealed class ChatScreen : Component
         back.Sprite = ui.panelSprite;
         back.Type = ImageType.Sliced;
         back.Color = new Color(0.1f, 0.16f, 0.24f, 0.85f);
-        var text = ui.MakeText(rt.GameObject, "", 34, Color.White, TextAnchor.MiddleLeft);
+        var text = ui.MakeText(rt.GameObject, "", 32, Color.White, TextAnchor.MiddleLeft);
         text.SupportRichText = false;
         UiKit.Stretch(text.RectTransform, 22);
-        var hint = ui.MakeText(rt.GameObject, Hint, 30, new Color(1, 1, 1, 0.45f), TextAnchor.MiddleLeft);
+        var hint = ui.MakeText(rt.GameObject, Hint, 24, new Color(1, 1, 1, 0.45f), TextAnchor.MiddleLeft);
         UiKit.Stretch(hint.RectTransform, 22);
         Field = rt.GameObject.AddComponent<InputField>();
         Field.TargetGraphic = back;
@@ -229,7 +229,7 @@ public sealed class ChatScreen : Component
         var go = new GameObject("Speech", tag) { LocalPosition = new Vector2(0, 0.42f) };
         var text = go.AddComponent<WorldText>();
         text.Font = font;
-        text.FontSize = 56;
+        text.FontSize = 44;
         text.CharacterSize = 0.05f;
         text.Anchor = TextAnchor.LowerCenter;
         text.Alignment = TextAlignment.Center;

@@ -33,10 +33,11 @@ public static class SpeechLine
                     if (rows == MaxRows) return sb.Append('…').ToString();
                     sb.Append('\n');
                     rows++;
+                    inRow = 0;
                 }
-                string piece = info.SubstringByTextElements(at, Math.Min(RowLength, length - at));
-                sb.Append(piece);
-                inRow = new StringInfo(piece).LengthInTextElements;
+                int take = Math.Min(RowLength, length - at);
+                sb.Append(info.SubstringByTextElements(at, take));
+                inRow += take;
             }
         }
         return sb.ToString();

@@ -40,9 +40,12 @@ public sealed class WhoList
     public static WhoList Build(UiKit ui, GameObject hud, ChatModel model, Action<string> send)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var card = ModalPanel.MakeGlass(hud, "WhoList", ui.panelSprite, new Color(0.14f, 0.2f, 0.3f, 0.92f),
+        // Dark and nearly opaque: the names must read over a bright square.
+        var card = ModalPanel.MakeGlass(hud, "WhoList", ui.slotSprite, new Color(0.1f, 0.15f, 0.22f, 0.94f),
             PanelPlacement.At(centre, new Vector2(720, 1060), new Vector2(0, 60)));
         var root = card.GameObject;
+        var back = UiKit.AddImage(root, "Back", ui.squareSprite, new Color(0.07f, 0.1f, 0.15f, 0.9f), Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(back.RectTransform, 14);
         var heading = ui.MakeText(root, Title, 50, Color.White, TextAnchor.MiddleCenter);
         UiKit.Place(heading.RectTransform, new Vector2(0.5f, 1), new Vector2(640, 90), new Vector2(0, -30));
         UiKit.AddShadow(heading);
