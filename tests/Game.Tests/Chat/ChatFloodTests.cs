@@ -16,7 +16,6 @@ namespace Korvandel.Game.Tests.Chat;
 /// many, far too long, full of control and direction characters) while two honest players stand
 /// beside it, chat and walk. The flood is held to the allowance every player has.
 /// </summary>
-[Collection("Loop")]
 public sealed class ChatFloodTests
 {
     const int Lines = 10_000;

@@ -14,7 +14,6 @@ namespace Korvandel.Game.Tests.Chat;
 /// walk, Enter sends and Escape closes; what Bert (a network bot beside her) says shows in her log
 /// as plain text and over his head.
 /// </summary>
-[Collection("Loop")]
 public sealed class ChatScreenTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -17,7 +17,7 @@ namespace Korvandel.Game.Tests.Chat;
 /// talks; her log, the speech line over his head, her open input line and the list of who is
 /// online are saved under artifacts/chat and checked where the layout puts them.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public class ChatScreenshotTests
 {
     [WindowTheory]

@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Chat;
 /// The chat against the real dedicated server: Anna and Bert stand side by side far out east,
 /// Dora and the administrator Erna at the start, five blocks of the area of interest away.
 /// </summary>
-[Collection("Loop")]
 public sealed class ChatServerTests : IDisposable
 {
     readonly AccountFolder folder = new();
