@@ -110,4 +110,23 @@ public sealed class ChatScreenTests : IDisposable
         Assert.Equal("<color=red>Hallo</color> Hanna", speech.Text.Replace("\n", " "));
         Assert.False(speech.RichText);
     }
+
+    [Fact]
+    public void Who_is_online_opens_with_its_answer_and_stays_closed_when_the_display_comes_back()
+    {
+        game.Find("Canvas/HUD/WhoButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(game.StepUntil(() => Chat.Who.IsShown, 15, bert.Step));
+        Assert.Equal("Online (2)", Chat.Who.Heading.Text);
+        Assert.Equal("Bert  Lv.1\nHanna  Lv.1", Chat.Who.Names.Text);
+        Press(Key.Escape);
+        Assert.False(Chat.Who.IsShown);
+
+        // The administrator panel hides the display's controls and shows them again.
+        game.Game.SetHudButtons(false);
+        game.Step();
+        game.Game.SetHudButtons(true);
+        game.Step();
+        Assert.False(Chat.Who.IsShown);
+        Assert.True(game.Find("Canvas/HUD/ChatButton")!.ActiveInHierarchy);
+    }
 }

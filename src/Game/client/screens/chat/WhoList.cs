@@ -40,8 +40,12 @@ public sealed class WhoList
     public static WhoList Build(UiKit ui, GameObject hud, ChatModel model, Action<string> send)
     {
         var centre = new Vector2(0.5f, 0.5f);
+        // The card lies in a holder across the display: the display's controls are hidden and shown
+        // again as a whole (the administrator panel), and the holder keeps whether the card was open.
+        var holder = UiKit.MakeRect("WhoList", hud, centre, Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(holder, 0);
         // Dark and nearly opaque: the names must read over a bright square.
-        var card = ModalPanel.MakeGlass(hud, "WhoList", ui.slotSprite, new Color(0.1f, 0.15f, 0.22f, 0.94f),
+        var card = ModalPanel.MakeGlass(holder.GameObject, "Card", ui.slotSprite, new Color(0.1f, 0.15f, 0.22f, 0.94f),
             PanelPlacement.At(centre, new Vector2(720, 1060), new Vector2(0, 60)));
         var root = card.GameObject;
         var back = UiKit.AddImage(root, "Back", ui.squareSprite, new Color(0.07f, 0.1f, 0.15f, 0.9f), Vector2.Zero, Vector2.Zero);
