@@ -14,7 +14,7 @@ namespace Korvandel.Game.Tests.Window;
 /// nor the figure. Screens join the table as the game gets them; the PNGs stay in
 /// artifacts/layout as SCREEN-WxH.png.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public class ScreenLayoutTests
 {
     /// <summary>A screen: how to get there from the one before, and its parts (paths below "Canvas").</summary>
@@ -23,6 +23,7 @@ public class ScreenLayoutTests
     static readonly string[] Hud =
     {
         "HUD/JoystickBase", "HUD/ZoomIn", "HUD/ZoomOut", "HUD/InventoryButton", "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "HUD/Radar",
+        "HUD/ChatButton", "HUD/WhoButton",
     };
 
     static readonly Screen[] Screens =
