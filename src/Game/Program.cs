@@ -19,6 +19,8 @@ public static class Program
         // no context of their own, such as the stop signals'.
         CommandLine.Args = args;
         AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
+        // Caught from the first moment: a stop that comes while the window opens ends the start in order.
+        using var stopSignals = StopSignals.Install();
         bool headless = CommandLine.WantsBatchmode();
         // A dedicated server's window is placed plainly: the remembered window belongs to the player's preferences.
         var renderer = CommandLine.WindowSizeFromArgs() is (int w, int h) ? Renderers.Create(headless, w, h)
@@ -29,7 +31,7 @@ public static class Program
             Log.Warn("Kein Bildschirm gefunden – das Spiel läuft ohne Fenster.");
 
         var controller = Bootstrap(loop);
-        using var stopSignals = StopSignals.Install(loop, controller.NoteStopSignal);
+        stopSignals.Attach(loop, controller.NoteStopSignal);
         ScreenshotOption.Install(loop);
         loop.Run();
         return loop.ExitCode;
@@ -45,13 +47,19 @@ public static class Program
     }
 }
 
-/// <summary>Turns Ctrl+C and SIGTERM into an orderly end of the frame loop (accounts are saved on quit).</summary>
+/// <summary>
+/// Turns Ctrl+C and SIGTERM into an orderly end of the frame loop (accounts are saved on quit). A
+/// signal that comes before the loop exists is kept and ends the loop as soon as it is attached.
+/// </summary>
 sealed class StopSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
+    readonly object gate = new();
+    GameLoop? loop;
+    Action<string>? noted;
+    string? early;
 
-    /// <param name="noted">Told the signal's name ("SIGTERM") before the loop is asked to quit.</param>
-    public static StopSignals Install(GameLoop loop, Action<string> noted)
+    public static StopSignals Install()
     {
         var s = new StopSignals();
         foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT })
@@ -62,13 +70,40 @@ sealed class StopSignals : IDisposable
                 {
                     // Keep the process alive until the loop has run its quit event.
                     ctx.Cancel = true;
-                    noted(ctx.Signal.ToString());
-                    loop.Quit();
+                    s.Stop(ctx.Signal.ToString());
                 }));
             }
             catch (PlatformNotSupportedException) { }
         }
         return s;
+    }
+
+    /// <param name="noted">Told the signal's name ("SIGTERM") before the loop is asked to quit.</param>
+    public void Attach(GameLoop target, Action<string> note)
+    {
+        string? pending;
+        lock (gate)
+        {
+            loop = target;
+            noted = note;
+            pending = early;
+        }
+        if (pending != null) Stop(pending);
+    }
+
+    internal void Stop(string signal)
+    {
+        GameLoop? target;
+        Action<string>? note;
+        lock (gate)
+        {
+            target = loop;
+            note = noted;
+            if (target == null) early ??= signal;
+        }
+        if (target == null) return;
+        note?.Invoke(signal);
+        target.Quit();
     }
 
     public void Dispose() { foreach (var r in registrations) r.Dispose(); }
