@@ -116,8 +116,9 @@ public sealed class WorldBlocks
     }
 
     /// <summary>
-    /// Where the segment a + t·d (t in 0 … 1) runs through the open box: from enter to leave, both
-    /// in the segment's own measure and possibly beyond its ends. False when it misses or grazes.
+    /// Where the segment a + t·d (t in 0 … 1) runs through the box, edges included (so a step along
+    /// the seam between two wall boxes is in both): from enter to leave, both in the segment's own
+    /// measure and possibly beyond its ends. False when it misses.
     /// </summary>
     static bool Crossing(Vector2 a, Vector2 d, Box b, out float enter, out float leave)
     {
@@ -125,12 +126,12 @@ public sealed class WorldBlocks
         leave = float.PositiveInfinity;
         return Slab(a.X, d.X, b.MinX, b.MaxX, ref enter, ref leave)
             && Slab(a.Y, d.Y, b.MinY, b.MaxY, ref enter, ref leave)
-            && enter < leave && leave > 0f && enter < 1f;
+            && enter <= leave && leave >= 0f && enter <= 1f;
     }
 
     static bool Slab(float start, float delta, float min, float max, ref float enter, ref float leave)
     {
-        if (delta == 0f) return start > min && start < max;
+        if (delta == 0f) return start >= min && start <= max;
         float t0 = (min - start) / delta, t1 = (max - start) / delta;
         if (t0 > t1) (t0, t1) = (t1, t0);
         enter = MathF.Max(enter, t0);
