@@ -52,13 +52,13 @@ public class CheatMoveCheckTests
     [InlineData(1.2)]
     public void A_lasting_faster_pace_is_put_back_and_covers_no_more_than_the_speed_and_one_lags_worth(double share)
     {
-        var from = new Vector2(-150, -50);
+        var from = new Vector2(-220, -80);
         var m = Started(MoveWorld.Bare, from);
         double now = 0;
-        var verdicts = Run(m, ref now, Diagonal, (float)share, 60, 1 / 30.0);
+        var verdicts = Run(m, ref now, Diagonal, (float)share, 100, 1 / 30.0);
         Assert.Contains(MoveVerdict.TooFar, verdicts);
-        // 60 s at the speed of 4, plus one lag's worth: 3 s of walking and a unit.
-        Assert.True(Vector2.Distance(from, m.Accepted) <= 4f * 60 + 4f * 3 + 1, share + ": " + Vector2.Distance(from, m.Accepted));
+        // 100 s at the speed of 4, plus one lag's worth: 3 s of walking and a unit.
+        Assert.True(Vector2.Distance(from, m.Accepted) <= 4f * 100 + 4f * 3 + 1, share + ": " + Vector2.Distance(from, m.Accepted));
     }
 
     [Theory]
