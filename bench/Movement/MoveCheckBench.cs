@@ -14,8 +14,11 @@ namespace Korvandel.Bench.Movement;
 [MemoryDiagnoser]
 public class MoveCheckBench
 {
-    /// <summary>The middle of chunk (7, 14), the densest wild chunk: 178 objects, 137 of them solid.</summary>
-    static readonly Vector2 Forest = new(-144, 80);
+    /// <summary>
+    /// In chunk (7, 14), the densest wild chunk (178 objects, 137 of them solid): a circle of radius
+    /// 3 there passes 13 solid objects within a unit and touches none.
+    /// </summary>
+    static readonly Vector2 Forest = new(-138, 84);
 
     readonly MoveCheck check = new(), inForest = new();
     double now;
@@ -32,21 +35,19 @@ public class MoveCheckBench
         inForest.ExpectSaved(Forest + new Vector2(3, 0));
     }
 
-    [Benchmark]
-    public MoveVerdict WalkStep()
+    /// <summary>The next point of the walk round its circle; the angle wraps, so steps keep their length however long the run.</summary>
+    Vector2 Round(Vector2 centre)
     {
         now += 1 / 30.0;
-        angle += 0.04f;
-        return check.Check(new Vector2(20 + 3 * MathF.Cos(angle), 3 * MathF.Sin(angle)), now, GameBootstrap.Speed, admin: false);
+        angle = (angle + 0.04f) % (2 * MathF.PI);
+        return centre + 3 * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
     }
 
     [Benchmark]
-    public MoveVerdict WalkStepInForest()
-    {
-        now += 1 / 30.0;
-        angle += 0.04f;
-        return inForest.Check(Forest + 3 * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), now, GameBootstrap.Speed, admin: false);
-    }
+    public MoveVerdict WalkStep() => check.Check(Round(new Vector2(20, 0)), now, GameBootstrap.Speed, admin: false);
+
+    [Benchmark]
+    public MoveVerdict WalkStepInForest() => inForest.Check(Round(Forest), now, GameBootstrap.Speed, admin: false);
 
     [Benchmark]
     public MoveVerdict RefusedJump()
