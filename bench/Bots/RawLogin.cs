@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
@@ -16,7 +17,8 @@ public sealed class RawLogin : IPumped, IDisposable
     readonly NetManager manager;
 
     /// <param name="encrypted">False speaks plain LiteNetLib, as a build from before the encrypted channel.</param>
-    public RawLogin(bool encrypted = true)
+    /// <param name="from">The local address to send from (any loopback address reaches a loopback server); default any.</param>
+    public RawLogin(bool encrypted = true, IPAddress? from = null)
     {
         listener.PeerConnectedEvent += p =>
         {
@@ -39,7 +41,7 @@ public sealed class RawLogin : IPumped, IDisposable
         var channel = encrypted ? new ClientChannel() : null;
         manager = new NetManager(listener, channel) { IPv6Enabled = false, DisconnectTimeout = 5000 };
         channel?.Attach(manager);
-        if (!manager.Start()) throw new InvalidOperationException("client socket did not start");
+        if (!manager.Start(from ?? IPAddress.Any, IPAddress.IPv6Any, 0)) throw new InvalidOperationException("client socket did not start");
     }
 
     public NetPeer? Peer { get; private set; }

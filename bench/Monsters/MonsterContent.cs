@@ -51,10 +51,10 @@ internal sealed class MonsterContent : IDisposable
     /// <summary>A sheet of 5 × 3 cells, each a different shade, so every frame is a sprite of its own.</summary>
     void Sheet(string id)
     {
-        var t = new Texture(Mob.SheetColumns * Mob.Cell, Mob.SheetRows * Mob.Cell);
+        var t = new Texture(MobView.SheetColumns * MobView.Cell, MobView.SheetRows * MobView.Cell);
         for (int x = 0; x < t.Width; x++)
             for (int y = 0; y < t.Height; y++)
-                t.SetPixel(x, y, new Color32((byte)(60 + x / Mob.Cell * 30), (byte)(80 + y / Mob.Cell * 50), (byte)(40 + id.Length * 20), 255));
+                t.SetPixel(x, y, new Color32((byte)(60 + x / MobView.Cell * 30), (byte)(80 + y / MobView.Cell * 50), (byte)(40 + id.Length * 20), 255));
         if (!Resources.SavePng(t, Path.Combine(Root, "Mobs", id + ".png"), out var failure))
             throw new IOException(failure);
     }

@@ -32,7 +32,7 @@ public class ServerFrameBench
             // A sunflower spiral: even spacing out to the far edge.
             float r = 2f + 22f * MathF.Sqrt((i + 0.5f) / Monsters);
             float a = i * 2.39996f;
-            if (Mob.Spawn(server.Game, def, 5, feet + r * new Vector2(MathF.Cos(a), MathF.Sin(a))) == null)
+            if (Mob.Spawn(server.Game.Server, def, 5, feet + r * new Vector2(MathF.Cos(a), MathF.Sin(a))) == null)
                 throw new InvalidOperationException("Kein Monster erschienen.");
         }
         // Two seconds for the near ones to come running.

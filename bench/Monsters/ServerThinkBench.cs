@@ -22,7 +22,7 @@ public class ServerThinkBench
         var feet = new Vector2(server.World.spawnX, server.World.spawnY);
         server.AddPlayers([feet]);
         var def = server.Game.CachedMobDef(MonsterContent.Placed)!;
-        mob = Mob.Spawn(server.Game, def, 5, feet + new Vector2(4, 1))
+        mob = Mob.Spawn(server.Game.Server, def, 5, feet + new Vector2(4, 1))
             ?? throw new InvalidOperationException("Kein Monster erschienen.");
         mob.ServerThink((float)MonsterServer.Frame);
         if (mob.state != Mob.State.Chase) throw new InvalidOperationException("Das Monster jagt nicht: " + mob.state);

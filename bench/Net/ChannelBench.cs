@@ -59,7 +59,9 @@ public class ChannelBench
         if (++handshakes % 50_000 == 0) server = new ServerChannel(serverKey);
         var client = new ClientChannel();
         var hello = MakeHello(client);
-        var from = new IPEndPoint(IPAddress.Loopback, 1024 + port++ % 60_000);
+        // Each from an address of its own: one address has a bounded share of the ledger.
+        int n = port++;
+        var from = new IPEndPoint(new IPAddress(new byte[] { 127, (byte)(n >> 16), (byte)(n >> 8), (byte)n }), 1024 + n % 60_000);
         int length = hello.Length;
         server.ProcessInboundPacket(ref from, ref hello, ref length);
         if (length == 0) throw new InvalidOperationException("hello refused");

@@ -35,7 +35,8 @@ public static class LoginBurst
             if (!register)
                 Parallel.ForEach(bots, b => AccountFiles.Write(dir, b.Name, b.Password));
             // A burst of registrations comes from one address here; lift its per-minute limit.
-            string[] options = register ? ["-frametimes", LoginLimits.RegistrationsOption, count.ToString(CultureInfo.InvariantCulture)] : ["-frametimes"];
+            string number = count.ToString(CultureInfo.InvariantCulture);
+            string[] options = register ? ["-frametimes", LoginLimits.RegistrationsOption, number, LoginLimits.NewAccountsOption, number] : ["-frametimes"];
             using var server = ServerProcess.Start(dir, options);
             Console.WriteLine($"Server auf Port {server.Port}, {count} Bots, {(register ? "Registrierung" : "Anmeldung")}");
 

@@ -51,7 +51,7 @@ public static class LoadRun
             WriteAccounts(saveDir, map, 0, s.Bots);
             // Every bot comes from the one loopback address: the per-address registration limit would
             // refuse all but the first few that register.
-            server = ServerProcess.Start(saveDir, "-framestats", statsFile, LoginLimits.RegistrationsOption, "100000");
+            server = ServerProcess.Start(saveDir, "-framestats", statsFile, LoginLimits.RegistrationsOption, "100000", LoginLimits.NewAccountsOption, "100000");
             say($"Server auf Port {server.Port} (PID {server.Pid}), {s.Bots} Bots");
             for (int first = 0; first < s.Bots; first += s.BotsPerCrowd)
             {

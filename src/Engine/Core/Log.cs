@@ -9,7 +9,7 @@ public enum LogLevel { Info, Warning, Error }
 public static class Log
 {
     static readonly object gate = new();
-    static StreamWriter? file;
+    static LogFile? file;
 
     /// <summary>Every line written, with its level (for tests and the status screen).</summary>
     public static event Action<LogLevel, string>? Written;
@@ -33,12 +33,12 @@ public static class Log
                 else Console.Out.WriteLine(stamped);
             }
             try { file?.WriteLine(stamped); }
-            catch (IOException) { file = null; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { file = null; }
         }
         Written?.Invoke(level, line);
     }
 
-    /// <summary>Appends to a log file from now on (the folder is created). Failures leave console-only logging.</summary>
+    /// <summary>Appends to a log file from now on (the folder is created; the file is bounded, <see cref="LogFile"/>). Failures leave console-only logging.</summary>
     public static void OpenFile(string path)
     {
         lock (gate)
@@ -47,8 +47,7 @@ public static class Log
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
                 file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-                    { AutoFlush = true };
+                file = new LogFile(path);
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -31,6 +31,8 @@ public enum NetDelivery
 /// </summary>
 public abstract class NetVarBase
 {
+    // A client can send the value that makes a check fail with every update.
+    private protected static readonly PacedLog checkFaultLog = new();
     bool warned;
 
     protected NetVarBase(NetPermission writer, NetDelivery delivery)
@@ -199,7 +201,7 @@ public class NetVar<T> : NetVarBase
         try { return check(value, stagedValue); }
         catch (Exception e)
         {
-            Log.Error("Netzwerk: Fehler in einer Prüfung des Servers: " + e);
+            checkFaultLog.Write(LogLevel.Error, "Netzwerk: Fehler in einer Prüfung des Servers: " + e);
             return false;
         }
     }

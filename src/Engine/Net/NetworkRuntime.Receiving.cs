@@ -7,6 +7,7 @@ namespace Korvandel.Engine.Net;
 // anything changes; a malformed one is dropped whole and counted against its sender.
 public sealed partial class NetworkRuntime
 {
+    static readonly PacedLog messageFaultLog = new();
     readonly NetReader reader = new();
     readonly List<NetVarBase> staging = new();
     NetworkTemplate?[] serverTemplates = Array.Empty<NetworkTemplate?>();
@@ -26,7 +27,8 @@ public sealed partial class NetworkRuntime
         catch (Exception e)
         {
             // A decoder bug must not take the loop down; the message is lost, the game goes on.
-            Log.Error("Netzwerk: Fehler beim Verarbeiten einer Nachricht: " + e);
+            // A client that found such a message could send it in every packet.
+            messageFaultLog.Write(LogLevel.Error, "Netzwerk: Fehler beim Verarbeiten einer Nachricht: " + e);
         }
     }
 

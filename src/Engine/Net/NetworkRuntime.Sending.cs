@@ -85,6 +85,7 @@ public sealed partial class NetworkRuntime
             }
         }
         foreach (var client in clientList) SendClientTick(client);
+        DropBacklogged();
         o.Clear();
     }
 
@@ -202,6 +203,29 @@ public sealed partial class NetworkRuntime
             packets.Finish();
         }
         FinishMoves(client);
+        if (client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets) backlogged.Add(client);
+    }
+
+    /// <summary>
+    /// Reliable packets waiting for one client, past which it is dropped: a client that asks for more
+    /// than it takes in (or takes nothing in) must not make the server hold its answers without end.
+    /// About 6 MB; a join of a crowded place is a few hundred.
+    /// </summary>
+    public const int MaxQueuedPackets = 4096;
+    static readonly LogThrottle backlogLog = new(10);
+    readonly List<RemoteClient> backlogged = new();
+
+    /// <summary>After the tick's sends, not during them: dropping a client changes the list they go over.</summary>
+    void DropBacklogged()
+    {
+        foreach (var client in backlogged)
+        {
+            if (backlogLog.Pass(LocalTime(), out int left))
+                Log.Warn("Netzwerk: Client " + client.Id + " getrennt: mehr als " + MaxQueuedPackets + " Pakete warteten auf ihn"
+                    + (left > 0 ? " – " + left + " weitere seit der letzten Meldung" : ""));
+            DisconnectClient(client.Id, "Zu viele Daten warteten auf diesen Client.");
+        }
+        backlogged.Clear();
     }
 
     /// <summary>Welcome, then every object the client sees with its current values, then the end marker.</summary>

@@ -46,7 +46,9 @@ internal abstract class RpcEntry
     /// <summary>Decodes the parameters and runs the handler; false when the body is malformed.</summary>
     public abstract bool Invoke(NetReader r, ulong sender);
 
-    protected void HandlerFailed(Exception e) => Log.Error("Netzwerk: Fehler im Aufruf " + Name + ": " + e);
+    // A client can repeat the call that fails as often as it likes.
+    protected void HandlerFailed(Exception e) => handlerFaultLog.Write(LogLevel.Error, "Netzwerk: Fehler im Aufruf " + Name + ": " + e);
+    static readonly PacedLog handlerFaultLog = new();
 
     /// <summary>FNV-1a over the name, folded to 16 bits.</summary>
     public static ushort IdOf(string name)

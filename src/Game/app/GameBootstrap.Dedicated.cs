@@ -1,12 +1,15 @@
+using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
+using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 
 /// <summary>The dedicated server's start: its network, world, status screen (the one screen it builds) and frame logs.</summary>
 public partial class GameBootstrap
 {
-    /// <summary>Live monsters on this server.</summary>
+    /// <summary>Live monsters in this process's scene (a server's, a client's copies, or a host's both).</summary>
     public readonly List<Mob> mobs = new();
 
     /// <summary>The first signal that asked the process to stop (SIGTERM, SIGINT), for the quit's log line.</summary>
@@ -30,8 +33,17 @@ public partial class GameBootstrap
         // Without a window nobody sees the status screen: skip building frames nobody draws.
         if (GameLoop.Current.IsHeadless) GameLoop.Current.DrawEnabled = false;
         BuildServerWorld();
-        if (canvasComp != null) ServerSteps.ShowStatusOn(canvasComp);
+        if (canvasComp != null) ServerSteps.ShowStatusOn(StatusLabel(canvasComp), netPort);
         if (CommandLine.Has(FrameTimesOption)) ServerSteps.StartFrameTimes();
         if (CommandLine.ValueOf(ServerFrameStats.Option) is { Length: > 0 } statsFile) ServerSteps.StartFrameStats(statsFile);
+    }
+
+    /// <summary>The status screen's one label, in the middle of the layer, on the server's dark background.</summary>
+    Label StatusLabel(Canvas layer)
+    {
+        var text = MakeText(layer.GameObject, "", 48, Color.White, TextAnchor.MiddleCenter);
+        Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
+        if (cam != null) cam.BackgroundColor = new Color(0.08f, 0.1f, 0.14f, 1);
+        return text;
     }
 }

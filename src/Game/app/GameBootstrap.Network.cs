@@ -76,7 +76,7 @@ public partial class GameBootstrap
                 NetMode.Host => "Netzwerk: Host läuft auf Port " + netPort,
                 _ => "Netzwerk: verbinde mit " + address + ":" + netPort,
             });
-            if (mode != NetMode.Client) LogMoveCheck();
+            if (mode != NetMode.Client) Server.LogMoveCheck();
             return true;
         }
 

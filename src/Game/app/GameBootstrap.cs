@@ -65,7 +65,7 @@ public partial class GameBootstrap : Component
         if (CommandLine.Has("-gallery"))
         {
             MakeSharedSprites();
-            GalleryScreen.Build(this, canvas);
+            GalleryScreen.Build(ui, canvas);
             return;
         }
         ApplyConnectTarget();
@@ -100,7 +100,7 @@ public partial class GameBootstrap : Component
     {
         if (GameLoop.CurrentOrNull is not { } loop) return;
         loop.Quitting -= OnApplicationQuit;
-        UnhookMenuKeys(EventSystem.For(loop));
+        Menu?.UnhookMenuKeys(EventSystem.For(loop));
         connectionLost?.Dispose(EventSystem.For(loop));
     }
 

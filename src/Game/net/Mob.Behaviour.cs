@@ -22,7 +22,7 @@ public sealed partial class Mob
     static readonly int[] WalkPoses = [0, 1, 0, 2];
 
     public State state;
-    public float timer, cooldown, flash, animTime, colorTimer;
+    public float timer, cooldown, animTime;
     /// <summary>Facing row: 0 down, 1 up, 2 sideways (mirrored when <see cref="flipX"/>).</summary>
     public int dir;
     public bool flipX;
@@ -39,25 +39,7 @@ public sealed partial class Mob
         float dt = Time.deltaTime;
         if (IsServer) ServerThink(dt);
         else ClientFollow(dt);
-        if (sr == null) return;
-
-        int o = WorldSort.SortOrderFor(GameObject.Position.Y);
-        sr.SortingOrder = o;
-        if (barBack != null) barBack.SortingOrder = o + 1;
-        if (barFill != null) barFill.SortingOrder = o + 2;
-        if (nameTm != null) nameTm.SortingOrder = o + 3;
-
-        colorTimer -= dt;
-        if (colorTimer <= 0)
-        {
-            colorTimer = 0.5f;
-            if (nameTm != null) nameTm.Color = LevelColor(game.XpFactorFor(level));
-        }
-        if (flash > 0)
-        {
-            flash -= dt;
-            sr.Color = flash > 0 ? new Engine.Graphics.Color(1, 0.5f, 0.5f, 1) : Engine.Graphics.Color.White;
-        }
+        View?.Step(dt, GameObject.Position.Y);
     }
 
     /// <summary>
@@ -78,7 +60,7 @@ public sealed partial class Mob
         if (cooldown > 0) cooldown -= dt;
         var target = NearestTarget(out var v);
         float dist = v.Length();
-        bool passive = target == null || (game?.MobsPassive ?? false);
+        bool passive = target == null || (server?.MobsPassive ?? false);
         var move = Vector2.Zero;
         int g = 0;
         switch (state)
@@ -127,7 +109,7 @@ public sealed partial class Mob
         }
         knock = StepTowardsZero(knock, KnockDecay * dt);
         if (rb != null) rb.Velocity = move + knock;
-        if (sr != null) ShowPose(dir, g, flipX);
+        View?.ShowPose(dir, g, flipX);
         netPos.Value = GameObject.Position;
         netAnim.Value = (byte)(dir + 4 * g + (flipX ? 32 : 0));
     }
@@ -150,14 +132,6 @@ public sealed partial class Mob
         if (Vector2.DistanceSquared(pos, t) > SnapDistance * SnapDistance) GameObject.Position = t;
         else GameObject.Position = pos + (t - pos) * Math.Clamp(1f - MathF.Exp(-15f * dt), 0f, 1f);
         byte a = netAnim.Value;
-        ShowPose(a % 4, Math.Min((a / 4) % 8, 4), (a & 32) != 0);
-    }
-
-    void ShowPose(int row, int pose, bool mirrored)
-    {
-        if (sr == null) return;
-        int i = row * SheetColumns + pose;
-        if (i >= 0 && i < frames.Length) sr.Sprite = frames[i];
-        sr.FlipX = mirrored;
+        View?.ShowPose(a % 4, Math.Min((a / 4) % 8, 4), (a & 32) != 0);
     }
 }

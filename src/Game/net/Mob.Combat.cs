@@ -29,7 +29,7 @@ public sealed partial class Mob
         if (!attackers.Contains(p.OwnerClientId)) attackers.Add(p.OwnerClientId);
         var away = pos - p.Feet;
         knock = away.LengthSquared() > 0 ? Vector2.Normalize(away) * 4f : Vector2.Zero;
-        if (state == State.Idle && !(game?.MobsPassive ?? false)) state = State.Chase;
+        if (state == State.Idle && !(server?.MobsPassive ?? false)) state = State.Chase;
         UpdateBar();
         HitRpc(dmg, crit);
         if (health <= 0) Die();
@@ -38,7 +38,7 @@ public sealed partial class Mob
     void OnHit(float dmg, bool crit)
     {
         if (def == null) return;
-        flash = 0.12f;
+        View?.Flash();
         string text = MathF.Round(dmg, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + (crit ? "!" : "");
         var color = crit ? new Engine.Graphics.Color(1, 0.85f, 0.2f, 1) : Engine.Graphics.Color.White;
         FloatText.Spawn(GameObject.Position + new Vector2(0, visualTop * 0.7f), text, color, crit ? 1.4f : 1f);

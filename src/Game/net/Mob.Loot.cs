@@ -1,6 +1,11 @@
+using Korvandel.Game.Loot;
+
 namespace Korvandel.Game;
 
 public sealed partial class Mob
 {
-    partial void RollLoot(IReadOnlyList<ulong> attackerIds) => game?.ServerRollLoot(this, attackerIds);
+    partial void RollLoot(IReadOnlyList<ulong> attackerIds)
+    {
+        if (server != null) LootRoll.ServerRollLoot(server, this, attackerIds);
+    }
 }

@@ -107,7 +107,7 @@ public sealed partial class NetPlayer
         if (game == null || ItemDb.Get(id) == null) return;
         adminDrops.RemoveAll(d => d.IsDestroyed || d.taken);
         if (adminDrops.Count >= AdminGroundDropCap) return;
-        var drop = NetLoot.Spawn(game, id, (Rarity)rarity, seed, Feet + 1.2f * GameRandom.InsideUnitCircle);
+        var drop = NetLoot.Spawn(game.net, id, (Rarity)rarity, seed, Feet + 1.2f * GameRandom.InsideUnitCircle);
         if (drop != null) adminDrops.Add(drop);
     }
 }

@@ -45,17 +45,36 @@ public sealed partial class NetPlayer
 
     public void SendInventory() => InvFullRpc(Pack(Items));
 
-    /// <summary>The client has shown the move already: a valid one is only applied, an invalid one resends the list to undo it there.</summary>
+    /// <summary>
+    /// The client has shown the move already: a valid one is only applied, an invalid one is undone
+    /// there slot by slot, with what the server holds in the two slots (never the whole list, so a
+    /// refused request cannot be turned into a flood of answers).
+    /// </summary>
     void OnInvMove(int from, int to)
     {
         if (from == to || Account == null) return;
         if (!ItemSlots.TryMove(Items, from, to))
         {
-            SendInventory();
+            SendSlot(from);
+            SendSlot(to);
             return;
         }
         if (ItemSlots.IsEquipment(from) || ItemSlots.IsEquipment(to)) RecomputeGear();
     }
+
+    /// <summary>What the server holds in a slot, as a put-back the owner shows without announcing it; nothing for a slot that is none.</summary>
+    void SendSlot(int slot)
+    {
+        if (!ValidSlot(slot)) return;
+        var item = ItemAt(slot);
+        InvAddRpc(item?.uid ?? 0, item?.id ?? "", item?.r ?? 0, item?.seed ?? 0, PutBackSlot(slot));
+    }
+
+    /// <summary>
+    /// An item added at a slot number below zero is a put-back into slot −1 − n (no "+ item" text;
+    /// no id empties the slot). Builds that predate it find no such slot and ignore it.
+    /// </summary>
+    public static int PutBackSlot(int slot) => -1 - slot;
 
     /// <summary>After the account's level, health and position: a death already handled, the gear totals, the whole list to the owner, then the chests.</summary>
     partial void ServerLoadInventoryImpl()

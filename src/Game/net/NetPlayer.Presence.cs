@@ -31,15 +31,8 @@ public sealed partial class NetPlayer
     /// <summary>Every player object spawned in this process, in spawn order.</summary>
     public static readonly List<NetPlayer> All = new();
 
-    // Built once per process on first need and shared by every remote figure.
-    static Sprite[][]? frames;
-    static Font? font;
-
-    SpriteRenderer? body;
-    WorldText? nameTag;
-    float animTime;
-    Action<string, string>? nameChanged;
-    Action<int, int>? levelChanged;
+    /// <summary>How a client draws this player when it is someone else's; none for the own player and on a dedicated server.</summary>
+    RemoteFigureView? view;
 
     public Vector2 Center => netPos.Value;
     public Vector2 Feet => new(netPos.Value.X, netPos.Value.Y - FeetOffset);
@@ -55,8 +48,8 @@ public sealed partial class NetPlayer
     public bool IsAdmin => netAdmin.Value;
 
     /// <summary>The remote figure's sprite; none for the owner's own player and on a dedicated server.</summary>
-    public SpriteRenderer? Body => body;
-    public WorldText? NameTag => nameTag;
+    public SpriteRenderer? Body => view?.Body;
+    public WorldText? NameTag => view?.NameTag;
 
     /// <summary>The first player owned by that client, or none (never connected, or already gone).</summary>
     public static NetPlayer? ForClient(ulong clientId)
@@ -92,43 +85,18 @@ public sealed partial class NetPlayer
 
     partial void OnDespawnedOnClient()
     {
-        if (nameChanged != null) netName.OnValueChanged -= nameChanged;
-        if (levelChanged != null) netLevel.OnValueChanged -= levelChanged;
-        nameChanged = null;
-        levelChanged = null;
+        view?.Unhook();
         var game = Controller;
         if (game != null && game.LocalNet == this) game.LocalNet = null;
     }
 
     /// <summary>The figure others see: body sprite and name tag, placed at the published position.</summary>
-    internal void BuildRemoteFigure()
-    {
-        if (body != null) return;
-        frames ??= CharacterArt.Build();
-        font ??= Font.Default;
+    internal void BuildRemoteFigure() => view ??= new RemoteFigureView(this);
 
-        var bodyObject = new GameObject("Body", GameObject) { LocalScale = new Vector2(PlayerScale) };
-        body = bodyObject.AddComponent<SpriteRenderer>();
-        body.Sprite = frames[0][0];
-
-        nameTag = NameTags.Make(GameObject, new Vector2(0, NameTagHeight), font);
-        RefreshNameTag();
-
-        nameChanged = (_, _) => RefreshNameTag();
-        levelChanged = (_, _) => RefreshNameTag();
-        netName.OnValueChanged += nameChanged;
-        netLevel.OnValueChanged += levelChanged;
-
-        GameObject.Position = netPos.Value;
-        SortFigure(netPos.Value);
-    }
+    /// <summary>The tag shows the name and level as they stand.</summary>
+    public void RefreshNameTag() => view?.RefreshNameTag();
 
     /// <summary>Name, two spaces, "Lv." and the level with the device's thousands grouping.</summary>
-    public void RefreshNameTag()
-    {
-        if (nameTag != null) nameTag.Text = TagText(netName.Value, netLevel.Value);
-    }
-
     public static string TagText(string name, int level) => name + "  Lv." + level.ToString("N0", CultureInfo.CurrentCulture);
 
     /// <summary>After the controller's step: the owner publishes the figure as this frame left it.</summary>
@@ -138,7 +106,7 @@ public sealed partial class NetPlayer
     {
         if (!IsSpawned) return;
         if (IsOwner) SendLocal();
-        else if (body != null) ShowRemote(Time.deltaTime);
+        else view?.Show(Time.deltaTime);
     }
 
     /// <summary>The owner publishes its figure and hands the server's values to its screens.</summary>
@@ -153,30 +121,7 @@ public sealed partial class NetPlayer
     }
 
     /// <summary>One frame of a remote figure: follow, show or hide, animate, sort. Allocates nothing.</summary>
-    internal void ShowRemote(float dt)
-    {
-        if (body == null || nameTag == null) return;
-        var current = GameObject.Position;
-        var p = FollowStep(current, netPos.Value, dt);
-        // A figure at rest leaves the scene untouched.
-        if (p != current) GameObject.Position = p;
-
-        bool visible = netHp.Value > 0f;
-        body.GameObject.SetActive(visible);
-        nameTag.GameObject.SetActive(visible);
-
-        byte anim = netAnim.Value;
-        int facing = anim & PlayerAnim.FacingMask;
-        int frame = 0;
-        if ((anim & PlayerAnim.WalkingBit) != 0)
-        {
-            animTime = PlayerMotion.AdvanceWalk(animTime, dt);
-            frame = PlayerMotion.WalkFrame(animTime);
-        }
-        else animTime = 0f;
-        body.Sprite = frames![facing][frame];
-        SortFigure(p);
-    }
+    internal void ShowRemote(float dt) => view?.Show(dt);
 
     /// <summary>Jumps beyond <see cref="SnapDistance"/>, otherwise closes 1 − e^(−15·dt) of the gap.</summary>
     public static Vector2 FollowStep(Vector2 current, Vector2 target, float dt)
@@ -186,8 +131,6 @@ public sealed partial class NetPlayer
         float t = Math.Clamp(1f - MathF.Exp(-FollowRate * dt), 0f, 1f);
         return current + gap * t;
     }
-
-    void SortFigure(Vector2 p) => NameTags.Sort(body!, nameTag, SortOrderAt(p));
 
     /// <summary>Drawing order of a figure centred at p: among the bar's objects inside it, the world's outside.</summary>
     public static int SortOrderAt(Vector2 p)

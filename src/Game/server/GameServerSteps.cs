@@ -1,33 +1,31 @@
-using System.Numerics;
 using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 
-/// <summary>The server steps of this process's game, with the schedule that runs them on the controller's object.</summary>
+/// <summary>The steps of one server world, with the schedule that runs them on its owner's object.</summary>
 public sealed class GameServerSteps : IServerSteps
 {
-    readonly GameBootstrap game;
+    readonly ServerWorld world;
     ServerStatusScreen? status;
     FrameTimesLog? frameTimes;
     ServerFrameStats? frameStats;
 
     public ServerSchedule Schedule { get; }
 
-    public GameServerSteps(GameBootstrap game)
+    public GameServerSteps(ServerWorld world, GameObject owner)
     {
-        this.game = game;
-        Schedule = ServerScheduleStep.Attach(game.GameObject, new ServerSchedule(GameLoop.Current.Clock, this));
+        this.world = world;
+        Schedule = ServerScheduleStep.Attach(owner, new ServerSchedule(GameLoop.Current.Clock, this));
     }
 
-    /// <summary>Builds the status screen (shown at once) and shows it anew every second.</summary>
-    public void ShowStatusOn(Canvas layer)
+    int Online => world.Net?.ConnectedClientsCount ?? 0;
+    int Monsters => world.Monsters.Count;
+
+    /// <summary>Shows the status on this label (at once) and anew every second.</summary>
+    public void ShowStatusOn(Label text, ushort port)
     {
-        var text = game.MakeText(layer.GameObject, "", 48, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
-        if (game.cam != null) game.cam.BackgroundColor = new Color(0.08f, 0.1f, 0.14f, 1);
-        status = new ServerStatusScreen(text, game.netPort, () => game.net?.ConnectedClientsCount ?? 0, () => game.mobs.Count);
+        status = new ServerStatusScreen(text, port, () => Online, () => Monsters);
         Schedule.StartStatus();
     }
 
@@ -39,13 +37,13 @@ public sealed class GameServerSteps : IServerSteps
 
     public void StartFrameStats(string file)
     {
-        frameStats = new ServerFrameStats(file, GameLoop.Current, () => game.net?.ConnectedClientsCount ?? 0, () => game.mobs.Count);
+        frameStats = new ServerFrameStats(file, GameLoop.Current, () => Online, () => Monsters);
         Schedule.StartFrameStats();
     }
 
-    public void WorldPass() => game.ServerWorldTick();
-    public void SaveAll() => game.SaveAllAccounts();
-    public void FlushRefusals() => game.accounts.FlushRefusalLog();
+    public void WorldPass() => world.Tick();
+    public void SaveAll() => world.Accounts.SaveAllAccounts();
+    public void FlushRefusals() => world.Accounts.FlushRefusalLog();
     public void ShowStatus() => status?.Show();
     public void LogFrameTimes() => frameTimes?.Step();
     public void WriteFrameStats() => frameStats?.Step();

@@ -11,7 +11,7 @@ public sealed class ServerSchedule
 {
     readonly FrameClock clock;
     readonly IServerSteps steps;
-    readonly Every world = new(GameBootstrap.ServerWorldInterval), autoSave = new(GameBootstrap.AutoSaveInterval);
+    readonly Every world = new(ServerWorld.WorldInterval), autoSave = new(ServerWorld.AutoSaveInterval);
     readonly Every refusalLog = new(1f), status = new(1f);
     readonly Every frameTimes = new(0f), frameStats = new(0f);
 

@@ -65,29 +65,6 @@ public partial class GameBootstrap
     }
 
     /// <summary>
-    /// The collision-only copy of chunk idx for the server: every colliding map object of the chunk
-    /// with its boxes, no sprites. Transforms are synchronised at once, so overlap tests made in the
-    /// same tick (spawn points) already see the new colliders. The caller files it in physChunks.
-    /// </summary>
-    public GameObject BuildPhysChunk(int idx)
-    {
-        var w = world!;
-        int cx = idx % w.chunks, cy = idx / w.chunks;
-        var root = new GameObject("Phys_" + WorldGeometry.ChunkKey(cx, cy), cityRoot);
-        GameObject? wallRoot = null;
-        foreach (int k in chunkObjs[idx])
-        {
-            var d = w.sprites[w.objS[k]];
-            if (d.cols == null || d.cols.Count == 0) continue;
-            float x = w.objX[k], y = w.objY[k];
-            var go = new GameObject(d.name, root) { Position = new Vector2(x, y) };
-            AddColliders(go, root, ref wallRoot, d, x, y, w.objF[k] == 1);
-        }
-        Physics2D.SyncTransforms();
-        return root;
-    }
-
-    /// <summary>
     /// Gives the world boundary its closed edge chain (once), so bodies cannot leave the world.
     /// Called after every successful world load on either side.
     /// </summary>

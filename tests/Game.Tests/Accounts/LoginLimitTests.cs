@@ -7,7 +7,8 @@ namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>
 /// The limits of the login decision on a hand-driven clock: wrong passwords lock their address
-/// and then their account for a growing while, registrations per address are counted per minute,
+/// and then their account (for the ranges they came from) for a growing while, registrations
+/// per address and for the whole server are counted per minute,
 /// and the refusal log keeps to a few lines a second.
 /// </summary>
 [Collection("Accounts")]
@@ -43,6 +44,8 @@ public class LoginLimitTests : IDisposable
         Assert.Equal("Server ist ausgelastet \u2013 bitte gleich noch einmal versuchen", R.Busy);
         Assert.Equal("Zu viele Fehlversuche \u2013 bitte in einer Minute erneut versuchen", R.TooManyFailures);
         Assert.Equal("Zu viele neue Konten von dieser Adresse \u2013 bitte in einer Minute erneut versuchen", R.TooManyRegistrations);
+        Assert.Equal("Zu viele neue Konten auf diesem Server \u2013 bitte in einer Minute erneut versuchen", R.TooManyNewAccounts);
+        Assert.Equal("Dieser Name ist reserviert \u2013 bitte einen anderen wählen", R.ReservedName);
     }
 
     [Fact]
@@ -80,21 +83,68 @@ public class LoginLimitTests : IDisposable
     }
 
     [Fact]
-    public void Guesses_from_many_addresses_lock_the_account_until_the_delay_is_over()
+    public void Guesses_from_many_addresses_lock_the_account_for_their_range_until_the_delay_is_over()
     {
         for (int i = 0; i <= LoginLimits.DefaultFreeFailuresPerAccount; i++)
             Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0." + i));
 
-        Assert.Equal(R.TooManyFailures, Anna("geheim", B));
+        // Even the right password waits when it comes from the guessing range.
+        const string Range = "10.1.0.200";
+        Assert.Equal(R.TooManyFailures, Anna("geheim", Range));
         // Another account is not affected.
         folder.Register("Bert", "geheim");
-        Assert.Null(sessions.TryLogin(8, Payload(LoginMode.Login, "Bert", "geheim"), B));
+        Assert.Null(sessions.TryLogin(8, Payload(LoginMode.Login, "Bert", "geheim"), Range));
 
         now += FailedLogins.FirstLockSeconds;
-        Assert.Null(Anna("geheim", B));
+        Assert.Null(Anna("geheim", Range));
         // The right password forgave the account's failures: one more wrong one does not lock it.
+        Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0.201"));
+        Assert.Null(Anna("geheim", "10.1.0.202"));
+    }
+
+    [Theory]
+    [InlineData("10.2.0.1", null)]                // a range the guesses never came from
+    [InlineData("10.1.0.200", R.TooManyFailures)] // another address of the guessing range
+    [InlineData("10.1.0.50", null)]               // the owner's own address, inside the guessing range
+    [InlineData("::ffff:10.1.0.201", R.TooManyFailures)]
+    [InlineData("2001:db8::1", null)]
+    [InlineData(null, null)]                      // the host's own player, at the machine
+    public void While_the_account_is_locked_the_owner_passes_and_the_guessing_range_waits(string? address, string? refusal)
+    {
+        Assert.Null(Anna("geheim", "10.1.0.50"));
+        for (int i = 0; i <= LoginLimits.DefaultFreeFailuresPerAccount; i++)
+            Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0." + i));
+
+        Assert.Equal(refusal, Anna("geheim", address));
+    }
+
+    [Fact]
+    public void The_owners_login_gives_a_guessing_stranger_no_fresh_free_guesses()
+    {
+        for (int i = 0; i <= LoginLimits.DefaultFreeFailuresPerAccount; i++)
+            Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0." + i));
+        now += FailedLogins.FirstLockSeconds;
+        Assert.Null(Anna("geheim", "10.9.9.9"));
+
+        // The lock ran out, so the stranger has one guess, and the next waits again.
+        Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0.100"));
+        Assert.Equal(R.TooManyFailures, Anna("falsch", "10.1.0.101"));
+    }
+
+    [Fact]
+    public void A_stranger_gets_one_guess_per_range_while_the_account_is_locked_and_none_after_sixty_four_ranges()
+    {
+        Assert.Null(Anna("geheim", "10.9.9.9"));
+        for (int i = 0; i <= LoginLimits.DefaultFreeFailuresPerAccount; i++)
+            Assert.Equal(R.WrongPassword, Anna("falsch", "10.1.0." + i));
+        // One guess from a fresh range, then the range waits like the first one.
         Assert.Equal(R.WrongPassword, Anna("falsch", "10.2.0.1"));
-        Assert.Null(Anna("geheim", B));
+        Assert.Equal(R.TooManyFailures, Anna("geheim", "10.2.0.2"));
+
+        for (int range = 3; range <= 64; range++) Assert.Equal(R.WrongPassword, Anna("falsch", "10." + range + ".0.1"));
+        Assert.Equal(R.TooManyFailures, Anna("geheim", "10.65.0.1"));
+        // The owner's address still passes.
+        Assert.Null(Anna("geheim", "10.9.9.9"));
     }
 
     [Fact]
@@ -114,6 +164,35 @@ public class LoginLimitTests : IDisposable
 
         now += RegistrationLimit.WindowSeconds;
         Assert.Null(sessions.TryLogin(32, Payload(LoginMode.Register, "Zuviel", "geheim"), A));
+    }
+
+    [Fact]
+    public void New_accounts_for_the_whole_server_are_limited_per_minute()
+    {
+        ulong id = 10;
+        string? Register(string name, string address) => sessions.TryLogin(id++, Payload(LoginMode.Register, name, "geheim"), address);
+        for (int i = 0; i < 20; i++) Assert.Null(Register("Neu" + i, "10.3." + i + ".1"));
+        var before = folder.Snapshot();
+
+        Assert.Equal(R.TooManyNewAccounts, Register("Zuviel", "10.4.0.1"));
+        Assert.Equal(before, folder.Snapshot());
+        // Logins and the host's own player are not limited.
+        Assert.Null(Anna("geheim", "10.4.0.1"));
+        Assert.Null(sessions.TryLogin(0, Payload(LoginMode.Auto, "Gastgeber", "geheim")));
+
+        now += RegistrationLimit.WindowSeconds;
+        for (int i = 0; i < 5; i++) Assert.Null(Register("Danach" + i, "10.4.0.1"));
+    }
+
+    [Fact]
+    public void A_listed_administrator_name_without_an_account_is_reserved_but_the_host_may_create_it()
+    {
+        File.WriteAllText(folder.File(AccountStore.AdminsFile), "Chef\nAnna\n");
+        Assert.Equal(R.ReservedName, sessions.TryLogin(9, Payload(LoginMode.Register, "chef", "geheim"), A));
+        Assert.False(File.Exists(AccountStore.PathFor("Chef")));
+        // A listed name that has its account logs in as before; the host's own player is the operator.
+        Assert.Null(Anna("geheim", A));
+        Assert.Null(sessions.TryLogin(0, Payload(LoginMode.Auto, "Chef", "geheim")));
     }
 
     [Fact]

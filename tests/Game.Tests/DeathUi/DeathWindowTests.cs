@@ -40,7 +40,7 @@ public sealed class DeathWindowTests
         // A chest a little to the left of the figure, with twenty minutes on its clock, once the map around stands.
         g.targetZoom = 5f;
         Assert.True(game.StepUntil(() => Math.Abs(g.cam!.OrthographicSize - 5f) < 0.01f && g.streamPasses > 2 && g.loadedChunks.Values.All(c => c.built), 20));
-        g.Chests.OnServerChest(5, g.PlayerFeet + new Vector2(-1.8f, -0.4f), 1200f, ChestContent());
+        g.ChestInbox.OnServerChest(5, g.PlayerFeet + new Vector2(-1.8f, -0.4f), 1200f, ChestContent());
         var chest = g.Chests.Find(5)!;
         Assert.True(game.StepUntil(() => chest.timerTm!.Text == "20:00"));
         var cam = g.cam!;

@@ -102,7 +102,7 @@ public sealed class InventoryHostTests : IDisposable
     }
 
     [Fact]
-    public void A_move_the_server_refuses_puts_the_whole_bag_back_as_the_server_has_it()
+    public void A_move_the_server_refuses_puts_both_slots_back_as_the_server_has_them()
     {
         Host(Saved(1, "schwert", 0, 0));
         Assert.True(UiDriver.Click(Loop, "Canvas/HUD/InventoryButton"));
@@ -129,18 +129,21 @@ public sealed class InventoryHostTests : IDisposable
     {
         Host(Saved(1, "schwert", 0, 0), Saved(2, "hemd", 0, 1), Saved(3, "hemd", 0, 102));
         var before = ServerSlots();
-        // A marker only this client shows: a refused move's resent list takes it away.
-        f.Game.Game.AddItem("Marke", new Engine.Graphics.Color(1, 0, 0, 1), ItemKind.Material);
+        // A marker only this client shows, in the slot the move starts from: a refused move puts
+        // the server's item (or nothing) back there, an accepted one leaves the display alone.
+        var shown = f.Screen.SlotFor(from)!;
+        Assert.True(f.Game.Game.ClientWorld.Bag.SetLocal(from, new Item { id = "marke", name = "Marke", kind = ItemKind.Material }));
         own.InvMoveRpc(from, to);
         if (accepted)
         {
             Assert.True(f.Game.StepUntil(() => !ServerSlots().SequenceEqual(before)));
             f.Game.Step(3);
-            Assert.Contains(f.Screen.bagSlots, s => s.item?.name == "Marke");
+            Assert.Equal("marke", shown.item?.id);
         }
         else
         {
-            Assert.True(f.Game.StepUntil(() => f.Screen.bagSlots.All(s => s.item?.name != "Marke")));
+            Assert.True(f.Game.StepUntil(() => shown.item?.id != "marke"));
+            Assert.Equal(own.ItemAt(from)?.id, shown.item?.id);
             Assert.Equal(before, ServerSlots());
         }
     }

@@ -27,7 +27,7 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
-    public void Messages_before_the_screen_exists_are_replayed_list_first_and_a_later_list_drops_earlier_additions()
+    public void Messages_before_the_screen_exists_go_to_the_bag_in_order_a_later_list_dropping_earlier_additions_and_show_once_it_is_built()
     {
         var g = f.Game.Game;
         g.OnServerItemAdded(Saved(9, "kappe", 0, 4)); // superseded by the list below
@@ -35,6 +35,9 @@ public sealed class InventoryScreenTests : IDisposable
         g.OnServerItemAdded(Saved(3, "axt", 0, 1));
         g.OnServerItemAdded(Saved(4, "kappe", 3, 100));
         Assert.False(g.InventoryReady);
+        var bag = g.ClientWorld.Bag;
+        Assert.Equal(["schwert", "axt", null, null, null], Enumerable.Range(0, 5).Select(i => bag[i]?.id));
+        Assert.Equal(("hemd", "kappe"), (bag[102]?.id, bag[100]?.id));
 
         f.Game.EnterOffline();
         Assert.True(g.InventoryReady);
@@ -43,8 +46,6 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.Equal(Rarity.Legendary, f.Screen.SlotFor(100)!.item!.rarity);
         Assert.Equal((4, 4 * 17), (f.Screen.SlotFor(100)!.item!.uid, f.Screen.SlotFor(100)!.item!.seed));
         Assert.Equal("2 / 100", f.Screen.bagCount!.Text);
-        Assert.Empty(f.Screen.pendingItemAdds);
-        Assert.Null(f.Screen.pendingInventory);
     }
 
     [Fact]

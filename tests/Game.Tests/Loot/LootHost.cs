@@ -54,7 +54,7 @@ sealed class LootHost : IDisposable
         return m;
     }
 
-    public NetLoot Drop(string id, Vector2 at) => NetLoot.Spawn(G, id, Korvandel.Game.Items.Rarity.Common, 7, at)!;
+    public NetLoot Drop(string id, Vector2 at) => NetLoot.Spawn(G.net, id, Korvandel.Game.Items.Rarity.Common, 7, at)!;
 
     public void Dispose()
     {

@@ -34,7 +34,7 @@ public sealed class LootWindowTests
 
         // Ten drops in a ring out of the figure's reach, every rarity twice; the first five are old.
         var ids = ItemDb.All.Select(d => d.id).Distinct().ToList();
-        NetLoot Drop(int i) => NetLoot.Spawn(g, ids[i * 3 % ids.Count], (Rarity)(i % 5), 100 + i,
+        NetLoot Drop(int i) => NetLoot.Spawn(g.net, ids[i * 3 % ids.Count], (Rarity)(i % 5), 100 + i,
             centre + 1.7f * new Vector2(MathF.Cos(i * MathF.Tau / 10), MathF.Sin(i * MathF.Tau / 10)))!;
         var old = Enumerable.Range(0, 5).Select(Drop).ToList();
         shift = 180 - 15 + 2;

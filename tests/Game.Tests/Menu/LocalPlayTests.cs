@@ -59,7 +59,7 @@ public sealed class LocalPlayTests : IDisposable
         using var c = Start(args.ToArray());
         var b = c.Boot;
         Assert.True(c.RegisterShown);
-        Assert.Equal(hostOption, b.submitsAsHost);
+        Assert.Equal(hostOption, b.Menu!.submitsAsHost);
         c.TypeInto(b.regName!, "Lotte");
         c.TypeInto(b.regPass!, "lokal1");
         c.TypeInto(b.regPass2!, "lokal1");

@@ -78,7 +78,7 @@ sealed class MenuClient : IDisposable
         BeforeStart?.Invoke(Boot);
         Loop.Step(1.0 / 60, 2);
         // The menu is as a player finds it once the keyring said whether a login is remembered.
-        if (Vault == null) Assert.True(StepUntil(() => Boot.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
+        if (Vault == null) Assert.True(StepUntil(() => Boot.Menu!.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
     }
 
     void Close()
@@ -106,12 +106,12 @@ sealed class MenuClient : IDisposable
     // ---- the menu as it is shown ----
 
     public string Status => Boot.menuStatus?.Text ?? "";
-    public bool RegisterShown => Boot.IsRegisterPageShown;
+    public bool RegisterShown => Boot.Menu!.IsRegisterPageShown;
     public GameObject Page => (RegisterShown ? Boot.registerPage : Boot.loginPage)!;
-    public GameObject Button => Page.Find((RegisterShown ? GameBootstrap.RegisterHeading : GameBootstrap.LoginHeading) + "Button")!;
+    public GameObject Button => Page.Find((RegisterShown ? LoginMenu.RegisterHeading : LoginMenu.LoginHeading) + "Button")!;
     public GameObject Card => Boot.menuPanel!.Find("Card")!;
     public GameObject PageLink => Page.Find("Link")!;
-    public GameObject LocalPlay => Boot.localPlayLink!;
+    public GameObject LocalPlay => Boot.Menu!.localPlayLink!;
     public bool InGame => Boot.HasLocalPlayer;
 
     /// <summary>What a field's label shows (bullets for a password), as the player sees it.</summary>

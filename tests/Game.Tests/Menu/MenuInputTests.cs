@@ -28,15 +28,15 @@ public class MenuInputTests
     }
 
     [Theory]
-    [InlineData(false, "ab", "geheim", "", GameBootstrap.NameRuleText)]
-    [InlineData(false, "   ", "geheim", "", GameBootstrap.NameRuleText)]
-    [InlineData(false, "Anna Maria", "geheim", "", GameBootstrap.NameRuleText)]
-    [InlineData(true, "Çelik", "geheim", "geheim", GameBootstrap.NameRuleText)]
-    [InlineData(false, "Ada", "abc", "", GameBootstrap.PasswordTooShortText)]
-    [InlineData(false, "Ada", "", "", GameBootstrap.PasswordTooShortText)]
-    [InlineData(true, "Ada", "abc", "abc", GameBootstrap.PasswordTooShortText)]
-    [InlineData(true, "Ada", "abcd", "abce", GameBootstrap.PasswordsDifferText)]
-    [InlineData(true, "Ada", "abcd", "", GameBootstrap.PasswordsDifferText)]
+    [InlineData(false, "ab", "geheim", "", LoginMenu.NameRuleText)]
+    [InlineData(false, "   ", "geheim", "", LoginMenu.NameRuleText)]
+    [InlineData(false, "Anna Maria", "geheim", "", LoginMenu.NameRuleText)]
+    [InlineData(true, "Çelik", "geheim", "geheim", LoginMenu.NameRuleText)]
+    [InlineData(false, "Ada", "abc", "", LoginMenu.PasswordTooShortText)]
+    [InlineData(false, "Ada", "", "", LoginMenu.PasswordTooShortText)]
+    [InlineData(true, "Ada", "abc", "abc", LoginMenu.PasswordTooShortText)]
+    [InlineData(true, "Ada", "abcd", "abce", LoginMenu.PasswordsDifferText)]
+    [InlineData(true, "Ada", "abcd", "", LoginMenu.PasswordsDifferText)]
     [InlineData(false, "  Ada  ", "abcd", "", "Melde an ...")] // four characters are enough; the name is trimmed
     [InlineData(true, "Jörg_-9", "passwort", "passwort", "Erstelle Konto ...")]
     public void EachCheckSaysWhatIsWrongBeforeAnyAttempt(bool register, string name, string pass, string pass2, string status)
@@ -126,7 +126,7 @@ public class MenuInputTests
 
         c.Type("abce");
         c.Press(Key.Enter); // in the field: the page is submitted, once
-        Assert.Equal(GameBootstrap.PasswordsDifferText, c.Status);
+        Assert.Equal(LoginMenu.PasswordsDifferText, c.Status);
         Assert.False(b.regPass2.IsFocused);
         c.Press(Key.Backspace); // nothing focused: nothing changes
         Assert.Equal("abce", b.regPass2.Text);
@@ -147,7 +147,7 @@ public class MenuInputTests
         var b = c.Boot;
         c.TypeInto(b.regName!, "Kai");
         c.Tap(c.Button);
-        Assert.Equal(GameBootstrap.PasswordTooShortText, c.Status);
+        Assert.Equal(LoginMenu.PasswordTooShortText, c.Status);
 
         c.Tap(c.PageLink);
         Assert.False(c.RegisterShown);
@@ -174,8 +174,8 @@ public class MenuInputTests
             var b = c.Boot;
             Assert.False(c.RegisterShown);
             Assert.Equal("Mira", b.loginName!.Text);
-            Assert.Equal(GameBootstrap.SavedLoginMarker, b.loginPass!.Text);
-            Assert.Equal(new string('•', GameBootstrap.SavedLoginMarker.Length), MenuClient.Shown(b.loginPass));
+            Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass!.Text);
+            Assert.Equal(new string('•', LoginMenu.SavedLoginMarker.Length), MenuClient.Shown(b.loginPass));
             Assert.True(b.usingSavedLogin);
 
             // Typing replaces the stand-in with what was typed.
@@ -197,7 +197,7 @@ public class MenuInputTests
             c.Press(Key.Backspace);
             Assert.Equal("Mira", b.loginName!.Text);
             c.Tap(c.Button); // the same name again, but the remembered login is gone
-            Assert.Equal(GameBootstrap.PasswordTooShortText, c.Status);
+            Assert.Equal(LoginMenu.PasswordTooShortText, c.Status);
         }
         finally
         {
@@ -208,7 +208,7 @@ public class MenuInputTests
     public enum TypedMeanwhile { Nothing, Password, Name }
 
     [Theory]
-    [InlineData(TypedMeanwhile.Nothing, "Mira", GameBootstrap.SavedLoginMarker, true)]
+    [InlineData(TypedMeanwhile.Nothing, "Mira", LoginMenu.SavedLoginMarker, true)]
     [InlineData(TypedMeanwhile.Password, "Mira", "neu1", false)]
     [InlineData(TypedMeanwhile.Name, "Mirax", "", false)]
     public void ASlowKeyringHoldsUpNoFrameAndItsAnswerGivesWayToTyping(TypedMeanwhile typed, string name, string pass, bool saved)
@@ -228,7 +228,7 @@ public class MenuInputTests
             if (typed == TypedMeanwhile.Name) c.TypeInto(b.loginName!, "x");
 
             vault.Admit();
-            Assert.True(c.StepUntil(() => b.savedLoginCheck == null));
+            Assert.True(c.StepUntil(() => b.Menu!.savedLoginCheck == null));
             Assert.Equal((name, pass, saved), (b.loginName!.Text, b.loginPass.Text, b.usingSavedLogin));
             Assert.Equal(0, vault.Overran);
         }
@@ -246,6 +246,6 @@ public class MenuInputTests
     [InlineData("gespeichert", "", "")]
     public void TypingIntoTheStandInKeepsOnlyTheTypedCharacters(string before, string after, string typed)
     {
-        Assert.Equal(typed, GameBootstrap.TypedInto(before, after));
+        Assert.Equal(typed, LoginMenu.TypedInto(before, after));
     }
 }

@@ -62,7 +62,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         b = c.Boot;
         Assert.False(c.RegisterShown);
         Assert.Equal("Mira", b.loginName!.Text);
-        Assert.Equal(GameBootstrap.SavedLoginMarker, b.loginPass!.Text);
+        Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass!.Text);
         Assert.Equal("•••••••••••", MenuClient.Shown(b.loginPass));
         c.Tap(c.Button); // nothing typed
         Assert.Equal("Melde an ...", c.Status);
@@ -127,7 +127,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.Equal("", b.loginPass!.Text);
         vault.Admit();
         Assert.True(c.StepUntil(() => b.usingSavedLogin), c.LogText);
-        Assert.Equal(GameBootstrap.SavedLoginMarker, b.loginPass.Text);
+        Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass.Text);
 
         // Pressing the button shows the attempt while the hash is read; a second press adds nothing.
         int attempts = c.CountLogs("Netzwerk: verbinde mit");
@@ -226,7 +226,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.True(b.IsUpdatePanelShown);
         Assert.Equal(UpdateMessages.Required, b.updateText!.Text);
         Assert.False(b.updateLaterBtn!.ActiveInHierarchy);
-        var updateButton = b.updatePanelRoot!.Find("Card/" + GameBootstrap.UpdateButtonText + "Button")!;
+        var updateButton = b.MenuUpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
         Assert.True(c.Reachable(updateButton));
         Assert.False(c.Reachable(c.Button)); // the panel lies over the whole menu
 

@@ -53,7 +53,7 @@ sealed class MobHost : IDisposable
         Game.Step(2);
     }
 
-    public Mob Spawn(string id, int level, Vector2 at) => Mob.Spawn(G, G.CachedMobDef(id)!, level, at)!;
+    public Mob Spawn(string id, int level, Vector2 at) => Mob.Spawn(G.Server, G.CachedMobDef(id)!, level, at)!;
 
     public void Dispose()
     {

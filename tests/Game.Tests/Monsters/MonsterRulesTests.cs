@@ -34,7 +34,7 @@ public sealed class MonsterRulesTests
 
     [Theory]
     [MemberData(nameof(Colours))]
-    public void The_name_colour_tells_the_level_gap(float factor, Color colour) => Assert.Equal(colour, Mob.LevelColor(factor));
+    public void The_name_colour_tells_the_level_gap(float factor, Color colour) => Assert.Equal(colour, MobView.LevelColor(factor));
 
     [Theory]
     [InlineData(3f, 1f, 2, true)]

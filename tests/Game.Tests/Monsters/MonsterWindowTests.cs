@@ -46,7 +46,7 @@ public sealed class MonsterWindowTests
         Assert.True(kinds.Count >= 9, "zu wenige Arten: " + kinds.Count);
         var row = new List<Mob>();
         for (int i = 0; i < kinds.Count; i++)
-            row.Add(Mob.Spawn(g, kinds[i], 1 + i * 3, feet + new Vector2((i % 3 - 1) * 2.6f, -1.8f - i / 3 * 2.6f))!);
+            row.Add(Mob.Spawn(g.Server, kinds[i], 1 + i * 3, feet + new Vector2((i % 3 - 1) * 2.6f, -1.8f - i / 3 * 2.6f))!);
         // Still: zoomed out, the ground around built and on the GPU, the monsters set up.
         Assert.True(game.StepUntil(() => Math.Abs(g.cam!.OrthographicSize - 9f) < 0.01f && g.loadedChunks.Values.All(c => c.built)
             && ((RaylibRenderer)game.Loop.Renderer).UploadingCount == 0 && row.All(m => m.Ready), 30));

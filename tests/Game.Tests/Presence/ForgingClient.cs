@@ -39,10 +39,13 @@ public sealed class ForgingClient : IDisposable
     public HashSet<uint> Spawned { get; } = new();
     public List<(uint Object, ushort Call)> Calls { get; } = new();
     public int ClockMessages { get; private set; }
+    /// <summary>Bytes of game messages received so far.</summary>
+    public long BytesReceived { get; private set; }
 
     /// <summary>Welcome: [client id: ulong]…; spawn: [id: uint][template: ushort][owner: ulong][player: bool]….</summary>
     void Read(byte[] packet)
     {
+        BytesReceived += packet.Length;
         for (int pos = 0; pos + 3 <= packet.Length;)
         {
             byte kind = packet[pos];

@@ -1,3 +1,4 @@
+using Korvandel.Bots;
 using Korvandel.Game.Accounts;
 using Xunit;
 
@@ -14,9 +15,11 @@ public class CheatQuotedTextTests
     public void A_refused_gift_with_a_sixty_thousand_character_id_gets_a_short_log_line_and_an_honest_gift_still_arrives()
     {
         using var server = new DedicatedServer();
+        // An administrator's account exists before her name is listed.
+        AccountFiles.Write(server.SaveDir, "Ada", GameBot.DefaultPassword);
         File.WriteAllText(Path.Combine(server.SaveDir, AccountStore.AdminsFile), "Ada\n");
         var lang = server.Enter("Lang", LoginMode.Register);
-        var ada = server.Enter("Ada", LoginMode.Register);
+        var ada = server.Enter("Ada", LoginMode.Login);
         int mark = server.Mark;
         lang.Player!.AdminGiveItemRpc(new string('x', 60_000), 0, false);
         const string Refused = "Server: Lang ist kein Admin und wollte: Item ";

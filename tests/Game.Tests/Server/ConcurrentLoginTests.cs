@@ -21,7 +21,7 @@ public sealed class ConcurrentLoginTests : IDisposable
         // A client that went away is noticed soon.
         runtime.DisconnectTimeoutMs = 1000;
         // All clients share one address here; its wrong passwords must not lock the others out.
-        accounts.Limits = new LoginLimits { Workers = 2, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = 1000 };
+        accounts.Limits = new LoginLimits { Workers = 2, FreeFailuresPerAddress = 1000, RegistrationsPerMinute = 1000, NewAccountsPerMinute = 1000 };
     });
 
     public void Dispose() => host.Dispose();

@@ -87,7 +87,7 @@ public class DedicatedScreenTests
         string prefix = "Server: SERVER läuft auf Port " + port + " | ";
         GameBootstrap? g = null;
         // Packs appear in the wilds near the player as well: a line counts the monsters there are as it is written.
-        void Record(LogLevel level, string line) { if (line.StartsWith(prefix, StringComparison.Ordinal)) logged.Add((Time.timeAsDouble, line, g?.mobs.Count ?? 0)); }
+        void Record(LogLevel level, string line) { if (line.StartsWith(prefix, StringComparison.Ordinal)) logged.Add((Time.timeAsDouble, line, g?.Server.Monsters.Count ?? 0)); }
         Log.Written += Record;
         var bots = new List<PresenceBot>();
         try
@@ -114,10 +114,10 @@ public class DedicatedScreenTests
                 Thread.Sleep(2);
             }
             Assert.True(bert.Ready, string.Join("\n", server.Lines));
-            game.mobs.Add(new GameObject("Mob", null, server.Loop.Scene).AddComponent<Mob>());
+            game.Server.Monsters.Add(new GameObject("Mob", null, server.Loop.Scene).AddComponent<Mob>());
             for (int i = 0; i < 10; i++) { server.Step(0.1); bert.Step(); }
-            Assert.Equal(Status(1, game.mobs.Count), text.Text);
-            Assert.True(game.mobs.Count >= 1);
+            Assert.Equal(Status(1, game.Server.Monsters.Count), text.Text);
+            Assert.True(game.Server.Monsters.Count >= 1);
 
             // Two and a half minutes of game time: a line at the start and one per minute after it.
             for (int i = 0; i < 1500; i++) { server.Step(0.1); bert.Step(); }
@@ -125,7 +125,7 @@ public class DedicatedScreenTests
             Assert.All(logged.Skip(1), l => Assert.Equal(prefix + "Spieler online: 1 | Monster: " + l.monsters, l.line));
             for (int i = 1; i < logged.Count; i++)
                 Assert.InRange(logged[i].time - logged[i - 1].time, 60.0, 61.2);
-            Assert.Equal(Status(1, game.mobs.Count), text.Text);
+            Assert.Equal(Status(1, game.Server.Monsters.Count), text.Text);
             Assert.Equal(new Color(0.08f, 0.1f, 0.14f, 1), Camera.Main!.BackgroundColor);
         }
         finally
@@ -149,7 +149,7 @@ public class DedicatedScreenTests
         {
             // The version check on a phone starts by removing a leftover package: here it must not run.
             using var program = new InProcessProgram(new[] { "-server", "-port", port.ToString() },
-                g => g.updateEnvironment = new UpdateEnvironment { Platform = UpdatePlatform.Android, CurrentActivity = () => new FakeAndroidActivity(cache) },
+                g => g.Updates.updateEnvironment = new UpdateEnvironment { Platform = UpdatePlatform.Android, CurrentActivity = () => new FakeAndroidActivity(cache) },
                 window ? new PretendWindow() : null);
             var game = program.Game;
             program.Step(frames: 3); // the failed runtime is torn down over two frames

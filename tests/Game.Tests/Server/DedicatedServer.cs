@@ -26,8 +26,9 @@ public sealed class DedicatedServer : IDisposable
     {
         SaveDir = Directory.CreateTempSubdirectory("korvandel-server-accounts-").FullName;
         // Every bot of a test comes from the one loopback address: a test that is not about the
-        // registration limit must not run into it.
-        if (!options.Contains(LoginLimits.RegistrationsOption)) options = [.. options, LoginLimits.RegistrationsOption, "1000"];
+        // registration limits must not run into them.
+        if (!options.Contains(LoginLimits.RegistrationsOption))
+            options = [.. options, LoginLimits.RegistrationsOption, "1000", LoginLimits.NewAccountsOption, "1000"];
         Process = ServerProcess.Start(SaveDir, options);
     }
 
@@ -42,9 +43,10 @@ public sealed class DedicatedServer : IDisposable
         return bot;
     }
 
-    public RawLogin Raw()
+    /// <summary>A raw client, sending from the given loopback address (a sender with many addresses) or any.</summary>
+    public RawLogin Raw(System.Net.IPAddress? from = null)
     {
-        var raw = new RawLogin();
+        var raw = new RawLogin(from: from);
         lock (clients) clients.Add(raw);
         return raw;
     }

@@ -25,8 +25,8 @@ public class AndroidUpdateTests
         h.Server.Put(Package, Apk);
         h.Server.PutVersion(3, 13, 0, androidSha256: digest ?? LoopbackDownloadServer.Sha256(Apk));
         setUp?.Invoke(h.Activity);
-        h.Boot.ShowUpdatePanel(false);
-        h.Boot.StartUpdate();
+        h.Updater.ShowUpdatePanel(false);
+        h.Updater.StartUpdate();
         return h;
     }
 
@@ -38,14 +38,14 @@ public class AndroidUpdateTests
     public void AllowedInstallOpensTheInstallerOnTheDownloadedPackage(bool questionFails)
     {
         using var h = Start(a => { a.InstallsAllowed = true; a.PermissionQuestionFails = questionFails; });
-        Assert.True(h.StepUntil(() => h.Activity.Started.Count > 0 || !h.Boot.IsUpdating));
+        Assert.True(h.StepUntil(() => h.Activity.Started.Count > 0 || !h.Updater.IsUpdating));
 
         Assert.Equal(new[] { InstallIntent }, h.Activity.Started);
         Assert.Equal(Apk, File.ReadAllBytes(TargetFile(h)));
         Assert.Equal(UpdateMessages.AlmostDone, h.Panel.Message);
-        Assert.True(h.Boot.IsUpdating); // stays set: the installer has taken over
+        Assert.True(h.Updater.IsUpdating); // stays set: the installer has taken over
         Assert.False(h.Panel.LaterVisible);
-        h.Boot.StartUpdate();
+        h.Updater.StartUpdate();
         h.Loop.Step(0.1, 5);
         Assert.Single(h.Server.RequestsFor(Package));
     }
@@ -56,7 +56,7 @@ public class AndroidUpdateTests
     public void MissingPermissionOpensTheSettingsAndWaitsForIt(bool settingsFail)
     {
         using var h = Start(a => a.SettingsFail = settingsFail);
-        Assert.True(h.StepUntil(() => h.Panel.Message == UpdateMessages.AllowOnce || !h.Boot.IsUpdating));
+        Assert.True(h.StepUntil(() => h.Panel.Message == UpdateMessages.AllowOnce || !h.Updater.IsUpdating));
         Assert.Equal(UpdateMessages.AllowOnce, h.Panel.Message);
 
         h.StepSeconds(2.3);
@@ -70,7 +70,7 @@ public class AndroidUpdateTests
         else Assert.Equal(new[] { SettingsIntent }, h.Activity.Started);
 
         h.StepSeconds(60); // the player reads the settings screen for a minute
-        Assert.True(h.Boot.IsUpdating);
+        Assert.True(h.Updater.IsUpdating);
         h.Activity.InstallsAllowed = true;
         h.StepSeconds(0.6);
 
@@ -82,12 +82,12 @@ public class AndroidUpdateTests
     public void PermissionNeverGivenFailsAfterThreeMinutesOfChecks()
     {
         using var h = Start();
-        Assert.True(h.StepUntil(() => h.Panel.Message == UpdateMessages.AllowOnce || !h.Boot.IsUpdating));
+        Assert.True(h.StepUntil(() => h.Panel.Message == UpdateMessages.AllowOnce || !h.Updater.IsUpdating));
         h.StepSeconds(2.5 + 179, dt: 0.05);
-        Assert.True(h.Boot.IsUpdating);
+        Assert.True(h.Updater.IsUpdating);
         h.StepSeconds(1.5, dt: 0.05);
 
-        Assert.False(h.Boot.IsUpdating);
+        Assert.False(h.Updater.IsUpdating);
         Assert.Equal(UpdateMessages.Failed("Installieren wurde nicht erlaubt.", h.Server.Page), h.Panel.Message);
         Assert.True(h.Panel.LaterVisible);
         Assert.Equal(new[] { SettingsIntent }, h.Activity.Started);
@@ -107,7 +107,7 @@ public class AndroidUpdateTests
         Assert.True(h.StepUntil(() => h.OpenedUrls.Count > 0));
 
         Assert.Contains(warning, h.Warnings());
-        Assert.False(h.Boot.IsUpdating);
+        Assert.False(h.Updater.IsUpdating);
         Assert.Equal(UpdateMessages.ViaBrowser, h.Panel.Message);
         string url = Assert.Single(h.OpenedUrls);
         Assert.StartsWith(h.Server.Page + "/downloads/Korvandel.apk?t=", url);
@@ -118,7 +118,7 @@ public class AndroidUpdateTests
     public void PackageThatFailsItsDigestIsDeletedAndNotInstalled()
     {
         using var h = Start(a => a.InstallsAllowed = true, digest: LoopbackDownloadServer.Sha256(new byte[] { 0 }));
-        Assert.True(h.StepUntil(() => !h.Boot.IsUpdating));
+        Assert.True(h.StepUntil(() => !h.Updater.IsUpdating));
 
         Assert.Equal(UpdateMessages.Failed(UpdateMessages.DigestMismatch, h.Server.Page), h.Panel.Message);
         Assert.False(File.Exists(TargetFile(h)));
@@ -131,8 +131,8 @@ public class AndroidUpdateTests
     {
         using var h = new UpdateHarness(UpdatePlatform.Android);
         h.Activity.InstallsAllowed = true;
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => !h.Boot.IsUpdating));
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => !h.Updater.IsUpdating));
 
         Assert.Equal(UpdateMessages.Failed("Server antwortet mit HTTP 404", h.Server.Page), h.Panel.Message);
         Assert.False(File.Exists(TargetFile(h)));

@@ -31,7 +31,7 @@ public class PublishedUpdateTests
         using var h = Serving(Shared.Bytes(WindowsArchive));
         h.LocalBuildText = localBuild.ToString();
 
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
 
         Assert.Equal(offered, h.Panel.Visible);
@@ -45,9 +45,9 @@ public class PublishedUpdateTests
     public void PublishedZipPassesItsDigestAndInstallsTheWholeGame()
     {
         using var h = Serving(Shared.Bytes(WindowsArchive));
-        h.Boot.ShowUpdatePanel(false);
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => h.QuitCount > 0 || !h.Boot.IsUpdating, InstallSeconds), "Update läuft noch: " + h.Panel.Message);
+        h.Updater.ShowUpdatePanel(false);
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => h.QuitCount > 0 || !h.Updater.IsUpdating, InstallSeconds), "Update läuft noch: " + h.Panel.Message);
         Assert.True(h.QuitCount == 1, "nicht installiert: " + h.Panel.Message);
 
         // The files lie in the folder Korvandel of the archive; that folder is what the script copies.
@@ -66,9 +66,9 @@ public class PublishedUpdateTests
         byte[] zip = Shared.Bytes(WindowsArchive);
         zip[zip.Length / 2] ^= 0x01;
         using var h = Serving(zip);
-        h.Boot.ShowUpdatePanel(false);
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => !h.Boot.IsUpdating, InstallSeconds));
+        h.Updater.ShowUpdatePanel(false);
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => !h.Updater.IsUpdating, InstallSeconds));
 
         Assert.Equal(UpdateMessages.Failed(UpdateMessages.DigestMismatch, h.Server.Page), h.Panel.Message);
         Assert.False(File.Exists(Path.Combine(h.WorkFolder, WindowsArchive)));

@@ -5,7 +5,7 @@ using Korvandel.Engine.Core;
 namespace Korvandel.Game.Tests.Update;
 
 /// <summary>
-/// A hand-stepped frame loop with a dormant scene controller (its own start-up never runs), a
+/// A hand-stepped frame loop with an updater of its own (no scene controller), a
 /// loopback download server, a temporary folder, the panel seam and a machine whose outside
 /// effects (processes, quitting, the browser) are recorded instead of carried out.
 /// </summary>
@@ -16,7 +16,7 @@ sealed class UpdateHarness : IDisposable
     public GameLoop Loop { get; } = new();
     public LoopbackDownloadServer Server { get; } = new();
     public RecordingPanelView Panel { get; } = new();
-    public GameBootstrap Boot { get; }
+    public Updater Updater { get; }
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "kv-update-" + Guid.NewGuid().ToString("N"));
     public FakeAndroidActivity Activity { get; }
 
@@ -44,11 +44,9 @@ sealed class UpdateHarness : IDisposable
         UpdateSettings.DownloadPage = Server.Page;
         UpdateSettings.LoadTextResource = name => name == LocalBuildNumber.ResourceName ? LocalBuildText : null;
 
-        var host = new GameObject("Bootstrap");
-        Boot = host.AddComponent(new GameBootstrap());
-        Boot.Enabled = false; // only the routines under test run, not the game's start-up
-        Boot.updatePanel = Panel;
-        Boot.updateEnvironment = new UpdateEnvironment
+        Updater = new Updater(r => Loop.StartRoutine(r));
+        Updater.updatePanel = Panel;
+        Updater.updateEnvironment = new UpdateEnvironment
         {
             Platform = platform,
             CurrentActivity = () => Activity,

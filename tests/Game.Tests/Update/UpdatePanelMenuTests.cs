@@ -25,7 +25,7 @@ public class UpdatePanelMenuTests
             UpdateSettings.DownloadPage = Downloads.Page;
             UpdateSettings.LoadTextResource = name => name == LocalBuildNumber.ResourceName ? "12" : null;
             Client = MenuClient.Offline(beforeStart: b =>
-                b.updateEnvironment = new UpdateEnvironment
+                b.Updates.updateEnvironment = new UpdateEnvironment
                 {
                     Platform = UpdatePlatform.Windows,
                     TemporaryCacheFolder = Path.Combine(Root, "cache"),
@@ -40,7 +40,7 @@ public class UpdatePanelMenuTests
             return this;
         }
 
-        public GameObject UpdateButton => Boot.updatePanelRoot!.Find("Card/" + GameBootstrap.UpdateButtonText + "Button")!;
+        public GameObject UpdateButton => Boot.MenuUpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
         public GameObject Later => Boot.updateLaterBtn!;
 
         public void Dispose()

@@ -25,7 +25,7 @@ public class VersionCheckTests
         if (platform == UpdatePlatform.Windows) h.Server.PutVersion(protocol, androidBuild: 99, windowsBuild: published);
         else h.Server.PutVersion(protocol, androidBuild: published, windowsBuild: 99);
 
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
 
         Assert.Single(h.Server.RequestsFor("version.json"));
@@ -41,7 +41,7 @@ public class VersionCheckTests
         using var h = new UpdateHarness();
         h.Server.PutVersion(3, 0, 0);
         long before = DateTime.UtcNow.Ticks;
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
 
         string query = Assert.Single(h.Server.RequestsFor("version.json"))["/downloads/version.json".Length..];
@@ -56,7 +56,7 @@ public class VersionCheckTests
         using var h = new UpdateHarness();
         h.Server.PutVersion(4, 0, 13);
         h.Server.Hold("version.json");
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("version.json").Count == 1));
         h.Loop.Step(1.0 / 60, 10);
 
@@ -78,7 +78,7 @@ public class VersionCheckTests
     {
         using var h = new UpdateHarness { LocalBuildText = null };
         if (body != null) h.Server.Put("version.json", body);
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
 
         Assert.Single(h.Server.RequestsFor("version.json"));
@@ -92,7 +92,7 @@ public class VersionCheckTests
         using var h = new UpdateHarness(clock: clock) { LocalBuildText = null };
         h.Server.PutVersion(3, 13, 13); // would offer an update, if it ever came
         h.Server.Hold("version.json");
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("version.json").Count == 1 && clock.Delays.Count > 0));
 
         Assert.Equal(new[] { TimeSpan.FromSeconds(6) }, clock.Delays);
@@ -112,7 +112,7 @@ public class VersionCheckTests
         string page = h.Server.Page;
         h.Server.Dispose();
         UpdateSettings.DownloadPage = page;
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
         Assert.Equal(0, h.Panel.ShowCount);
     }
@@ -122,7 +122,7 @@ public class VersionCheckTests
     {
         using var h = new UpdateHarness(UpdatePlatform.Other) { LocalBuildText = null };
         h.Server.PutVersion(4, 13, 13);
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(check.Finished);
         h.Loop.Step(1.0 / 60, 5);
         Assert.Equal(0, h.Server.RequestCount);
@@ -136,7 +136,7 @@ public class VersionCheckTests
         string leftover = Path.Combine(h.AndroidCache, "update.apk");
         File.WriteAllText(leftover, "alt");
         h.Server.PutVersion(3, 12, 12);
-        var check = h.Run(h.Boot.CheckForUpdate());
+        var check = h.Run(h.Updater.CheckForUpdate());
         Assert.False(File.Exists(leftover));
         Assert.True(h.StepUntil(() => check.Finished));
     }
@@ -149,8 +149,8 @@ public class VersionCheckTests
         using var h = new UpdateHarness();
         h.Server.Put("Korvandel-Windows.zip", new byte[] { 1, 2, 3 });
         h.Server.Hold("Korvandel-Windows.zip");
-        h.Boot.ShowUpdatePanel(false);
-        h.Boot.StartUpdate();
+        h.Updater.ShowUpdatePanel(false);
+        h.Updater.StartUpdate();
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("Korvandel-Windows.zip").Count == 1));
         h.Loop.Step(1.0 / 60);
         string progress = UpdateMessages.Progress(0);
@@ -158,7 +158,7 @@ public class VersionCheckTests
 
         foreach (bool required in new[] { false, true })
         {
-            h.Boot.ShowUpdatePanel(required);
+            h.Updater.ShowUpdatePanel(required);
             Assert.Equal(progress, h.Panel.Message);
             Assert.False(h.Panel.LaterVisible);
         }

@@ -31,9 +31,9 @@ public class WindowsUpdateTests
         File.WriteAllText(Path.Combine(h.WorkFolder, "neu", "alt.txt"), "alt");
         Publish(h, ZipFixtures.Build(insideFolder));
 
-        h.Boot.ShowUpdatePanel(false);
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => h.QuitCount > 0 || !h.Boot.IsUpdating));
+        h.Updater.ShowUpdatePanel(false);
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => h.QuitCount > 0 || !h.Updater.IsUpdating));
 
         Assert.Equal(1, h.QuitCount);
         Assert.Equal(UpdateMessages.Installing, h.Panel.Message);
@@ -55,7 +55,7 @@ public class WindowsUpdateTests
         string archive = Path.Combine(h.WorkFolder, Archive);
         File.WriteAllBytes(archive, ZipFixtures.Build(insideFolder: false));
 
-        Assert.Null(h.Boot.InstallWindowsUpdate(h.WorkFolder, archive));
+        Assert.Null(h.Updater.InstallWindowsUpdate(h.WorkFolder, archive));
 
         string script = Path.Combine(h.WorkFolder, "update.bat");
         string source = Path.Combine(h.WorkFolder, "neu");
@@ -100,7 +100,7 @@ public class WindowsUpdateTests
         Directory.CreateDirectory(h.WorkFolder);
         string archive = Path.Combine(h.WorkFolder, Archive);
         File.WriteAllBytes(archive, ZipFixtures.Build(insideFolder: false));
-        h.Boot.updateEnvironment = new UpdateEnvironment
+        h.Updater.updateEnvironment = new UpdateEnvironment
         {
             Platform = UpdatePlatform.Windows,
             InstallFolder = Path.Combine(h.Root, "游戏"),
@@ -108,7 +108,7 @@ public class WindowsUpdateTests
             StartProcess = h.StartedProcesses.Add,
         };
 
-        Assert.NotNull(h.Boot.InstallWindowsUpdate(h.WorkFolder, archive));
+        Assert.NotNull(h.Updater.InstallWindowsUpdate(h.WorkFolder, archive));
         Assert.Empty(h.StartedProcesses);
     }
 
@@ -126,9 +126,9 @@ public class WindowsUpdateTests
         if (digest == "wrong") digest = LoopbackDownloadServer.Sha256(Encoding.UTF8.GetBytes("etwas anderes"));
         Publish(h, zip, digest);
 
-        h.Boot.ShowUpdatePanel(false);
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => !h.Boot.IsUpdating));
+        h.Updater.ShowUpdatePanel(false);
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => !h.Updater.IsUpdating));
 
         string reason = digest == null || digest.Length != 64 ? UpdateMessages.DigestMissing : UpdateMessages.DigestMismatch;
         Assert.Equal(UpdateMessages.Failed(reason, h.Server.Page), h.Panel.Message);
@@ -146,18 +146,18 @@ public class WindowsUpdateTests
         using var h = new UpdateHarness();
         Publish(h, ZipFixtures.Build(insideFolder: true));
         h.Server.Hold(Archive);
-        h.Boot.ShowUpdatePanel(false);
+        h.Updater.ShowUpdatePanel(false);
 
-        h.Boot.StartUpdate();
+        h.Updater.StartUpdate();
         Assert.False(h.Panel.LaterVisible);
         Assert.True(h.StepUntil(() => h.Server.RequestsFor(Archive).Count == 1));
         h.Loop.Step(1.0 / 60, 3);
         Assert.Equal(UpdateMessages.Progress(0), h.Panel.Message);
-        h.Boot.StartUpdate();
+        h.Updater.StartUpdate();
         h.Loop.Step(1.0 / 60, 3);
 
         h.Server.Release();
-        Assert.True(h.StepUntil(() => h.QuitCount > 0 || !h.Boot.IsUpdating));
+        Assert.True(h.StepUntil(() => h.QuitCount > 0 || !h.Updater.IsUpdating));
         Assert.Single(h.Server.RequestsFor(Archive));
         Assert.Single(h.StartedProcesses);
         Assert.Equal(1, h.QuitCount);
@@ -168,24 +168,24 @@ public class WindowsUpdateTests
     {
         using var h = new UpdateHarness();
         h.Server.PutVersion(4, 0, 13); // the archive itself is missing: 404
-        h.Boot.ShowUpdatePanel(true);
+        h.Updater.ShowUpdatePanel(true);
         Assert.False(h.Panel.LaterVisible);
 
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => !h.Boot.IsUpdating));
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => !h.Updater.IsUpdating));
 
         Assert.Equal(UpdateMessages.Failed("Server antwortet mit HTTP 404", h.Server.Page), h.Panel.Message);
         Assert.True(h.Panel.LaterVisible);
         Assert.Contains("Update: fehlgeschlagen: Server antwortet mit HTTP 404", h.Warnings());
 
         // "Später" closes it; the next refusal opens the mandatory panel again, and the button works again.
-        h.Boot.HideUpdatePanel();
+        h.Updater.HideUpdatePanel();
         Assert.False(h.Panel.Visible);
-        h.Boot.ShowUpdatePanel(true);
+        h.Updater.ShowUpdatePanel(true);
         Assert.Equal(UpdateMessages.Required, h.Panel.Message);
         Assert.False(h.Panel.LaterVisible);
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => !h.Boot.IsUpdating));
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => !h.Updater.IsUpdating));
         Assert.Equal(2, h.Server.RequestsFor(Archive).Count);
     }
 
@@ -195,8 +195,8 @@ public class WindowsUpdateTests
         using var h = new UpdateHarness();
         Publish(h, ZipFixtures.Make(new[] { ("Korvandel.exe", "MZ"), ("../../boese.bat", "del *") }));
 
-        h.Boot.StartUpdate();
-        Assert.True(h.StepUntil(() => !h.Boot.IsUpdating));
+        h.Updater.StartUpdate();
+        Assert.True(h.StepUntil(() => !h.Updater.IsUpdating));
 
         Assert.StartsWith("Update fehlgeschlagen\n<size=32>Unzulässiger Pfad im Archiv: ../../boese.bat", h.Panel.Message);
         Assert.False(File.Exists(Path.Combine(h.CacheFolder, "boese.bat")));
@@ -209,14 +209,14 @@ public class WindowsUpdateTests
     {
         using var h = new UpdateHarness();
         File.WriteAllText(Path.Combine(h.Root, "datei"), "kein Ordner");
-        h.Boot.updateEnvironment = new UpdateEnvironment
+        h.Updater.updateEnvironment = new UpdateEnvironment
         {
             Platform = UpdatePlatform.Windows,
             TemporaryCacheFolder = Path.Combine(h.Root, "datei"),
             StartProcess = h.StartedProcesses.Add,
         };
-        h.Boot.StartUpdate();
-        Assert.False(h.Boot.IsUpdating);
+        h.Updater.StartUpdate();
+        Assert.False(h.Updater.IsUpdating);
         Assert.StartsWith("Update fehlgeschlagen\n<size=32>", h.Panel.Message);
         Assert.Empty(h.Server.RequestsFor(Archive));
     }

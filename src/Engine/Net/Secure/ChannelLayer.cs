@@ -23,6 +23,10 @@ public abstract class ChannelLayer : PacketLayerBase
     /// <summary>Gives the channel the manager it sends its own datagrams through; call once after making the manager.</summary>
     public void Attach(NetManager owner) => manager = owner;
 
+    /// <summary>The local port the manager listens on; 0 before it started.</summary>
+    private protected int LocalPort => manager?.IsRunning == true ? manager.LocalPort : 0;
+    private protected bool Attached => manager != null;
+
     private protected void SendOwn(byte[] wire, IPEndPoint to)
     {
         var m = manager;
@@ -51,7 +55,7 @@ public abstract class ChannelLayer : PacketLayerBase
     public sealed override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
         bool ok;
-        try { ok = length > 0 && Inbound(endPoint, data, ref length); }
+        try { ok = length > 0 && Inbound(ref endPoint, ref data, ref length); }
         catch (Exception) { ok = false; }
         if (!ok)
         {
@@ -63,8 +67,11 @@ public abstract class ChannelLayer : PacketLayerBase
     /// <summary>Seals data[offset..offset+length) for endPoint; false when there is nothing to seal it with.</summary>
     private protected abstract bool Outbound(IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length);
 
-    /// <summary>Opens a datagram in place (the plain packet at 0, its length in length); false drops it.</summary>
-    private protected abstract bool Inbound(IPEndPoint endPoint, byte[] data, ref int length);
+    /// <summary>
+    /// Opens a datagram in place (the plain packet at 0, its length in length); false drops it. The
+    /// server may hand on a packet it opened earlier in its place, from that packet's sender.
+    /// </summary>
+    private protected abstract bool Inbound(ref IPEndPoint endPoint, ref byte[] data, ref int length);
 
     /// <summary>Moves the plain packet behind a header and seals it; data grows when too small.</summary>
     private protected static void SealBehind(SealedDirection direction, ref byte[] data, ref int offset, ref int length, int header, byte kind, ReadOnlySpan<byte> beforeCounter)

@@ -72,7 +72,7 @@ public sealed class ClientChannel : ChannelLayer
         }
     }
 
-    private protected override bool Inbound(IPEndPoint endPoint, byte[] data, ref int length)
+    private protected override bool Inbound(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
         lock (gate)
         {

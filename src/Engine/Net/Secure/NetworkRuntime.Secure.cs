@@ -1,4 +1,5 @@
 using Korvandel.Engine.Net.Secure;
+using System.Net;
 using LiteNetLib;
 
 namespace Korvandel.Engine.Net;
@@ -26,6 +27,7 @@ public sealed partial class NetworkRuntime
         else channel = new ServerChannel(ServerKey ??= ServerKeyPair.CreateInMemory(), DisconnectTimeoutMs)
         {
             PlainRefusal = UnencryptedRefusal.Length > 0 ? ReasonBytes(UnencryptedRefusal) : null,
+            SelfAddress = IPAddress.TryParse(ListenAddress, out var listen) && !listen.Equals(IPAddress.Any) ? listen : IPAddress.Loopback,
         };
         return channel;
     }

@@ -10,19 +10,29 @@ namespace Korvandel.Engine.Net.Secure;
 /// connection requests (refusing replayed or stale ones before LiteNetLib, and so before any
 /// password check, sees them), and keeps one session per client address and port. A new request
 /// from an endpoint whose session is alive is dropped, so a forged request cannot push a player out.
+/// What is cheap is checked first (size, time, replay, the endpoint's session); a new client's key
+/// agreements are then limited per source and overall and done by a worker off the receive thread,
+/// which hands the opened request back through a datagram the server sends itself.
 /// </summary>
 public sealed class ServerChannel : ChannelLayer
 {
     const long PruneEveryMs = 10_000;
     const long ForgetAfterMs = 60_000;
+    /// <summary>Only the server's own wake datagram carries this kind, behind a secret of this size.</summary>
+    const byte Wake = 0xA6;
+    const int WakeSecretSize = 16;
 
     readonly ServerKeyPair key;
     readonly byte[] keyAnswer;
     readonly HelloLedger ledger = new();
+    readonly AgreementBudget budget = new();
+    readonly HelloWorker worker;
+    readonly byte[] wake = new byte[1 + WakeSecretSize];
     readonly ConcurrentDictionary<(IPAddress, int), ServerSession> sessions = new();
     readonly Func<long> nowMs;
     readonly RefusalLog replayLog = new("Verbindungsanfrage verworfen: schon gesehen oder außerhalb des Zeitfensters");
     readonly RefusalLog liveLog = new("Verbindungsanfrage verworfen: die Adresse hat eine laufende Sitzung");
+    readonly RefusalLog floodLog = new("Verbindungsanfragen verworfen: zu viele von dieser Adresse oder insgesamt");
     long nextPrune;
 
     /// <param name="key">The server's long-term key.</param>
@@ -37,7 +47,13 @@ public sealed class ServerChannel : ChannelLayer
         keyAnswer[0] = ChannelWire.KeyAnswer;
         keyAnswer[1] = ChannelWire.Version;
         key.PublicKey.CopyTo(keyAnswer, 2);
+        wake[0] = Wake;
+        RandomNumberGenerator.Fill(wake.AsSpan(1));
+        worker = new HelloWorker(OpenQueued, () => SendOwn(wake, new IPEndPoint(SelfAddress, LocalPort)));
     }
+
+    /// <summary>Where the server's socket hears itself: the loopback unless it listens on one address only.</summary>
+    public IPAddress SelfAddress { get; set; } = IPAddress.Loopback;
 
     public long LiveMs { get; }
 
@@ -62,7 +78,7 @@ public sealed class ServerChannel : ChannelLayer
         return true;
     }
 
-    private protected override bool Inbound(IPEndPoint endPoint, byte[] data, ref int length)
+    private protected override bool Inbound(ref IPEndPoint endPoint, ref byte[] data, ref int length)
     {
         switch (data[0])
         {
@@ -78,23 +94,29 @@ public sealed class ServerChannel : ChannelLayer
                 s.Heard(nowMs());
                 return true;
             case ChannelWire.Hello:
-                return OpenHello(endPoint, data, ref length);
+                return TakeHello(endPoint, data, ref length);
+            case Wake:
+                return HandOnOpened(ref endPoint, ref data, ref length);
             default:
                 if (ChannelWire.TransportKind(data[0]) == ChannelWire.TransportConnectRequest) RefusePlain(endPoint, data, length);
                 return false;
         }
     }
 
-    bool OpenHello(IPEndPoint endPoint, byte[] data, ref int length)
+    const int TimeAt = 1 + ChannelWire.KeySize, NonceAt = TimeAt + 8, Header = ChannelWire.HelloHeader;
+
+    /// <summary>
+    /// On the receive thread: the cheap checks, then a repeat (same key as the endpoint's session:
+    /// no agreement) is opened here, a new client's hello goes to the worker within the budget.
+    /// </summary>
+    bool TakeHello(IPEndPoint endPoint, byte[] data, ref int length)
     {
-        const int TimeAt = 1 + ChannelWire.KeySize, NonceAt = TimeAt + 8, Header = ChannelWire.HelloHeader;
         if (length < Header + ChannelWire.TagSize + 1) return false;
         var clientPublic = data.AsSpan(1, ChannelWire.KeySize);
         long sentMs = BinaryPrimitives.ReadInt64BigEndian(data.AsSpan(TimeAt, 8));
         var nonce = data.AsSpan(NonceAt, ChannelWire.HelloNonceSize);
         long now = nowMs();
-        var endpointKey = (endPoint.Address, endPoint.Port);
-        sessions.TryGetValue(endpointKey, out var existing);
+        sessions.TryGetValue((endPoint.Address, endPoint.Port), out var existing);
         bool repeat = existing != null && clientPublic.SequenceEqual(existing.ClientPublic);
         if (!repeat && existing != null && existing.IsLive(now, LiveMs))
         {
@@ -102,13 +124,63 @@ public sealed class ServerChannel : ChannelLayer
             liveLog.Note(endPoint.ToString());
             return false;
         }
-        var verdict = ledger.Check(sentMs, nonce, now);
+        var source = HelloSource.Of(endPoint.Address);
+        var verdict = ledger.Check(source, sentMs, nonce, now);
+        if (verdict == HelloLedger.Verdict.SourceFull) return Shed(endPoint);
         if (verdict != HelloLedger.Verdict.Fresh)
         {
             Counters.Replay();
             replayLog.Note(endPoint.ToString());
             return false;
         }
+        // Without a socket (a benchmark, a test of the channel alone) there is nothing to wake: open here.
+        if (repeat || !Attached) return OpenHello(endPoint, data, ref length, source, existing, repeat);
+        if (!budget.Take(source, now) || !worker.TryPost(endPoint, data.AsSpan(0, length))) return Shed(endPoint);
+        length = 0;
+        return true;
+    }
+
+    bool Shed(IPEndPoint endPoint)
+    {
+        Counters.Shed();
+        floodLog.Note(endPoint.ToString());
+        return false;
+    }
+
+    /// <summary>On the worker: a queued hello opened; the plain connection request, or null.</summary>
+    byte[]? OpenQueued(IPEndPoint endPoint, byte[] hello)
+    {
+        int length = hello.Length;
+        sessions.TryGetValue((endPoint.Address, endPoint.Port), out var existing);
+        bool repeat = existing != null && hello.AsSpan(1, ChannelWire.KeySize).SequenceEqual(existing.ClientPublic);
+        if (!OpenHello(endPoint, hello, ref length, HelloSource.Of(endPoint.Address), existing, repeat)) return null;
+        return hello[..length];
+    }
+
+    /// <summary>On the receive thread, woken by the server itself: the next opened request, as if its client had just sent it.</summary>
+    bool HandOnOpened(ref IPEndPoint endPoint, ref byte[] data, ref int length)
+    {
+        if (length != wake.Length || endPoint.Port != LocalPort || !data.AsSpan(0, length).SequenceEqual(wake)) return false;
+        if (!worker.TryTake(out var from, out var request))
+        {
+            length = 0;
+            return true;
+        }
+        if (data.Length < request.Length) data = new byte[request.Length];
+        request.CopyTo(data, 0);
+        length = request.Length;
+        endPoint = from;
+        return true;
+    }
+
+    /// <summary>Opens a hello in place (the connection request to the front) and opens or refreshes the endpoint's session.</summary>
+    bool OpenHello(IPEndPoint endPoint, byte[] data, ref int length, HelloSource source, ServerSession? existing, bool repeat)
+    {
+        var clientPublic = data.AsSpan(1, ChannelWire.KeySize);
+        long sentMs = BinaryPrimitives.ReadInt64BigEndian(data.AsSpan(TimeAt, 8));
+        var nonce = data.AsSpan(NonceAt, ChannelWire.HelloNonceSize);
+        long now = nowMs();
+        var endpointKey = (endPoint.Address, endPoint.Port);
 
         AesGcm hello;
         byte[]? staticSecret = null;
@@ -136,7 +208,11 @@ public sealed class ServerChannel : ChannelLayer
             if (!repeat) hello.Dispose();
             return false;
         }
-        ledger.Record(sentMs, nonce);
+        if (!ledger.Record(source, sentMs, nonce, now))
+        {
+            if (!repeat) hello.Dispose();
+            return false;
+        }
 
         if (!repeat)
         {

@@ -23,8 +23,8 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
     public static ModalPanel Build(GameObject parent, string name, Color backdrop, Action? onBackdropTap,
         string panelName, Sprite? panelSprite, Color panelColor, PanelPlacement place)
     {
-        var root = GameBootstrap.MakeRect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(root, 0);
+        var root = UiKit.MakeRect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(root, 0);
         var dim = MakeBackdrop(root.GameObject, "Dim", backdrop, onBackdropTap);
         var panel = MakeGlass(root.GameObject, panelName, panelSprite, panelColor, place);
         return new ModalPanel(root.GameObject, dim, panel);
@@ -45,8 +45,8 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
     /// <summary>A rectangle across its whole parent in one colour that takes hits; onTap, when given, runs on a tap.</summary>
     public static RectTransform MakeBackdrop(GameObject parent, string name, Color color, Action? onTap = null)
     {
-        var rt = GameBootstrap.MakeRect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(rt, 0);
+        var rt = UiKit.MakeRect(name, parent, Centre, Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(rt, 0);
         rt.GameObject.AddComponent<Image>().Color = color;
         if (onTap == null) return rt;
         var button = rt.GameObject.AddComponent<Button>();

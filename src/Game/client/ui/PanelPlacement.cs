@@ -5,7 +5,7 @@ using Korvandel.Engine.Ui;
 namespace Korvandel.Game.Ui;
 
 /// <summary>
-/// Where a panel sits in its screen: a fixed size at an anchor (as <see cref="GameBootstrap.Place"/>),
+/// Where a panel sits in its screen: a fixed size at an anchor (as <see cref="UiKit.Place"/>),
 /// or spanning between two anchors with offsets that follow the window's size.
 /// </summary>
 public readonly struct PanelPlacement
@@ -41,7 +41,7 @@ public readonly struct PanelPlacement
     /// <summary>Makes the panel's rectangle under parent, placed.</summary>
     public RectTransform MakeRect(string name, GameObject parent)
     {
-        var rt = GameBootstrap.MakeRect(name, parent, Anchor, Size, Pos);
+        var rt = UiKit.MakeRect(name, parent, Anchor, Size, Pos);
         if (!Spans) return rt;
         rt.AnchorMin = AnchorMin;
         rt.AnchorMax = AnchorMax;

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
+
+namespace Korvandel.Game.Admin;
+
+/// <summary>
+/// The administrators' test panel: the slider button on the heads-up display and the scrolling
+/// sheet of buttons above the bottom edge. Opening and closing, and who may; the buttons' rules
+/// are in the other half of this class.
+/// </summary>
+/// <param name="game">What the buttons act on.</param>
+public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
+{
+    public bool adminAllowed, adminOpen;
+    public GameObject? adminPanelObj, adminContent, adminGrid;
+    public Label? adminStatus;
+    public Sprite? adminBtnSprite;
+    public RectTransform? adminOpenBtn;
+    /// <summary>The status text last set, also before the panel exists.</summary>
+    public string Status { get; private set; } = "";
+
+    static readonly Color Gold = new(1, 0.85f, 0.4f, 1);
+
+    public void Build(GameObject canvas)
+    {
+        var hud = game.Hud;
+        if (hud == null || adminPanelObj != null) return;
+        adminOpenBtn = ui.MakeGlassButton(hud, "AdminButton", new Vector2(1, 1), new Vector2(-50, -(ui.topInset + 390)), 130, ToggleAdmin);
+        AddSliderSymbol(adminOpenBtn);
+        adminOpenBtn.GameObject.SetActive(adminAllowed);
+
+        // No backdrop: the world above the sheet stays in view while an administrator tries things out.
+        var place = PanelPlacement.Span(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 40), new Vector2(-40, 1140));
+        adminPanelObj = ModalPanel.MakeGlass(canvas, "AdminPanel", ui.panelSprite, new Color(0.1f, 0.14f, 0.22f, 0.94f), place).GameObject;
+
+        var title = ui.MakeText(adminPanelObj, "ADMIN-PANEL", 48, Gold, TextAnchor.MiddleCenter);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -20));
+        var close = ui.MakeGlassButton(adminPanelObj, "Close", new Vector2(1, 1), new Vector2(-24, -12), 90, ToggleAdmin);
+        ui.AddCrossSymbol(close, small: true);
+
+        BuildScroll(adminPanelObj);
+        adminStatus = ui.MakeText(adminPanelObj, "", 32, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleCenter);
+        adminStatus.GameObject.Name = "Status";
+        UiKit.Place(adminStatus.RectTransform, new Vector2(0.5f, 0), new Vector2(920, 60), new Vector2(0, 18));
+        adminBtnSprite = UiSprites.MakeGlassRect(96, 26, 0.5f, 0.5f);
+        BuildAdminButtons();
+        adminPanelObj.SetActive(false);
+    }
+
+    void AddSliderSymbol(RectTransform button)
+    {
+        float[] ys = [18, 0, -18], knobs = [-12, 12, -4];
+        for (int i = 0; i < 3; i++)
+        {
+            UiKit.AddImage(button.GameObject, "Bar" + i, ui.squareSprite, ui.symbolColor, new Vector2(54, 6), new Vector2(0, ys[i]));
+            UiKit.AddImage(button.GameObject, "Knob" + i, ui.squareSprite, ui.symbolColor, new Vector2(10, 16), new Vector2(knobs[i], ys[i]));
+        }
+    }
+
+    void BuildScroll(GameObject panel)
+    {
+        var (_, content) = UiKit.MakeScrollView(panel, new Vector2(24, 90), new Vector2(-24, -120));
+        var stack = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 16;
+        stack.Padding = new RectOffset(10, 10, 10, 30);
+        stack.ChildControlWidth = true;
+        stack.ChildControlHeight = true;
+        stack.ChildForceExpandWidth = true;
+        stack.ChildForceExpandHeight = false;
+        adminContent = content.GameObject;
+    }
+
+    /// <summary>A heading and the three-column grid the following buttons go into.</summary>
+    public void AdminSection(string title)
+    {
+        var heading = ui.MakeText(adminContent!, title, 40, Gold, TextAnchor.MiddleLeft);
+        heading.GameObject.Name = "Section";
+        heading.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;
+        var grid = new GameObject("Grid", adminContent);
+        grid.AddComponent<RectTransform>();
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(290, 90);
+        layout.Spacing = new Vector2(14, 14);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        adminGrid = grid;
+    }
+
+    /// <summary>A button in the current section's grid; its label comes back so the caller can change it.</summary>
+    public Label AdminButton(string label, Action onClick)
+    {
+        var cell = new GameObject("Btn", adminGrid);
+        cell.AddComponent<RectTransform>();
+        var img = cell.AddComponent<Image>();
+        img.Sprite = adminBtnSprite;
+        img.Type = ImageType.Sliced;
+        img.Color = new Color(0.4f, 0.55f, 0.85f, 1);
+        var button = cell.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.Colors = button.Colors with
+        {
+            HighlightedColor = new Color(1, 1, 1, 1),
+            PressedColor = new Color(0.7f, 0.7f, 0.7f, 1),
+            FadeDuration = 0.08f,
+        };
+        button.OnClick.AddListener(onClick);
+        var text = ui.MakeText(cell, label, 30, Color.White, TextAnchor.MiddleCenter);
+        UiKit.Stretch(text.RectTransform, 8);
+        return text;
+    }
+
+    /// <summary>Every frame from the player object; the open button follows the right, losing it closes the panel.</summary>
+    public void SetAdminAllowed(bool allowed)
+    {
+        if (allowed == adminAllowed) return;
+        adminAllowed = allowed;
+        adminOpenBtn?.GameObject.SetActive(allowed && !adminOpen);
+        if (!allowed && adminOpen) ToggleAdmin();
+    }
+
+    public void ToggleAdmin()
+    {
+        if (adminOpen)
+        {
+            adminOpen = false;
+            SetHudButtons(true);
+        }
+        else if (adminAllowed)
+        {
+            adminOpen = true;
+            game.StopFigure();
+            SetHudButtons(false);
+        }
+        adminPanelObj?.SetActive(adminOpen);
+    }
+
+    /// <summary>False while the panel has hidden the heads-up controls; the radar's pass must not show itself then.</summary>
+    public bool HudButtonsShown { get; private set; } = true;
+
+    /// <summary>The heads-up display's controls but the health bar; the open button only for an administrator.</summary>
+    public void SetHudButtons(bool visible)
+    {
+        var hud = game.Hud;
+        if (hud == null) return;
+        HudButtonsShown = visible;
+        foreach (var child in hud.Children)
+            if (child.Name != "HealthBar") child.SetActive(visible);
+        adminOpenBtn?.GameObject.SetActive(visible && adminAllowed);
+    }
+
+    public void AdminLog(string message)
+    {
+        Status = message;
+        if (adminStatus != null) adminStatus.Text = message;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
+
+namespace Korvandel.Game.Bar;
+
+/// <summary>The bartender's shop: twelve slots on an empty shelf, closed by its cross or a tap outside.</summary>
+public sealed class BarShop
+{
+    public const string Title = "TESTBAR", Heading = "WAREN", EmptyNote = "Das Regal ist noch leer.";
+    public const int Slots = 12;
+
+    readonly UiKit ui;
+    readonly IHudControl hud;
+    public GameObject? shopRoot;
+    public readonly List<GameObject> slots = new();
+    public bool shopOpen;
+
+    public BarShop(UiKit ui, OpenScreens screens, IHudControl hud)
+    {
+        this.ui = ui;
+        this.hud = hud;
+        screens.Add(() => shopOpen);
+    }
+
+    public void Build(GameObject canvas)
+    {
+        if (shopRoot != null) return;
+        var modal = ModalPanel.Build(canvas, "Shop", new Color(0, 0, 0, 0.55f), CloseShop,
+            "Panel", ui.panelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(ui.topInset));
+        shopRoot = modal.Root;
+        var p = modal.Panel.GameObject;
+
+        var title = ui.MakeText(p, Title, 56, Color.White, TextAnchor.MiddleCenter);
+        UiKit.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -35));
+        var close = ui.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, CloseShop);
+        ui.AddCrossSymbol(close);
+        var heading = ui.MakeText(p, Heading, 40, Color.White, TextAnchor.MiddleLeft);
+        UiKit.Place(heading.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -150));
+        for (int row = 0; row < Slots / 3; row++)
+            foreach (float x in new[] { -280f, 0f, 280f })
+            {
+                var slot = UiKit.MakeRect("ShopSlot", p, new Vector2(0.5f, 1), new Vector2(260, 260), new Vector2(x, -230 - 280 * row));
+                var s = slot.GameObject.AddComponent<Image>();
+                s.Sprite = ui.slotSprite;
+                s.Type = ImageType.Sliced;
+                s.Color = ui.glassTint;
+                slots.Add(slot.GameObject);
+            }
+        var note = ui.MakeText(p, EmptyNote, 40, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleCenter);
+        note.GameObject.Name = "EmptyNote";
+        UiKit.Place(note.RectTransform, new Vector2(0.5f, 0), new Vector2(800, 60), new Vector2(0, 80));
+        shopRoot.SetActive(false);
+    }
+
+    public void OpenShop()
+    {
+        shopOpen = true;
+        shopRoot?.SetActive(true);
+    }
+
+    public void CloseShop()
+    {
+        shopOpen = false;
+        shopRoot?.SetActive(false);
+        hud.ShowHud(true);
+    }
+}
