@@ -28,8 +28,8 @@ public sealed partial class NetPlayer
     /// <summary>Height of a remote name tag's lower edge above the figure's centre (0.75 × the figure's scale).</summary>
     public const float NameTagHeight = 0.75f * PlayerScale;
 
-    /// <summary>Every player object spawned in this process, in spawn order.</summary>
-    public static readonly List<NetPlayer> All = new();
+    /// <summary>Every player object spawned in this game, in spawn order.</summary>
+    public static List<NetPlayer> All => GameContext.Current.Players;
 
     /// <summary>How a client draws this player when it is someone else's; none for the own player and on a dedicated server.</summary>
     RemoteFigureView? view;

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 
-[Collection("Accounts")]
 public class AccountLifecycleTests : IDisposable
 {
     readonly AccountFolder folder = new();

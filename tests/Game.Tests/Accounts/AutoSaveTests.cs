@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Accounts;
 
 // Owns the frame loop, and the loop collection also runs alone, so the account folder is ours.
-[Collection("Loop")]
 public class AutoSaveTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -6,7 +6,6 @@ using R = Korvandel.Game.Accounts.LoginRefusals;
 
 namespace Korvandel.Game.Tests.Accounts;
 
-[Collection("Accounts")]
 public class LoginDecisionTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Admin;
 
 /// <summary>The administrator panel on a client without a server: the right to open it, and the status line of every button.</summary>
-[Collection("Loop")]
 public sealed class AdminPanelTests : IDisposable
 {
     readonly GameHarness h = new();

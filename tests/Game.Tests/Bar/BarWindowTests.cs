@@ -13,7 +13,7 @@ namespace Korvandel.Game.Tests.Bar;
 /// The bar in a real window: the interior with the bartender, the dialogue and the shop, under artifacts/bar.
 /// The buttons are pressed through their actions (the window owns the pointer); the headless tests click them.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class BarWindowTests
 {
     const string Interact = "Canvas/HUD/InteractButton", Talk = "Canvas/HUD/TalkButton", Bubble = "Canvas/Dialog/Bubble";

@@ -85,7 +85,6 @@ public class HudRuleTests
     }
 }
 
-[Collection("Loop")]
 public class HudTests : IDisposable
 {
     readonly GameHarness game = new();

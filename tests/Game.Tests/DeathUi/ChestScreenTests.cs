@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.DeathUi;
 /// The chest button and the chest screen of the real game, driven through their elements, with
 /// the server's chest messages handed in directly and the take requests recorded by the server.
 /// </summary>
-[Collection("Loop")]
 public sealed class ChestScreenTests : IDisposable
 {
     readonly DeathUiFixture f = new();

@@ -8,7 +8,6 @@ using static Korvandel.Game.Tests.DeathUi.DeathUiFixture;
 namespace Korvandel.Game.Tests.DeathUi;
 
 /// <summary>The death chests in the world: picture, countdown, blinking, bobbing and the end of their time.</summary>
-[Collection("Loop")]
 public sealed class DeathChestTests : IDisposable
 {
     static readonly Color Red = new(1, 0.4f, 0.4f, 1), Gold = new(1, 0.9f, 0.5f, 1);

@@ -16,7 +16,7 @@ namespace Korvandel.Game.Tests.DeathUi;
 /// screenshots of a chest with its countdown in the world, the chest screen with a picked item
 /// and the death screen, under artifacts/death.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class DeathWindowTests
 {
     /// <summary>A chest of six items of the game's catalogue, one of each rarity and a worn weapon.</summary>

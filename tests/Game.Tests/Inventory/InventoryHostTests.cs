@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Inventory;
 /// A host: the server's side of the character's items and the screen of its own player in one
 /// process, talking through the real remote calls (gifts, moves, the resent list).
 /// </summary>
-[Collection("Loop")]
 public sealed class InventoryHostTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -10,7 +10,6 @@ using static Korvandel.Game.Tests.Inventory.InventoryFixture;
 namespace Korvandel.Game.Tests.Inventory;
 
 /// <summary>The inventory screen of the real game, driven through its elements like a finger (no network).</summary>
-[Collection("Loop")]
 public sealed class InventoryScreenTests : IDisposable
 {
     readonly InventoryFixture f = new();
@@ -263,7 +262,6 @@ public sealed class InventoryScreenTests : IDisposable
 }
 
 /// <summary>The game with an items.json that does not parse: one clear error, and it plays on without items.</summary>
-[Collection("Loop")]
 public sealed class DamagedCatalogueTests : IDisposable
 {
     readonly Items.ItemsFolder items = new("{ \"items\": [ {\"id\": \"schwert\", ");

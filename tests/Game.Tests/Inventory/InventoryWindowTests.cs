@@ -18,7 +18,7 @@ namespace Korvandel.Game.Tests.Inventory;
 /// The inventory in a real window with real X mouse input, on a host with the game's own catalogue:
 /// screenshots of the open screen, an item card and the figure wearing a full set, under artifacts/inventory.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class InventoryWindowTests
 {
     static readonly TimeSpan EventLimit = TimeSpan.FromSeconds(30);

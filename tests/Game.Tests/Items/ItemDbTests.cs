@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Items;
 
 /// <summary>Item definitions and the reproducible roll, on a small items.json of the test's own.</summary>
-[Collection("Loop")]
 public sealed class ItemDbTests : IDisposable
 {
     const string Json = """

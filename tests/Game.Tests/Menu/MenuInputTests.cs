@@ -9,7 +9,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Menu;
 
 /// <summary>The menu's pages, checks and keyboard, before any server answers.</summary>
-[Collection("Loop")]
 public class MenuInputTests
 {
     /// <summary>A client whose server address answers nothing: every check here happens before an answer could.</summary>

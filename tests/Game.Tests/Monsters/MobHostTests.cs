@@ -8,7 +8,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Monsters;
 
 /// <summary>Monsters on a host: set-up, the state machine against the host's own figure, attack requests, kills.</summary>
-[Collection("Loop")]
 public sealed class MobHostTests : IDisposable
 {
     readonly MobHost h = new();

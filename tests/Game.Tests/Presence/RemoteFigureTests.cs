@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Presence;
 
 /// <summary>A remote figure on its own: the object is not on a network, so the test writes its values.</summary>
-[Collection("Loop")]
 public class RemoteFigureTests : IDisposable
 {
     readonly GameLoop loop = new();

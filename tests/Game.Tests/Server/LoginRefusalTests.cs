@@ -24,7 +24,6 @@ public sealed class RefusalServer : IDisposable
     public void Dispose() => Server.Dispose();
 }
 
-[Collection("Loop")]
 public class LoginRefusalTests(RefusalServer fixture) : IClassFixture<RefusalServer>
 {
     readonly DedicatedServer server = fixture.Server;

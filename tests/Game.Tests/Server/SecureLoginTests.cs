@@ -14,7 +14,6 @@ namespace Korvandel.Game.Tests.Server;
 /// Logins through the encrypted channel of the real server, watched and attacked at a relay that
 /// stands where the player's address is.
 /// </summary>
-[Collection("Loop")]
 public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedServer>
 {
     const byte HelloKind = UdpRelay.Hello;

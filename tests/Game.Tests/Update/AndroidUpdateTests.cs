@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Update;
 
-[Collection("Loop")]
 public class AndroidUpdateTests
 {
     const string Package = "Korvandel.apk";

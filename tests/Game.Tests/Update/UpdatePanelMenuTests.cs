@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Update;
 
 /// <summary>The update panel on the real login menu, fed by the start-up version check against a loopback download server.</summary>
-[Collection("Loop")]
 public class UpdatePanelMenuTests
 {
     /// <summary>A Windows client of build 12 whose installer effects are only counted.</summary>

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Update;
 
-[Collection("Loop")]
 public class WindowsUpdateTests
 {
     const string Archive = "Korvandel-Windows.zip";

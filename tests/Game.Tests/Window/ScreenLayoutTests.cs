@@ -14,7 +14,7 @@ namespace Korvandel.Game.Tests.Window;
 /// nor the figure. Screens join the table as the game gets them; the PNGs stay in
 /// artifacts/layout as SCREEN-WxH.png.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public class ScreenLayoutTests
 {
     /// <summary>A screen: how to get there from the one before, and its parts (paths below "Canvas").</summary>

@@ -32,7 +32,7 @@ public static partial class AccountStore
     };
 
     /// <summary>Called after every step of <see cref="Save"/>; a test throws here to crash the save at that point.</summary>
-    internal static Action<SaveStep>? SaveStepHook;
+    internal static Action<SaveStep>? SaveStepHook { get => GameContext.Current.SaveStepHook; set => GameContext.Current.SaveStepHook = value; }
 
     // Every login to a damaged file finds it damaged again; a stranger may try one at will.
     static readonly PacedLogs damagedFileLog = new();

@@ -16,7 +16,7 @@ public static partial class AccountStore
     public const string AdminsHeader =
         "# Admins: ein Kontoname pro Zeile (Groß/Klein egal). Gilt ab dem nächsten Anmelden.";
 
-    static string? dir;
+    static string? dir { get => GameContext.Current.AccountDir; set => GameContext.Current.AccountDir = value; }
     // The list is read at every registration, too, which a client may ask for at will.
     static readonly PacedLogs unreadableAdminsLog = new();
 
