@@ -57,12 +57,19 @@ public static class WalkingPlayers
         using var server = new MonsterServer(ringKinds: false, checkMoves: check);
         var centres = new Vector2[players];
         var feet = new Vector2[players];
+        var blocks = MoveWorld.Of(server.World).Blocks;
         for (int i = 0; i < players; i++)
         {
-            // A sunflower spiral over the city and the first meadows, 10 to 120 units out.
+            // A sunflower spiral over the city and the first meadows, 10 to 120 units out, each
+            // circle moved outwards until it touches no house, wall or tree.
             float r = 10f + 110f * MathF.Sqrt((i + 0.5f) / players);
             float a = i * 2.39996f;
-            centres[i] = r * new Vector2(MathF.Cos(a), MathF.Sin(a));
+            do
+            {
+                // On the wire's grid, so the server holds the start place as placed.
+                centres[i] = Korvandel.Engine.Net.NetPosition.Quantise(r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+                r += 0.5f;
+            } while (blocks != null && !FreeCircle(blocks, centres[i]));
             feet[i] = centres[i] + new Vector2(Radius, 0);
         }
         server.AddPlayers(feet);
@@ -92,6 +99,27 @@ public static class WalkingPlayers
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// {players} Spieler laufen {seconds:0} s, Prüfung {(check ? "an " : "aus")}: Serverframe Mittel {frames.Average():0.000} ms, " +
             $"Median {frames[frames.Count / 2]:0.000} ms, 99 % {frames[(int)(frames.Count * 0.99)]:0.000} ms, verworfene Bewegungen {refused}"));
+    }
+
+    /// <summary>
+    /// Whether the disc of a walker's circle round that centre (of its feet), and a little more,
+    /// is clear of the map's collision: a late step cuts across the circle, not along it.
+    /// </summary>
+    static bool FreeCircle(WorldBlocks blocks, Vector2 centre)
+    {
+        var lift = new Vector2(0, NetPlayer.FeetOffset);
+        for (float radius = 0.5f; radius <= Radius + 0.5f; radius += 0.5f)
+        {
+            var from = centre + new Vector2(radius, 0) + lift;
+            for (int k = 1; k <= 128; k++)
+            {
+                float angle = k * MathF.Tau / 128;
+                var to = centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)) + lift;
+                if (blocks.Blocks(from, to)) return false;
+                from = to;
+            }
+        }
+        return true;
     }
 
     /// <summary>Radius of each walker's circle and its walking speed (nine tenths of the figure's).</summary>

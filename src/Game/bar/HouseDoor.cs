@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvandel.Game.World;
 
 namespace Korvandel.Game.Bar;
 
@@ -11,6 +12,19 @@ public static class HouseDoor
     /// <summary>Whether feet height f at x is at the door of a house whose sprite's bottom centre is house (all bounds strict).</summary>
     public static bool AtHouse(float x, float f, Vector2 house) =>
         MathF.Abs(x - house.X) < 0.8f && f > house.Y - 0.7f && f < house.Y + 0.5f;
+
+    /// <summary>Whether feet are at that house's door, or at most reach beyond its range.</summary>
+    public static bool NearHouse(Vector2 feet, Vector2 house, float reach) =>
+        MathF.Abs(feet.X - house.X) < 0.8f + reach && feet.Y > house.Y - 0.7f - reach && feet.Y < house.Y + 0.5f + reach;
+
+    /// <summary>The bottom centres of the world's enterable houses: the objects of kind "bar" marked as the bar.</summary>
+    public static Vector2[] BarHouses(WorldData w)
+    {
+        var houses = new List<Vector2>();
+        foreach (var s in w.special)
+            if (s.bar && w.sprites[w.objS[s.i]].name == "bar") houses.Add(new Vector2(w.objX[s.i], w.objY[s.i]));
+        return houses.Distinct().ToArray();
+    }
 
     /// <summary>Whether feet height f at x is at the interior's door.</summary>
     public static bool AtExit(float x, float f) =>

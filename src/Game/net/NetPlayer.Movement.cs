@@ -18,6 +18,8 @@ public sealed partial class NetPlayer
     readonly MoveCheck move = new();
     readonly MoveRefusalLog moveRefusals = new();
     double nextPutBack = double.NegativeInfinity;
+    /// <summary>The world the movement check knows.</summary>
+    Korvandel.Game.World.WorldData? movesIn;
 
     /// <summary>Seconds of the clock positions are judged by; a test puts in a clock of its own.</summary>
     internal Func<double> moveClock = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -40,7 +42,8 @@ public sealed partial class NetPlayer
     /// <summary>On the server, once spawned and before the account is attached.</summary>
     void StartMoveCheck()
     {
-        move.Start(moveClock(), Area);
+        movesIn = Controller?.world;
+        move.Start(moveClock(), MoveWorld.Of(movesIn));
         // The host's own figure moves in this process; nothing of it comes over the network.
         if (IsOwner || Controller is { freeMovement: true }) return;
         netPos.ServerCheck = (_, incoming) => ServerCheckMove(incoming);
@@ -59,6 +62,8 @@ public sealed partial class NetPlayer
     bool ServerCheckMove(Vector2 to)
     {
         double now = moveClock();
+        // A host may load its world after a remote figure arrived.
+        if (Controller?.world is { } w && w != movesIn) move.World = MoveWorld.Of(movesIn = w);
         var verdict = move.Check(to, now, MoveSpeed, netAdmin.Value, dead: netHp.Value <= 0f);
         if (!MoveCheck.Refused(verdict)) return true;
         string who = Account != null ? Account.name : "Spieler " + OwnerClientId;
@@ -66,10 +71,14 @@ public sealed partial class NetPlayer
         {
             MoveVerdict.OutsideArea => "außerhalb der Welt",
             MoveVerdict.Dead => "tot",
+            MoveVerdict.Blocked => "durch ein Hindernis",
+            MoveVerdict.OutByItsDoor => "nicht durch die Tür, durch die die Figur hineinging",
             _ => "zu weit für die Laufgeschwindigkeit",
         };
         moveRefusals.Warn("Server: Bewegung von " + who + " verworfen (" + why + "), zurückgesetzt", now);
-        if (now >= nextPutBack)
+        // Out of the bar at another place: the others see the figure at the door at once.
+        if (verdict == MoveVerdict.OutByItsDoor) netPos.ServerOverride(move.Accepted);
+        if (verdict == MoveVerdict.OutByItsDoor || now >= nextPutBack)
         {
             nextPutBack = now + PutBackInterval;
             PutBackRpc(move.Accepted);

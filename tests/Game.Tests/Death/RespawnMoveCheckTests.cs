@@ -12,11 +12,11 @@ public class RespawnMoveCheckTests
     [Fact]
     public void A_respawn_from_the_bar_entered_near_the_origin_is_taken_as_the_respawn_and_allows_no_second_jump()
     {
-        var m = new MoveCheck();
-        m.Start(0, PlayArea.Shipped);
-        double now = MoveCheck.LoginGrace + 1;
-        // Went into the bar two units from the origin, within the reach of its way out.
+        // Went into the bar by a house two units from the origin, within the reach of its way out.
         var door = new Vector2(2f, 0f);
+        var m = new MoveCheck();
+        m.Start(0, PlayArea.Shipped, barHouses: door);
+        double now = MoveCheck.LoginGrace + 1;
         Assert.Equal(MoveVerdict.Walked, m.Check(new Vector2(1f, 0f), now += 0.5, Speed, false));
         Assert.Equal(MoveVerdict.Walked, m.Check(door, now += 0.5, Speed, false));
         Assert.Equal(MoveVerdict.EnteredBar, m.Check(HouseDoor.SpawnCentre, now += 0.03, Speed, false));

@@ -77,7 +77,7 @@ public class CheatFigureTests
         Assert.True(server.Await(() => Refused(server, "Tote", mark, " (tot)")), "kein Eintrag:\n" + server.LogText);
         Assert.True(server.Await(() => tote.Player!.lastPutBack is { } back && Vector2.Distance(back, fell) <= 1f / 64), "nicht zurückgesetzt");
         // Wilma walks on meanwhile, seen by the dead one; she never saw it move.
-        server.MoveAndConfirm(wilma, tote, fell + new Vector2(1, 3));
+        server.MoveAndConfirm(wilma, tote, fell + new Vector2(1, -3));
         Assert.All(seen, p => Assert.True(Vector2.Distance(p, fell) <= 1f, "Tote zu sehen bei " + p));
         Assert.False(Refused(server, "Wilma", mark), server.LogText);
 
@@ -102,12 +102,11 @@ public class CheatFigureTests
     public void The_animation_byte_goes_on_with_the_bits_a_figure_has_and_the_bar_bit_as_the_server_has_it()
     {
         using var server = new DedicatedServer();
-        var place = new Vector2(-25, 12);
+        // Three units below the bar's door.
+        var place = new Vector2(-6.5f, 9.565f);
         var ilse = MoveCheckServerTests.EnterAt(server, "Ilse", place);
         var outdoors = MoveCheckServerTests.EnterAt(server, "Walter", place + new Vector2(1, 0));
-        var indoors = server.Enter("Bardame", LoginMode.Register);
-        indoors.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Up, false, true);
-        indoors.MoveTo(HouseDoor.SpawnCentre + new Vector2(0.5f, 0));
+        var indoors = CheatMoveTests.Indoors(server, "Bardame");
         server.MoveAndConfirm(ilse, outdoors, place);
         int mark = server.Mark;
 
@@ -116,7 +115,11 @@ public class CheatFigureTests
         {
             // Walter walks on beside it all and is seen where he goes.
             if (!inBar) server.MoveAndConfirm(outdoors, ilse, place + new Vector2(1, 0.5f * ++steps));
-            if (inBar && !PlayArea.InBar(ilse.Player!.netPos.Value)) ilse.MoveTo(HouseDoor.SpawnCentre);
+            if (inBar && !PlayArea.InBar(ilse.Player!.netPos.Value))
+            {
+                server.WalkTo(ilse, place + new Vector2(0, 3));
+                ilse.MoveTo(HouseDoor.SpawnCentre);
+            }
             ilse.Player!.netAnim.Value = claimed;
             var witness = inBar ? indoors : outdoors;
             Assert.True(server.Await(() => witness.PlayerNamed("Ilse") is { } p && p.netAnim.Value == shown && DedicatedServer.IsAt(p, ilse.Player.netPos.Value)),

@@ -49,16 +49,16 @@ public class MoveCheckServerTests
     public void A_forged_jump_is_refused_unseen_and_put_back_while_walking_and_a_lag_burst_pass()
     {
         using var server = new DedicatedServer();
-        var wanda = EnterAt(server, "Wanda", new Vector2(20, 10));
+        var wanda = EnterAt(server, "Wanda", new Vector2(20, 16));
         var witness = server.Enter("ZeugeWanda", LoginMode.Register);
         var seen = Watch(server, witness, wanda);
         int mark = server.Mark;
 
-        server.MoveAndConfirm(wanda, witness, new Vector2(26, 12));
+        server.MoveAndConfirm(wanda, witness, new Vector2(26, 16));
         // A lag: the figure walks on for 1.5 s while nothing goes out, then its place arrives at once.
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(server.Await(() => watch.Elapsed.TotalSeconds >= 1.5));
-        var caughtUp = new Vector2(26, 12) + new Vector2(DedicatedServer.WalkSpeed * 1.5f, 0);
+        var caughtUp = new Vector2(26, 16) + new Vector2(DedicatedServer.WalkSpeed * 1.5f, 0);
         wanda.MoveTo(caughtUp);
         Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Wanda"), caughtUp)), "der Lauf nach der Pause kam nicht an");
         Assert.False(RefusedSince(server, "Wanda", mark), server.LogText);
@@ -123,11 +123,11 @@ public class MoveCheckServerTests
         rudi.MoveTo(new Vector2(0, 0.01f));
         Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Rudi"), new Vector2(0, 0.01f))), "Respawn nicht angenommen:\n" + server.LogText);
 
-        // Into the bar at its spawn point and out again below the door it went in by. Only who
-        // stands in the bar sees into it: a second witness waits in there.
-        var barWitness = server.Enter("ZeugeBar", LoginMode.Register);
-        barWitness.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Up, false, true);
-        barWitness.MoveTo(HouseDoor.SpawnCentre + new Vector2(0.5f, 0));
+        // From the bar's door into the bar at its spawn point and out again below that door. Only
+        // who stands in the bar sees into it: a second witness waits in there.
+        var barWitness = CheatMoveTests.Indoors(server, "ZeugeBar");
+        var house = new Vector2(-6.5f, 12.375f);
+        server.MoveAndConfirm(rudi, witness, house + new Vector2(0, -0.3f + NetPlayer.FeetOffset));
         void Publish(Vector2 centre, bool inside)
         {
             rudi.Player!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Up, false, inside);
@@ -138,7 +138,7 @@ public class MoveCheckServerTests
         }
         Publish(HouseDoor.SpawnCentre, inside: true);
         Publish(HouseDoor.SpawnCentre + new Vector2(0, 0.5f), inside: true);
-        Publish(HouseDoor.ReturnFeet(new Vector2(0, 0.9f)) + new Vector2(0, NetPlayer.FeetOffset), inside: false);
+        Publish(HouseDoor.ReturnFeet(house) + new Vector2(0, NetPlayer.FeetOffset), inside: false);
 
         // The administrator's panel puts the figure at the origin.
         ada.MoveTo(Vector2.Zero);

@@ -68,8 +68,8 @@ public class MoveCheckTests
         double now = 0;
         var verdicts = Walk(m, ref now, new Vector2(0, 1), Speed * 2, 10, 1 / 30.0);
         Assert.Contains(MoveVerdict.TooFar, verdicts);
-        // Taken positions never run ahead of what the speed allows from the start, with the budget's head start.
-        Assert.True(Vector2.Distance(Start, m.Accepted) <= Speed * MoveCheck.RateMargin * 10 + Speed * MoveCheck.BurstSeconds + MoveCheck.Slack);
+        // Taken positions never run ahead of the speed of 4 for 10 s plus one lag's worth (3 s of walking and a unit).
+        Assert.True(Vector2.Distance(Start, m.Accepted) <= 4f * 10 + 4f * 3 + 1);
     }
 
     [Fact]
@@ -160,21 +160,52 @@ public class MoveCheckTests
     }
 
     [Fact]
-    public void The_bar_is_entered_at_its_spawn_point_and_left_near_where_the_figure_went_in()
+    public void The_bar_is_entered_at_its_spawn_point_from_a_house_door_and_left_below_that_door()
     {
-        var m = Started();
+        // Two houses; the figure walks to the door of the second (feet 0.3 below its bottom centre).
+        var first = new Vector2(-30, 12);
+        var house = Start + new Vector2(40, 0);
+        var m = new MoveCheck();
+        m.Start(0, PlayArea.Shipped, first, house);
         double now = MoveCheck.LoginGrace + 1;
-        Walk(m, ref now, new Vector2(1, 0), Speed, 30, 1 / 30.0);
-        var door = m.Accepted;
+        Walk(m, ref now, new Vector2(1, 0), Speed, 8, 1 / 30.0);
+        // Not at a door: the bar's spawn point is a jump.
+        Assert.Equal(MoveVerdict.TooFar, m.Check(HouseDoor.SpawnCentre, now += 0.03, Speed, false));
+        Walk(m, ref now, new Vector2(1, 0), Speed, 2, 1 / 30.0);
+        var atDoor = new Vector2(house.X, house.Y - 0.3f + NetPlayer.FeetOffset);
+        Assert.Equal(MoveVerdict.Walked, m.Check(atDoor, now += 0.5, Speed, false));
         // Somewhere in the bar other than its spawn point is a jump.
         Assert.Equal(MoveVerdict.TooFar, m.Check(HouseDoor.BarOrigin + new Vector2(2, 10), now += 0.03, Speed, false));
         Assert.Equal(MoveVerdict.EnteredBar, m.Check(HouseDoor.SpawnCentre, now += 0.03, Speed, false));
         Assert.All(Walk(m, ref now, new Vector2(0, 1), Speed, 1, 1 / 30.0), v => Assert.Equal(MoveVerdict.Walked, v));
-        // Out again: not to a far place, but below the house it went into.
-        Assert.Equal(MoveVerdict.TooFar, m.Check(door + new Vector2(60, 0), now += 0.03, Speed, false));
-        var outside = door + new Vector2(0, -1.4f);
-        Assert.Equal(MoveVerdict.LeftBar, m.Check(outside, now += 0.03, Speed, false));
-        Assert.Equal(outside, m.Accepted);
+        // Out again: 0.9 below the bottom centre of the house it went into, feet to centre 0.49.
+        var outside = house + new Vector2(0, -0.9f + 0.49f);
+        Assert.Equal(MoveVerdict.LeftBar, m.Check(outside + new Vector2(0.2f, -0.1f), now += 0.03, Speed, false));
+        Assert.Equal(outside + new Vector2(0.2f, -0.1f), m.Accepted);
+    }
+
+    public static TheoryData<string, float, float> WrongWaysOut => new()
+    {
+        { "weit weg", 70, 0 },
+        { "vor dem anderen Haus", -30, 11.5f },
+        { "drei Einheiten neben der Tür", 13, -0.41f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongWaysOut))]
+    public void Out_of_the_bar_elsewhere_the_figure_is_put_at_the_door_it_went_in_by(string what, float x, float y)
+    {
+        var house = new Vector2(10, 0);
+        var m = new MoveCheck();
+        m.Start(0, PlayArea.Shipped, new Vector2(-30, 12), house);
+        double now = 1;
+        Assert.Equal(MoveVerdict.Walked, m.Check(new Vector2(10, -0.3f + 0.49f), now, Speed, false));
+        Assert.Equal(MoveVerdict.EnteredBar, m.Check(HouseDoor.SpawnCentre, now += 0.3, Speed, false));
+        Assert.Equal(MoveVerdict.OutByItsDoor, m.Check(new Vector2(x, y), now += 0.3, Speed, false));
+        var door = house + new Vector2(0, -0.9f + 0.49f);
+        Assert.True(door == m.Accepted, what);
+        // From there the figure walks on.
+        Assert.Equal(MoveVerdict.Walked, m.Check(door + new Vector2(0.1f, -0.1f), now += 0.1, Speed, false));
     }
 
     [Theory]

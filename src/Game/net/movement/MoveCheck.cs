@@ -21,16 +21,22 @@ public enum MoveVerdict
     OutsideArea,
     /// <summary>Refused: farther than the figure can have walked.</summary>
     TooFar,
+    /// <summary>Refused: the step went through the map's collision.</summary>
+    Blocked,
+    /// <summary>Refused: out of the bar elsewhere than the door it went in by; the figure is put at that door.</summary>
+    OutByItsDoor,
     /// <summary>Refused: a dead figure does not move.</summary>
     Dead,
 }
 
 /// <summary>
 /// The server's judgement of one character's published positions. A figure walks at most its
-/// speed; the distance it may cover is a budget that fills with time and is spent by walking, so
-/// frame jitter and a burst of positions after a lag pass, while a jump does not. Besides walking
-/// the server knows a few jumps: the start points of a login, the origin after a respawn or for an
-/// administrator, and the bar's door both ways.
+/// speed and not through the map's collision. The distance it may cover is a budget that fills at
+/// its speed and holds one lag's worth: frame jitter and the burst of positions after a lag pass,
+/// a lasting faster pace and a jump do not, and over any stretch of time a figure covers at most
+/// its speed times that time plus the budget. Besides walking the server knows a few jumps: the
+/// start points of a login, the origin after a respawn or for an administrator, and the bar's
+/// door both ways, in from a house's door and out at the door it went in by.
 /// </summary>
 public sealed class MoveCheck
 {
@@ -38,18 +44,23 @@ public sealed class MoveCheck
     public const float BurstSeconds = 3f;
     /// <summary>Units always allowed on top: collision pushes and rounding.</summary>
     public const float Slack = 1f;
-    /// <summary>The budget fills this much faster than the figure walks (frame-time jitter).</summary>
-    public const float RateMargin = 1.15f;
+    /// <summary>
+    /// The walk is paid in straight pieces of at least this length: the wire's rounding of every
+    /// published place would add up over many short steps, a piece's straight length does not.
+    /// </summary>
+    public const float PayEvery = 0.5f;
     /// <summary>How long after a login the start points may still be jumped to (the saved place can arrive late).</summary>
     public const double LoginGrace = 30;
     /// <summary>How near a point the server knows a jump must land (the figure may have taken a step since).</summary>
     public const float JumpReach = 1.5f;
-    /// <summary>How far from where it went in a figure may come out of the bar (the door is below the house).</summary>
-    public const float ExitReach = 3f;
+    /// <summary>How far beyond a house's door range the last taken feet may be when the figure goes in.</summary>
+    public const float DoorReach = 0.5f;
 
-    PlayArea area = PlayArea.Shipped;
     Vector2 accepted;
-    Vector2 entry;
+    /// <summary>The end of the last piece of the walk that was paid for.</summary>
+    Vector2 paidFrom;
+    /// <summary>The house the figure went into the bar by.</summary>
+    Vector2? door;
     double lastTime;
     double loginUntil;
     float budget;
@@ -59,11 +70,15 @@ public sealed class MoveCheck
     /// <summary>The last position taken; where a refused figure is put back.</summary>
     public Vector2 Accepted => accepted;
 
+    /// <summary>The world the figure moves in; a host may load it after the figure arrived.</summary>
+    public MoveWorld World { get; set; } = MoveWorld.Bare;
+
     /// <summary>A new session in that world: the figure is taken to stand at its start point until it says otherwise.</summary>
-    public void Start(double now, PlayArea world)
+    public void Start(double now, MoveWorld where)
     {
-        area = world;
-        accepted = entry = area.StartCentre;
+        World = where;
+        Take(where.Area.StartCentre);
+        door = null;
         saved = null;
         lastTime = now;
         loginUntil = now + LoginGrace;
@@ -71,11 +86,14 @@ public sealed class MoveCheck
         respawnOwed = false;
     }
 
+    /// <summary>A new session in an open field of that area: nothing blocks, and only these houses (bottom centres) lead into the bar.</summary>
+    public void Start(double now, PlayArea area, params Vector2[] barHouses) => Start(now, new MoveWorld(area, null, barHouses));
+
     /// <summary>The account has a saved place and the owner was told to stand there.</summary>
     public void ExpectSaved(Vector2 center)
     {
         saved = center;
-        accepted = entry = center;
+        Take(center);
     }
 
     /// <summary>
@@ -85,8 +103,10 @@ public sealed class MoveCheck
     public void AllowRespawn()
     {
         respawnOwed = true;
-        accepted = Vector2.Zero;
+        Take(Vector2.Zero);
     }
+
+    void Take(Vector2 at) => accepted = paidFrom = at;
 
     /// <summary>
     /// Judges a published centre; a taken one becomes the new reference. A dead figure stays where
@@ -97,16 +117,17 @@ public sealed class MoveCheck
         float cap = speed * BurstSeconds + Slack;
         double dt = Math.Max(0, now - lastTime);
         lastTime = now;
-        budget = (float)Math.Min(cap, budget + dt * speed * RateMargin);
+        budget = (float)Math.Min(cap, budget + dt * speed);
 
-        if (!area.Allowed(to)) return MoveVerdict.OutsideArea;
+        if (!World.Area.Allowed(to)) return MoveVerdict.OutsideArea;
         if (dead) return Near(accepted, to, Slack) ? MoveVerdict.Lying : MoveVerdict.Dead;
         var verdict = Judge(to, now, admin);
-        if (verdict == MoveVerdict.TooFar) return verdict;
-        if (verdict == MoveVerdict.EnteredBar) entry = accepted;
+        if (verdict == MoveVerdict.OutByItsDoor) Take(ExitOf(door!.Value));
+        if (Refused(verdict)) return verdict;
         // Once the figure stands at its saved place the login's start points are no longer known places.
         if (saved is { } s && Near(s, to)) loginUntil = double.NegativeInfinity;
-        accepted = to;
+        if (verdict == MoveVerdict.Walked) accepted = to;
+        else Take(to);
         return verdict;
     }
 
@@ -120,28 +141,52 @@ public sealed class MoveCheck
             respawnOwed = false;
             return MoveVerdict.Respawned;
         }
-        if (Spend(to)) return MoveVerdict.Walked;
+        float walked = Vector2.Distance(paidFrom, to);
+        bool inReach = walked <= budget;
+        bool blocked = inReach && World.Blocks is { } blocks && blocks.Blocks(accepted, to);
+        if (inReach && !blocked)
+        {
+            if (walked >= PayEvery)
+            {
+                budget -= walked;
+                paidFrom = to;
+            }
+            return MoveVerdict.Walked;
+        }
         bool wasInside = PlayArea.InBar(accepted), goesInside = PlayArea.InBar(to);
-        if (!wasInside && goesInside && Near(HouseDoor.SpawnCentre, to)) return MoveVerdict.EnteredBar;
-        if (wasInside && !goesInside && Near(entry, to, ExitReach)) return MoveVerdict.LeftBar;
+        if (!wasInside && goesInside && Near(HouseDoor.SpawnCentre, to) && AtDoor(accepted) is { } house)
+        {
+            door = house;
+            return MoveVerdict.EnteredBar;
+        }
+        if (wasInside && !goesInside)
+        {
+            if (door is not { } d) return MoveVerdict.TooFar;
+            return Near(ExitOf(d), to) ? MoveVerdict.LeftBar : MoveVerdict.OutByItsDoor;
+        }
         if (goesInside) return MoveVerdict.TooFar;
+        var area = World.Area;
         if (now <= loginUntil && (Near(area.StartCentre, to) || Near(Vector2.Zero, to) || saved is { } s && Near(s, to)))
             return MoveVerdict.Placed;
         if (admin && !wasInside && Near(Vector2.Zero, to)) return MoveVerdict.AdminTeleport;
-        return MoveVerdict.TooFar;
+        return blocked ? MoveVerdict.Blocked : MoveVerdict.TooFar;
     }
 
-    /// <summary>True, and the distance is paid, when to lies within the budget of the last taken position.</summary>
-    bool Spend(Vector2 to)
+    /// <summary>The enterable house at whose door a figure with that centre stands, if any.</summary>
+    Vector2? AtDoor(Vector2 centre)
     {
-        float d = Vector2.Distance(accepted, to);
-        if (!(d <= budget)) return false;
-        budget -= d;
-        return true;
+        var feet = centre - new Vector2(0, NetPlayer.FeetOffset);
+        foreach (var house in World.BarHouses)
+            if (HouseDoor.NearHouse(feet, house, DoorReach)) return house;
+        return null;
     }
+
+    /// <summary>Where a figure comes out of the bar that went in by this house: below its door.</summary>
+    static Vector2 ExitOf(Vector2 house) => HouseDoor.ReturnFeet(house) + new Vector2(0, NetPlayer.FeetOffset);
 
     static bool Near(Vector2 target, Vector2 to, float reach = JumpReach) => Vector2.Distance(target, to) <= reach;
 
     /// <summary>A refused verdict.</summary>
-    public static bool Refused(MoveVerdict v) => v is MoveVerdict.OutsideArea or MoveVerdict.TooFar or MoveVerdict.Dead;
+    public static bool Refused(MoveVerdict v) =>
+        v is MoveVerdict.OutsideArea or MoveVerdict.TooFar or MoveVerdict.Blocked or MoveVerdict.Dead or MoveVerdict.OutByItsDoor;
 }
