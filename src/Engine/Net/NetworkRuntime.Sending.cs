@@ -16,7 +16,6 @@ public sealed partial class NetworkRuntime
     readonly NetDataWriter rpcBody = new(true, 256);
     /// <summary>Client: the moves message being put together.</summary>
     readonly NetDataWriter clientMoves = new(true, 256);
-    readonly PacketBuilder packets = new();
     readonly Dictionary<string, ushort> templateIndex = new();
     double nextTick;
     /// <summary>Counts this runtime's network ticks; stamps sequenced values so that newer ones win.</summary>
@@ -73,8 +72,9 @@ public sealed partial class NetworkRuntime
             if (client.Connected && !client.Synced) WriteJoin(client);
         if (interest != null) UpdateInterest();
 
-        foreach (var seg in o.Reliable) RouteChange(seg);
-        foreach (var seg in o.Moves) RouteMove(seg);
+        int shards = RoutingShards ?? TickRouting.ShardsFor(clientList.Count);
+        TickRouting.Deal(clientList, shards);
+        TickRouting.Route(o, clientList, interest != null, tickStamp, shards);
         foreach (var ev in o.Pending)
         {
             switch (ev.Kind)
@@ -84,7 +84,7 @@ public sealed partial class NetworkRuntime
                 case PendingKind.Despawn: RouteDespawn(ev.Object, ev.Message); break;
             }
         }
-        foreach (var client in clientList) SendClientTick(client);
+        SendClientTicks(shards);
         DropBacklogged();
         o.Clear();
     }
@@ -142,14 +142,6 @@ public sealed partial class NetworkRuntime
         NetFrame.End(w, start);
     }
 
-    void RouteChange(in Segment seg)
-    {
-        var data = outgoing.BufferOf(seg);
-        foreach (var client in ViewersOf(seg.Object!))
-            if (!client.JoinedThisTick && seg.IsFor(client.Id) && !GotSpawnThisTick(client, seg.Object!))
-                client.Reliable.Put(data, seg.Offset, seg.Length);
-    }
-
     void RouteCall(in Segment seg)
     {
         var data = outgoing.BufferOf(seg);
@@ -180,30 +172,91 @@ public sealed partial class NetworkRuntime
             if (client.Synced && !client.JoinedThisTick) client.Reliable.Put(data, seg.Offset, seg.Length);
     }
 
-    /// <summary>Sends a client's messages of this tick: reliable ones in packets of bounded size, then its moves.</summary>
-    void SendClientTick(RemoteClient client)
+    /// <summary>
+    /// Server: clients of a tick are routed and sent in this many shards, one per core at most;
+    /// null picks by the crowd's size (see <see cref="TickRouting.ShardsFor"/>). Each client gets
+    /// the same messages in the same order whatever the number.
+    /// </summary>
+    internal int? RoutingShards { get; set; }
+
+    /// <summary>One packet builder per shard: a shard's sends never share one with another's.</summary>
+    PacketBuilder[] senders = { new() };
+    PacketBuilder packets => senders[0];
+
+    long SentBytes()
     {
+        long sum = 0;
+        foreach (var builder in senders) sum += builder.BytesSent;
+        return sum;
+    }
+
+    /// <summary>Every client's messages of this tick, the shards on several cores (LiteNetLib's sends are thread-safe).</summary>
+    void SendClientTicks(int shards)
+    {
+        if (senders.Length < shards)
+        {
+            int had = senders.Length;
+            Array.Resize(ref senders, shards);
+            for (int i = had; i < shards; i++) senders[i] = new PacketBuilder();
+        }
+        if (shards <= 1)
+        {
+            foreach (var client in clientList) SendClientTick(client, packets);
+        }
+        else
+        {
+            Parallel.For(0, shards, s =>
+            {
+                var builder = senders[s];
+                for (int i = s; i < clientList.Count; i += shards) SendClientTick(clientList[i], builder);
+            });
+        }
+        foreach (var client in clientList)
+            if (client.Backlogged) backlogged.Add(client);
+    }
+
+    /// <summary>
+    /// Sends a client's messages of this tick: the moves messages that filled up while routing,
+    /// the reliable ones in packets of bounded size, then its last moves message.
+    /// </summary>
+    static void SendClientTick(RemoteClient client, PacketBuilder packets)
+    {
+        client.Backlogged = false;
+        TickRouting.CloseMoves(client);
         if (!client.Connected)
         {
             client.Reliable.Reset();
             client.Moves.Reset();
             return;
         }
-        if (client.Reliable.Length > 0)
+        var moves = client.Moves;
+        int lastMoves = TickRouting.LastMovesStart(moves);
+        SendMessages(packets, client.Peer, DeliveryMethod.Sequenced, moves.Data, 0, lastMoves);
+        SendMessages(packets, client.Peer, DeliveryMethod.ReliableOrdered, client.Reliable.Data, 0, client.Reliable.Length);
+        SendMessages(packets, client.Peer, DeliveryMethod.Sequenced, moves.Data, lastMoves, moves.Length);
+        moves.Reset();
+        client.Backlogged = client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets;
+    }
+
+    /// <summary>
+    /// Whole messages of data[from..end) to one peer: reliable ones gathered into packets of bounded
+    /// size, each moves message a packet of its own.
+    /// </summary>
+    static void SendMessages(PacketBuilder packets, NetPeer peer, DeliveryMethod method, byte[] data, int from, int end)
+    {
+        if (from >= end) return;
+        bool sequenced = method == DeliveryMethod.Sequenced;
+        int pos = from;
+        if (!sequenced) packets.Begin(peer, method);
+        while (pos < end)
         {
-            packets.Begin(client.Peer, DeliveryMethod.ReliableOrdered);
-            var data = client.Reliable.Data;
-            int pos = 0, end = client.Reliable.Length;
-            while (pos < end)
-            {
-                int at = pos;
-                if (!NetFrame.Next(data, ref pos, end, out _, out _, out _)) break;
-                packets.Append(data, at, pos - at);
-            }
-            packets.Finish();
+            int at = pos;
+            if (!NetFrame.Next(data, ref pos, end, out _, out _, out _)) break;
+            if (sequenced) packets.Begin(peer, method);
+            if (!packets.Append(data, at, pos - at)) Log.Error("Netzwerk: Änderung zu groß für den schnellen Kanal.");
+            if (sequenced) packets.Finish();
         }
-        FinishMoves(client);
-        if (client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets) backlogged.Add(client);
+        if (!sequenced) packets.Finish();
     }
 
     /// <summary>

@@ -33,9 +33,13 @@ internal sealed class RemoteClient
     public readonly HashSet<NetworkObject> Fresh = new();
     /// <summary>This tick's reliable messages for this client, in order.</summary>
     public readonly NetDataWriter Reliable = new(true, 256);
-    /// <summary>This tick's moves message for this client; <see cref="MovesStart"/> &lt; 0 while none is begun.</summary>
+    /// <summary>This tick's moves messages for this client, back to back; <see cref="MovesStart"/> is where the open one begins, &lt; 0 while none is.</summary>
     public readonly NetDataWriter Moves = new(true, 256);
     public int MovesStart = -1;
     /// <summary>Largest moves message for this tick, read from the peer once at the tick's start.</summary>
     public int MovesLimit;
+    /// <summary>The shard of the tick's routing and sending this client belongs to.</summary>
+    public int Shard;
+    /// <summary>More reliable packets wait for it than the server holds for one client (found while sending).</summary>
+    public bool Backlogged;
 }

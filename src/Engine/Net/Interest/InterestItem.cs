@@ -33,6 +33,8 @@ internal sealed class InterestViewer
     public readonly HashSet<InterestItem> Visible = new();
     internal bool hasCenter, registered;
     internal int cx, cy;
+    /// <summary>The shard of the network tick's routing its client belongs to (kept here, beside what the routing reads anyway).</summary>
+    internal int shard;
     public bool HasCenter => hasCenter;
 }
 
