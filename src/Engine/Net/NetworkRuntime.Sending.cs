@@ -73,7 +73,6 @@ public sealed partial class NetworkRuntime
         if (interest != null) UpdateInterest();
 
         int shards = RoutingShards ?? TickRouting.ShardsFor(clientList.Count);
-        TickRouting.Deal(clientList, shards);
         TickRouting.Route(o, clientList, interest != null, tickStamp, shards);
         foreach (var ev in o.Pending)
         {

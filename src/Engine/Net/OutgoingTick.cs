@@ -37,6 +37,8 @@ internal sealed class OutgoingTick
     public readonly List<Segment> Moves = new();
     /// <summary>Spawns, calls and despawns in the order they happened.</summary>
     public readonly List<PendingEvent> Pending = new();
+    /// <summary>While routing in shards: the places of the changes, then of the move entries, of objects outside the area of interest.</summary>
+    public readonly List<int> Everyone = new();
 
     public byte[] BufferOf(in Segment s) => s.InEvents ? Events.Data : Tick.Data;
 

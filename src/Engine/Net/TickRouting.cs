@@ -4,73 +4,130 @@ namespace Korvandel.Engine.Net;
 
 /// <summary>
 /// Copies a tick's variable changes and move entries into the messages of the clients that see
-/// each object. The clients are dealt into shards; every shard walks all of the tick's pieces in
-/// order but writes only its own clients, so each client's messages come out exactly as one pass
-/// over everyone would write them, while a crowd's shards run on several cores. Nothing shared is
-/// written here: a client's buffers belong to its shard alone.
+/// each object. A small crowd is routed in one pass over the tick's pieces and each piece's
+/// viewers. A big one is dealt into shards that run on several cores, each client on its own:
+/// it takes the pieces of what it sees and puts them in the tick's order, so it gets exactly what
+/// the one pass gives it. A client's buffers belong to its shard alone; nothing shared is written.
 /// </summary>
 internal static class TickRouting
 {
     /// <summary>Fewer clients than this are routed in one pass: handing work to other cores costs more than it saves.</summary>
     public const int ParallelFrom = 64;
-    /// <summary>Clients a shard should have at least, so that a shard's walk over the tick pays for itself.</summary>
+    /// <summary>Clients a shard should have at least, so that starting it pays for itself.</summary>
     const int ClientsPerShard = 32;
 
     /// <summary>Shards for a crowd of this many clients, at most one per core.</summary>
     public static int ShardsFor(int clients) =>
         clients < ParallelFrom ? 1 : Math.Clamp(clients / ClientsPerShard, 1, Environment.ProcessorCount);
 
-    /// <summary>Deals the clients into shards by their place in the list.</summary>
-    public static void Deal(List<RemoteClient> clients, int shards)
+    /// <summary>Routes the changes, then the moves, of the tick to every client.</summary>
+    public static void Route(OutgoingTick tick, List<RemoteClient> clients, bool interest, uint tickStamp, int shards)
     {
-        for (int i = 0; i < clients.Count; i++)
+        if (shards <= 1)
         {
-            var client = clients[i];
-            client.Shard = i % shards;
-            if (client.View != null) client.View.shard = client.Shard;
+            RouteInOnePass(tick, clients, interest, tickStamp);
+            return;
+        }
+        var everyone = tick.Everyone;
+        everyone.Clear();
+        if (interest) Index(tick.Reliable, tickStamp, everyone, reliable: true);
+        int reliableForEveryone = everyone.Count;
+        if (interest) Index(tick.Moves, tickStamp, everyone, reliable: false);
+        Parallel.For(0, shards, () => new Scratch(), (s, _, scratch) =>
+        {
+            for (int i = s; i < clients.Count; i += shards)
+                RouteClient(tick, clients[i], interest, tickStamp, reliableForEveryone, scratch);
+            return scratch;
+        }, _ => { });
+    }
+
+    /// <summary>A shard's lists of the pieces one client gets, by their place in the tick.</summary>
+    sealed class Scratch
+    {
+        public readonly List<int> Reliable = new(), Moves = new();
+    }
+
+    /// <summary>
+    /// Tells each object in the grid where its pieces lie (an object's pieces of one kind follow
+    /// each other) and lists the pieces of objects outside the grid, which go to every client.
+    /// </summary>
+    static void Index(List<Segment> pieces, uint tickStamp, List<int> everyone, bool reliable)
+    {
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var item = pieces[i].Object!.interest;
+            if (item == null) { everyone.Add(i); continue; }
+            if (item.routedAt != tickStamp)
+            {
+                item.routedAt = tickStamp;
+                item.reliableCount = item.movesCount = 0;
+            }
+            if (reliable)
+            {
+                if (item.reliableCount++ == 0) item.reliableAt = i;
+            }
+            else if (item.movesCount++ == 0) item.movesAt = i;
         }
     }
 
-    /// <summary>Routes the changes, then the moves, of the tick to every client (<see cref="Deal"/> first).</summary>
-    public static void Route(OutgoingTick tick, List<RemoteClient> clients, bool interest, uint tickStamp, int shards)
+    /// <summary>One client's pieces of the tick, gathered from what it sees and written in the tick's order.</summary>
+    static void RouteClient(OutgoingTick tick, RemoteClient client, bool interest, uint tickStamp, int reliableForEveryone, Scratch scratch)
     {
-        if (shards <= 1) RouteShard(tick, clients, interest, tickStamp, 0, 1);
-        else Parallel.For(0, shards, s => RouteShard(tick, clients, interest, tickStamp, s, shards));
+        if (!client.Synced || client.JoinedThisTick) return;
+        if (!interest)
+        {
+            foreach (var seg in tick.Reliable)
+                if (Wants(client, seg, tickStamp)) client.Reliable.Put(tick.BufferOf(seg), seg.Offset, seg.Length);
+            foreach (var seg in tick.Moves)
+                if (Wants(client, seg, tickStamp)) AppendMove(client, tick.BufferOf(seg), seg.Offset, seg.Length, tickStamp);
+            return;
+        }
+        var reliable = scratch.Reliable;
+        var moves = scratch.Moves;
+        reliable.Clear();
+        moves.Clear();
+        var everyone = tick.Everyone;
+        for (int i = 0; i < everyone.Count; i++) (i < reliableForEveryone ? reliable : moves).Add(everyone[i]);
+        if (client.View != null)
+            foreach (var item in client.View.Visible)
+            {
+                if (item.routedAt != tickStamp) continue;
+                for (int k = 0; k < item.reliableCount; k++) reliable.Add(item.reliableAt + k);
+                for (int k = 0; k < item.movesCount; k++) moves.Add(item.movesAt + k);
+            }
+        reliable.Sort();
+        moves.Sort();
+        foreach (int i in reliable)
+        {
+            var seg = tick.Reliable[i];
+            if (Wants(client, seg, tickStamp)) client.Reliable.Put(tick.BufferOf(seg), seg.Offset, seg.Length);
+        }
+        foreach (int i in moves)
+        {
+            var seg = tick.Moves[i];
+            if (Wants(client, seg, tickStamp)) AppendMove(client, tick.BufferOf(seg), seg.Offset, seg.Length, tickStamp);
+        }
     }
 
-    static void RouteShard(OutgoingTick tick, List<RemoteClient> clients, bool interest, uint tickStamp, int shard, int shards)
+    /// <summary>The way of a small crowd: each piece to each of its object's viewers.</summary>
+    static void RouteInOnePass(OutgoingTick tick, List<RemoteClient> clients, bool interest, uint tickStamp)
     {
         foreach (var seg in tick.Reliable)
         {
             var data = tick.BufferOf(seg);
-            var obj = seg.Object!;
-            if (interest && obj.interest != null)
-            {
-                foreach (var v in obj.interest.Viewers)
-                    if (v.shard == shard && v.Tag is RemoteClient client && Wants(client, seg, tickStamp))
-                        client.Reliable.Put(data, seg.Offset, seg.Length);
-                continue;
-            }
-            for (int i = shard; i < clients.Count; i += shards)
-                if (clients[i].Synced && Wants(clients[i], seg, tickStamp))
-                    clients[i].Reliable.Put(data, seg.Offset, seg.Length);
+            foreach (var client in Viewers(seg.Object!, clients, interest))
+                if (Wants(client, seg, tickStamp)) client.Reliable.Put(data, seg.Offset, seg.Length);
         }
         foreach (var seg in tick.Moves)
         {
             var data = tick.BufferOf(seg);
-            var obj = seg.Object!;
-            if (interest && obj.interest != null)
-            {
-                foreach (var v in obj.interest.Viewers)
-                    if (v.shard == shard && v.Tag is RemoteClient client && Wants(client, seg, tickStamp))
-                        AppendMove(client, data, seg.Offset, seg.Length, tickStamp);
-                continue;
-            }
-            for (int i = shard; i < clients.Count; i += shards)
-                if (clients[i].Synced && Wants(clients[i], seg, tickStamp))
-                    AppendMove(clients[i], data, seg.Offset, seg.Length, tickStamp);
+            foreach (var client in Viewers(seg.Object!, clients, interest))
+                if (Wants(client, seg, tickStamp)) AppendMove(client, data, seg.Offset, seg.Length, tickStamp);
         }
     }
+
+    static NetworkRuntime.ViewerSet Viewers(NetworkObject obj, List<RemoteClient> clients, bool interest) =>
+        new(interest ? obj.interest : null, clients);
 
     /// <summary>
     /// A piece reaches a client of its audience unless the client got its snapshot or the object's

@@ -6,9 +6,10 @@ using Xunit;
 namespace Korvandel.Engine.Tests.Net;
 
 /// <summary>
-/// The tick's routing split over shards on several cores against one pass over everyone, on a
-/// crowd of 200 clients in a grid of 10-unit cells (5 × 5 cells in view): each client's reliable
-/// bytes and moves messages must come out the same, byte for byte and in the same order.
+/// The tick's routing split over shards on several cores (each client gathering what it sees)
+/// against one pass over the pieces and their viewers, on a crowd of 200 clients in a grid of
+/// 10-unit cells (5 × 5 cells in view): each client's reliable bytes and moves messages must come
+/// out the same, byte for byte and in the same order.
 /// </summary>
 public class TickRoutingTests
 {
@@ -21,7 +22,7 @@ public class TickRoutingTests
     const uint Stamp = 77;
 
     /// <summary>What one crowd's clients got from one tick, each client's reliable bytes and moves bytes.</summary>
-    static List<(ulong Id, byte[] Reliable, byte[] Moves)> RouteCrowd(int seed, int shards)
+    static List<(ulong Id, byte[] Reliable, byte[] Moves)> RouteCrowd(int seed, int shards, bool interest)
     {
         var random = new Random(seed);
         var scene = new Scene();
@@ -70,8 +71,7 @@ public class TickRoutingTests
             if (random.Next(3) != 0) tick.Moves.Add(Piece(tick, random, obj, audience, owner, 2, 24));
         }
 
-        TickRouting.Deal(clients, shards);
-        TickRouting.Route(tick, clients, interest: true, Stamp, shards);
+        TickRouting.Route(tick, clients, interest, Stamp, shards);
         foreach (var c in clients) TickRouting.CloseMoves(c);
         return clients.Select(c => (c.Id, c.Reliable.CopyData(), c.Moves.CopyData())).ToList();
     }
@@ -85,13 +85,14 @@ public class TickRoutingTests
     }
 
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(2, 7)]
-    [InlineData(3, 15)]
-    public void Each_client_gets_the_same_bytes_in_the_same_order_from_shards_as_from_one_pass(int seed, int shards)
+    [InlineData(1, 2, true)]
+    [InlineData(2, 7, true)]
+    [InlineData(3, 15, true)]
+    [InlineData(4, 7, false)]   // without an area of interest every synced client hears of everything
+    public void Each_client_gets_the_same_bytes_in_the_same_order_from_shards_as_from_one_pass(int seed, int shards, bool interest)
     {
-        var serial = RouteCrowd(seed, 1);
-        var parallel = RouteCrowd(seed, shards);
+        var serial = RouteCrowd(seed, 1, interest);
+        var parallel = RouteCrowd(seed, shards, interest);
 
         // The crowd is busy enough to show a fault: most clients get changes, and moves overflow into several messages.
         Assert.True(serial.Count(c => c.Reliable.Length > 0) > 100);

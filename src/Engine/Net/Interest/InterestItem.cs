@@ -17,6 +17,10 @@ internal sealed class InterestItem
     internal bool placed;
     internal int cx, cy;
     public bool IsPlaced => placed;
+    /// <summary>Network tick whose pieces for this object are indexed here: where its changes and its move entries begin, and how many.</summary>
+    internal uint routedAt;
+    internal int reliableAt, movesAt;
+    internal byte reliableCount, movesCount;
 }
 
 /// <summary>One client's view: the cell its player stands in (if any) and what it holds.</summary>
@@ -33,8 +37,6 @@ internal sealed class InterestViewer
     public readonly HashSet<InterestItem> Visible = new();
     internal bool hasCenter, registered;
     internal int cx, cy;
-    /// <summary>The shard of the network tick's routing its client belongs to (kept here, beside what the routing reads anyway).</summary>
-    internal int shard;
     public bool HasCenter => hasCenter;
 }
 
