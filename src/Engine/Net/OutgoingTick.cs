@@ -39,6 +39,8 @@ internal sealed class OutgoingTick
     public readonly List<PendingEvent> Pending = new();
     /// <summary>While routing in shards: the places of the changes, then of the move entries, of objects outside the area of interest.</summary>
     public readonly List<int> Everyone = new();
+    /// <summary>Counts the routings in shards: marks which one an object's index of its pieces belongs to.</summary>
+    public uint Routings;
 
     public byte[] BufferOf(in Segment s) => s.InEvents ? Events.Data : Tick.Data;
 

@@ -30,13 +30,14 @@ internal static class TickRouting
         }
         var everyone = tick.Everyone;
         everyone.Clear();
-        if (interest) Index(tick.Reliable, tickStamp, everyone, reliable: true);
+        uint round = ++tick.Routings;
+        if (interest) Index(tick.Reliable, round, everyone, reliable: true);
         int reliableForEveryone = everyone.Count;
-        if (interest) Index(tick.Moves, tickStamp, everyone, reliable: false);
+        if (interest) Index(tick.Moves, round, everyone, reliable: false);
         Parallel.For(0, shards, () => new Scratch(), (s, _, scratch) =>
         {
             for (int i = s; i < clients.Count; i += shards)
-                RouteClient(tick, clients[i], interest, tickStamp, reliableForEveryone, scratch);
+                RouteClient(tick, clients[i], interest, tickStamp, round, reliableForEveryone, scratch);
             return scratch;
         }, _ => { });
     }
@@ -51,15 +52,15 @@ internal static class TickRouting
     /// Tells each object in the grid where its pieces lie (an object's pieces of one kind follow
     /// each other) and lists the pieces of objects outside the grid, which go to every client.
     /// </summary>
-    static void Index(List<Segment> pieces, uint tickStamp, List<int> everyone, bool reliable)
+    static void Index(List<Segment> pieces, uint round, List<int> everyone, bool reliable)
     {
         for (int i = 0; i < pieces.Count; i++)
         {
             var item = pieces[i].Object!.interest;
             if (item == null) { everyone.Add(i); continue; }
-            if (item.routedAt != tickStamp)
+            if (item.routedAt != round)
             {
-                item.routedAt = tickStamp;
+                item.routedAt = round;
                 item.reliableCount = item.movesCount = 0;
             }
             if (reliable)
@@ -71,7 +72,7 @@ internal static class TickRouting
     }
 
     /// <summary>One client's pieces of the tick, gathered from what it sees and written in the tick's order.</summary>
-    static void RouteClient(OutgoingTick tick, RemoteClient client, bool interest, uint tickStamp, int reliableForEveryone, Scratch scratch)
+    static void RouteClient(OutgoingTick tick, RemoteClient client, bool interest, uint tickStamp, uint round, int reliableForEveryone, Scratch scratch)
     {
         if (!client.Synced || client.JoinedThisTick) return;
         if (!interest)
@@ -91,7 +92,7 @@ internal static class TickRouting
         if (client.View != null)
             foreach (var item in client.View.Visible)
             {
-                if (item.routedAt != tickStamp) continue;
+                if (item.routedAt != round) continue;
                 for (int k = 0; k < item.reliableCount; k++) reliable.Add(item.reliableAt + k);
                 for (int k = 0; k < item.movesCount; k++) moves.Add(item.movesAt + k);
             }

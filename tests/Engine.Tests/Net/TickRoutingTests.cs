@@ -71,7 +71,17 @@ public class TickRoutingTests
             if (random.Next(3) != 0) tick.Moves.Add(Piece(tick, random, obj, audience, owner, 2, 24));
         }
 
-        TickRouting.Route(tick, clients, interest, Stamp, shards);
+        // Routed twice, as a server that sends the same pieces again: the second must not build on the first.
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var c in clients)
+            {
+                c.Reliable.Reset();
+                c.Moves.Reset();
+                c.MovesStart = -1;
+            }
+            TickRouting.Route(tick, clients, interest, Stamp, shards);
+        }
         foreach (var c in clients) TickRouting.CloseMoves(c);
         return clients.Select(c => (c.Id, c.Reliable.CopyData(), c.Moves.CopyData())).ToList();
     }

@@ -17,7 +17,7 @@ internal sealed class InterestItem
     internal bool placed;
     internal int cx, cy;
     public bool IsPlaced => placed;
-    /// <summary>Network tick whose pieces for this object are indexed here: where its changes and its move entries begin, and how many.</summary>
+    /// <summary>Routing whose pieces for this object are indexed here: where its changes and its move entries begin, and how many.</summary>
     internal uint routedAt;
     internal int reliableAt, movesAt;
     internal byte reliableCount, movesCount;
