@@ -41,6 +41,8 @@ internal sealed class OutgoingTick
     public readonly List<int> Everyone = new();
     /// <summary>Counts the routings in shards: marks which one an object's index of its pieces belongs to.</summary>
     public uint Routings;
+    /// <summary>One per shard, kept from tick to tick.</summary>
+    public readonly List<RoutingScratch> Scratches = new();
 
     public byte[] BufferOf(in Segment s) => s.InEvents ? Events.Data : Tick.Data;
 
@@ -52,6 +54,12 @@ internal sealed class OutgoingTick
         Moves.Clear();
         Pending.Clear();
     }
+}
+
+/// <summary>A shard's lists of the pieces one client gets, by their place in the tick.</summary>
+internal sealed class RoutingScratch
+{
+    public readonly List<int> Reliable = new(), Moves = new();
 }
 
 /// <summary>A spawn (object and the id it got, written at the tick), an already written call, or a despawn.</summary>

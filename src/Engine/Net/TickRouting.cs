@@ -34,18 +34,14 @@ internal static class TickRouting
         if (interest) Index(tick.Reliable, round, everyone, reliable: true);
         int reliableForEveryone = everyone.Count;
         if (interest) Index(tick.Moves, round, everyone, reliable: false);
-        Parallel.For(0, shards, () => new Scratch(), (s, _, scratch) =>
+        var scratches = tick.Scratches;
+        while (scratches.Count < shards) scratches.Add(new RoutingScratch());
+        Parallel.For(0, shards, s =>
         {
+            var scratch = scratches[s];
             for (int i = s; i < clients.Count; i += shards)
                 RouteClient(tick, clients[i], interest, tickStamp, round, reliableForEveryone, scratch);
-            return scratch;
-        }, _ => { });
-    }
-
-    /// <summary>A shard's lists of the pieces one client gets, by their place in the tick.</summary>
-    sealed class Scratch
-    {
-        public readonly List<int> Reliable = new(), Moves = new();
+        });
     }
 
     /// <summary>
@@ -72,7 +68,7 @@ internal static class TickRouting
     }
 
     /// <summary>One client's pieces of the tick, gathered from what it sees and written in the tick's order.</summary>
-    static void RouteClient(OutgoingTick tick, RemoteClient client, bool interest, uint tickStamp, uint round, int reliableForEveryone, Scratch scratch)
+    static void RouteClient(OutgoingTick tick, RemoteClient client, bool interest, uint tickStamp, uint round, int reliableForEveryone, RoutingScratch scratch)
     {
         if (!client.Synced || client.JoinedThisTick) return;
         if (!interest)
