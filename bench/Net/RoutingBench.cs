@@ -8,7 +8,7 @@ namespace Korvandel.Bench.Net;
 /// <summary>
 /// The routing of one server tick on the game's grid (32-unit chunks, 5 × 5 block) over the
 /// 768 × 768 world: every player and monster moved (a moves entry each), a tenth of the monsters
-/// hurt (a reliable change each), copied into the messages of every client that sees them. Shards
+/// hurt (a reliable change each), copied into the messages of every client that sees them. Cores
 /// 1 is one pass over everyone, 0 the number the server picks for the crowd. No sockets: what the
 /// clients' messages cost to put together, not to send.
 /// </summary>
@@ -16,7 +16,7 @@ namespace Korvandel.Bench.Net;
 public class RoutingBench
 {
     [Params(1000, 2000)] public int Clients;
-    [Params(1, 0)] public int Shards;
+    [Params(1, 0)] public int Cores;
 
     sealed class Silent : IInterestListener
     {
@@ -28,7 +28,7 @@ public class RoutingBench
     const uint Stamp = 1;
     readonly List<RemoteClient> clients = new();
     readonly OutgoingTick tick = new();
-    int shards;
+    int cores;
 
     [GlobalSetup]
     public void Setup()
@@ -67,7 +67,7 @@ public class RoutingBench
             Piece(tick.Moves, Anywhere(), 0, Audience.All);
             if (i % 10 == 0) Piece(tick.Reliable, Anywhere(), 0, Audience.All);
         }
-        shards = Shards > 0 ? Shards : TickRouting.ShardsFor(Clients);
+        cores = Cores > 0 ? Cores : TickRouting.CoresFor(Clients);
     }
 
     [Benchmark]
@@ -79,7 +79,7 @@ public class RoutingBench
             c.Moves.Reset();
             c.MovesStart = -1;
         }
-        TickRouting.Route(tick, clients, interest: true, Stamp, shards);
+        TickRouting.Route(tick, clients, interest: true, Stamp, cores);
         long bytes = 0;
         foreach (var c in clients) bytes += c.Reliable.Length + c.Moves.Length;
         return bytes;

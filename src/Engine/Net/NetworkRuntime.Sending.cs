@@ -72,8 +72,8 @@ public sealed partial class NetworkRuntime
             if (client.Connected && !client.Synced) WriteJoin(client);
         if (interest != null) UpdateInterest();
 
-        int shards = RoutingShards ?? TickRouting.ShardsFor(clientList.Count);
-        TickRouting.Route(o, clientList, interest != null, tickStamp, shards);
+        int cores = RoutingCores ?? TickRouting.CoresFor(clientList.Count);
+        TickRouting.Route(o, clientList, interest != null, tickStamp, cores);
         foreach (var ev in o.Pending)
         {
             switch (ev.Kind)
@@ -83,7 +83,7 @@ public sealed partial class NetworkRuntime
                 case PendingKind.Despawn: RouteDespawn(ev.Object, ev.Message); break;
             }
         }
-        SendClientTicks(shards);
+        SendClientTicks(cores);
         DropBacklogged();
         o.Clear();
     }
@@ -172,42 +172,34 @@ public sealed partial class NetworkRuntime
     }
 
     /// <summary>
-    /// Server: clients of a tick are routed and sent in this many shards, one per core at most;
-    /// null picks by the crowd's size (see <see cref="TickRouting.ShardsFor"/>). Each client gets
-    /// the same messages in the same order whatever the number.
+    /// Server: a tick's clients are routed and sent on up to this many cores; null picks by the
+    /// crowd's size (see <see cref="TickRouting.CoresFor"/>). Each client gets the same messages
+    /// in the same order whatever the number.
     /// </summary>
-    internal int? RoutingShards { get; set; }
+    internal int? RoutingCores { get; set; }
 
-    /// <summary>One packet builder per shard: a shard's sends never share one with another's.</summary>
-    PacketBuilder[] senders = { new() };
-    PacketBuilder packets => senders[0];
+    readonly PacketBuilder packets = new();
+    /// <summary>Each core's own builder for the sends of a crowd, and what they sent for this runtime.</summary>
+    [ThreadStatic] static PacketBuilder? threadPackets;
+    long crowdBytesSent;
 
-    long SentBytes()
+    long SentBytes() => packets.BytesSent + Interlocked.Read(ref crowdBytesSent);
+
+    /// <summary>Every client's messages of this tick, a crowd's on several cores (LiteNetLib's sends are thread-safe).</summary>
+    void SendClientTicks(int cores)
     {
-        long sum = 0;
-        foreach (var builder in senders) sum += builder.BytesSent;
-        return sum;
-    }
-
-    /// <summary>Every client's messages of this tick, the shards on several cores (LiteNetLib's sends are thread-safe).</summary>
-    void SendClientTicks(int shards)
-    {
-        if (senders.Length < shards)
-        {
-            int had = senders.Length;
-            Array.Resize(ref senders, shards);
-            for (int i = had; i < shards; i++) senders[i] = new PacketBuilder();
-        }
-        if (shards <= 1)
+        if (cores <= 1)
         {
             foreach (var client in clientList) SendClientTick(client, packets);
         }
         else
         {
-            Parallel.For(0, shards, s =>
+            Parallel.For(0, clientList.Count, outgoing.OnCores(cores), i =>
             {
-                var builder = senders[s];
-                for (int i = s; i < clientList.Count; i += shards) SendClientTick(clientList[i], builder);
+                var builder = threadPackets ??= new PacketBuilder();
+                long before = builder.BytesSent;
+                SendClientTick(clientList[i], builder);
+                Interlocked.Add(ref crowdBytesSent, builder.BytesSent - before);
             });
         }
         foreach (var client in clientList)

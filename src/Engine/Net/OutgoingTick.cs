@@ -37,12 +37,18 @@ internal sealed class OutgoingTick
     public readonly List<Segment> Moves = new();
     /// <summary>Spawns, calls and despawns in the order they happened.</summary>
     public readonly List<PendingEvent> Pending = new();
-    /// <summary>While routing in shards: the places of the changes, then of the move entries, of objects outside the area of interest.</summary>
+    /// <summary>While routing on several cores: the places of the changes, then of the move entries, of objects outside the area of interest.</summary>
     public readonly List<int> Everyone = new();
-    /// <summary>Counts the routings in shards: marks which one an object's index of its pieces belongs to.</summary>
+    /// <summary>Counts the routings on several cores: marks which one an object's index of its pieces belongs to.</summary>
     public uint Routings;
-    /// <summary>One per shard, kept from tick to tick.</summary>
-    public readonly List<RoutingScratch> Scratches = new();
+    ParallelOptions? parallel;
+
+    /// <summary>Options for work on up to this many cores, made once.</summary>
+    public ParallelOptions OnCores(int cores)
+    {
+        if (parallel == null || parallel.MaxDegreeOfParallelism != cores) parallel = new ParallelOptions { MaxDegreeOfParallelism = cores };
+        return parallel;
+    }
 
     public byte[] BufferOf(in Segment s) => s.InEvents ? Events.Data : Tick.Data;
 
@@ -56,7 +62,7 @@ internal sealed class OutgoingTick
     }
 }
 
-/// <summary>A shard's lists of the pieces one client gets, by their place in the tick.</summary>
+/// <summary>A core's lists of the pieces one client gets, by their place in the tick.</summary>
 internal sealed class RoutingScratch
 {
     public readonly List<int> Reliable = new(), Moves = new();

@@ -5,25 +5,27 @@ namespace Korvandel.Engine.Net;
 /// <summary>
 /// Copies a tick's variable changes and move entries into the messages of the clients that see
 /// each object. A small crowd is routed in one pass over the tick's pieces and each piece's
-/// viewers. A big one is dealt into shards that run on several cores, each client on its own:
-/// it takes the pieces of what it sees and puts them in the tick's order, so it gets exactly what
-/// the one pass gives it. A client's buffers belong to its shard alone; nothing shared is written.
+/// viewers. A big one is routed on several cores, each client on its own: it takes the pieces of
+/// what it sees and puts them in the tick's order, so it gets exactly what the one pass gives it.
+/// A client's buffers are written by the one core that routes it; nothing shared is written.
 /// </summary>
 internal static class TickRouting
 {
     /// <summary>Fewer clients than this are routed in one pass: handing work to other cores costs more than it saves.</summary>
     public const int ParallelFrom = 64;
-    /// <summary>Clients a shard should have at least, so that starting it pays for itself.</summary>
-    const int ClientsPerShard = 32;
+    /// <summary>Clients per core at least, so that waking a core pays for itself.</summary>
+    const int ClientsPerCore = 32;
 
-    /// <summary>Shards for a crowd of this many clients, at most one per core.</summary>
-    public static int ShardsFor(int clients) =>
-        clients < ParallelFrom ? 1 : Math.Clamp(clients / ClientsPerShard, 1, Environment.ProcessorCount);
+    /// <summary>Cores to route and send a crowd of this many clients on (1: one pass on the frame's thread).</summary>
+    public static int CoresFor(int clients) =>
+        clients < ParallelFrom ? 1 : Math.Clamp(clients / ClientsPerCore, 1, Environment.ProcessorCount);
 
-    /// <summary>Routes the changes, then the moves, of the tick to every client.</summary>
-    public static void Route(OutgoingTick tick, List<RemoteClient> clients, bool interest, uint tickStamp, int shards)
+    [ThreadStatic] static RoutingScratch? threadScratch;
+
+    /// <summary>Routes the changes, then the moves, of the tick to every client, on up to this many cores.</summary>
+    public static void Route(OutgoingTick tick, List<RemoteClient> clients, bool interest, uint tickStamp, int cores)
     {
-        if (shards <= 1)
+        if (cores <= 1)
         {
             RouteInOnePass(tick, clients, interest, tickStamp);
             return;
@@ -34,14 +36,9 @@ internal static class TickRouting
         if (interest) Index(tick.Reliable, round, everyone, reliable: true);
         int reliableForEveryone = everyone.Count;
         if (interest) Index(tick.Moves, round, everyone, reliable: false);
-        var scratches = tick.Scratches;
-        while (scratches.Count < shards) scratches.Add(new RoutingScratch());
-        Parallel.For(0, shards, s =>
-        {
-            var scratch = scratches[s];
-            for (int i = s; i < clients.Count; i += shards)
-                RouteClient(tick, clients[i], interest, tickStamp, round, reliableForEveryone, scratch);
-        });
+        // Clients are handed out in small runs, so a core that is busy elsewhere holds up few of them.
+        Parallel.For(0, clients.Count, tick.OnCores(cores), i =>
+            RouteClient(tick, clients[i], interest, tickStamp, round, reliableForEveryone, threadScratch ??= new RoutingScratch()));
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ using Xunit;
 namespace Korvandel.Engine.Tests.Net;
 
 /// <summary>
-/// The tick's routing split over shards on several cores (each client gathering what it sees)
+/// The tick's routing on several cores (each client gathering what it sees)
 /// against one pass over the pieces and their viewers, on a crowd of 200 clients in a grid of
 /// 10-unit cells (5 × 5 cells in view): each client's reliable bytes and moves messages must come
 /// out the same, byte for byte and in the same order.
@@ -22,7 +22,7 @@ public class TickRoutingTests
     const uint Stamp = 77;
 
     /// <summary>What one crowd's clients got from one tick, each client's reliable bytes and moves bytes.</summary>
-    static List<(ulong Id, byte[] Reliable, byte[] Moves)> RouteCrowd(int seed, int shards, bool interest)
+    static List<(ulong Id, byte[] Reliable, byte[] Moves)> RouteCrowd(int seed, int cores, bool interest)
     {
         var random = new Random(seed);
         var scene = new Scene();
@@ -80,7 +80,7 @@ public class TickRoutingTests
                 c.Moves.Reset();
                 c.MovesStart = -1;
             }
-            TickRouting.Route(tick, clients, interest, Stamp, shards);
+            TickRouting.Route(tick, clients, interest, Stamp, cores);
         }
         foreach (var c in clients) TickRouting.CloseMoves(c);
         return clients.Select(c => (c.Id, c.Reliable.CopyData(), c.Moves.CopyData())).ToList();
@@ -99,10 +99,10 @@ public class TickRoutingTests
     [InlineData(2, 7, true)]
     [InlineData(3, 15, true)]
     [InlineData(4, 7, false)]   // without an area of interest every synced client hears of everything
-    public void Each_client_gets_the_same_bytes_in_the_same_order_from_shards_as_from_one_pass(int seed, int shards, bool interest)
+    public void Each_client_gets_the_same_bytes_in_the_same_order_on_several_cores_as_from_one_pass(int seed, int cores, bool interest)
     {
         var serial = RouteCrowd(seed, 1, interest);
-        var parallel = RouteCrowd(seed, shards, interest);
+        var parallel = RouteCrowd(seed, cores, interest);
 
         // The crowd is busy enough to show a fault: most clients get changes, and moves overflow into several messages.
         Assert.True(serial.Count(c => c.Reliable.Length > 0) > 100);
