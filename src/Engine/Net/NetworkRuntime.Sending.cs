@@ -83,7 +83,9 @@ public sealed partial class NetworkRuntime
                 case PendingKind.Despawn: RouteDespawn(ev.Object, ev.Message); break;
             }
         }
-        SendClientTicks(cores);
+        // On the frame's thread: handed to LiteNetLib from several cores at once, a crowd of a
+        // thousand lost most of its connections to timeouts.
+        foreach (var client in clientList) SendClientTick(client);
         DropBacklogged();
         o.Clear();
     }
@@ -172,47 +174,20 @@ public sealed partial class NetworkRuntime
     }
 
     /// <summary>
-    /// Server: a tick's clients are routed and sent on up to this many cores; null picks by the
+    /// Server: a tick's clients are routed on up to this many cores; null picks by the
     /// crowd's size (see <see cref="TickRouting.CoresFor"/>). Each client gets the same messages
     /// in the same order whatever the number.
     /// </summary>
     internal int? RoutingCores { get; set; }
 
     readonly PacketBuilder packets = new();
-    /// <summary>Each core's own builder for the sends of a crowd, and what they sent for this runtime.</summary>
-    [ThreadStatic] static PacketBuilder? threadPackets;
-    long crowdBytesSent;
-
-    long SentBytes() => packets.BytesSent + Interlocked.Read(ref crowdBytesSent);
-
-    /// <summary>Every client's messages of this tick, a crowd's on several cores (LiteNetLib's sends are thread-safe).</summary>
-    void SendClientTicks(int cores)
-    {
-        if (cores <= 1)
-        {
-            foreach (var client in clientList) SendClientTick(client, packets);
-        }
-        else
-        {
-            Parallel.For(0, clientList.Count, outgoing.OnCores(cores), i =>
-            {
-                var builder = threadPackets ??= new PacketBuilder();
-                long before = builder.BytesSent;
-                SendClientTick(clientList[i], builder);
-                Interlocked.Add(ref crowdBytesSent, builder.BytesSent - before);
-            });
-        }
-        foreach (var client in clientList)
-            if (client.Backlogged) backlogged.Add(client);
-    }
 
     /// <summary>
     /// Sends a client's messages of this tick: the moves messages that filled up while routing,
     /// the reliable ones in packets of bounded size, then its last moves message.
     /// </summary>
-    static void SendClientTick(RemoteClient client, PacketBuilder packets)
+    void SendClientTick(RemoteClient client)
     {
-        client.Backlogged = false;
         TickRouting.CloseMoves(client);
         if (!client.Connected)
         {
@@ -226,7 +201,7 @@ public sealed partial class NetworkRuntime
         SendMessages(packets, client.Peer, DeliveryMethod.ReliableOrdered, client.Reliable.Data, 0, client.Reliable.Length);
         SendMessages(packets, client.Peer, DeliveryMethod.Sequenced, moves.Data, lastMoves, moves.Length);
         moves.Reset();
-        client.Backlogged = client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets;
+        if (client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets) backlogged.Add(client);
     }
 
     /// <summary>

@@ -38,6 +38,4 @@ internal sealed class RemoteClient
     public int MovesStart = -1;
     /// <summary>Largest moves message for this tick, read from the peer once at the tick's start.</summary>
     public int MovesLimit;
-    /// <summary>More reliable packets wait for it than the server holds for one client (found while sending).</summary>
-    public bool Backlogged;
 }

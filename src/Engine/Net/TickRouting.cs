@@ -16,7 +16,7 @@ internal static class TickRouting
     /// <summary>Clients per core at least, so that waking a core pays for itself.</summary>
     const int ClientsPerCore = 32;
 
-    /// <summary>Cores to route and send a crowd of this many clients on (1: one pass on the frame's thread).</summary>
+    /// <summary>Cores to route a crowd of this many clients on (1: one pass on the frame's thread).</summary>
     public static int CoresFor(int clients) =>
         clients < ParallelFrom ? 1 : Math.Clamp(clients / ClientsPerCore, 1, Environment.ProcessorCount);
 
