@@ -2,8 +2,9 @@
 # Gives this shell (or the program that runs it) a private X display for window tests and screenshots.
 #   . .ci/xvfb.sh        installs what is missing, starts a private Xvfb, exports DISPLAY and KV_XVFB_PID;
 #                        the server lives as long as the sourcing shell (or until kv_xvfb_stop)
-#   bash .ci/xvfb.sh     the same for the calling program (a test process): prints "DISPLAY=..." as its
-#                        last line; the server ends when that program ends
+#   bash .ci/xvfb.sh     the same for the calling program (a test process): prints "KV_XVFB_PID=..." and
+#                        "DISPLAY=..." as its last line; the server ends when that program ends
+# KV_XVFB_SCREEN (e.g. 1600x900x24) chooses the screen's size; the default is large enough for every window test.
 # The server is always our own: Xvfb picks a free display number itself (-displayfd), so runs side by
 # side never meet, and -noreset keeps it alive between the short-lived windows of the tests (without
 # it, Xvfb resets when its last client leaves and the next window fails to open).
@@ -52,7 +53,7 @@ _kv_xvfb_start() {
     # Its own session, so that Ctrl+C in the terminal reaches the tests and not the display under
     # them; the shell in front notes its pid, which exec hands on to Xvfb.
     setsid bash -c 'echo $$ >"$1"; shift; exec "$@"' kv-xvfb "$pidfile" \
-        Xvfb -displayfd 3 -screen 0 2600x1600x24 -nolisten tcp -noreset 3>"$numfile" </dev/null >"$log" 2>&1 &
+        Xvfb -displayfd 3 -screen 0 "${KV_XVFB_SCREEN:-2600x1600x24}" -nolisten tcp -noreset 3>"$numfile" </dev/null >"$log" 2>&1 &
     local i num="" pid=""
     for i in $(seq 1 200); do
         num=$(head -n 1 "$numfile" 2>/dev/null | tr -dc '0-9')
@@ -89,6 +90,7 @@ kv_xvfb_stop() {
 if [ "${BASH_SOURCE[0]}" = "$0" ]; then
     _kv_install || exit 1
     _kv_xvfb_start "$PPID" || exit 1
+    echo "KV_XVFB_PID=$KV_XVFB_PID"
     echo "DISPLAY=$DISPLAY"
 else
     _kv_install && _kv_xvfb_start "$$"

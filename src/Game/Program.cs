@@ -14,10 +14,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A program is one game: it keeps the process's own context (loop, log, folders, preferences,
+        // credentials, resources, random generator), which also serves callbacks on threads that carry
+        // no context of their own, such as the stop signals'.
         CommandLine.Args = args;
         AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
         bool headless = CommandLine.WantsBatchmode();
-        using var loop = new GameLoop(Renderers.Create(headless));
+        // A dedicated server's window is placed plainly: the remembered window belongs to the player's preferences.
+        var renderer = CommandLine.WindowSizeFromArgs() is (int w, int h) ? Renderers.Create(headless, w, h)
+            : CommandLine.WantsDedicated() ? Renderers.Create(headless)
+            : Renderers.CreatePlaced(headless);
+        using var loop = new GameLoop(renderer);
         if (loop.IsHeadless && !CommandLine.WantsDedicated() && !headless)
             Log.Warn("Kein Bildschirm gefunden – das Spiel läuft ohne Fenster.");
 

@@ -39,13 +39,23 @@ public sealed class LoopbackHttpServer : IDisposable
         _ = Task.Run(AcceptLoop);
     }
 
+    // Below the ephemeral ranges and counted on per call: tests running side by side in one
+    // process never get the same port (their listeners would share one endpoint of this process).
+    const int FirstPort = 20000, PortCount = 12000;
+    static int nextPort = Random.Shared.Next(PortCount);
+
     static int FreeTcpPort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        for (int tries = 0; tries < PortCount; tries++)
+        {
+            int port = FirstPort + (int)((uint)Interlocked.Increment(ref nextPort) % PortCount);
+            var probe = new TcpListener(IPAddress.Loopback, port);
+            try { probe.Start(); }
+            catch (SocketException) { continue; }
+            probe.Stop();
+            return port;
+        }
+        throw new InvalidOperationException("Kein freier TCP-Port auf 127.0.0.1");
     }
 
     async Task AcceptLoop()
@@ -66,7 +76,11 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
-        try { listener.Stop(); listener.Close(); }
-        catch (ObjectDisposedException) { }
+        // With several listeners of this process stopping at once, letting go of the endpoint may
+        // fail ("address already in use" as it looks the endpoint up again); the test is over either way.
+        try { listener.Stop(); }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { }
+        try { listener.Close(); }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { }
     }
 }

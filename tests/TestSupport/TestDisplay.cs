@@ -57,8 +57,21 @@ public static class TestDisplay
         if (Renderers.HasDisplay(unix, Environment.GetEnvironmentVariable) && X11Probe.WhyNoWindow() == null) return null;
         string? root = RepoRoot;
         if (root == null) return "Keine Anzeige und kein Projektordner für .ci/xvfb.sh gefunden.";
+        var (display, _, failure) = StartXvfb(root, screen: null);
+        if (display == null) return failure;
+        SetEnvironment("DISPLAY", display);
+        SetEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
+        return X11Probe.WhyNoWindow() is string why ? "Keine Anzeige: " + why : null;
+    }
+
+    /// <summary>
+    /// A private Xvfb through .ci/xvfb.sh (screen "WxHxD", null for the script's default): its DISPLAY
+    /// and process id, or why it could not be had. It ends with this process at the latest.
+    /// </summary>
+    internal static (string? Display, int Pid, string? Failure) StartXvfb(string root, string? screen)
+    {
         string script = Path.Combine(root, ".ci", "xvfb.sh");
-        if (!File.Exists(script)) return "Keine Anzeige und kein " + script + ".";
+        if (!File.Exists(script)) return (null, 0, "Keine Anzeige und kein " + script + ".");
         try
         {
             var psi = new ProcessStartInfo("bash", new[] { script })
@@ -66,21 +79,21 @@ public static class TestDisplay
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root,
             };
             psi.Environment.Remove("DISPLAY"); // the one we have (if any) does not answer
+            if (screen != null) psi.Environment["KV_XVFB_SCREEN"] = screen;
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
+            string[] lines = p.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).ToArray();
             // apt may have to fetch Xvfb first; give it time, but never hang the test run.
-            if (!p.WaitForExit(TimeSpan.FromMinutes(10))) { p.Kill(true); return "xvfb.sh hat nicht geendet."; }
-            string? display = stdout.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("DISPLAY="))?["DISPLAY=".Length..];
+            if (!p.WaitForExit(TimeSpan.FromMinutes(10))) { p.Kill(true); return (null, 0, "xvfb.sh hat nicht geendet."); }
+            string? Value(string name) => lines.LastOrDefault(l => l.StartsWith(name + "="))?[(name.Length + 1)..];
+            string? display = Value("DISPLAY");
             if (p.ExitCode != 0 || string.IsNullOrEmpty(display))
-                return "Keine Anzeige: xvfb.sh endete mit " + p.ExitCode + ": " + stderr.Result.Trim();
-            SetEnvironment("DISPLAY", display);
-            SetEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
-            return X11Probe.WhyNoWindow() is string why ? "Keine Anzeige: " + why : null;
+                return (null, 0, "Keine Anzeige: xvfb.sh endete mit " + p.ExitCode + ": " + stderr.Result.Trim());
+            return (display, int.TryParse(Value("KV_XVFB_PID"), out int pid) ? pid : 0, null);
         }
         catch (Exception e)
         {
-            return "Keine Anzeige: xvfb.sh nicht ausführbar (" + e.Message + ").";
+            return (null, 0, "Keine Anzeige: xvfb.sh nicht ausführbar (" + e.Message + ").");
         }
     }
 

@@ -21,6 +21,8 @@ public static class TestHome
     static string? root;
     static string? userBus;
     static string? userPackages;
+    // The folders each test's own context started with, to go back to after a harness's home.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Korvandel.Engine.Core.EngineContext, string> flowHomes = new();
 
     /// <summary>The stand-in home of this process.</summary>
     public static string Root
@@ -87,6 +89,17 @@ public static class TestHome
             AppPaths.SetFolders(null, null, null);
             Preferences.UseFolder(null);
             CredentialStore.Use(null);
+            // From here on each test (each flow that enters no context) has a game context of its
+            // own, with folders of its own below this home.
+            int games = 0;
+            Korvandel.Engine.Core.EngineContext.OnePerFlow = () =>
+            {
+                var context = new Korvandel.Engine.Core.EngineContext();
+                string own = Path.Combine(dir, "games", Interlocked.Increment(ref games).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                flowHomes.Add(context, own);
+                context.Folders.SetRoot(own);
+                return context;
+            };
             root = dir;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(dir);
         }
@@ -110,10 +123,10 @@ public static class TestHome
         CredentialStore.UseFolder(config);
     }
 
-    /// <summary>Back to the process's own folders (this stand-in home).</summary>
+    /// <summary>Back to the folders the test's context had before (its own below this stand-in home).</summary>
     public static void ReleaseGameHome()
     {
-        AppPaths.SetRoot(null);
+        AppPaths.SetRoot(flowHomes.TryGetValue(Korvandel.Engine.Core.EngineContext.Current, out var own) ? own : null);
         Preferences.UseFolder(null);
         CredentialStore.Use(null);
     }

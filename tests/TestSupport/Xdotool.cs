@@ -20,9 +20,13 @@ public static class Xdotool
         Run("search", "--sync", "--all", "--pid", Environment.ProcessId.ToString(), "--name", "^" + title + "$").Split('\n')[0];
 
     /// <summary>Runs one xdotool command and returns what it printed; throws when it fails.</summary>
-    public static string Run(params string[] args)
+    public static string Run(params string[] args) => RunOn(null, args);
+
+    /// <summary>As <see cref="Run"/> on another display (null: this process's).</summary>
+    public static string RunOn(string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();

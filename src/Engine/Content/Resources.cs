@@ -1,3 +1,4 @@
+using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 
 namespace Korvandel.Engine.Content;
@@ -10,28 +11,16 @@ public static class Resources
 {
     public const string FolderName = "resources";
 
-    static readonly object gate = new();
-    static ResourceFolder? folder;
-
-    /// <summary>The folder in use.</summary>
-    public static ResourceFolder Folder
-    {
-        get { lock (gate) return folder ??= new ResourceFolder(Path.Combine(AppContext.BaseDirectory, FolderName)); }
-    }
+    /// <summary>The folder in use (the calling code's game context's).</summary>
+    public static ResourceFolder Folder => EngineContext.Current.Resources;
 
     public static string Root => Folder.Root;
 
     /// <summary>Loads from another folder from now on (null = next to the program); the caches start empty.</summary>
-    public static void UseRoot(string? root)
-    {
-        lock (gate) folder = root == null ? null : new ResourceFolder(root);
-    }
+    public static void UseRoot(string? root) => EngineContext.Current.UseResources(root == null ? null : new ResourceFolder(root));
 
     /// <summary>Loads through the given folder from now on (one with its own way of reading files).</summary>
-    public static void UseFolder(ResourceFolder resources)
-    {
-        lock (gate) folder = resources;
-    }
+    public static void UseFolder(ResourceFolder resources) => EngineContext.Current.UseResources(resources);
 
     public static string? LoadText(string name) => Folder.LoadText(name);
     public static byte[]? LoadBytes(string name) => Folder.LoadBytes(name);

@@ -26,11 +26,12 @@ public enum LoopPhase
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
-    static GameLoop? current;
+    /// <summary>The loop of the calling code's game context; scene objects made without a scene join its scene.</summary>
+    public static GameLoop Current => EngineContext.Current.Loop ?? throw new InvalidOperationException("Keine Spielschleife aktiv.");
+    public static GameLoop? CurrentOrNull => EngineContext.Current.Loop;
 
-    /// <summary>The loop of this process; scene objects made without a scene join its scene.</summary>
-    public static GameLoop Current => current ?? throw new InvalidOperationException("Keine Spielschleife aktiv.");
-    public static GameLoop? CurrentOrNull => current;
+    /// <summary>The game context this loop was made in; its frames run there, whoever steps it.</summary>
+    public EngineContext Context { get; }
 
     readonly SortedDictionary<LoopPhase, List<Action>> systems = new();
     readonly SceneDrawer drawer = new();
@@ -60,7 +61,8 @@ public sealed class GameLoop : IDisposable
     {
         Renderer = renderer ?? new HeadlessRenderer();
         Routines = new RoutineRunner(Clock);
-        current = this;
+        Context = EngineContext.Current;
+        Context.Loop = this;
     }
 
     /// <summary>Adds a system step to a phase; returns an action that removes it again.</summary>
@@ -82,7 +84,14 @@ public sealed class GameLoop : IDisposable
     /// <summary>Runs one frame that lasts dt seconds of real time.</summary>
     public void Step(double dt)
     {
-        current = this;
+        var outer = Context.Swap();
+        Context.Loop = this;
+        try { StepHere(dt); }
+        finally { EngineContext.Restore(outer); }
+    }
+
+    void StepHere(double dt)
+    {
         Clock.Advance(dt);
         Renderer.PollInput(Input);
         RunPhase(LoopPhase.NetworkReceive);
@@ -180,8 +189,10 @@ public sealed class GameLoop : IDisposable
     {
         if (quitRaised) return;
         quitRaised = true;
+        var outer = Context.Swap();
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Error("Fehler beim Beenden: " + e); }
+        finally { EngineContext.Restore(outer); }
     }
 
     public void Dispose()
@@ -189,6 +200,6 @@ public sealed class GameLoop : IDisposable
         Routines.StopAll();
         Scene.Clear();
         Renderer.Dispose();
-        if (current == this) current = null;
+        if (Context.Loop == this) Context.Loop = null;
     }
 }

@@ -5,24 +5,48 @@ namespace Korvandel.Engine.Core;
 /// <summary>The whole state of the shared generator, to save before a seeded roll and restore after it.</summary>
 public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);
 
-/// <summary>
-/// The one process-wide pseudo-random generator that every gameplay draw uses: item rolls, loot,
-/// packs, and the small jitters of the interface. It is xoshiro128** seeded through SplitMix64,
-/// written out here in integer operations only, and each float is made from an integer by one
-/// division, which IEEE arithmetic rounds alike everywhere: the same seed gives the same draws on
-/// every runtime and platform, so a Windows client and a Linux server roll identical items.
-/// Used from the frame loop only.
-/// </summary>
+/// <summary>The generator of the calling code's game context (see <see cref="RandomGenerator"/>).</summary>
 public static class GameRandom
 {
     const float UnitSteps = (1 << 24) - 1;
 
-    static uint s0, s1, s2, s3;
-
-    static GameRandom() => InitState(Environment.TickCount);
+    static RandomGenerator G => EngineContext.Current.Random;
 
     /// <summary>The generator's state; setting it continues exactly where that state was read.</summary>
-    public static RandomState State
+    public static RandomState State { get => G.State; set => G.State = value; }
+    /// <summary>Seeds the generator: the same seed always gives the same draws.</summary>
+    public static void InitState(int seed) => G.InitState(seed);
+    /// <summary>A float in [0, 1], both ends possible.</summary>
+    public static float Value => G.Value;
+    /// <summary>A float in the closed range between a and b (both ends possible; a may be the larger).</summary>
+    public static float Range(float a, float b) => G.Range(a, b);
+    /// <summary>An integer in [a, b): b is never drawn; a when the range is empty.</summary>
+    public static int Range(int a, int b) => G.Range(a, b);
+    /// <summary>A point inside the unit disc (its edge included), x drawn before y.</summary>
+    public static Vector2 InsideUnitCircle => G.InsideUnitCircle;
+    /// <summary>The next raw 32-bit output.</summary>
+    public static uint NextUInt() => G.NextUInt();
+
+    /// <summary>The top 24 bits of an output as a float in [0, 1]: 0 and 2^24 − 1 give exactly 0 and 1.</summary>
+    public static float ToUnit(uint bits) => (bits >> 8) / UnitSteps;
+}
+
+/// <summary>
+/// The pseudo-random generator that every gameplay draw uses: item rolls, loot,
+/// packs, and the small jitters of the interface. It is xoshiro128** seeded through SplitMix64,
+/// written out here in integer operations only, and each float is made from an integer by one
+/// division, which IEEE arithmetic rounds alike everywhere: the same seed gives the same draws on
+/// every runtime and platform, so a Windows client and a Linux server roll identical items.
+/// Used from the frame loop only. Each game context has its own.
+/// </summary>
+public sealed class RandomGenerator
+{
+    uint s0, s1, s2, s3;
+
+    public RandomGenerator(int seed) => InitState(seed);
+
+    /// <summary>The generator's state; setting it continues exactly where that state was read.</summary>
+    public RandomState State
     {
         get => new(s0, s1, s2, s3);
         set
@@ -34,7 +58,7 @@ public static class GameRandom
     }
 
     /// <summary>Seeds the generator: the same seed always gives the same draws.</summary>
-    public static void InitState(int seed)
+    public void InitState(int seed)
     {
         ulong x = (uint)seed;
         ulong a = SplitMix64(ref x), b = SplitMix64(ref x);
@@ -43,10 +67,10 @@ public static class GameRandom
     }
 
     /// <summary>A float in [0, 1], both ends possible.</summary>
-    public static float Value => ToUnit(NextUInt());
+    public float Value => ToUnit(NextUInt());
 
     /// <summary>A float in the closed range between a and b (both ends possible; a may be the larger).</summary>
-    public static float Range(float a, float b)
+    public float Range(float a, float b)
     {
         float v = a + (b - a) * Value;
         float lo = MathF.Min(a, b), hi = MathF.Max(a, b);
@@ -54,7 +78,7 @@ public static class GameRandom
     }
 
     /// <summary>An integer in [a, b): b is never drawn; a when the range is empty.</summary>
-    public static int Range(int a, int b)
+    public int Range(int a, int b)
     {
         if (b <= a) return a;
         uint span = (uint)((long)b - a);
@@ -69,7 +93,7 @@ public static class GameRandom
     }
 
     /// <summary>A point inside the unit disc (its edge included), x drawn before y.</summary>
-    public static Vector2 InsideUnitCircle
+    public Vector2 InsideUnitCircle
     {
         get
         {
@@ -82,7 +106,7 @@ public static class GameRandom
     }
 
     /// <summary>The next raw 32-bit output.</summary>
-    public static uint NextUInt()
+    public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
         uint t = s1 << 9;
@@ -95,8 +119,7 @@ public static class GameRandom
         return result;
     }
 
-    /// <summary>The top 24 bits of an output as a float in [0, 1]: 0 and 2^24 − 1 give exactly 0 and 1.</summary>
-    public static float ToUnit(uint bits) => (bits >> 8) / UnitSteps;
+    public static float ToUnit(uint bits) => GameRandom.ToUnit(bits);
 
     static ulong SplitMix64(ref ulong x)
     {

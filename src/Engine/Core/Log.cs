@@ -3,25 +3,45 @@ namespace Korvandel.Engine.Core;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The game's log: three levels, to the console and, once <see cref="OpenFile"/> was called, to a
-/// log file. Tests can listen through <see cref="Written"/>.
+/// The game's log: three levels, to the console and, once <see cref="LogSink.OpenFile"/> was called, to a
+/// log file. Tests can listen through <see cref="Written"/>. Each game context has its own sink;
+/// these fronts write to the sink of the calling code's context.
 /// </summary>
 public static class Log
 {
-    static readonly object gate = new();
-    static LogFile? file;
+    static LogSink Sink => EngineContext.Current.Log;
 
     /// <summary>Every line written, with its level (for tests and the status screen).</summary>
-    public static event Action<LogLevel, string>? Written;
+    public static event Action<LogLevel, string>? Written
+    {
+        add => Sink.Written += value;
+        remove => Sink.Written -= value;
+    }
 
-    public static bool ToConsole { get; set; } = true;
-    public static string? FilePath { get; private set; }
+    public static bool ToConsole { get => Sink.ToConsole; set => Sink.ToConsole = value; }
+    public static string? FilePath => Sink.FilePath;
 
-    public static void Info(string line) => Write(LogLevel.Info, line);
-    public static void Warn(string line) => Write(LogLevel.Warning, line);
-    public static void Error(string line) => Write(LogLevel.Error, line);
+    public static void Info(string line) => Sink.Write(LogLevel.Info, line);
+    public static void Warn(string line) => Sink.Write(LogLevel.Warning, line);
+    public static void Error(string line) => Sink.Write(LogLevel.Error, line);
+    public static void Write(LogLevel level, string line) => Sink.Write(level, line);
+    public static void OpenFile(string path) => Sink.OpenFile(path);
+    public static void CloseFile() => Sink.CloseFile();
+}
 
-    public static void Write(LogLevel level, string line)
+/// <summary>One game's log: its console switch, its file and its listeners.</summary>
+public sealed class LogSink
+{
+    readonly object gate = new();
+    LogFile? file;
+
+    /// <summary>Every line written, with its level (for tests and the status screen).</summary>
+    public event Action<LogLevel, string>? Written;
+
+    public bool ToConsole { get; set; } = true;
+    public string? FilePath { get; private set; }
+
+    public void Write(LogLevel level, string line)
     {
         string tag = level switch { LogLevel.Warning => "WARNUNG", LogLevel.Error => "FEHLER", _ => "INFO" };
         string stamped = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {line}";
@@ -39,7 +59,7 @@ public static class Log
     }
 
     /// <summary>Appends to a log file from now on (the folder is created; the file is bounded, <see cref="LogFile"/>). Failures leave console-only logging.</summary>
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         lock (gate)
         {
@@ -58,7 +78,7 @@ public static class Log
         }
     }
 
-    public static void CloseFile()
+    public void CloseFile()
     {
         lock (gate) { file?.Dispose(); file = null; FilePath = null; }
     }

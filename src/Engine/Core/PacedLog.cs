@@ -4,18 +4,20 @@ namespace Korvandel.Engine.Core;
 
 /// <summary>
 /// A log line that a client can make the server repeat at will: the first is written at once,
-/// then at most one per interval, saying how many were left out in between. Thread-safe.
+/// then at most one per interval, saying how many were left out in between. Each game context
+/// keeps its own pace, so one game's flood hides no line of another beside it. Thread-safe.
 /// </summary>
 public sealed class PacedLog(double intervalSeconds = PacedLog.DefaultInterval)
 {
     public const double DefaultInterval = 10;
 
     static readonly Stopwatch clock = Stopwatch.StartNew();
-    readonly LogThrottle throttle = new(intervalSeconds);
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, LogThrottle> throttles = new();
 
     /// <summary>Writes the line when it is due; otherwise only counts it. True when written.</summary>
     public bool Write(LogLevel level, string line)
     {
+        var throttle = throttles.GetValue(EngineContext.Current, _ => new LogThrottle(intervalSeconds));
         if (!throttle.Pass(clock.Elapsed.TotalSeconds, out int leftOut)) return false;
         if (leftOut > 0) line += " (" + leftOut + " weitere seit der letzten Meldung ausgelassen)";
         Log.Write(level, line);

@@ -79,6 +79,8 @@ public sealed partial class NetworkRuntime : Component
     public string DisconnectReason { get; private set; } = "";
     /// <summary>The last start as server or host failed because another socket holds the port.</summary>
     public bool PortTaken { get; private set; }
+    /// <summary>Why the last start could not bind its socket, as the system said it (one line), or null.</summary>
+    public string? BindFailure { get; private set; }
     /// <summary>The port actually bound (useful after listening on port 0).</summary>
     public int ListeningPort => manager?.LocalPort ?? 0;
     public IReadOnlyDictionary<uint, NetworkObject> SpawnedObjects => spawned;
@@ -163,7 +165,9 @@ public sealed partial class NetworkRuntime : Component
         ResetState();
         DisconnectReason = "";
         PortTaken = false;
+        BindFailure = null;
         TransportLog.Install();
+        TransportLog.TakeBindFailure(); // none of an earlier start on this thread
         manager = new NetManager(new Listener(this), MakeChannel(mode))
         {
             UnsyncedEvents = false,
@@ -208,6 +212,7 @@ public sealed partial class NetworkRuntime : Component
         {
             StopManager();
             PortTaken = mode != NetMode.Client && IPAddress.TryParse(ListenAddress, out var bound) && PortProbe.IsTaken(bound, Port);
+            BindFailure = TransportLog.TakeBindFailure();
             return false;
         }
 

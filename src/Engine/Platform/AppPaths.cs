@@ -7,62 +7,31 @@ namespace Korvandel.Engine.Platform;
 /// and configuration (preferences, the credential file). Each is created on first use.
 /// The environment variable KORVANDEL_HOME roots all three in one folder (tests, CI, portable
 /// installs); <see cref="SetFolders"/> lets a platform host (Android) or a test choose them.
+/// Each game context has its own choice (<see cref="AppFolders"/>); these fronts use the caller's.
 /// </summary>
 public static class AppPaths
 {
     public const string AppName = "Korvandel";
     public const string HomeVariable = "KORVANDEL_HOME";
 
-    static readonly object gate = new();
-    static string? dataPath, cachePath, configPath;
-    static string? dataOverride, cacheOverride, configOverride;
+    static AppFolders F => EngineContext.Current.Folders;
 
     /// <summary>Accounts, logs and other files that must survive updates.</summary>
-    public static string PersistentDataPath => Get(ref dataPath, dataOverride, "data", DefaultData);
+    public static string PersistentDataPath => F.PersistentDataPath;
 
     /// <summary>Files that may be deleted at any time: downloads, the update work folder.</summary>
-    public static string CachePath => Get(ref cachePath, cacheOverride, "cache", DefaultCache);
+    public static string CachePath => F.CachePath;
 
     /// <summary>Stored preferences and the credential file.</summary>
-    public static string ConfigPath => Get(ref configPath, configOverride, "config", DefaultConfig);
+    public static string ConfigPath => F.ConfigPath;
 
-    /// <summary>
-    /// Chooses the three folders (null = back to the default); they are created on next use.
-    /// </summary>
-    public static void SetFolders(string? data, string? cache, string? config)
-    {
-        lock (gate)
-        {
-            dataOverride = data; cacheOverride = cache; configOverride = config;
-            dataPath = cachePath = configPath = null;
-        }
-    }
+    /// <summary>Chooses the three folders (null = back to the default); they are created on next use.</summary>
+    public static void SetFolders(string? data, string? cache, string? config) => F.SetFolders(data, cache, config);
 
     /// <summary>Roots all three folders in one folder, as KORVANDEL_HOME does; null restores the defaults.</summary>
-    public static void SetRoot(string? root) =>
-        SetFolders(root == null ? null : Path.Combine(root, "data"),
-                   root == null ? null : Path.Combine(root, "cache"),
-                   root == null ? null : Path.Combine(root, "config"));
+    public static void SetRoot(string? root) => F.SetRoot(root);
 
-    static string Get(ref string? cached, string? chosen, string homeSub, Func<string> platformDefault)
-    {
-        lock (gate)
-        {
-            if (cached != null) return cached;
-            string path = chosen ?? HomeRooted(homeSub) ?? platformDefault();
-            path = Path.GetFullPath(path);
-            try { Directory.CreateDirectory(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The caller's own file access reports the failure where it matters.
-                Log.Warn("Ordner nicht anlegbar: " + path + " (" + e.Message + ")");
-            }
-            cached = path;
-            return path;
-        }
-    }
-
-    static string? HomeRooted(string sub)
+    internal static string? HomeRooted(string sub)
     {
         string? home = Environment.GetEnvironmentVariable(HomeVariable);
         return string.IsNullOrWhiteSpace(home) ? null : Path.Combine(home, sub);
@@ -78,7 +47,7 @@ public static class AppPaths
         return Path.Combine(UserHome, fallbackUnderHome);
     }
 
-    static string DefaultData()
+    internal static string DefaultData()
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppName);
@@ -87,7 +56,7 @@ public static class AppPaths
         return Path.Combine(Xdg("XDG_DATA_HOME", Path.Combine(".local", "share")), AppName);
     }
 
-    static string DefaultCache()
+    internal static string DefaultCache()
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Path.GetTempPath(), AppName);
@@ -96,12 +65,65 @@ public static class AppPaths
         return Path.Combine(Xdg("XDG_CACHE_HOME", ".cache"), AppName);
     }
 
-    static string DefaultConfig()
+    internal static string DefaultConfig()
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppName);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(UserHome, "Library", "Preferences", AppName);
         return Path.Combine(Xdg("XDG_CONFIG_HOME", ".config"), AppName);
+    }
+}
+
+/// <summary>One game context's app folders: the ones chosen, else KORVANDEL_HOME, else the platform's.</summary>
+public sealed class AppFolders
+{
+    readonly object gate = new();
+    string? dataPath, cachePath, configPath;
+    string? dataOverride, cacheOverride, configOverride;
+
+    /// <summary>Accounts, logs and other files that must survive updates.</summary>
+    public string PersistentDataPath => Get(ref dataPath, dataOverride, "data", AppPaths.DefaultData);
+
+    /// <summary>Files that may be deleted at any time: downloads, the update work folder.</summary>
+    public string CachePath => Get(ref cachePath, cacheOverride, "cache", AppPaths.DefaultCache);
+
+    /// <summary>Stored preferences and the credential file.</summary>
+    public string ConfigPath => Get(ref configPath, configOverride, "config", AppPaths.DefaultConfig);
+
+    /// <summary>
+    /// Chooses the three folders (null = back to the default); they are created on next use.
+    /// </summary>
+    public void SetFolders(string? data, string? cache, string? config)
+    {
+        lock (gate)
+        {
+            dataOverride = data; cacheOverride = cache; configOverride = config;
+            dataPath = cachePath = configPath = null;
+        }
+    }
+
+    /// <summary>Roots all three folders in one folder, as KORVANDEL_HOME does; null restores the defaults.</summary>
+    public void SetRoot(string? root) =>
+        SetFolders(root == null ? null : Path.Combine(root, "data"),
+                   root == null ? null : Path.Combine(root, "cache"),
+                   root == null ? null : Path.Combine(root, "config"));
+
+    string Get(ref string? cached, string? chosen, string homeSub, Func<string> platformDefault)
+    {
+        lock (gate)
+        {
+            if (cached != null) return cached;
+            string path = chosen ?? AppPaths.HomeRooted(homeSub) ?? platformDefault();
+            path = Path.GetFullPath(path);
+            try { Directory.CreateDirectory(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The caller's own file access reports the failure where it matters.
+                Log.Warn("Ordner nicht anlegbar: " + path + " (" + e.Message + ")");
+            }
+            cached = path;
+            return path;
+        }
     }
 }

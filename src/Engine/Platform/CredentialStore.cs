@@ -10,6 +10,7 @@ namespace Korvandel.Engine.Platform;
 /// other in the order they were made, and hands its result back as a <see cref="CredentialCall"/>.
 /// KORVANDEL_CREDENTIALS=file keeps them in that file only, also where a keyring answers (portable
 /// installs, test runs that must not reach the desktop keyring of whoever runs them).
+/// Each game context has its own queue and vault (<see cref="CredentialQueue"/>); these fronts use the caller's.
 /// </summary>
 public static class CredentialStore
 {
@@ -22,26 +23,54 @@ public static class CredentialStore
     /// <summary>Environment variable choosing the backend: "file" = the owner-only file, never the keyring.</summary>
     public const string BackendVariable = "KORVANDEL_CREDENTIALS";
 
-    static readonly object gate = new();
-    static ICredentialVault? vault;
-    // The last call queued; the next one runs after it, so a write is never overtaken by an older one.
-    static Task tail = Task.CompletedTask;
+    static CredentialQueue Q => EngineContext.Current.Credentials;
 
-    static ICredentialVault Vault
+    /// <summary>The backend in use, for logs and the status screen.</summary>
+    public static string BackendName => Q.BackendName;
+    public static CredentialCall Get(string key) => Q.Get(key);
+    public static CredentialCall Set(string key, string value) => Q.Set(key, value);
+    /// <summary>Succeeds when the key is gone afterwards (also when it never existed).</summary>
+    public static CredentialCall Delete(string key) => Q.Delete(key);
+    /// <summary>The file credentials are kept in when no keyring holds them (always, with the file backend).</summary>
+    public static string? FilePath => Q.FilePath;
+    /// <summary>Blocks until every call made so far has finished, at most <paramref name="limit"/>; true when they all did.</summary>
+    public static bool WaitForPending(TimeSpan limit) => Q.WaitForPending(limit);
+    /// <summary>Plugs in another store (an Android keystore, a test's file); null returns to the default. Calls already made keep their store.</summary>
+    public static void Use(ICredentialVault? replacement) => Q.Use(replacement);
+    /// <summary>Keeps credentials in a file in this folder only (tests, portable installs).</summary>
+    public static void UseFolder(string folder) => Q.UseFolder(folder);
+
+    internal static bool FileOnly =>
+        string.Equals(Environment.GetEnvironmentVariable(BackendVariable)?.Trim(), "file", StringComparison.OrdinalIgnoreCase);
+}
+
+/// <summary>One game context's credential vault and the queue its calls run in, one after the other.</summary>
+public sealed class CredentialQueue
+{
+    readonly AppFolders folders;
+
+    public CredentialQueue(AppFolders folders) => this.folders = folders;
+
+    readonly object gate = new();
+    ICredentialVault? vault;
+    // The last call queued; the next one runs after it, so a write is never overtaken by an older one.
+    Task tail = Task.CompletedTask;
+
+    ICredentialVault Vault
     {
         get { lock (gate) return vault ??= CreateDefault(); }
     }
 
     /// <summary>The backend in use, for logs and the status screen.</summary>
-    public static string BackendName => Vault.Name;
+    public string BackendName => Vault.Name;
 
-    public static CredentialCall Get(string key) => Queue(key, v => (true, v.Get(key)));
-    public static CredentialCall Set(string key, string value) => Queue(key, v => (v.Set(key, value), null));
+    public CredentialCall Get(string key) => Queue(key, v => (true, v.Get(key)));
+    public CredentialCall Set(string key, string value) => Queue(key, v => (v.Set(key, value), null));
     /// <summary>Succeeds when the key is gone afterwards (also when it never existed).</summary>
-    public static CredentialCall Delete(string key) => Queue(key, v => (v.Delete(key), null));
+    public CredentialCall Delete(string key) => Queue(key, v => (v.Delete(key), null));
 
     /// <summary>The file credentials are kept in when no keyring holds them (always, with the file backend).</summary>
-    public static string? FilePath
+    public string? FilePath
     {
         get
         {
@@ -53,7 +82,7 @@ public static class CredentialStore
     /// Blocks until every call made so far has finished, at most <paramref name="limit"/>; true when
     /// they all did. For quitting, so that a write made just before is not lost with the process.
     /// </summary>
-    public static bool WaitForPending(TimeSpan limit)
+    public bool WaitForPending(TimeSpan limit)
     {
         Task last;
         lock (gate) last = tail;
@@ -65,15 +94,15 @@ public static class CredentialStore
     }
 
     /// <summary>Plugs in another store (an Android keystore, a test's file); null returns to the default. Calls already made keep their store.</summary>
-    public static void Use(ICredentialVault? replacement)
+    public void Use(ICredentialVault? replacement)
     {
         lock (gate) vault = replacement;
     }
 
     /// <summary>Keeps credentials in a file in this folder only (tests, portable installs).</summary>
-    public static void UseFolder(string folder) => Use(new CredentialFile(folder));
+    public void UseFolder(string folder) => Use(new CredentialFile(folder));
 
-    static CredentialCall Queue(string key, Func<ICredentialVault, (bool ok, string? value)> work)
+    CredentialCall Queue(string key, Func<ICredentialVault, (bool ok, string? value)> work)
     {
         var call = new CredentialCall(key);
         lock (gate)
@@ -85,7 +114,7 @@ public static class CredentialStore
         return call;
     }
 
-    static void Run(CredentialCall call, ICredentialVault target, Func<ICredentialVault, (bool ok, string? value)> work)
+    void Run(CredentialCall call, ICredentialVault target, Func<ICredentialVault, (bool ok, string? value)> work)
     {
         bool ok = false;
         string? value = null;
@@ -98,20 +127,17 @@ public static class CredentialStore
         call.Finish(ok, value);
     }
 
-    static ICredentialVault CreateDefault()
+    ICredentialVault CreateDefault()
     {
-        var file = new CredentialFile(AppPaths.ConfigPath);
+        var file = new CredentialFile(folders.ConfigPath);
         if (!OperatingSystem.IsLinux() || OperatingSystem.IsAndroid()) return file;
-        if (FileOnly) return file;
+        if (CredentialStore.FileOnly) return file;
         string? bus = SecretService.SessionBusAddress();
         if (bus == null)
         {
             Log.Info("Kein Sitzungsbus, Zugangsdaten liegen in " + file.FilePath);
             return file;
         }
-        return new KeyringVault(new SecretService(bus, KeyringTimeout), file);
+        return new KeyringVault(new SecretService(bus, CredentialStore.KeyringTimeout), file);
     }
-
-    static bool FileOnly =>
-        string.Equals(Environment.GetEnvironmentVariable(BackendVariable)?.Trim(), "file", StringComparison.OrdinalIgnoreCase);
 }

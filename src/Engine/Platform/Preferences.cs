@@ -2,30 +2,17 @@ namespace Korvandel.Engine.Platform;
 
 /// <summary>
 /// The game's stored preferences ("playerName", "rememberLogin", ...), kept in prefs.json in the
-/// config folder. Values change in memory; <see cref="Save"/> writes them at once.
+/// config folder. Values change in memory; <see cref="Save"/> writes them at once. Each game
+/// context has its own store; these fronts use the caller's.
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "prefs.json";
 
-    static readonly object gate = new();
-    static PreferenceStore? store;
-    static string? folderOverride;
-
-    static PreferenceStore Store
-    {
-        get
-        {
-            lock (gate)
-                return store ??= new PreferenceStore(Path.Combine(folderOverride ?? AppPaths.ConfigPath, FileName));
-        }
-    }
+    static PreferenceStore Store => Korvandel.Engine.Core.EngineContext.Current.Preferences;
 
     /// <summary>Where the preferences live from now on (null = the config folder); values are read again.</summary>
-    public static void UseFolder(string? folder)
-    {
-        lock (gate) { folderOverride = folder; store = null; }
-    }
+    public static void UseFolder(string? folder) => Korvandel.Engine.Core.EngineContext.Current.UsePreferenceFolder(folder);
 
     public static string FilePath => Store.FilePath;
     public static bool HasKey(string key) => Store.HasKey(key);

@@ -15,7 +15,8 @@ namespace Korvandel.Engine.Ui;
 public sealed class EventSystem
 {
     static readonly ConditionalWeakTable<GameLoop, EventSystem> systems = new();
-    static readonly List<Canvas> canvases = new();
+    // The enabled canvases of each scene, in the order they were enabled (one game's never meet another's).
+    static readonly ConditionalWeakTable<Scene, List<Canvas>> canvasesOf = new();
 
     readonly GameLoop loop;
     readonly PointerEventData pointer = new();
@@ -69,8 +70,9 @@ public sealed class EventSystem
     /// <summary>Escape was pressed.</summary>
     public event Action? EscapePressed;
 
-    internal static void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
-    internal static void Unregister(Canvas c) => canvases.Remove(c);
+    static List<Canvas> CanvasesOf(Scene scene) => canvasesOf.GetValue(scene, _ => new List<Canvas>());
+    internal static void Register(Canvas c) { var canvases = CanvasesOf(c.GameObject.Scene); if (!canvases.Contains(c)) canvases.Add(c); }
+    internal static void Unregister(Canvas c) => CanvasesOf(c.GameObject.Scene).Remove(c);
 
     /// <summary>Selects an object (deselecting the old one); null clears the selection.</summary>
     public void SetSelected(GameObject? go)
@@ -90,6 +92,7 @@ public sealed class EventSystem
         sorted.Clear();
         // Higher order first; among equals the later canvas draws on top: walking from the last,
         // each canvas goes behind those already placed with an order at least its own.
+        var canvases = CanvasesOf(loop.Scene);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];

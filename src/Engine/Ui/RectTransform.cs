@@ -32,13 +32,15 @@ public sealed class RectTransform : Component
     internal LayoutElement? layoutElement;
     internal Canvas? canvas;
 
+    // Shared by every game in the process and only ever counted up (atomically, as games on other
+    // threads count too): a tree whose key saw another value resolves again.
     static long stamp;
 
     /// <summary>Every change that can move or resize a rectangle bumps this; trees resolve again when it moved.</summary>
-    public static long LayoutStamp => stamp;
+    public static long LayoutStamp => Interlocked.Read(ref stamp);
 
     /// <summary>Marks all layouts stale (a text, a layout setting or a part changed).</summary>
-    public static void MarkLayoutChanged() => stamp++;
+    public static void MarkLayoutChanged() => Interlocked.Increment(ref stamp);
 
     internal void Register(UiBehaviour b)
     {
@@ -69,11 +71,11 @@ public sealed class RectTransform : Component
 
     // ---- placement inputs ----
 
-    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; stamp++; } } }
-    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; stamp++; } } }
-    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; stamp++; } } }
-    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; stamp++; } } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; stamp++; } } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; MarkLayoutChanged(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; MarkLayoutChanged(); } } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; MarkLayoutChanged(); } } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; MarkLayoutChanged(); } } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; MarkLayoutChanged(); } } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -205,7 +207,8 @@ public sealed class RectTransform : Component
         return root;
     }
 
-    static bool resolving;
+    // A pass in progress on this thread (each game lays out on the thread that steps it).
+    [ThreadStatic] static bool resolving;
 
     internal void EnsureResolved()
     {
@@ -224,7 +227,7 @@ public sealed class RectTransform : Component
     {
         int w = 0, h = 0;
         if (canvas != null) (w, h) = Canvas.ScreenSize();
-        return (stamp, GameObject.Scene.Version, w, h);
+        return (LayoutStamp, GameObject.Scene.Version, w, h);
     }
 
     /// <summary>Works out rect and pivot position against a parent rectangle (in the parent's space).</summary>

@@ -26,7 +26,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     public float Elasticity { get; set; } = 0.1f;
     public bool Inertia { get; set; } = true;
     public float DecelerationRate { get; set; } = 0.135f;
-    /// <summary>Reference units per wheel step.</summary>
+    /// <summary>Reference units per wheel step, where the content is no grid (over a grid a step is one row).</summary>
     public float ScrollSensitivity { get; set; } = 1f;
     public Vector2 Velocity { get => velocity; set => velocity = value; }
     public bool IsDragging => dragging;
@@ -77,12 +77,21 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         var delta = new Vector2(e.ScrollDelta.X, -e.ScrollDelta.Y);
         if (Vertical && !Horizontal) { if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X; delta.X = 0; }
         if (Horizontal && !Vertical) { if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y; delta.Y = 0; }
-        var position = Content.AnchoredPosition + delta * ScrollSensitivity;
-        if (MovementType == MovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
+        var position = Content.AnchoredPosition + delta * WheelStep();
+        // A wheel never pulls past the ends: there is no finger to let go and spring back from.
+        if (MovementType != MovementType.Unrestricted) position += CalculateOffset(position - Content.AnchoredPosition);
         SetContentPosition(position);
         scrolling = true;
         e.Use();
     }
+
+    /// <summary>
+    /// One notch over a grid (a bag, a chest) moves it by one row of cells, as a player counts them;
+    /// anything else by <see cref="ScrollSensitivity"/>.
+    /// </summary>
+    Vector2 WheelStep() => Content!.GameObject.GetComponent<GridLayoutGroup>() is { } grid
+        ? grid.CellSize + grid.Spacing
+        : new Vector2(ScrollSensitivity);
 
     public override void LateUpdate()
     {

@@ -10,13 +10,11 @@ public static class CommandLine
 {
     public const ushort DefaultPort = 7777;
 
-    static string[]? overrideArgs;
-
-    /// <summary>The argument list (without the program name); tests may set their own.</summary>
+    /// <summary>The argument list of this game (without the program name); tests may set their own.</summary>
     public static string[] Args
     {
-        get => overrideArgs ?? Environment.GetCommandLineArgs().Skip(1).ToArray();
-        set => overrideArgs = value;
+        get => GameContext.Current.Args ?? Environment.GetCommandLineArgs().Skip(1).ToArray();
+        set => GameContext.Current.Args = value;
     }
 
     public static bool Has(string option) => Array.IndexOf(Args, option) >= 0;
@@ -46,6 +44,19 @@ public static class CommandLine
         var v = ValueOf("-port");
         if (v == null) return DefaultPort;
         return ushort.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : DefaultPort;
+    }
+
+    /// <summary>
+    /// -window WxH (e.g. 1280x720): a window of exactly that size, centred, neither placed from nor
+    /// remembered in the preferences (reviews and screenshots at a chosen size). Null when missing or malformed.
+    /// </summary>
+    public static (int Width, int Height)? WindowSizeFromArgs()
+    {
+        var parts = ValueOf("-window")?.Split('x');
+        if (parts is not { Length: 2 }) return null;
+        bool ok = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &
+                  int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h);
+        return ok && w > 0 && h > 0 ? (w, h) : null;
     }
 
     public static string? SaveDirFromArgs() => ValueOf("-savedir");

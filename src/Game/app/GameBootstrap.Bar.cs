@@ -12,7 +12,7 @@ public partial class GameBootstrap
     BarDialog? barDialog;
     BarShop? barShop;
 
-    public BarVisit Visit => barVisit ??= new BarVisit(this);
+    public BarVisit Visit => barVisit ??= new BarVisit(ClientWorld, this, this);
     public BarNpc Npc => barNpc ??= new BarNpc(ui, this, Dialog, Shop);
     public BarDialog Dialog => barDialog ??= new BarDialog(ui, openScreens, this, StartRoutine);
     public BarShop Shop => barShop ??= new BarShop(ui, openScreens, this);

@@ -24,9 +24,6 @@ public partial class GameBootstrap
     partial void UpdateEquipLayers();
     partial void UpdateTotalsText();
 
-    /// <summary>A total of the client's own equipped items by stat label; left unchanged (0) without one.</summary>
-    partial void GearTotal(string label, ref float value);
-
     /// <summary>The administrator panel's status line after a kill: name, level and experience.</summary>
     partial void ReportKill(Mob m, int xp);
 

@@ -88,12 +88,12 @@ public partial class GameBootstrap
         }
         else if (runtime.PortTaken)
         {
-            Log.Error("Netzwerk: Start fehlgeschlagen: Port " + netPort + " ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)");
-            MenuStatus("Start fehlgeschlagen: Port " + netPort + " belegt");
+            Log.Error("Netzwerk: " + PortTaken.Text(netPort));
+            MenuStatus(PortTaken.Text(netPort));
         }
         else
         {
-            Log.Error("Netzwerk: Start fehlgeschlagen (" + address + ":" + netPort + ")");
+            Log.Error("Netzwerk: Start fehlgeschlagen (" + address + ":" + netPort + ")" + (runtime.BindFailure is string why ? ": " + why : ""));
             MenuStatus("Start fehlgeschlagen (siehe Konsole)");
         }
         StartRoutine(RemoveNetwork(obj));

@@ -17,8 +17,8 @@ public partial class GameBootstrap : Component
 {
     public const ushort DefaultPort = CommandLine.DefaultPort;
 
-    /// <summary>The scene controller; set when the network runtime is started.</summary>
-    public static GameBootstrap? Instance { get; private set; }
+    /// <summary>The scene controller of this game; set when the network runtime is started.</summary>
+    public static GameBootstrap? Instance { get => GameContext.Current.Bootstrap; private set => GameContext.Current.Bootstrap = value; }
 
     public ushort netPort = DefaultPort;
     public bool IsDedicated;

@@ -52,8 +52,8 @@ public static partial class BarRoom
         }
     }
 
-    static readonly Dictionary<string, Sprite> sprites = new();
-    static GameObject? root;
+    static Dictionary<string, Sprite> sprites => GameContext.Current.BarSprites;
+    static GameObject? root { get => GameContext.Current.BarRoot; set => GameContext.Current.BarRoot = value; }
 
     /// <summary>The interior's root object "Bar", once built.</summary>
     public static GameObject? Root => GameObject.Alive(root) ? root : null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 
@@ -13,6 +14,14 @@ public sealed class FloatText : Component
     public const float RiseSpeed = 1.1f;
     /// <summary>Drawn above everything in the world.</summary>
     public const int SortingOrder = 30000;
+    /// <summary>Seconds in which a new text steps above one it would cover (a pack fight's hits, kills and pick-ups).</summary>
+    public const float StaggerTime = 0.45f;
+    /// <summary>World units left between stacked texts.</summary>
+    public const float StaggerGap = 0.04f;
+
+    // Each scene's young texts, for the stagger; a destroyed or older one drops out on the next spawn.
+    // A scene is stepped by one thread, and games side by side have scenes of their own.
+    static readonly ConditionalWeakTable<Scene, List<FloatText>> youngByScene = new();
 
     public WorldText? tm;
     /// <summary>Seconds since the text was made.</summary>
@@ -36,7 +45,29 @@ public sealed class FloatText : Component
         var ft = go.AddComponent<FloatText>();
         ft.tm = tm;
         ft.baseColor = color;
+        ft.StepAboveYoungTexts(youngByScene.GetValue(go.Scene, _ => new List<FloatText>()));
         return ft;
+    }
+
+    /// <summary>
+    /// Moves this new text up above every young text of its scene it would cover, lowest first, so a
+    /// burst of texts at one place reads as a column instead of one blot. They all rise alike, so
+    /// the column keeps its order until it fades.
+    /// </summary>
+    void StepAboveYoungTexts(List<FloatText> young)
+    {
+        young.RemoveAll(t => !GameObject.Alive(t.GameObject) || t.life >= StaggerTime);
+        var size = tm!.Size;
+        var at = GameObject.LocalPosition;
+        foreach (var other in young.OrderBy(t => t.GameObject.LocalPosition.Y))
+        {
+            var otherAt = other.GameObject.LocalPosition;
+            var otherSize = other.tm!.Size;
+            bool covers = MathF.Abs(otherAt.X - at.X) < (size.X + otherSize.X) / 2 && MathF.Abs(otherAt.Y - at.Y) < (size.Y + otherSize.Y) / 2;
+            if (covers) at.Y = otherAt.Y + (size.Y + otherSize.Y) / 2 + StaggerGap;
+        }
+        GameObject.LocalPosition = at;
+        young.Add(this);
     }
 
     /// <summary>Opaque for the first half of its life, then fading linearly to nothing.</summary>

@@ -25,33 +25,29 @@ public partial class GameBootstrap
     public const int MeadowTufts = 400;
     const float MeadowHalfSize = 50f;
 
-    // The local figure; a local player exists exactly when player is set.
-    public GameObject? player;
-    public SpriteRenderer? playerSr;
-    public Rigidbody2D? playerBody;
-    public WorldText? nameMr;
-    public Sprite[][]? walkFrames;
-
-    /// <summary>0 down/front, 1 up/back, 2 left, 3 right; travels in the animation byte.</summary>
-    public int facing;
-    public float animTime;
-    /// <summary>The figure shows its walk cycle this frame (a deflection above 0.2).</summary>
-    public bool walking;
+    // The local figure lives in the client world; these are its names on the controller.
+    LocalFigure Figure => ClientWorld.Figure;
+    public GameObject? player { get => Figure.Object; set => Figure.Object = value; }
+    public SpriteRenderer? playerSr { get => Figure.Sprite; set => Figure.Sprite = value; }
+    public Rigidbody2D? playerBody { get => Figure.Body; set => Figure.Body = value; }
+    public WorldText? nameMr { get => Figure.NameTag; set => Figure.NameTag = value; }
+    public Sprite[][]? walkFrames { get => Figure.Frames; set => Figure.Frames = value; }
+    public int facing { get => Figure.Facing; set => Figure.Facing = value; }
+    public float animTime { get => Figure.AnimTime; set => Figure.AnimTime = value; }
+    public bool walking { get => Figure.Walking; set => Figure.Walking = value; }
+    public float lastAttack { get => Figure.LastAttack; set => Figure.LastAttack = value; }
+    public bool inside { get => Figure.Inside; set => Figure.Inside = value; }
+    public bool transitioning { get => Figure.Transitioning; set => Figure.Transitioning = value; }
+    public Vector2? pendingSpawn { get => Figure.PendingSpawn; set => Figure.PendingSpawn = value; }
     public JoystickUI? joystick;
-    /// <summary>Game time of the last automatic attack.</summary>
-    public float lastAttack = -10f;
-    /// <summary>In the bar interior / a house transition runs (both set by the houses).</summary>
-    public bool inside, transitioning;
-    /// <summary>A start position (figure centre) that arrived before the world was ready.</summary>
-    public Vector2? pendingSpawn;
 
     /// <summary>True once the local player character exists (the game was entered).</summary>
-    public bool HasLocalPlayer => GameObject.Alive(player);
+    public bool HasLocalPlayer => Figure.HasLocalPlayer;
     public GameObject? PlayerTransform => player;
-    public Vector2 LocalPlayerPos => player?.Position ?? Vector2.Zero;
+    public Vector2 LocalPlayerPos => Figure.LocalPlayerPos;
     /// <summary>The animation byte others see: walking while the body really moves (a figure pressed against a wall does not).</summary>
     public byte LocalPlayerAnim => PlayerAnim.Compose(facing, PlayerAnim.BodyWalks(playerBody?.StepVelocity ?? Vector2.Zero), inside);
-    public Vector2 PlayerFeet => LocalPlayerPos - new Vector2(0, FeetOffset);
+    public Vector2 PlayerFeet => Figure.PlayerFeet;
     public bool PlayerAlive => health > 0f;
     public bool PlayerInside => inside;
     /// <summary>The name on the figure's tag: as typed on the menu, else as the server knows the account.</summary>
@@ -142,7 +138,7 @@ public partial class GameBootstrap
     public void OnMobKilled(Mob m, int xp)
     {
         var at = m.GameObject.Position + new Vector2(0, 1.6f);
-        if (xp > 0) FloatText.Spawn(at, "+" + xp.ToString("N0", CultureInfo.CurrentCulture) + " XP", new Color(1f, 0.85f, 0.3f, 1f), 1.1f);
+        if (xp > 0) FloatText.Spawn(at, "+" + GermanNumbers.Whole(xp) + " XP", new Color(1f, 0.85f, 0.3f, 1f), 1.1f);
         else FloatText.Spawn(at, "zu schwach: kein XP", new Color(0.7f, 0.7f, 0.7f, 1f), 0.9f);
         ReportKill(m, xp);
     }

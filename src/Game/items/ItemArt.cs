@@ -14,7 +14,8 @@ public static class ItemArt
 {
     public const int Cell = 16;
 
-    static readonly Dictionary<string, Sprite> cache = new();
+    // Cut from the sheets of the game that asks: each game context has its own.
+    static Dictionary<string, Sprite> cache => GameContext.Current.ItemSprites;
 
     /// <summary>The icon of the item at this rarity, or null (the missing sheet is logged).</summary>
     public static Sprite? Icon(string id, Rarity rarity)

@@ -28,8 +28,8 @@ public sealed partial class NetPlayer
     /// <summary>Height of a remote name tag's lower edge above the figure's centre (0.75 × the figure's scale).</summary>
     public const float NameTagHeight = 0.75f * PlayerScale;
 
-    /// <summary>Every player object spawned in this process, in spawn order.</summary>
-    public static readonly List<NetPlayer> All = new();
+    /// <summary>Every player object spawned in this game, in spawn order.</summary>
+    public static List<NetPlayer> All => GameContext.Current.Players;
 
     /// <summary>How a client draws this player when it is someone else's; none for the own player and on a dedicated server.</summary>
     RemoteFigureView? view;
@@ -96,8 +96,8 @@ public sealed partial class NetPlayer
     /// <summary>The tag shows the name and level as they stand.</summary>
     public void RefreshNameTag() => view?.RefreshNameTag();
 
-    /// <summary>Name, two spaces, "Lv." and the level with the device's thousands grouping.</summary>
-    public static string TagText(string name, int level) => name + "  Lv." + level.ToString("N0", CultureInfo.CurrentCulture);
+    /// <summary>Name, two spaces, "Lv." and the level with German thousands points, on every machine.</summary>
+    public static string TagText(string name, int level) => name + "  Lv." + GermanNumbers.Whole(level);
 
     /// <summary>After the controller's step: the owner publishes the figure as this frame left it.</summary>
     public override int UpdateOrder => StepOrder.Publish;

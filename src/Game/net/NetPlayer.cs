@@ -37,16 +37,19 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
         Handle<PlayerCalls.InvMove>((sender, m) => OnInvMove(m.From, m.To));
         Handle<PlayerCalls.ChestTake>((sender, m) => ServerChestTake(m.ChestId, m.Uid));
         Handle<PlayerCalls.AdminGiveItem>((sender, m) => ServerAdminGiveItem(m.Id, m.Rarity, m.ToGround));
+        Handle<PlayerCalls.ChatSend>((sender, m) => ServerChat(m.Text));
         // server → owner; a client whose scene has no controller (a load-test bot) shows nothing
         Handle<PlayerCalls.SpawnAt>((sender, m) => OnSpawnAt(m.Center));
         Handle<PlayerCalls.PutBack>((sender, m) => OnPutBack(m.Center));
         Handle<PlayerCalls.ShowHurt>((sender, m) => Controller?.ShowHurt(m.Dmg));
-        Handle<PlayerCalls.InvFull>((sender, m) => Controller?.Inventory.OnServerInventory(m.Data));
+        Handle<PlayerCalls.InvFull>((sender, m) => Controller?.ClientWorld.Bag.OnServerInventory(m.Data));
         Handle<PlayerCalls.InvAdd>((sender, m) =>
-            Controller?.Inventory.OnServerItemAdded(new SavedItem { uid = m.Uid, id = m.Id ?? "", r = m.R, seed = m.Seed, slot = m.Slot }));
-        Handle<PlayerCalls.Chest>((sender, m) => Controller?.OnServerChest(m.ChestId, m.Pos, m.SecondsLeft, m.Data));
-        Handle<PlayerCalls.ChestItemTaken>((sender, m) => Controller?.OnChestItemTaken(m.ChestId, m.Uid));
-        Handle<PlayerCalls.ChestGone>((sender, m) => Controller?.OnChestGone(m.ChestId));
+            Controller?.ClientWorld.Bag.OnServerItemAdded(new SavedItem { uid = m.Uid, id = m.Id ?? "", r = m.R, seed = m.Seed, slot = m.Slot }));
+        Handle<PlayerCalls.Chest>((sender, m) => Controller?.ClientWorld.Chests.OnServerChest(m.ChestId, m.Pos, m.SecondsLeft, m.Data));
+        Handle<PlayerCalls.ChestItemTaken>((sender, m) => Controller?.ClientWorld.Chests.OnChestItemTaken(m.ChestId, m.Uid));
+        Handle<PlayerCalls.ChestGone>((sender, m) => Controller?.ClientWorld.Chests.OnChestGone(m.ChestId));
+        Handle<PlayerCalls.ChatLine>((sender, m) => OnChatLine(m));
+        Handle<PlayerCalls.Who>((sender, m) => OnWho(m));
     }
 
     // ---- sending side: calling the method transmits the call ----

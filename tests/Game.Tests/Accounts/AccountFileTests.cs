@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 
-[Collection("Accounts")]
 public class AccountFileTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -4,10 +4,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 
-/// <summary>The account store is process-wide; its tests run alone so no two of them share its folder.</summary>
-[CollectionDefinition("Accounts", DisableParallelization = true)]
-public class AccountsCollection { }
-
 /// <summary>A fresh temporary account folder for one test, with the log lines written meanwhile.</summary>
 public sealed class AccountFolder : IDisposable
 {

@@ -4,7 +4,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>A crash at any moment of a save leaves the old or the new account file whole on disk.</summary>
-[Collection("Accounts")]
 public class AccountSaveCrashTests : IDisposable
 {
     readonly AccountFolder folder = new();

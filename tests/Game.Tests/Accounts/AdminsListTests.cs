@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 
-[Collection("Accounts")]
 public class AdminsListTests : IDisposable
 {
     readonly AccountFolder folder = new();

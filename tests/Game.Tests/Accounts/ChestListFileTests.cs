@@ -5,7 +5,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>A chest list damaged by hand costs the damaged chests, not the account.</summary>
-[Collection("Accounts")]
 public sealed class ChestListFileTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Accounts;
 /// per address and for the whole server are counted per minute,
 /// and the refusal log keeps to a few lines a second.
 /// </summary>
-[Collection("Accounts")]
 public class LoginLimitTests : IDisposable
 {
     const string A = "10.0.0.1", B = "10.0.0.2";

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 
-[Collection("Accounts")]
 public class NameRuleTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -8,7 +8,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Admin;
 
 /// <summary>The panel's operations on a host with the game's own content, where this process is the server.</summary>
-[Collection("Loop")]
 public sealed class AdminHostTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -9,7 +9,6 @@ using Op = Korvandel.Game.NetPlayer.AdminOp;
 namespace Korvandel.Game.Tests.Admin;
 
 /// <summary>The administrators' operations on the server's player object, and the refusal of anyone else's.</summary>
-[Collection("Loop")]
 public sealed class AdminRulesTests : IDisposable
 {
     const string Json = """

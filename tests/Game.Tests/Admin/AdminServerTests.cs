@@ -12,7 +12,6 @@ namespace Korvandel.Game.Tests.Admin;
 /// Who may use the administrator operations, against the real dedicated server: a bot sends the
 /// requests by hand the way only a forger's client would; Anna is the full game in this process.
 /// </summary>
-[Collection("Loop")]
 public sealed class AdminServerTests : IDisposable
 {
     readonly AccountFolder folder = new();

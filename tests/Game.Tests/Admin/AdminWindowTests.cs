@@ -8,7 +8,7 @@ using Xunit;
 namespace Korvandel.Game.Tests.Admin;
 
 /// <summary>The administrator panel in a real window on a host, its open button first; screenshots under artifacts/admin.</summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class AdminWindowTests
 {
     [WindowFact]

@@ -14,7 +14,6 @@ namespace Korvandel.Game.Tests.Admin;
 /// What each of the panel's buttons asks of the server, read from the calls as the host's client
 /// hands them to the network (not from the panel's own methods), for every button in panel order.
 /// </summary>
-[Collection("Loop")]
 public sealed class PanelRequestTests : IDisposable
 {
     readonly AccountFolder folder = new();

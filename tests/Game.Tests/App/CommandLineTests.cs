@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.App;
 
-[Collection("Loop")]
 public class CommandLineTests
 {
     [Theory]

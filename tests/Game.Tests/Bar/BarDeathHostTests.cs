@@ -11,7 +11,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Bar;
 
 /// <summary>A death in the bar on a host: "Wiederbeleben" brings the figure back outdoors with nothing of the bar left.</summary>
-[Collection("Loop")]
 public sealed class BarDeathHostTests : IDisposable
 {
     const string Interact = "Canvas/HUD/InteractButton";

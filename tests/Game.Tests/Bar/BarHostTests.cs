@@ -11,7 +11,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Bar;
 
 /// <summary>The bar on a host: the server sees the figure inside (its monsters leave) and back before the door.</summary>
-[Collection("Loop")]
 public sealed class BarHostTests : IDisposable
 {
     const string Interact = "Canvas/HUD/InteractButton";

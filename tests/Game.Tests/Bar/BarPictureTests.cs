@@ -15,7 +15,7 @@ namespace Korvandel.Game.Tests.Bar;
 /// drawn see-through (a transparent sheet, a transparent tint, a piece switched off) shows the dark
 /// background there instead; the layout tests alone would not notice.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class BarPictureTests
 {
     /// <summary>The world position of the room's local origin, far east of the map.</summary>

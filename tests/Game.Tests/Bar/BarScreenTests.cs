@@ -9,7 +9,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Bar;
 
 /// <summary>A visit to the bar in the real game, driven through its buttons like a finger (no network).</summary>
-[Collection("Loop")]
 public sealed class BarScreenTests : IDisposable
 {
     const string Interact = "Canvas/HUD/InteractButton", Talk = "Canvas/HUD/TalkButton", Bubble = "Canvas/Dialog/Bubble";

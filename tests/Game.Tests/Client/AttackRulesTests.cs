@@ -37,7 +37,6 @@ public class AttackRulesTests
     }
 }
 
-[Collection("Loop")]
 public class AutoAttackTests : IDisposable
 {
     readonly GameHarness game = new();

@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>The automatic attack of a client connected over UDP: its request reaches the server.</summary>
-[Collection("Loop")]
 public class AutoAttackWireTests : IDisposable
 {
     readonly string home = Directory.CreateTempSubdirectory("korvandel-attack-home-").FullName;

@@ -4,7 +4,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>The client's frame stepped by hand: which steps run, in which order, at which game times.</summary>
-[Collection("Loop")]
 public sealed class ClientScheduleTests : IDisposable
 {
     const double Dt = 1.0 / 60;

@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>A server that goes away under a player who is in the game, over real UDP on the loopback.</summary>
-[Collection("Loop")]
 public class ConnectionLostTests
 {
     [Fact]

@@ -12,9 +12,9 @@ namespace Korvandel.Game.Tests.Client;
 
 /// <summary>
 /// One full game in this process: the program's own camera and scene controller on a frame loop
-/// (headless unless a renderer is given), stepped by hand. Only one fits in a process, because
-/// the controller is the process's static instance. Its app folders, preferences and remembered
-/// login live in a temporary home of its own, removed on dispose.
+/// (headless unless a renderer is given), stepped by hand, in the game context of the test that
+/// makes it (one per test; two in one test each enter a context of their own). Its app folders,
+/// preferences and remembered login live in a temporary home of its own, removed on dispose.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {

@@ -14,7 +14,7 @@ namespace Korvandel.Game.Tests.Client;
 /// The game in a real window (Xvfb when there is no screen): a host entered as the menu would,
 /// saved as screenshots under artifacts/window and checked where the layout puts its elements.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public class GameScreenshotTests
 {
     static Color32 Background => new Color(0.3f, 0.62f, 0.28f, 1).ToColor32();

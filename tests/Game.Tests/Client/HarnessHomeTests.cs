@@ -9,7 +9,6 @@ namespace Korvandel.Game.Tests.Client;
 /// remembered login: in a test, both happen in the harness's own home, never in the home of
 /// whoever runs the tests.
 /// </summary>
-[Collection("Loop")]
 public class HarnessHomeTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
 
-[Collection("Loop")]
 public class LocalPlayerTests : IDisposable
 {
     readonly GameHarness game = new();

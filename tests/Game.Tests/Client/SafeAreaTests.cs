@@ -5,7 +5,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>A screen with a notch: what hangs from the top edge moves below it, the rest stays where it was.</summary>
-[Collection("Loop")]
 public class SafeAreaTests
 {
     /// <summary>Enters the game on a 540 × 960 window; where each element directly under the display root is placed, and whether it hangs from the top edge.</summary>

@@ -4,7 +4,6 @@ using static Korvandel.Game.Tests.DeathUi.DeathUiFixture;
 namespace Korvandel.Game.Tests.Death;
 
 /// <summary>The death screen's count is what the death put into the chest, not what an earlier list took away.</summary>
-[Collection("Loop")]
 public sealed class DeathCountTests : IDisposable
 {
     readonly DeathUi.DeathUiFixture f = new();

@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Death;
 /// A host: the server's death and chest rules and its own player's client in one process, talking
 /// through the real remote calls. What the client hears is read from its chest record.
 /// </summary>
-[Collection("Loop")]
 public sealed class DeathHostTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -9,7 +9,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Death;
 
 /// <summary>Death, respawn and the chest rules on the server's player object, with a clock of the test's own.</summary>
-[Collection("Loop")]
 public sealed class DeathRulesTests : IDisposable
 {
     const string Json = """

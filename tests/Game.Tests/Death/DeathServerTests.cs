@@ -15,7 +15,6 @@ namespace Korvandel.Game.Tests.Death;
 /// The real dedicated server with the game's own world and monsters. Anna is the full game in this
 /// process and dies to a monster; Bert is a network bot who asks for her chest.
 /// </summary>
-[Collection("Loop")]
 public sealed class DeathServerTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.DeathUi;
 
 /// <summary>How long the chest of a death lasts on the server: twenty minutes of real time from the killing hit.</summary>
-[Collection("Loop")]
 public sealed class ChestLifetimeTests
 {
     static readonly long Death = new DateTime(2026, 12, 24, 18, 0, 0, DateTimeKind.Utc).Ticks;

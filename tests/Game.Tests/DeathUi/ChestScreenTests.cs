@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.DeathUi;
 /// The chest button and the chest screen of the real game, driven through their elements, with
 /// the server's chest messages handed in directly and the take requests recorded by the server.
 /// </summary>
-[Collection("Loop")]
 public sealed class ChestScreenTests : IDisposable
 {
     readonly DeathUiFixture f = new();
@@ -115,20 +114,20 @@ public sealed class ChestScreenTests : IDisposable
         var chest = AtChest();
         Open();
         Assert.True(UiDriver.Click(Loop, Cell(1)));
-        C.OnChestItemTaken(7, 12);
+        f.G.ChestInbox.OnChestItemTaken(7, 12);
         Assert.Equal(["Schwert", "Kappe"], CellNames());
         Assert.Equal("INHALT (2)", LootLabel("Title").Text);
         Assert.Null(C.selectedItem);
         Assert.Equal(LootDetailText.Hint, LootLabel("Detail").Text);
 
         // Messages about other chests or other items change nothing here.
-        C.OnChestItemTaken(99, 11);
-        C.OnChestItemTaken(7, 12);
-        C.OnChestGone(99);
+        f.G.ChestInbox.OnChestItemTaken(99, 11);
+        f.G.ChestInbox.OnChestItemTaken(7, 12);
+        f.G.ChestInbox.OnChestGone(99);
         Assert.Equal(["Schwert", "Kappe"], CellNames());
 
-        C.OnChestItemTaken(7, 11);
-        C.OnChestItemTaken(7, 13);
+        f.G.ChestInbox.OnChestItemTaken(7, 11);
+        f.G.ChestInbox.OnChestItemTaken(7, 13);
         Assert.False(C.IsOpen);
         Assert.True(chest.IsDestroyed);
         Assert.Empty(C.chests);
@@ -141,7 +140,7 @@ public sealed class ChestScreenTests : IDisposable
     {
         var chest = AtChest();
         Open();
-        C.OnChestGone(7);
+        f.G.ChestInbox.OnChestGone(7);
         Assert.False(C.IsOpen);
         Assert.True(chest.IsDestroyed);
         Assert.Empty(C.chests);
@@ -200,21 +199,20 @@ public sealed class ChestScreenTests : IDisposable
     }
 
     [Fact]
-    public void Chest_messages_that_arrive_before_the_bag_exists_are_replayed_in_order_once()
+    public void Chest_messages_that_arrive_before_the_bag_exists_are_kept_and_the_chests_laid_out_once()
     {
-        C.OnServerChest(3, new Vector2(8, 8), 300f, ThreeItems);
-        C.OnChestItemTaken(3, 12);
-        C.OnServerChest(4, new Vector2(-8, 8), 300f, Packed(Saved(20, "axt", 0, 0)));
-        C.OnServerChest(5, new Vector2(-8, -8), 300f, Packed(Saved(21, "axt", 0, 0)));
-        C.OnChestGone(5);
+        f.G.ChestInbox.OnServerChest(3, new Vector2(8, 8), 300f, ThreeItems);
+        f.G.ChestInbox.OnChestItemTaken(3, 12);
+        f.G.ChestInbox.OnServerChest(4, new Vector2(-8, 8), 300f, Packed(Saved(20, "axt", 0, 0)));
+        f.G.ChestInbox.OnServerChest(5, new Vector2(-8, -8), 300f, Packed(Saved(21, "axt", 0, 0)));
+        f.G.ChestInbox.OnChestGone(5);
         Assert.Empty(C.chests);
-        Assert.Equal(5, C.pendingChests.Count);
+        Assert.Equal([3, 4], f.G.ChestInbox.Pending.Select(c => c.Id));
 
         f.Enter();
         Assert.Equal([3, 4], C.chests.Select(c => c.id));
         Assert.Equal([11, 13], C.Find(3)!.items.Select(i => i.uid));
-        Assert.Empty(C.pendingChests);
-        C.FlushPending();
+        C.ShowReceived();
         Assert.Equal(2, Loop.Scene.FindAll<DeathChest>().Count(c => !c.IsDestroyed));
     }
 

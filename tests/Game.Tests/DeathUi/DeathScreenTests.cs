@@ -9,7 +9,6 @@ using static Korvandel.Game.Tests.DeathUi.DeathUiFixture;
 namespace Korvandel.Game.Tests.DeathUi;
 
 /// <summary>The death screen of the real game, connected to a server that records the respawn requests.</summary>
-[Collection("Loop")]
 public sealed class DeathScreenTests : IDisposable
 {
     readonly DeathUiFixture f = new();

@@ -67,7 +67,7 @@ sealed class DeathUiFixture : IDisposable
     /// <summary>A chest at the figure's feet; waits for its button.</summary>
     public DeathChest ChestAtFeet(int id = 7, float secondsLeft = 600, string? data = null)
     {
-        Chests.OnServerChest(id, G.PlayerFeet, secondsLeft, data ?? ThreeItems);
+        G.ChestInbox.OnServerChest(id, G.PlayerFeet, secondsLeft, data ?? ThreeItems);
         var chest = Chests.Find(id)!;
         Assert.True(Until(() => Chests.ButtonShown), "kein Kistenknopf");
         return chest;

@@ -16,7 +16,7 @@ namespace Korvandel.Game.Tests.DeathUi;
 /// screenshots of a chest with its countdown in the world, the chest screen with a picked item
 /// and the death screen, under artifacts/death.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class DeathWindowTests
 {
     /// <summary>A chest of six items of the game's catalogue, one of each rarity and a worn weapon.</summary>
@@ -40,7 +40,7 @@ public sealed class DeathWindowTests
         // A chest a little to the left of the figure, with twenty minutes on its clock, once the map around stands.
         g.targetZoom = 5f;
         Assert.True(game.StepUntil(() => Math.Abs(g.cam!.OrthographicSize - 5f) < 0.01f && g.streamPasses > 2 && g.loadedChunks.Values.All(c => c.built), 20));
-        g.Chests.OnServerChest(5, g.PlayerFeet + new Vector2(-1.8f, -0.4f), 1200f, ChestContent());
+        g.ChestInbox.OnServerChest(5, g.PlayerFeet + new Vector2(-1.8f, -0.4f), 1200f, ChestContent());
         var chest = g.Chests.Find(5)!;
         Assert.True(game.StepUntil(() => chest.timerTm!.Text == "20:00"));
         var cam = g.cam!;
@@ -67,6 +67,10 @@ public sealed class DeathWindowTests
         var detail = g.Chests.lootDetail!;
         probe.AssertDrawnInPlace("Beschreibung", on => detail.Enabled = on, probe.Region(detail.GameObject));
         probe.Save("death", "chest-screen");
+        // The chest and its countdown beside the figure do not show through the screen.
+        var lootPanel = game.Find("Canvas/Loot/Panel")!;
+        var (through, _, seen) = probe.Drawn(on => { chest.sr!.Enabled = on; chest.timerTm!.Enabled = on; }, probe.Region(lootPanel, margin: -40));
+        Assert.True(through == 0, $"{through} Pixel der Kiste scheinen durch, in {seen}");
         g.Chests.CloseLoot();
 
         // Health 0 from the server: the death screen with the count of the lost item.

@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Gfx;
 /// Starts the real program in a window on the review screen, saves what it shows and checks that
 /// the generated sprites and figures are drawn where the layout puts them.
 /// </summary>
-[Collection("Loop")]
 public class GalleryWindowTests
 {
     // 540 × 960 window: the 1080 × 1920 layer is drawn at half size, centred.

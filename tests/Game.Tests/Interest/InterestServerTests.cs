@@ -14,7 +14,6 @@ namespace Korvandel.Game.Tests.Interest;
 /// player and monster code: each client hears only of what lies in the 5 × 5 chunks around its
 /// own player's feet (and keeps it for one chunk more).
 /// </summary>
-[Collection("Loop")]
 public sealed class InterestServerTests : IDisposable
 {
     const float Chunk = GameBootstrap.InterestChunk;

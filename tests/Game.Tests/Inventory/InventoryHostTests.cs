@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Inventory;
 /// A host: the server's side of the character's items and the screen of its own player in one
 /// process, talking through the real remote calls (gifts, moves, the resent list).
 /// </summary>
-[Collection("Loop")]
 public sealed class InventoryHostTests : IDisposable
 {
     readonly AccountFolder folder = new();
@@ -132,7 +131,7 @@ public sealed class InventoryHostTests : IDisposable
         // A marker only this client shows, in the slot the move starts from: a refused move puts
         // the server's item (or nothing) back there, an accepted one leaves the display alone.
         var shown = f.Screen.SlotFor(from)!;
-        shown.item = new Item { id = "marke", name = "Marke", kind = ItemKind.Material };
+        Assert.True(f.Game.Game.ClientWorld.Bag.SetLocal(from, new Item { id = "marke", name = "Marke", kind = ItemKind.Material }));
         own.InvMoveRpc(from, to);
         if (accepted)
         {

@@ -10,7 +10,6 @@ using static Korvandel.Game.Tests.Inventory.InventoryFixture;
 namespace Korvandel.Game.Tests.Inventory;
 
 /// <summary>The inventory screen of the real game, driven through its elements like a finger (no network).</summary>
-[Collection("Loop")]
 public sealed class InventoryScreenTests : IDisposable
 {
     readonly InventoryFixture f = new();
@@ -27,7 +26,7 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
-    public void Messages_before_the_screen_exists_are_replayed_list_first_and_a_later_list_drops_earlier_additions()
+    public void Messages_before_the_screen_exists_go_to_the_bag_in_order_a_later_list_dropping_earlier_additions_and_show_once_it_is_built()
     {
         var g = f.Game.Game;
         g.OnServerItemAdded(Saved(9, "kappe", 0, 4)); // superseded by the list below
@@ -35,6 +34,9 @@ public sealed class InventoryScreenTests : IDisposable
         g.OnServerItemAdded(Saved(3, "axt", 0, 1));
         g.OnServerItemAdded(Saved(4, "kappe", 3, 100));
         Assert.False(g.InventoryReady);
+        var bag = g.ClientWorld.Bag;
+        Assert.Equal(["schwert", "axt", null, null, null], Enumerable.Range(0, 5).Select(i => bag[i]?.id));
+        Assert.Equal(("hemd", "kappe"), (bag[102]?.id, bag[100]?.id));
 
         f.Game.EnterOffline();
         Assert.True(g.InventoryReady);
@@ -43,8 +45,6 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.Equal(Rarity.Legendary, f.Screen.SlotFor(100)!.item!.rarity);
         Assert.Equal((4, 4 * 17), (f.Screen.SlotFor(100)!.item!.uid, f.Screen.SlotFor(100)!.item!.seed));
         Assert.Equal("2 / 100", f.Screen.bagCount!.Text);
-        Assert.Empty(f.Screen.pendingItemAdds);
-        Assert.Null(f.Screen.pendingInventory);
     }
 
     [Fact]
@@ -171,7 +171,9 @@ public sealed class InventoryScreenTests : IDisposable
         var sword = InventoryScreen.ItemFromSaved(Saved(1, "schwert", 0, 0))!;
         Assert.True(UiDriver.DragTo(Loop, Bag(0), Equip(101), steps: 6, holdSeconds: 0.35));
         f.Game.Step();
-        Assert.Equal($"Schaden {sword.stats[0].value:0.#}   Krit-Chance {sword.stats[1].value:0.#}   ", totals.Text);
+        // German numbers and the card's unit; no line break inside a stat.
+        var de = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        Assert.Equal($"Schaden\u00A0{sword.stats[0].value.ToString("0.#", de)}   Krit-Chance\u00A0{sword.stats[1].value.ToString("0.#", de)}\u00A0%   ", totals.Text);
         Assert.Equal(sword.stats[0].value, f.Game.Game.GetTotals()["Schaden"]);
     }
 
@@ -214,7 +216,7 @@ public sealed class InventoryScreenTests : IDisposable
         var totals = f.Game.Get<Label>(Root + "/Totals");
         Assert.True(f.Game.StepUntil(() => g.player!.Find("Equip_Helm") != null && totals.Text != "Keine Ausrüstung"));
         float cap = InventoryScreen.ItemFromSaved(Saved(3, "kappe", 0, 100))!.stats[0].value;
-        Assert.Equal($"Rüstung {cap:0.#}   ", totals.Text);
+        Assert.Equal($"Rüstung\u00A0{cap.ToString("0.#", System.Globalization.CultureInfo.GetCultureInfo("de-DE"))}   ", totals.Text);
         Assert.Equal("kappe", f.IdAt(101)); // still there to be taken off
         Assert.Null(g.player!.Find("Equip_Waffe"));
     }
@@ -262,7 +264,6 @@ public sealed class InventoryScreenTests : IDisposable
 }
 
 /// <summary>The game with an items.json that does not parse: one clear error, and it plays on without items.</summary>
-[Collection("Loop")]
 public sealed class DamagedCatalogueTests : IDisposable
 {
     readonly Items.ItemsFolder items = new("{ \"items\": [ {\"id\": \"schwert\", ");

@@ -14,7 +14,6 @@ namespace Korvandel.Game.Tests.Inventory;
 /// The real dedicated server in its own process with the game's own catalogue; Anna is the full
 /// game in this process, Bert a network bot that sends move requests the game never would.
 /// </summary>
-[Collection("Loop")]
 public sealed class InventoryServerTests : IDisposable
 {
     readonly AccountFolder folder = new();
@@ -62,7 +61,7 @@ public sealed class InventoryServerTests : IDisposable
             Assert.True(Shows(anna, 1, Of(ItemKind.Helm)));
             Assert.Equal(Rarity.Mystic, anna.Game.SlotFor(7)!.item!.rarity);
             Assert.Null(anna.Game.SlotFor(104)!.item); // unknown here: not shown
-            Assert.True(server.Saw("Konto: Anna: Gegenstand 4 (" + Of(ItemKind.Brust) + ") lag auf Platz 1, jetzt auf Platz 2"), string.Join("\n", server.Lines));
+            Assert.True(anna.StepUntil(() => server.Saw("Konto: Anna: Gegenstand 4 (" + Of(ItemKind.Brust) + ") lag auf Platz 1, jetzt auf Platz 2")), string.Join("\n", server.Lines));
 
             Assert.True(UiDriver.Click(anna.Loop, "Canvas/HUD/InventoryButton"));
             Assert.True(UiDriver.DragTo(anna.Loop, Bag(0), Equip(101), steps: 6, holdSeconds: 0.35));

@@ -18,13 +18,13 @@ namespace Korvandel.Game.Tests.Inventory;
 /// The inventory in a real window with real X mouse input, on a host with the game's own catalogue:
 /// screenshots of the open screen, an item card and the figure wearing a full set, under artifacts/inventory.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class InventoryWindowTests
 {
     static readonly TimeSpan EventLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>Every catalogue item in the bag, rarities in turn; a full set worn, each piece of another rarity.</summary>
-    static void FillAccount(PlayerSave a)
+    internal static void FillAccount(PlayerSave a)
     {
         int uid = 1;
         var defs = ItemDb.All.Select(d => d.id).Distinct().Take(ItemSlots.BagSize - 1).ToList();

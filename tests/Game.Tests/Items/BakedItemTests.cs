@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Items;
 /// see BakedContentTests): the definitions through ItemDb, and every item's sheets against the
 /// figure frames they are drawn over.
 /// </summary>
-[Collection("Loop")]
 public sealed class BakedItemTests : IDisposable
 {
     static readonly ItemKind[] WornKinds = [ItemKind.Hose, ItemKind.Schuhe, ItemKind.Brust, ItemKind.Helm, ItemKind.Waffe];

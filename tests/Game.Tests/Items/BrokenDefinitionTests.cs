@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Items;
 
 /// <summary>A definition damaged by hand in items.json costs that item at most, never the catalogue or a gear recompute.</summary>
-[Collection("Loop")]
 public sealed class BrokenDefinitionTests
 {
     const string Sword = """{ "id": "sword", "name": "Schwert", "kind": "Waffe", "mainLabel": "Schaden", "mainBase": 10 }""";

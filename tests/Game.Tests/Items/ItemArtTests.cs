@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Items;
 
 /// <summary>Icons and worn sprites cut from sheets whose every 16-pixel cell has a colour of its own.</summary>
-[Collection("Loop")]
 public sealed class ItemArtTests : IDisposable
 {
     readonly ItemsFolder folder = new("""{"items":[]}""", "ring");

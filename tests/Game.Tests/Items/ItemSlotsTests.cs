@@ -5,7 +5,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Items;
 
 /// <summary>Slot rules, moves, the free bag slot, the text form of item lists and the gear totals.</summary>
-[Collection("Loop")]
 public sealed class ItemSlotsTests : IDisposable
 {
     const string Json = """

@@ -5,7 +5,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Load;
 
 /// <summary>The dedicated server's frame statistics file and how the load run reads it.</summary>
-[Collection("Loop")]
 public class FrameStatsTests
 {
     [Theory]

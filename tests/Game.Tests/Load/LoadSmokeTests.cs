@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Korvandel.Game.Tests.Load;
 
 /// <summary>A short load run: 20 playing bots on the real dedicated server for about 20 seconds.</summary>
-[Collection("Loop")]
 public class LoadSmokeTests(ITestOutputHelper output)
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Loot;
 
 /// <summary>Drops on a host: who asks for them and when, what the server accepts, and how they look until they vanish.</summary>
-[Collection("Loop")]
 public sealed class LootPickupHostTests
 {
     static bool Gone(NetLoot d) => d.IsDestroyed || !d.IsSpawned;

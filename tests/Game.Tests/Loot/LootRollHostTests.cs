@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Loot;
 
 /// <summary>The loot of a kill on a host: rolls per table, the worth check over the attackers, and bad tables or files.</summary>
-[Collection("Loop")]
 public sealed class LootRollHostTests
 {
     static readonly Vector2 Body = new(5, 0);

@@ -15,7 +15,6 @@ namespace Korvandel.Game.Tests.Loot;
 /// that kill a monster and ask for its drops the way a client does, Dora (dead) and Carl also the
 /// way only a forger would; Emil writes his calls by hand.
 /// </summary>
-[Collection("Loop")]
 public sealed class LootServerTests : IDisposable
 {
     const string Loot = """
@@ -110,7 +109,10 @@ public sealed class LootServerTests : IDisposable
         }, 90), "das Monster starb nicht:\n" + Log);
 
         Assert.True(Until(() => Drops.Count == 3 && clients.Bots.All(b => b.Bot.All<NetLoot>().Count() == 3), 10), Drops.Count + " Drops:\n" + Log);
-        Assert.Equal(3, server.Lines.Count(l => l.Contains(" lässt lederkappe (Selten) fallen.")));
+        // The server's own lines come through its output stream, after the drops themselves.
+        int DropLines() => server.Lines.Count(l => l.Contains(" lässt lederkappe (Selten) fallen."));
+        Assert.True(Until(() => DropLines() >= 3, 10), Log);
+        Assert.Equal(3, DropLines());
         var first = Drops[0];
         var on = first.GameObject.Position;
 
@@ -130,7 +132,7 @@ public sealed class LootServerTests : IDisposable
         Place(bert, on + new Vector2(0.3f, 0));
         CopyOf(carl, first).RequestPickupRpc();
         CopyOf(bert, first).RequestPickupRpc();
-        Assert.True(Until(() => !Drops.Contains(first), 10), "niemand bekam den Drop:\n" + Log);
+        Assert.True(Until(() => !Drops.Contains(first) && Pickups.Count > 0, 10), "niemand bekam den Drop:\n" + Log);
         Run(0.5);
         var taken = Assert.Single(Pickups);
         Assert.True(taken.EndsWith(" " + bert.Own!.OwnerClientId) || taken.EndsWith(" " + carl.Own!.OwnerClientId), taken);
@@ -156,7 +158,7 @@ public sealed class LootServerTests : IDisposable
         // Anna walks onto the last one: her own client asks for it, and it lands in her bag.
         var last = Assert.Single(Drops);
         G.Teleport(last.GameObject.Position);
-        Assert.True(Until(() => G.SlotFor(0)?.item?.id == "lederkappe", 10), "nichts kam in Annas Beutel:\n" + Log);
+        Assert.True(Until(() => G.SlotFor(0)?.item?.id == "lederkappe" && Pickups.Count >= 3, 10), "nichts kam in Annas Beutel:\n" + Log);
         Assert.Equal(3, Pickups.Count);
         Assert.EndsWith(" " + G.LocalNet!.OwnerClientId, Pickups[2]);
         Assert.Contains("Server: SERVER läuft", Log);

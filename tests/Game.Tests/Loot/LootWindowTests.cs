@@ -11,7 +11,7 @@ using Xunit;
 namespace Korvandel.Game.Tests.Loot;
 
 /// <summary>Drops in a real window on a host with the game's own items: lying in a ring around the figure, then half of them blinking out. Screenshots under artifacts/loot.</summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class LootWindowTests
 {
     [WindowFact]

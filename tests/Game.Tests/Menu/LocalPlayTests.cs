@@ -8,7 +8,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Menu;
 
 /// <summary>Local play: the menu starts a host in this process, with nothing else running.</summary>
-[Collection("Loop")]
 public sealed class LocalPlayTests : IDisposable
 {
     /// <summary>A fresh folder for -savedir, one per test.</summary>
@@ -139,8 +138,8 @@ public sealed class LocalPlayTests : IDisposable
     [Theory]
     [InlineData(HostTrouble.WrongPassword, LoginRefusals.WrongPassword, "Netzwerk: Host nicht gestartet: " + LoginRefusals.WrongPassword)]
     [InlineData(HostTrouble.DamagedAccount, LoginRefusals.DamagedFile, "Netzwerk: Host nicht gestartet: " + LoginRefusals.DamagedFile)]
-    [InlineData(HostTrouble.PortTaken, "Start fehlgeschlagen: Port {port} belegt",
-        "Netzwerk: Start fehlgeschlagen: Port {port} ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)")]
+    [InlineData(HostTrouble.PortTaken, "Port {port} belegt – anderen Port mit -port N wählen",
+        "Netzwerk: Port {port} belegt – anderen Port mit -port N wählen")]
     public void AHostThatCannotStartLogsWhyItDidNot(HostTrouble trouble, string status, string logLine)
     {
         using var c = Start("-host", "-savedir", accounts);
@@ -152,8 +151,8 @@ public sealed class LocalPlayTests : IDisposable
 
         Assert.Equal(status.Replace("{port}", HostPortOption.ToString()), c.Status);
         Assert.False(c.InGame);
-        var failures = c.Lines(LogLevel.Warning, LogLevel.Error)
-            .Where(l => l.StartsWith("Netzwerk: Start fehlgeschlagen", StringComparison.Ordinal) || l.StartsWith("Netzwerk: Host nicht", StringComparison.Ordinal));
+        // The one line that says why, and no transport warning (nor its stack trace) beside it.
+        var failures = c.Lines(LogLevel.Warning, LogLevel.Error).Where(l => l.StartsWith("Netzwerk: ", StringComparison.Ordinal));
         Assert.Equal(new[] { logLine.Replace("{port}", HostPortOption.ToString()) }, failures);
         c.WaitUntilIdle();
     }

@@ -9,7 +9,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Menu;
 
 /// <summary>The menu's pages, checks and keyboard, before any server answers.</summary>
-[Collection("Loop")]
 public class MenuInputTests
 {
     /// <summary>A client whose server address answers nothing: every check here happens before an answer could.</summary>
@@ -57,7 +56,7 @@ public class MenuInputTests
         Assert.Equal(accepted ? 1 : 0, c.CountLogs("Netzwerk: verbinde mit 127.0.0.1:"));
         if (!accepted) return;
         Assert.True(AccountStore.ReadPayload(b.loginPayload, out int version, out var mode, out var sent, out var hash));
-        Assert.Equal((3, register ? LoginMode.Register : LoginMode.Login, name.Trim()), (version, mode, sent));
+        Assert.Equal((4, register ? LoginMode.Register : LoginMode.Login, name.Trim()), (version, mode, sent));
         Assert.Equal(AccountStore.ClientHash(name.Trim(), pass), hash);
     }
 

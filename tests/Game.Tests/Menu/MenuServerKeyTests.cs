@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Menu;
 
 /// <summary>The login menu when the server shows a key other than the one this player met before.</summary>
-[Collection("Loop")]
 public class MenuServerKeyTests(DedicatedServer server) : IClassFixture<DedicatedServer>
 {
     [Fact]

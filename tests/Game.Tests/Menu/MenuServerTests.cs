@@ -12,7 +12,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Menu;
 
 /// <summary>The menu against the real dedicated server in its own process, over UDP on the loopback.</summary>
-[Collection("Loop")]
 public class MenuServerTests : IClassFixture<DedicatedServer>
 {
     readonly DedicatedServer server;

@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Monsters;
 /// Bert, Carl and Dora are network bots that send attack requests the way a client does, or
 /// the way only a forger would.
 /// </summary>
-[Collection("Loop")]
 public sealed class CombatServerTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -8,7 +8,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Monsters;
 
 /// <summary>Monsters on a host: set-up, the state machine against the host's own figure, attack requests, kills.</summary>
-[Collection("Loop")]
 public sealed class MobHostTests : IDisposable
 {
     readonly MobHost h = new();
@@ -40,7 +39,7 @@ public sealed class MobHostTests : IDisposable
 
         var old = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        try { Assert.Equal("Zäher  Lv.12,345", h.Spawn("zaeh", 12345, new Vector2(0, 8)).nameTm!.Text); }
+        try { Assert.Equal("Zäher  Lv.12.345", h.Spawn("zaeh", 12345, new Vector2(0, 8)).nameTm!.Text); }
         finally { CultureInfo.CurrentCulture = old; }
     }
 

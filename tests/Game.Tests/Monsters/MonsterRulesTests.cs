@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Monsters;
 
 /// <summary>The pure rules of monsters: scaling, name colours, facing, weighted choices.</summary>
-[Collection("Loop")]
 public sealed class MonsterRulesTests
 {
     [Theory]

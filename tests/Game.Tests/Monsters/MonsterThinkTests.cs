@@ -12,7 +12,6 @@ namespace Korvandel.Game.Tests.Monsters;
 /// player off the network: when it walks or stands, how long it winds up and strikes, how fast a
 /// push dies away.
 /// </summary>
-[Collection("Loop")]
 public sealed class MonsterThinkTests : IDisposable
 {
     readonly GameLoop loop = new(new HeadlessRenderer());

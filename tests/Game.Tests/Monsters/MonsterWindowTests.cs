@@ -16,7 +16,7 @@ namespace Korvandel.Game.Tests.Monsters;
 /// and a fight in the meadow with damage numbers, the radar's dots and a level-up. Screenshots under
 /// artifacts/monsters.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class MonsterWindowTests
 {
     internal static Vector2 MeadowFeet(WorldData w)

@@ -9,7 +9,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Monsters;
 
 /// <summary>Packs around a host's player in the real world, with monster kinds of the test's own.</summary>
-[Collection("Loop")]
 public sealed class PackTests : IDisposable
 {
     const string Kinds = """

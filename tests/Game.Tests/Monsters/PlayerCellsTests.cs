@@ -9,7 +9,6 @@ namespace Korvandel.Game.Tests.Monsters;
 /// A monster's question for the nearest player through the cells gives what a walk over every
 /// player gives: the same player (the first of equals), or none within reach.
 /// </summary>
-[Collection("Loop")]
 public class PlayerCellsTests : IDisposable
 {
     readonly GameLoop loop = new();

@@ -8,7 +8,6 @@ namespace Korvandel.Game.Tests.Monsters;
 /// The server's side of a fight on a host, where the host's own figure is the player: what life
 /// steal heals, what the dead are sent, and what a dead attacker gets from a kill.
 /// </summary>
-[Collection("Loop")]
 public sealed class ServerCombatHostTests
 {
     // Half of the damage dealt comes back as health; an extra line is rolled at exactly its base.

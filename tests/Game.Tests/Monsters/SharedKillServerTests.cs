@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Monsters;
 /// A kill shared with a partner who fell in the fight, on the real dedicated server with the game's
 /// own monsters: Bert and Carl are network bots that stand and attack the way a client does.
 /// </summary>
-[Collection("Loop")]
 public sealed class SharedKillServerTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -8,7 +8,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Monsters;
 
 /// <summary>Spawn slots of the real world: the same places every visit, none in the city or at the fence, levels along the zones.</summary>
-[Collection("Loop")]
 public sealed class SpawnerTests : IDisposable
 {
     readonly GameHarness game = new();

@@ -11,7 +11,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Presence;
 
 /// <summary>A host (server and game in this process) with guests that are network bots running the real player code.</summary>
-[Collection("Loop")]
 public class HostPresenceTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -12,7 +12,6 @@ namespace Korvandel.Game.Tests.Presence;
 /// walking, the bar, a respawn and the administrator's teleport pass untouched, and a jump of the
 /// figure is undone by the server's correction. Bert, a bot, is the other client who watches.
 /// </summary>
-[Collection("Loop")]
 public sealed class MoveCheckClientTests : IDisposable
 {
     const string Interact = "Canvas/HUD/InteractButton";
@@ -104,8 +103,9 @@ public sealed class MoveCheckClientTests : IDisposable
         var before = anna.Figure;
         G.Teleport(before + new Vector2(100, 0));
         Assert.True(Until(() => Vector2.Distance(anna.Figure, before) < 0.01f), "nicht zurückgesetzt, steht bei " + anna.Figure);
-        Assert.True(Refusals);
-        Assert.True(Vector2.Distance(bert.Sees("Anna")!.netPos.Value, before) < 0.01f);
+        Assert.True(Until(() => Refusals), string.Join("\n", server.Lines));
+        Assert.True(Until(() => bert.Sees("Anna") is { } seen && Vector2.Distance(seen.netPos.Value, before) < 0.01f),
+            "Bert sieht Anna bei " + bert.Sees("Anna")?.netPos.Value);
 
         // The administrator's teleport to the start.
         WalkWithKey(Key.D, 0.5);

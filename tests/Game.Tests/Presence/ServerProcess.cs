@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net;
 using System.Net.Sockets;
 using Xunit;
 
@@ -21,7 +20,7 @@ public sealed class ServerProcess : IDisposable
 
     public ServerProcess(string saveDir, string? programDir = null, params string[] options)
     {
-        Port = FreeUdpPort();
+        Port = Bots.Loopback.FreeUdpPort();
         programDir ??= AppContext.BaseDirectory;
         string dll = Path.Combine(programDir, "Korvandel.dll");
         var psi = new ProcessStartInfo(DotnetHost(), new[] { dll, "-server", "-port", Port.ToString(), "-savedir", saveDir, "-batchmode" }.Concat(options))
@@ -66,12 +65,6 @@ public sealed class ServerProcess : IDisposable
     {
         string? self = Environment.ProcessPath;
         return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
-
-    static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     public void Dispose()

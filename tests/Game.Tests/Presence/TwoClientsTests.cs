@@ -14,7 +14,6 @@ namespace Korvandel.Game.Tests.Presence;
 /// the other clients are those bots: everything they show is built and moved by NetPlayer itself,
 /// and what they publish is what a game's figure would.
 /// </summary>
-[Collection("Loop")]
 public class TwoClientsTests : IDisposable
 {
     readonly AccountFolder folder = new();

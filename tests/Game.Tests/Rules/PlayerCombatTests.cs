@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Rules;
 /// rate after weeks of uptime, damage by gear and level, life steal, and hurt through worn armour.
 /// The numbers themselves: <see cref="CombatRulesTests"/>.
 /// </summary>
-[Collection("Loop")]
 public sealed class PlayerCombatTests : IDisposable
 {
     // Items whose rolled values are exact: a Common roll's main line is mainBase × [0.92, 1.08] rounded,

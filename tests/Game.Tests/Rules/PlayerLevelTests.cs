@@ -8,7 +8,6 @@ namespace Korvandel.Game.Tests.Rules;
 /// The server's player taking on experience gains and levels: its level, experience, maximum and
 /// current health. The rules themselves: <see cref="LevelRulesTests"/>.
 /// </summary>
-[Collection("Loop")]
 public sealed class PlayerLevelTests : IDisposable
 {
     readonly GameLoop loop = new(new HeadlessRenderer());

@@ -7,7 +7,6 @@ namespace Korvandel.Game.Tests.Rules;
 /// A host that has been running for weeks: its game clock is far from zero, where a float no longer
 /// tells one frame from the next. (The attack rate at that uptime: <see cref="PlayerCombatTests"/>.)
 /// </summary>
-[Collection("Loop")]
 public sealed class ServerUptimeTests
 {
     [Theory]

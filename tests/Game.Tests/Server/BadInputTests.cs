@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>Whatever arrives from the network, the server keeps running and leaves account files alone.</summary>
-[Collection("Loop")]
 public class BadInputTests
 {
     [Fact]

@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Server;
 /// keep working: taking a listed administrator's name, locking an owner out by guessing, making
 /// accounts en masse, and filling the log through a damaged account.
 /// </summary>
-[Collection("Loop")]
 public class CheatAccountTests
 {
     [Fact]

@@ -15,7 +15,6 @@ namespace Korvandel.Game.Tests.Server;
 /// in a minute and never strike. Anna (the full game here) finds two of them in the meadow; Mogler
 /// asks to hit one every frame, Ehrlich hits the other at the client's pace with network jitter.
 /// </summary>
-[Collection("Loop")]
 public sealed class CheatAttackRateTests : IDisposable
 {
     readonly AccountFolder folder = new();

@@ -9,7 +9,6 @@ namespace Korvandel.Game.Tests.Server;
 /// the moment it appears, which the game's own client never does in a drop's first second; Hugo's
 /// asks as the game does, a second after he saw it.
 /// </summary>
-[Collection("Loop")]
 public sealed class CheatEarlyPickupTests
 {
     // Both stand within 1.9 units (reach and slack) of anything that lands within 1.2 of Ada's feet.

@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Server;
 /// claim to be in the bar keeps nothing from the world loop, a dead figure does not walk, and the
 /// animation byte goes on only with the bits a figure has.
 /// </summary>
-[Collection("Loop")]
 public class CheatFigureTests
 {
     static bool Refused(DedicatedServer server, string name, int mark, string why = "") =>

@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Server;
 /// in: valid hellos from hundreds of ports cost the flooder its own share only, and refused item
 /// moves are answered with the slots involved, not with the whole bag.
 /// </summary>
-[Collection("Loop")]
 public class CheatFloodTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Korvandel.Game.Tests.Server;
 /// Text a client sends that a server log line quotes: a forged client may fill it with tens of
 /// thousands of characters, the log shows only its start. The real dedicated server, and the cut itself.
 /// </summary>
-[Collection("Loop")]
 public class CheatQuotedTextTests
 {
     [Fact]

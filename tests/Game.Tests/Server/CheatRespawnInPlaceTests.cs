@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Server;
 /// back at once. Hugo respawns as the game does, going to the origin himself; the Zeuge stands
 /// between them and watches.
 /// </summary>
-[Collection("Loop")]
 public sealed class CheatRespawnInPlaceTests
 {
     // Mara's chest lies at her feet, eight units from the origin: far out of the 3 units a chest is reached from.

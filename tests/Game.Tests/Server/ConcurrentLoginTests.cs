@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Server;
 /// game's server glue runs on a runtime without a player template, so every accepted login stays
 /// pending (and its name taken) for as long as its client is connected.
 /// </summary>
-[Collection("Loop")]
 public sealed class ConcurrentLoginTests : IDisposable
 {
     readonly PendingLoginServer host = new((runtime, accounts) =>

@@ -15,7 +15,7 @@ using Xunit;
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>What the program started with -server shows and logs, stepped by hand in this process.</summary>
-[Collection("Loop")]
+[Collection("Display")]
 public class DedicatedScreenTests
 {
     static Label? StatusText(InProcessProgram p) =>
@@ -155,7 +155,7 @@ public class DedicatedScreenTests
             program.Step(frames: 3); // the failed runtime is torn down over two frames
 
             Assert.False(game.IsDedicated);
-            Assert.Contains("Netzwerk: Start fehlgeschlagen: Port " + port + " ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)", program.Lines);
+            Assert.Contains("Netzwerk: Port " + port + " belegt – anderen Port mit -port N wählen", program.Lines);
             Assert.True(File.Exists(leftover));
             Assert.Null(game.net);
             Assert.Null(game.world);
@@ -168,7 +168,7 @@ public class DedicatedScreenTests
             if (window)
             {
                 Assert.True(game.menuPanel!.ActiveInHierarchy);
-                Assert.Equal("Start fehlgeschlagen: Port " + port + " belegt", game.menuStatus!.Text);
+                Assert.Equal("Port " + port + " belegt – anderen Port mit -port N wählen", game.menuStatus!.Text);
             }
             else Assert.Null(game.menuPanel);
             string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)";

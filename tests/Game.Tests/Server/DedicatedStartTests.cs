@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 
-[Collection("Loop")]
 public class DedicatedStartTests
 {
     [Fact]
@@ -35,12 +34,14 @@ public class DedicatedStartTests
 
             Assert.True(server.WaitForExit(Bots.ServerProcess.StartLimit), "Server lief weiter:\n" + server.Output);
             Assert.Equal(1, server.ExitCode);
-            var errors = server.Lines.Where(l => l.Level == "FEHLER").Select(l => l.Text);
+            // One line says what failed and what to do; no transport warning, no stack trace.
+            var troubles = server.Lines.Where(l => l.Level is "FEHLER" or "WARNUNG").Select(l => l.Text);
             Assert.Equal(new[]
             {
-                "Netzwerk: Start fehlgeschlagen: Port " + port + " ist auf diesem Gerät schon belegt (läuft hier schon ein Server?)",
+                "Netzwerk: Port " + port + " belegt – anderen Port mit -port N wählen",
                 "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)",
-            }, errors);
+            }, troubles);
+            Assert.DoesNotContain(server.Lines, l => l.Text.TrimStart().StartsWith("at ", StringComparison.Ordinal));
             Assert.False(server.Contains(server.ListeningLine), server.Output);
         }
         finally

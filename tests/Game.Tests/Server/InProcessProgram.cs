@@ -7,8 +7,8 @@ namespace Korvandel.Game.Tests.Server;
 /// <summary>
 /// The program started in this process with a command line of the test's choice, on a headless
 /// loop stepped by hand, so its controller, screens and log lines can be read while minutes of game
-/// time pass in moments. Accounts live in a temporary folder (also given as -savedir). Only one
-/// fits in a process at a time: the controller is the process's static instance.
+/// time pass in moments. Accounts live in a temporary folder (also given as -savedir). It lives in
+/// the game context of the test that makes it, so tests beside it have their own.
 /// </summary>
 public sealed class InProcessProgram : IDisposable
 {

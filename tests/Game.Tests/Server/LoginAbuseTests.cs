@@ -13,7 +13,7 @@ namespace Korvandel.Game.Tests.Server;
 /// are slowed down, registrations and logins in flight are limited, and the log stays short.
 /// Each case has a server of its own, since the limits remember the address.
 /// </summary>
-[Collection("Loop")]
+[Collection("Alone")]
 public class LoginAbuseTests
 {
     const string RefusedLine = "Server: Anmeldung abgelehnt: ";

@@ -12,7 +12,6 @@ namespace Korvandel.Game.Tests.Server;
 /// refused, never relayed and the owner is put back; the moves the server knows still pass; and a
 /// place outside the world never reaches the account file.
 /// </summary>
-[Collection("Loop")]
 public class MoveCheckServerTests
 {
     const string Refused = "Server: Bewegung von ";

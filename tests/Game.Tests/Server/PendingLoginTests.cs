@@ -15,7 +15,6 @@ namespace Korvandel.Game.Tests.Server;
 /// own server glue runs on a runtime without a player template, over real sockets, and every
 /// accepted client stays pending for as long as it is connected.
 /// </summary>
-[Collection("Loop")]
 public sealed class PendingLoginTests : IDisposable
 {
     readonly PendingLoginServer host = new();

@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>The end of a dedicated server: the quit saves each online player once, and the shutdown after it does not write it again.</summary>
-[Collection("Loop")]
 public class QuitSaveTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>Accounts through the real server: registration, login, names in other cases, the save on leave.</summary>
-[Collection("Loop")]
 public class ServerAccountTests(DedicatedServer server) : IClassFixture<DedicatedServer>
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Korvandel.Game.Tests.Server;
 /// SIGTERM or Ctrl+C, as an operator or service manager stops the server: it says so once, then
 /// the online accounts are saved.
 /// </summary>
-[Collection("Loop")]
 public class StopSignalTests
 {
     [Fact]
@@ -60,7 +59,6 @@ public class StopSignalTests
 }
 
 /// <summary>The minute's save of everyone online; the first one comes 60 s after the server started.</summary>
-[Collection("Loop")]
 public class AutoSaveProcessTests
 {
     [Fact]

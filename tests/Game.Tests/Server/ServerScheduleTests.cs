@@ -4,7 +4,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>The server's tick on a stepped loop: which steps run, in which order, at which game times.</summary>
-[Collection("Loop")]
 public class ServerScheduleTests
 {
     // 1/64 s adds up exactly, so a step due at 0.5 s is reached neither early nor late.

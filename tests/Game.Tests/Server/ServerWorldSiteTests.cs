@@ -11,7 +11,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>The server world runs on any site that lends it a map: here one without a controller, network or client.</summary>
-[Collection("Loop")]
 public sealed class ServerWorldSiteTests
 {
     sealed class MapSite(WorldIndex index, GameObject root) : IServerSite

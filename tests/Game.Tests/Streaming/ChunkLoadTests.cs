@@ -9,7 +9,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Streaming;
 
 /// <summary>Entering the map and building single chunks: ground, objects, labels, spreading over frames.</summary>
-[Collection("Loop")]
 public sealed class ChunkLoadTests
 {
     const int N = StreamingWorld.Chunks;

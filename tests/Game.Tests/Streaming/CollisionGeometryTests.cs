@@ -7,7 +7,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Streaming;
 
 /// <summary>Boxes of map objects, wall outlines per chunk and the server's physics chunks.</summary>
-[Collection("Loop")]
 public sealed class CollisionGeometryTests : IDisposable
 {
     readonly StreamingHarness h;

@@ -8,7 +8,6 @@ namespace Korvandel.Game.Tests.Streaming;
 /// The game's own figure on the game's own baked city: walked by a held key straight out of each
 /// gate, from the main street inside the wall to the road beyond it, anywhere across the paving.
 /// </summary>
-[Collection("Loop")]
 public sealed class GateWalkTests
 {
     /// <summary>Where the walk starts and ends, in units from the town's centre along the street.</summary>

@@ -9,7 +9,6 @@ namespace Korvandel.Game.Tests.Streaming;
 /// A streamed chunk's baked ground is decoded off the frame loop: the chunk builds its objects
 /// meanwhile, the ground shows once it is decoded, and a chunk gone before that gets nothing.
 /// </summary>
-[Collection("Loop")]
 public sealed class GroundDecodeTests : IDisposable
 {
     const int N = StreamingWorld.Chunks;
@@ -96,8 +95,13 @@ public sealed class GroundDecodeTests : IDisposable
         h.Game.UnloadChunk(Baked);
         int cached = Resources.Folder.CachedTextureCount;
 
+        // However many frames the decode takes, no stream pass may bring the chunk back meanwhile:
+        // without a figure streaming rests.
+        var figure = h.Game.player;
+        h.Game.player = null;
         gate.Set();
         Assert.True(StepUntil(() => load.IsDone), "Laden endete nicht");
+        h.Game.player = figure;
         Assert.True(run.Finished);
         Assert.Null(load.Texture);
         Assert.True(chunk.root.IsDestroyed);

@@ -10,7 +10,7 @@ namespace Korvandel.Game.Tests.Streaming;
 /// The game's own map in a real window: the city square with the bar, a spot in each wild ring
 /// and a zone banner, each checked for what must be on screen. The PNGs stay in artifacts/map.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class MapScreenshotTests
 {
     static string Folder

@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Streaming;
 /// The server's physics chunks against players who log in over loopback and publish where they
 /// stand, on a dedicated server and on a host whose own figure streams the map.
 /// </summary>
-[Collection("Loop")]
 public sealed class ServerWorldTests : IDisposable
 {
     const int N = StreamingWorld.Chunks;
@@ -195,7 +194,9 @@ public sealed class ServerWorldTests : IDisposable
 
         // The host walks east: chunks its client streams in lose their physics chunks at the next
         // tick once they stand whole; until then the physics chunk stays.
-        Assert.True(h.WalkUntil(new Vector2(1, 0), () => Game.loadedChunks.ContainsKey(Index(10, 6)), maxSeconds: 30f));
+        // From (9, 6) on, (10, 6) is in the figure's block; its load waits for decodes on other threads.
+        Assert.True(h.WalkUntil(new Vector2(1, 0), () => Game.loadedChunks.ContainsKey(Index(10, 6)) || Game.ChunkIndexAt(h.Feet) == Index(9, 6), maxSeconds: 30f));
+        Assert.True(h.StandUntil(() => Game.loadedChunks.ContainsKey(Index(10, 6))), "(10, 6) kam nicht");
         Assert.True(h.StandUntil(() => Game.loadedChunks.Values.All(c => c.built)), "chunks not built");
         Tick(Publish);
         Assert.Empty(PhysKeys().Intersect(Game.loadedChunks.Keys));

@@ -41,7 +41,6 @@ public class SortingTests
 }
 
 /// <summary>Hand-placed houses, trees, bushes and rocks get their feet box and depth.</summary>
-[Collection("Loop")]
 public sealed class PrepareTests : IDisposable
 {
     readonly GameLoop loop = new();

@@ -10,7 +10,7 @@ namespace Korvandel.Game.Tests.Streaming;
 /// What a player sees of the city's labels right after entering: the game's own baked map at
 /// the spawn point and the default zoom, in portrait, square and landscape windows.
 /// </summary>
-[Collection("Loop")]
+[Collection("Display")]
 public sealed class SpawnLabelTests
 {
     /// <summary>The label that names the place the figure appears in.</summary>

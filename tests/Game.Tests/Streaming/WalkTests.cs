@@ -5,7 +5,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Streaming;
 
 /// <summary>A figure walking the fixture world headless: chunks around it, zone banners, solid map.</summary>
-[Collection("Loop")]
 public sealed class WalkTests
 {
     const int N = StreamingWorld.Chunks;

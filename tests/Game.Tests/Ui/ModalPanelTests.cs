@@ -13,7 +13,6 @@ namespace Korvandel.Game.Tests.Ui;
 /// window pixel per reference unit, y down): the backdrop covers the window and takes every tap, the
 /// panel sits where it is asked to, above the backdrop.
 /// </summary>
-[Collection("Loop")]
 public sealed class ModalPanelTests : IDisposable
 {
     static readonly Color Panel = new(0.92f, 0.97f, 1f, 0.7f);

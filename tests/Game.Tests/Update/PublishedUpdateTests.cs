@@ -7,7 +7,6 @@ namespace Korvandel.Game.Tests.Update;
 /// The real updater against the release that tools/publish.sh made, served by the loopback
 /// download server: the version check reads its version.json, and its Windows zip installs.
 /// </summary>
-[Collection("Loop")]
 public class PublishedUpdateTests
 {
     /// <summary>Download, digest and extraction of the whole build (about 40 MB) over loopback.</summary>

@@ -6,7 +6,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.Update;
 
 /// <summary>The update panel on the real login menu, fed by the start-up version check against a loopback download server.</summary>
-[Collection("Loop")]
 public class UpdatePanelMenuTests
 {
     /// <summary>A Windows client of build 12 whose installer effects are only counted.</summary>
@@ -55,9 +54,9 @@ public class UpdatePanelMenuTests
     public enum Panel { None, Optional, Required }
 
     [Theory]
-    [InlineData(3, 12, Panel.None)]
-    [InlineData(3, 13, Panel.Optional)]
-    [InlineData(4, 13, Panel.Required)]
+    [InlineData(4, 12, Panel.None)]
+    [InlineData(4, 13, Panel.Optional)]
+    [InlineData(5, 13, Panel.Required)]
     public void PublishedBuildLaysThePanelOverTheMenu(int protocol, int published, Panel expected)
     {
         using var s = new Setup().Start(protocol, published);
@@ -79,7 +78,7 @@ public class UpdatePanelMenuTests
     [Fact]
     public void FailedRequiredUpdateOffersLaterWhichFreesTheMenu()
     {
-        using var s = new Setup().Start(4, 13); // the archive itself is missing: 404
+        using var s = new Setup().Start(5, 13); // the archive itself is missing: 404
         var c = s.Client;
         Assert.False(s.Later.ActiveInHierarchy);
 

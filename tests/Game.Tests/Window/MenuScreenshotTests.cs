@@ -11,7 +11,6 @@ namespace Korvandel.Game.Tests.Window;
 /// first start and with a remembered login, with pixels sampled where the layout puts the card,
 /// the fields and the buttons. The PNGs stay in artifacts/menu.
 /// </summary>
-[Collection("Loop")]
 public class MenuScreenshotTests
 {
     /// <summary>A screenshot, read in reference units of the 1080 × 1920 layout around the screen centre.</summary>
@@ -23,8 +22,10 @@ public class MenuScreenshotTests
         public Shot(Texture image)
         {
             this.image = image;
-            // The layer scales with width and height matched half and half, as the canvas does.
-            scale = MathF.Exp(0.5f * MathF.Log(image.Width / 1080f) + 0.5f * MathF.Log(image.Height / 1920f));
+            // The layer scales with width and height matched half and half, as the canvas does; in a
+            // window wider than 9:16 (landscape) by the height alone.
+            scale = image.Width * 1920L > image.Height * 1080L ? image.Height / 1920f
+                : MathF.Exp(0.5f * MathF.Log(image.Width / 1080f) + 0.5f * MathF.Log(image.Height / 1920f));
         }
 
         /// <summary>The pixel at a layout point (x right, y up from the centre).</summary>

@@ -8,7 +8,6 @@ using Xunit;
 namespace Korvandel.Game.Tests.World;
 
 /// <summary>The loader against real files in a temporary resource folder.</summary>
-[Collection("Loop")]
 public sealed class LoadWorldDataTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("korvandel-world-").FullName;

@@ -10,12 +10,12 @@ using RlPixelFormat = Raylib_cs.PixelFormat;
 namespace Korvandel.Engine.Graphics;
 
 /// <summary>
-/// The desktop window: a resizable raylib window (portrait 540 × 960 at first) that draws each
+/// The desktop window: a resizable raylib window (540 × 960, or placed to fit the screen) that draws each
 /// frame's world and interface quads through rlgl, reads mouse and keyboard, and can show what it
 /// drew as pixels or a PNG. raylib has one window per process, so at most one of these is open.
 /// Vsync stays off: the frame loop paces itself.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer
+public sealed unsafe partial class RaylibRenderer : IRenderer
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const string DefaultTitle = "Korvandel";
@@ -36,7 +36,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
     }
 
     /// <summary>Opens the window; null (with the reason logged) when no window can be had.</summary>
-    public static RaylibRenderer? TryOpen(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle)
+    public static RaylibRenderer? TryOpen(int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle) =>
+        TryOpen(width, height, title, hidden: false);
+
+    /// <param name="hidden">Opened unseen, to be placed before it is shown.</param>
+    static RaylibRenderer? TryOpen(int width, int height, string title, bool hidden)
     {
         if (openWindow != null)
         {
@@ -51,7 +55,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         try
         {
             RaylibLog.Install();
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
             RL.InitWindow(width, height, title);
             if (!RL.IsWindowReady())
             {
@@ -60,6 +64,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
             }
             // Escape belongs to the game (it closes screens), not to raylib's quit shortcut.
             RL.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
             RL.SetWindowMinSize(90, 160);
             return openWindow = new RaylibRenderer();
         }
@@ -105,7 +110,11 @@ public sealed unsafe class RaylibRenderer : IRenderer
         if (!presentedSincePoll) RL.PollInputEvents();
         presentedSincePoll = false;
         RaylibInput.Poll(input);
-        if (RaylibInput.F11Pressed) RL.ToggleBorderlessWindowed();
+        if (RaylibInput.F11Pressed)
+        {
+            NoteWindowedPlace();
+            RL.ToggleBorderlessWindowed();
+        }
     }
 
     public void Present(FrameDrawing frame)
@@ -190,6 +199,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public void Dispose()
     {
         if (disposed) return;
+        RememberPlace();
         width = RL.GetScreenWidth();
         height = RL.GetScreenHeight();
         disposed = true;

@@ -11,8 +11,8 @@ namespace Korvandel.Game;
 /// </summary>
 public static class UpdateSettings
 {
-    /// <summary>Reserved example address: nothing answers there until the real server is set.</summary>
-    public const string DefaultDownloadPage = "https://korvandel.example";
+    /// <summary>Build property KorvandelDownloadPage; by default a reserved example address where nothing answers.</summary>
+    public const string DefaultDownloadPage = BuildSettings.DownloadPage;
 
     /// <summary>The protocol of the login payload; a different published protocol makes the update mandatory.</summary>
     public const int ClientProtocol = AccountStore.ProtocolVersion;
@@ -20,8 +20,9 @@ public static class UpdateSettings
     /// <summary>How long the version check waits for version.json.</summary>
     public static readonly TimeSpan VersionTimeout = TimeSpan.FromSeconds(6);
 
-    static string downloadPage = DefaultDownloadPage;
-    static string? downloadBase;
+    // Each game context chooses its own (tests point them at their own download server).
+    static string downloadPage { get => GameContext.Current.DownloadPage; set => GameContext.Current.DownloadPage = value; }
+    static string? downloadBase { get => GameContext.Current.DownloadBase; set => GameContext.Current.DownloadBase = value; }
 
     /// <summary>The download server's start page, without a trailing slash.</summary>
     public static string DownloadPage
@@ -39,7 +40,11 @@ public static class UpdateSettings
     }
 
     /// <summary>Reads a text resource by name; null when it is missing. Tests put their own build number here.</summary>
-    public static Func<string, string?> LoadTextResource { get; set; } = Resources.LoadText;
+    public static Func<string, string?> LoadTextResource
+    {
+        get => GameContext.Current.LoadTextResource ?? Resources.LoadText;
+        set => GameContext.Current.LoadTextResource = value;
+    }
 
     /// <summary>"?t=" + the UTC time in 100-ns ticks, so that no cache between us and the server answers.</summary>
     public static string NoCache() => "?t=" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);

@@ -16,25 +16,31 @@ public static class PlayerCells
 {
     public const float CellSize = 16f;
 
-    static readonly Dictionary<long, List<int>> cells = new();
-    static readonly List<List<int>> spare = new();
-    static readonly WeakReference<GameLoop?> filedLoop = new(null);
-    static long filedFrame = long.MinValue;
-    static int filedCount = -1;
+    /// <summary>One game's filing: the cells, spare lists and when they were filed last.</summary>
+    internal sealed class Filing
+    {
+        internal readonly Dictionary<long, List<int>> cells = new();
+        internal readonly List<List<int>> spare = new();
+        internal readonly WeakReference<GameLoop?> filedLoop = new(null);
+        internal long filedFrame = long.MinValue;
+        internal int filedCount = -1;
+    }
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
     /// <summary>Files the players again when the frame changed or players came or went (or without a frame loop, every time).</summary>
-    static void Refile()
+    static Filing Refile()
     {
+        var filing = GameContext.Current.Cells;
+        var (cells, spare, filedLoop) = (filing.cells, filing.spare, filing.filedLoop);
         var loop = GameLoop.CurrentOrNull;
         long frame = loop?.Clock.FrameCount ?? long.MinValue;
         var all = NetPlayer.All;
-        if (loop != null && filedLoop.TryGetTarget(out var last) && last == loop && frame == filedFrame && all.Count == filedCount) return;
+        if (loop != null && filedLoop.TryGetTarget(out var last) && last == loop && frame == filing.filedFrame && all.Count == filing.filedCount) return filing;
         filedLoop.SetTarget(loop);
-        filedFrame = frame;
-        filedCount = all.Count;
+        filing.filedFrame = frame;
+        filing.filedCount = all.Count;
         foreach (var list in cells.Values)
         {
             list.Clear();
@@ -57,6 +63,7 @@ public static class PlayerCells
             }
             list.Add(i);
         }
+        return filing;
     }
 
     /// <summary>
@@ -77,7 +84,7 @@ public static class PlayerCells
             for (int i = 0; i < all.Count; i++) Consider(all, i, pos, runtime, ref best, ref bestSq, ref toTarget);
             return best >= 0 ? all[best] : null;
         }
-        Refile();
+        var cells = Refile().cells;
         for (int cy = (int)y0f; cy <= (int)y1f; cy++)
             for (int cx = (int)x0f; cx <= (int)x1f; cx++)
                 if (cells.TryGetValue(Key(cx, cy), out var list))

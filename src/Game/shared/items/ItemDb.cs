@@ -57,15 +57,16 @@ public static class ItemDb
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 
-    static List<Def>? all;
-    static readonly Dictionary<string, Def> byId = new();
+    // Read from the resources of the game that asks: each game context has its own.
+    static List<Def>? all { get => GameContext.Current.Items; set => GameContext.Current.Items = value; }
+    static Dictionary<string, Def> byId => GameContext.Current.ItemsById;
 
     /// <summary>Every definition in file order (a repeated id stays listed twice).</summary>
     public static IReadOnlyList<Def> All => all ?? Load();
 
     // Ids already reported as unknown: an account holding a removed item is rolled at every gear
     // recompute and inventory message, and says so once.
-    static readonly HashSet<string> reportedUnknown = new();
+    static HashSet<string> reportedUnknown => GameContext.Current.UnknownItems;
 
     /// <summary>Forgets the definitions: the next use reads items.json again.</summary>
     public static void Reload()

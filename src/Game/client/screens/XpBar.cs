@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
+using Korvandel.Engine.Ui;
+
+namespace Korvandel.Game;
+
+/// <summary>The experience bar with its level badge, drawn from the client world's stats; the fill glides after every change.</summary>
+public sealed class XpBar
+{
+    public const float XpBarInner = 544f;
+    public const int MaxLevel = Levels.MaxLevel;
+    /// <summary>Share of the bar the fill moves per second of real time.</summary>
+    public const float XpGlideRate = 1.2f;
+
+    readonly PlayerStats stats;
+    readonly LocalFigure figure;
+    readonly IScreenKit kit;
+
+    public XpBar(ClientWorld world, IScreenKit kit)
+    {
+        stats = world.Stats;
+        figure = world.Figure;
+        this.kit = kit;
+    }
+
+    public RectTransform? xpFill;
+    public Image? xpFillImg;
+    public Label? xpText, levelText;
+    /// <summary>Shown and target fill, 0 … 1.</summary>
+    public float xpShown, xpTarget;
+    public Routine? xpAnim;
+
+    public bool Built => xpFill != null;
+
+    public void Build(GameObject hudPanel, float topInset)
+    {
+        if (xpFill != null) return;
+        var frameSprite = GameBootstrap.MakeGlassRect(96, 24, 0.55f, 0.25f);
+        var frameColor = new Color(0.12f, 0.14f, 0.2f, 1);
+
+        var bar = GameBootstrap.MakeRect("XpBar", hudPanel, new Vector2(0, 1), new Vector2(560, 56), new Vector2(50, -(topInset + 8)));
+        AddFrame(bar, frameSprite, frameColor);
+
+        var fill = GameBootstrap.MakeRect("Fill", bar.GameObject, new Vector2(0, 0.5f), new Vector2(0, -12), new Vector2(8, 0));
+        fill.AnchorMin = new Vector2(0, 0);
+        fill.AnchorMax = new Vector2(0, 1);
+        xpFillImg = fill.GameObject.AddComponent<Image>();
+        xpFillImg.Sprite = GameBootstrap.MakeGlassRect(96, 24, 0.9f, 0.55f);
+        xpFillImg.Type = ImageType.Sliced;
+        xpFillImg.Color = new Color(0.28f, 0.55f, 1f, 1);
+        xpFillImg.RaycastTarget = false;
+
+        xpText = kit.Ui.MakeText(bar.GameObject, "", 28, Color.White, TextAnchor.MiddleCenter);
+        GameBootstrap.Stretch(xpText.RectTransform, 0);
+        HealthBars.AddTextShadow(xpText, 0.6f);
+
+        var badge = GameBootstrap.MakeRect("LevelBadge", hudPanel, new Vector2(0, 1), new Vector2(200, 56), new Vector2(622, -(topInset + 8)));
+        AddFrame(badge, frameSprite, frameColor);
+        levelText = kit.Ui.MakeText(badge.GameObject, "", 32, new Color(0.65f, 0.8f, 1f, 1), TextAnchor.MiddleCenter);
+        GameBootstrap.Stretch(levelText.RectTransform, 0);
+        HealthBars.AddTextShadow(levelText, 0.6f);
+
+        xpFill = fill;
+        Refresh();
+        // The first fill shows at once.
+        xpAnim?.Stop();
+        xpAnim = null;
+        xpShown = xpTarget;
+        ApplyXpFill();
+    }
+
+    static void AddFrame(RectTransform rt, Sprite sprite, Color color)
+    {
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        img.Color = color;
+        img.RaycastTarget = false;
+    }
+
+    /// <summary>Share of the bar filled at a level and experience; full at the highest level.</summary>
+    public static float XpFraction(int level, int xp) =>
+        level >= MaxLevel ? 1f : Math.Clamp(xp / (float)Levels.XpForNext(level), 0f, 1f);
+
+    /// <summary>"xp / need XP" with the device's grouping, or "MAX" at the highest level.</summary>
+    public static string XpCaption(int level, int xp) =>
+        level >= MaxLevel ? "MAX" : GermanNumbers.Whole(xp) + " / " + GermanNumbers.Whole(Levels.XpForNext(level)) + " XP";
+
+    public void Refresh()
+    {
+        if (xpFill == null) return;
+        int playerLevel = stats.Level, playerXp = stats.Xp;
+        xpTarget = XpFraction(playerLevel, playerXp);
+        // After a level-up (or a fall back to level 1) the bar refills from empty.
+        if (xpTarget < xpShown) xpShown = 0f;
+        string level = GermanNumbers.Whole(playerLevel);
+        if (xpText != null) xpText.Text = XpCaption(playerLevel, playerXp);
+        if (levelText != null) levelText.Text = "Lv. " + level;
+        if (figure.NameTag != null) figure.NameTag.Text = figure.PlayerDisplayName + "  Lv." + level;
+        if (xpAnim == null || xpAnim.Finished) xpAnim = kit.StartRoutine(AnimateXp());
+    }
+
+    /// <summary>Moves the shown fill to the target in real time, then ends.</summary>
+    public IEnumerator AnimateXp()
+    {
+        while (true)
+        {
+            if (MathF.Abs(xpShown - xpTarget) <= 0.001f)
+            {
+                xpShown = xpTarget;
+                ApplyXpFill();
+                xpAnim = null;
+                yield break;
+            }
+            float step = Time.unscaledDeltaTime * XpGlideRate;
+            xpShown = MathF.Abs(xpTarget - xpShown) <= step ? xpTarget : xpShown + MathF.Sign(xpTarget - xpShown) * step;
+            ApplyXpFill();
+            yield return Wait.Frame;
+        }
+    }
+
+    public void ApplyXpFill()
+    {
+        if (xpFill == null) return;
+        xpFill.SizeDelta = new Vector2(xpShown * XpBarInner, xpFill.SizeDelta.Y);
+        if (xpFillImg != null) xpFillImg.Enabled = xpShown > 0.005f;
+    }
+}

@@ -1,7 +1,0 @@
-using Xunit;
-
-namespace Korvandel.Game.Tests;
-
-/// <summary>Tests that own the process's frame loop run one after another.</summary>
-[CollectionDefinition("Loop", DisableParallelization = true)]
-public class LoopCollection { }
