@@ -72,8 +72,7 @@ public sealed partial class NetworkRuntime
             if (client.Connected && !client.Synced) WriteJoin(client);
         if (interest != null) UpdateInterest();
 
-        int cores = RoutingCores ?? TickRouting.CoresFor(clientList.Count);
-        TickRouting.Route(o, clientList, interest != null, tickStamp, cores);
+        TickRouting.Route(o, clientList, interest != null, tickStamp, TickRouting.CoresFor(clientList.Count));
         foreach (var ev in o.Pending)
         {
             switch (ev.Kind)
@@ -172,13 +171,6 @@ public sealed partial class NetworkRuntime
         foreach (var client in clientList)
             if (client.Synced && !client.JoinedThisTick) client.Reliable.Put(data, seg.Offset, seg.Length);
     }
-
-    /// <summary>
-    /// Server: a tick's clients are routed on up to this many cores; null picks by the
-    /// crowd's size (see <see cref="TickRouting.CoresFor"/>). Each client gets the same messages
-    /// in the same order whatever the number.
-    /// </summary>
-    internal int? RoutingCores { get; set; }
 
     readonly PacketBuilder packets = new();
 
