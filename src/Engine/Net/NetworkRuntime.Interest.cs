@@ -78,14 +78,6 @@ public sealed partial class NetworkRuntime
     bool Sees(RemoteClient client, NetworkObject obj) =>
         interest == null || obj.interest == null || (client.View != null && client.View.Visible.Contains(obj.interest));
 
-    /// <summary>
-    /// Whether the client got the object's spawn message in this tick (its changes are in it).
-    /// Asked for every object a client sees in every tick: the object's own stamp answers most
-    /// without the client's set, whose buckets (one array per client) are cold in the cache.
-    /// </summary>
-    bool GotSpawnThisTick(RemoteClient client, NetworkObject obj) =>
-        obj.enteredViewAt == tickStamp && client.Fresh.Contains(obj);
-
     ViewerSet ViewersOf(NetworkObject obj) => new(interest != null ? obj.interest : null, clientList);
 
     /// <summary>The clients that have an object: its viewers in the grid, or every synced client. Allocates nothing.</summary>

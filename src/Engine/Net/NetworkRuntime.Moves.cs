@@ -32,42 +32,6 @@ public sealed partial class NetworkRuntime
         outgoing.Moves.Add(new Segment(false, start, w.Length - start, audience, owner, obj));
     }
 
-    void RouteMove(in Segment seg)
-    {
-        var data = outgoing.BufferOf(seg);
-        foreach (var client in ViewersOf(seg.Object!))
-        {
-            if (client.JoinedThisTick || !seg.IsFor(client.Id) || GotSpawnThisTick(client, seg.Object!)) continue;
-            AppendMove(client, data, seg.Offset, seg.Length);
-        }
-    }
-
-    void AppendMove(RemoteClient client, byte[] data, int offset, int length)
-    {
-        var w = client.Moves;
-        if (client.MovesStart >= 0 && w.Length + length > client.MovesLimit) FinishMoves(client);
-        if (client.MovesStart < 0)
-        {
-            w.Reset();
-            client.MovesStart = NetFrame.Begin(w, NetMessage.Moves);
-            w.Put(tickStamp);
-        }
-        w.Put(data, offset, length);
-    }
-
-    /// <summary>Closes and sends the client's moves message, if one is begun.</summary>
-    void FinishMoves(RemoteClient client)
-    {
-        if (client.MovesStart < 0) return;
-        var w = client.Moves;
-        client.MovesStart = -1;
-        if (!NetFrame.End(w, 0)) { w.Reset(); return; }
-        packets.Begin(client.Peer, DeliveryMethod.Sequenced);
-        if (!packets.Append(w.Data, 0, w.Length)) Log.Error("Netzwerk: Änderung zu groß für den schnellen Kanal.");
-        packets.Finish();
-        w.Reset();
-    }
-
     void SendClientMoves(OutgoingTick o)
     {
         var w = clientMoves;

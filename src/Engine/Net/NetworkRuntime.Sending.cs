@@ -16,7 +16,6 @@ public sealed partial class NetworkRuntime
     readonly NetDataWriter rpcBody = new(true, 256);
     /// <summary>Client: the moves message being put together.</summary>
     readonly NetDataWriter clientMoves = new(true, 256);
-    readonly PacketBuilder packets = new();
     readonly Dictionary<string, ushort> templateIndex = new();
     double nextTick;
     /// <summary>Counts this runtime's network ticks; stamps sequenced values so that newer ones win.</summary>
@@ -73,8 +72,7 @@ public sealed partial class NetworkRuntime
             if (client.Connected && !client.Synced) WriteJoin(client);
         if (interest != null) UpdateInterest();
 
-        foreach (var seg in o.Reliable) RouteChange(seg);
-        foreach (var seg in o.Moves) RouteMove(seg);
+        TickRouting.Route(o, clientList, interest != null, tickStamp, TickRouting.CoresFor(clientList.Count));
         foreach (var ev in o.Pending)
         {
             switch (ev.Kind)
@@ -84,6 +82,8 @@ public sealed partial class NetworkRuntime
                 case PendingKind.Despawn: RouteDespawn(ev.Object, ev.Message); break;
             }
         }
+        // On the frame's thread: handed to LiteNetLib from several cores at once, a crowd of a
+        // thousand lost most of its connections to timeouts.
         foreach (var client in clientList) SendClientTick(client);
         DropBacklogged();
         o.Clear();
@@ -142,14 +142,6 @@ public sealed partial class NetworkRuntime
         NetFrame.End(w, start);
     }
 
-    void RouteChange(in Segment seg)
-    {
-        var data = outgoing.BufferOf(seg);
-        foreach (var client in ViewersOf(seg.Object!))
-            if (!client.JoinedThisTick && seg.IsFor(client.Id) && !GotSpawnThisTick(client, seg.Object!))
-                client.Reliable.Put(data, seg.Offset, seg.Length);
-    }
-
     void RouteCall(in Segment seg)
     {
         var data = outgoing.BufferOf(seg);
@@ -180,30 +172,49 @@ public sealed partial class NetworkRuntime
             if (client.Synced && !client.JoinedThisTick) client.Reliable.Put(data, seg.Offset, seg.Length);
     }
 
-    /// <summary>Sends a client's messages of this tick: reliable ones in packets of bounded size, then its moves.</summary>
+    readonly PacketBuilder packets = new();
+
+    /// <summary>
+    /// Sends a client's messages of this tick: the moves messages that filled up while routing,
+    /// the reliable ones in packets of bounded size, then its last moves message.
+    /// </summary>
     void SendClientTick(RemoteClient client)
     {
+        TickRouting.CloseMoves(client);
         if (!client.Connected)
         {
             client.Reliable.Reset();
             client.Moves.Reset();
             return;
         }
-        if (client.Reliable.Length > 0)
-        {
-            packets.Begin(client.Peer, DeliveryMethod.ReliableOrdered);
-            var data = client.Reliable.Data;
-            int pos = 0, end = client.Reliable.Length;
-            while (pos < end)
-            {
-                int at = pos;
-                if (!NetFrame.Next(data, ref pos, end, out _, out _, out _)) break;
-                packets.Append(data, at, pos - at);
-            }
-            packets.Finish();
-        }
-        FinishMoves(client);
+        var moves = client.Moves;
+        int lastMoves = TickRouting.LastMovesStart(moves);
+        SendMessages(packets, client.Peer, DeliveryMethod.Sequenced, moves.Data, 0, lastMoves);
+        SendMessages(packets, client.Peer, DeliveryMethod.ReliableOrdered, client.Reliable.Data, 0, client.Reliable.Length);
+        SendMessages(packets, client.Peer, DeliveryMethod.Sequenced, moves.Data, lastMoves, moves.Length);
+        moves.Reset();
         if (client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets) backlogged.Add(client);
+    }
+
+    /// <summary>
+    /// Whole messages of data[from..end) to one peer: reliable ones gathered into packets of bounded
+    /// size, each moves message a packet of its own.
+    /// </summary>
+    static void SendMessages(PacketBuilder packets, NetPeer peer, DeliveryMethod method, byte[] data, int from, int end)
+    {
+        if (from >= end) return;
+        bool sequenced = method == DeliveryMethod.Sequenced;
+        int pos = from;
+        if (!sequenced) packets.Begin(peer, method);
+        while (pos < end)
+        {
+            int at = pos;
+            if (!NetFrame.Next(data, ref pos, end, out _, out _, out _)) break;
+            if (sequenced) packets.Begin(peer, method);
+            if (!packets.Append(data, at, pos - at)) Log.Error("Netzwerk: Änderung zu groß für den schnellen Kanal.");
+            if (sequenced) packets.Finish();
+        }
+        if (!sequenced) packets.Finish();
     }
 
     /// <summary>

@@ -177,6 +177,9 @@ public sealed partial class NetworkRuntime : Component
             DisconnectTimeout = DisconnectTimeoutMs,
             // Caps what one peer can make us reassemble; our biggest message is 64 KB.
             MaxFragmentsCount = 256,
+            // A server's one logic thread sends every datagram of every client: direct socket calls
+            // spare it an address object and the managed socket's layers per datagram.
+            UseNativeSockets = mode != NetMode.Client,
         };
         // Connecting gives up after about the same time as a silent connection does.
         manager.MaxConnectAttempts = Math.Max(1, DisconnectTimeoutMs / Math.Max(1, manager.ReconnectDelay));

@@ -37,6 +37,18 @@ internal sealed class OutgoingTick
     public readonly List<Segment> Moves = new();
     /// <summary>Spawns, calls and despawns in the order they happened.</summary>
     public readonly List<PendingEvent> Pending = new();
+    /// <summary>While routing on several cores: the places of the changes, then of the move entries, of objects outside the area of interest.</summary>
+    public readonly List<int> Everyone = new();
+    /// <summary>Counts the routings on several cores: marks which one an object's index of its pieces belongs to.</summary>
+    public uint Routings;
+    ParallelOptions? parallel;
+
+    /// <summary>Options for work on up to this many cores, made once.</summary>
+    public ParallelOptions OnCores(int cores)
+    {
+        if (parallel == null || parallel.MaxDegreeOfParallelism != cores) parallel = new ParallelOptions { MaxDegreeOfParallelism = cores };
+        return parallel;
+    }
 
     public byte[] BufferOf(in Segment s) => s.InEvents ? Events.Data : Tick.Data;
 
@@ -48,6 +60,12 @@ internal sealed class OutgoingTick
         Moves.Clear();
         Pending.Clear();
     }
+}
+
+/// <summary>A core's lists of the pieces one client gets, by their place in the tick.</summary>
+internal sealed class RoutingScratch
+{
+    public readonly List<int> Reliable = new(), Moves = new();
 }
 
 /// <summary>A spawn (object and the id it got, written at the tick), an already written call, or a despawn.</summary>

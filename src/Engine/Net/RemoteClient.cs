@@ -33,7 +33,7 @@ internal sealed class RemoteClient
     public readonly HashSet<NetworkObject> Fresh = new();
     /// <summary>This tick's reliable messages for this client, in order.</summary>
     public readonly NetDataWriter Reliable = new(true, 256);
-    /// <summary>This tick's moves message for this client; <see cref="MovesStart"/> &lt; 0 while none is begun.</summary>
+    /// <summary>This tick's moves messages for this client, back to back; <see cref="MovesStart"/> is where the open one begins, &lt; 0 while none is.</summary>
     public readonly NetDataWriter Moves = new(true, 256);
     public int MovesStart = -1;
     /// <summary>Largest moves message for this tick, read from the peer once at the tick's start.</summary>

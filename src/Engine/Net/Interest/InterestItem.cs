@@ -17,6 +17,10 @@ internal sealed class InterestItem
     internal bool placed;
     internal int cx, cy;
     public bool IsPlaced => placed;
+    /// <summary>Routing whose pieces for this object are indexed here: where its changes and its move entries begin, and how many.</summary>
+    internal uint routedAt;
+    internal int reliableAt, movesAt;
+    internal byte reliableCount, movesCount;
 }
 
 /// <summary>One client's view: the cell its player stands in (if any) and what it holds.</summary>
