@@ -19,7 +19,7 @@ public class StopSignalTests
         var gina = server.Enter("Gina", LoginMode.Register);
         var witness = server.Enter("ZeugeGina", LoginMode.Register);
         server.MoveAndConfirm(gina, witness, new Vector2(-4f, 9.5f));
-        server.MoveAndConfirm(gina, witness, new Vector2(11.75f, 2.25f));
+        server.MoveAndConfirm(gina, witness, new Vector2(-10f, 2f)); // a straight way round the houses
         int mark = server.Mark;
 
         Assert.True(server.Process.Terminate());
@@ -29,7 +29,7 @@ public class StopSignalTests
         Assert.Equal(0, server.Process.ExitCode);
         Assert.True(server.Process.IndexOf("Server: Gina abgemeldet und gespeichert", mark) >= 0, server.LogText);
         PlayerSave file = server.Account("Gina");
-        Assert.Equal((true, 11.75f, 2.25f), (file.hasPos, file.x, file.y));
+        Assert.Equal((true, -10f, 2f), (file.hasPos, file.x, file.y));
         Assert.True(server.Await(() => gina.State == BotState.Ended));
         Assert.Equal("Server wurde beendet", gina.Reason);
     }
@@ -67,7 +67,7 @@ public class AutoSaveProcessTests
         using var server = new DedicatedServer();
         var hanna = server.Enter("Hanna", LoginMode.Register);
         var witness = server.Enter("ZeugeHanna", LoginMode.Register);
-        var spot = new Vector2(-6.5f, 13.25f);
+        var spot = new Vector2(-4f, 9.5f); // reached in a straight line from the start point, past the houses
         server.MoveAndConfirm(hanna, witness, spot);
         Assert.False(server.Account("Hanna").hasPos);
 
