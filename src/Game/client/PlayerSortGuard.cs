@@ -21,7 +21,7 @@ public sealed class PlayerSortGuard(ILocalFigure figure, Func<Camera?> camera, F
         bool inside = figure.Inside;
         float f = player.Position.Y - GameBootstrap.FeetOffset;
         int order = inside ? MapObjects.SortOrderFor(f) : WorldSort.SortOrderFor(f);
-        NameTags.Sort(sr, name, order);
+        NameTags.Sort(sr, name, order, own: true);
         if (inside) sr.Enabled = true;
         if (inside && !wasInside)
         {
