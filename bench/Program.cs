@@ -9,6 +9,7 @@ public static class Program
     // dotnet run -c Release --project bench -- --filter '*Monsters.*' --job short   runs the monster benchmarks (server thinking, world tick, server and client frames).
     // dotnet run -c Release --project bench -- --filter '*Loot.*' --job short   runs the loot benchmarks (one roll, a client frame with 200 drops).
     // dotnet run -c Release --project bench -- --filter '*Death.*' --job short   runs the take-all of a death chest of 100 items.
+    // dotnet run -c Release --project bench -- --filter '*AccountSave*' --job short   the minute's save on the frame loop and the stop's save, 250 and 1,000 online.
     // dotnet run -c Release --project bench -- --login-burst 100   runs the timed login burst against the real server.
     // dotnet run -c Release --project bench -- --password-flood 300 5   floods the real server with wrong passwords from one address.
     // dotnet run -c Release --project bench -- --walking-players 200 20   the server frame with 200 walking players, movement check off and on.

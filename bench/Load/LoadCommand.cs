@@ -34,7 +34,7 @@ public static class LoadCommand
         if (!report)
         {
             int n = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : 50;
-            var result = LoadRun.Run(Settings(n, seconds, perProcess), cancel.Token);
+            var result = LoadRun.Run(Settings(n, seconds, perProcess, chats: args.Contains(ChatFlag)), cancel.Token);
             Console.WriteLine(LoadTable.Markdown([result]));
             Console.WriteLine(LoadTable.Details(result));
             return result.Tally.In == n && result.Tally.Disconnects == 0 && result.ServerStopped ? 0 : 1;
@@ -42,9 +42,12 @@ public static class LoadCommand
         return LoadReport.Run(seconds, perProcess, outDir, cancel.Token);
     }
 
-    public static LoadSettings Settings(int bots, double seconds, int perProcess, Func<LoadContext, string>? during = null) =>
+    /// <summary>Every bot also chats: a line every 20 to 60 seconds, now and then a shout.</summary>
+    public const string ChatFlag = "--chat";
+
+    public static LoadSettings Settings(int bots, double seconds, int perProcess, Func<LoadContext, string>? during = null, bool chats = false) =>
         new(bots, seconds, LoginsPerSecond: 100, BotsPerCrowd: perProcess,
-            MakeCrowd: plan => new CrowdProcess(plan), During: during, Say: Console.WriteLine);
+            MakeCrowd: plan => new CrowdProcess(plan), During: during, Say: Console.WriteLine, Chats: chats);
 
     static string? Value(string[] args, string name)
     {

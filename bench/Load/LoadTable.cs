@@ -33,6 +33,8 @@ public static class LoadTable
             $"Angriffe {t.Attacks}, Treffer an Monstern {t.HitsOnMonsters}, Treffer eingesteckt {t.HitsTaken}, Aufhebe-Anfragen {t.Pickups}, aufgehoben {r.ItemsPickedUp}"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"Tode {t.Deaths}, Wiederbelebungen {t.Respawns}, zurückgesetzt {t.PutBacks}, gegangen {t.Leaves}, wieder im Spiel {t.Rejoins}, Wege {t.Paths} (ohne Weg {t.PathsFailed}, festgesteckt {t.Stuck})"));
+        if (t.ChatsSent > 0)
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Chat: {t.ChatsSent} Zeilen gesendet, {t.ChatsHeard} gelesen"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"Bots: {t.CpuCores * 100:0}% CPU, {t.RssBytes / 1048576.0:0} MiB; Server beendet: {(r.ServerStopped ? "ja, Exit " + r.ServerExit : "nein")}"));
         foreach (var (why, n) in t.Reasons.OrderByDescending(kv => kv.Value)) sb.AppendLine($"  {n} × {why}");

@@ -2,6 +2,7 @@ using Korvandel.ContentBaker.Art;
 using Korvandel.ContentBaker.Bar;
 using Korvandel.ContentBaker.Chest;
 using Korvandel.ContentBaker.Ground;
+using Korvandel.ContentBaker.Icon;
 using Korvandel.ContentBaker.Items;
 using Korvandel.ContentBaker.Loot;
 using Korvandel.ContentBaker.Mobs;
@@ -16,7 +17,7 @@ namespace Korvandel.ContentBaker;
 /// <summary>
 /// Makes the game's content: world.json, the object sheet, the tile set, the tile map and the
 /// baked ground of the town's chunks, items.json with every item's icon and worn sheets, mobs.json and spawns.json with every
-/// monster's sheet, the death chest's picture, the bar's interior sheet, loot.json with a table per monster kind, all
+/// monster's sheet, the death chest's picture, the bar's interior sheet, loot.json with a table per monster kind, the program's icon, all
 /// from fixed seeds, byte for byte the same every run.
 /// </summary>
 public static class ContentBake
@@ -38,6 +39,7 @@ public static class ContentBake
         public required Canvas Chest { get; init; }
         public required Canvas Bar { get; init; }
         public required IReadOnlyList<LootEntry> Loot { get; init; }
+        public required Canvas Icon { get; init; }
     }
 
     public static Result Make()
@@ -68,6 +70,7 @@ public static class ContentBake
             Chest = ChestPainter.Paint(),
             Bar = BarPainter.Paint(),
             Loot = LootCatalog.Build(),
+            Icon = GameIconPainter.Paint(),
             Ground = town.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => ground[p.i]),
         };
     }
@@ -92,6 +95,7 @@ public static class ContentBake
         files.Add((ChestPainter.Resource, PngFile.Encode(r.Chest.ToTexture("chest"))));
         files.Add((BarPainter.Resource, PngFile.Encode(r.Bar.ToTexture("bar"))));
         files.AddRange(LootWriter.Files(r.Loot));
+        files.AddRange(IconFiles.Files(r.Icon));
         return files;
     }
 

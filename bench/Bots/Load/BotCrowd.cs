@@ -7,7 +7,7 @@ namespace Korvandel.Bots.Load;
 /// <param name="First">Number of the crowd's first bot; the bots are <see cref="BotName"/>(First … First + Count − 1).</param>
 /// <param name="LoginsPerSecond">The crowd's own rate of first connection attempts.</param>
 /// <param name="WindowSeconds">Length of the measured window; bots that leave for a while do so inside it.</param>
-public sealed record CrowdPlan(int Port, int First, int Count, double LoginsPerSecond, double WindowSeconds, int Seed = 1)
+public sealed record CrowdPlan(int Port, int First, int Count, double LoginsPerSecond, double WindowSeconds, int Seed = 1, bool Chats = false)
 {
     /// <summary>Every fiftieth bot registers its account at its first login; the others log in to files made beforehand.</summary>
     public const int RegisterEvery = 50;
@@ -86,7 +86,7 @@ public sealed class BotCrowd : IDisposable
         {
             int i = plan.First + k;
             var bot = new GameBot(CrowdPlan.BotName(i));
-            bots.Add(new LoadBot(bot, plan.Port, map, finder, tally, plan.Seed * 7919 + i, CrowdPlan.Registers(i), k / plan.LoginsPerSecond));
+            bots.Add(new LoadBot(bot, plan.Port, map, finder, tally, plan.Seed * 7919 + i, CrowdPlan.Registers(i), k / plan.LoginsPerSecond, plan.Chats));
         }
         var clock = Stopwatch.StartNew();
         double last = 0, markedAt = -1, roundSum = 0, cpuAtMark = 0;

@@ -30,6 +30,9 @@ public sealed class CrowdTally
     /// <summary>Moves the server refused and put back (a bot walks at the figure's speed, so these should stay rare).</summary>
     public int PutBacks { get; set; }
     public int Leaves { get; set; }
+    /// <summary>Chat lines the bots sent, and the lines they read (their own said lines and shouts included).</summary>
+    public long ChatsSent { get; set; }
+    public long ChatsHeard { get; set; }
     public int Rejoins { get; set; }
     public long Paths { get; set; }
     public long PathsFailed { get; set; }
@@ -58,6 +61,7 @@ public sealed class CrowdTally
         foreach (var (k, v) in o.Reasons) Reasons[k] = Reasons.GetValueOrDefault(k) + v;
         Attacks += o.Attacks; HitsOnMonsters += o.HitsOnMonsters; HitsTaken += o.HitsTaken;
         Pickups += o.Pickups; Deaths += o.Deaths; Respawns += o.Respawns; PutBacks += o.PutBacks;
+        ChatsSent += o.ChatsSent; ChatsHeard += o.ChatsHeard;
         Leaves += o.Leaves; Rejoins += o.Rejoins; Paths += o.Paths; PathsFailed += o.PathsFailed; Stuck += o.Stuck;
         BytesPerSecond.AddRange(o.BytesPerSecond);
         RoundMs = Math.Max(RoundMs, o.RoundMs);

@@ -43,8 +43,9 @@ public sealed partial class LoadBot
     readonly Dictionary<uint, double> seenSince = new();
     long bytesBefore;
 
-    public LoadBot(GameBot bot, int port, WalkMap map, PathFinder paths, CrowdTally tally, int seed, bool registers, double connectAt)
+    public LoadBot(GameBot bot, int port, WalkMap map, PathFinder paths, CrowdTally tally, int seed, bool registers, double connectAt, bool chats = false)
     {
+        this.chats = chats;
         this.bot = bot;
         this.port = port;
         this.map = map;
@@ -125,12 +126,15 @@ public sealed partial class LoadBot
                 Look(now);
             }
             Walk(now, dt);
+            Chat(now);
         }
         else bot.Player!.netAnim.Value = PlayerAnim.Compose(facing, false, false);
     }
 
     void ResetWorld()
     {
+        if (me != null) me.ChatHeard -= CountHeard;
+        listening = null;
         me = null;
         placed = false;
         sessionStart = -1;

@@ -14,7 +14,8 @@ public sealed record LoadSettings(
     int BotsPerCrowd = 125,
     Func<CrowdPlan, ICrowd>? MakeCrowd = null,
     Func<LoadContext, string>? During = null,
-    Action<string>? Say = null);
+    Action<string>? Say = null,
+    bool Chats = false);
 
 /// <summary>What a measurement during the window can use.</summary>
 public sealed record LoadContext(ServerProcess Server, string StatsFile, string SaveDir, WalkMap Map, double WindowEndUtc);
@@ -57,7 +58,7 @@ public static class LoadRun
             {
                 int count = Math.Min(s.BotsPerCrowd, s.Bots - first);
                 int crowdsTotal = (s.Bots + s.BotsPerCrowd - 1) / s.BotsPerCrowd;
-                var plan = new CrowdPlan(server.Port, first, count, s.LoginsPerSecond / crowdsTotal, s.WindowSeconds, Seed: first + 1);
+                var plan = new CrowdPlan(server.Port, first, count, s.LoginsPerSecond / crowdsTotal, s.WindowSeconds, Seed: first + 1, Chats: s.Chats);
                 crowds.Add(s.MakeCrowd?.Invoke(plan) ?? new LocalCrowd(plan, map));
             }
             var clock = Stopwatch.StartNew();

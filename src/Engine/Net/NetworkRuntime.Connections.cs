@@ -37,7 +37,26 @@ public sealed partial class NetworkRuntime
             request.RejectForce();
             return;
         }
+        // LiteNetLib answers a client's repeated request itself once it finds the client's peer,
+        // but a repeat whose peer it looked up just before the accept reaches us as a new request.
+        // It is the same connection, never a second login: settled without a word (a refusal would
+        // carry the connection's own number and end it); the peer answers the next repeat.
+        if (IsAcceptedEndPoint(request.RemoteEndPoint))
+        {
+            request.RejectForce();
+            return;
+        }
         Decide(request, RequestPayload(request));
+    }
+
+    readonly List<NetPeer> connectedPeers = new();
+
+    bool IsAcceptedEndPoint(IPEndPoint endPoint)
+    {
+        manager!.GetConnectedPeers(connectedPeers);
+        bool accepted = connectedPeers.Exists(p => p.Tag is RemoteClient && p.Equals(endPoint));
+        connectedPeers.Clear();
+        return accepted;
     }
 
     /// <summary>The login payload of a connection request: every byte after LiteNetLib's own header.</summary>

@@ -30,6 +30,7 @@ public partial class GameBootstrap
         BuildHealthUI();
         BuildAdminUI();
         BuildRadar();
+        BuildChat();
         FlushPendingNet();
     }
 }

@@ -60,7 +60,7 @@ public partial class GameBootstrap : IServerSite
     public void AttachAccount(NetPlayer player) => accounts.AttachAccount(player);
     public void DetachAccount(NetPlayer player) => Server.DetachAccount(player);
     public void SaveAccount(NetPlayer player) => accounts.SaveAccount(player);
-    public void SaveAllAccounts() => accounts.SaveAllAccounts();
+    public void SaveAllAccounts() => accounts.SaveAllAndWait();
 
     NetworkRuntime? IServerSite.Net => net;
     WorldData? IServerSite.World => world;

@@ -3,8 +3,8 @@ namespace Korvandel.Game;
 /// <summary>Build settings: where the game connects by default.</summary>
 public static class Settings
 {
-    /// <summary>The default game server of the login menu; -connect overrides it.</summary>
-    public const string DefaultServerIp = "127.0.0.1";
+    /// <summary>The default game server of the login menu (build property KorvandelServerAddress); -connect overrides it.</summary>
+    public const string DefaultServerIp = BuildSettings.ServerAddress;
 
     /// <summary>
     /// The public key (Base64, as the server logs it) of the default server on the default port,

@@ -17,4 +17,6 @@ public sealed class ClientWorld
     public PlayerStats Stats { get; } = new();
     /// <summary>The death chests the server has told this client of.</summary>
     public ChestInbox Chests { get; } = new();
+    /// <summary>The chat log, speech lines and who is online.</summary>
+    public ChatModel Chat { get; } = new();
 }

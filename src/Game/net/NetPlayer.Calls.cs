@@ -44,7 +44,37 @@ public static class PlayerCalls
         public void Fields<F>(ref F f) where F : struct, INetFields { Id = f.Field(Id); Rarity = f.Field(Rarity); ToGround = f.Field(ToGround); }
     }
 
+    /// <summary>A line the owner typed in the chat, commands included; the server reads and checks it.</summary>
+    public record struct ChatSend(string? Text) : INetCall<ChatSend>
+    {
+        public static string Name => "ChatSendRpc";
+        public static RpcTarget Target => RpcTarget.Server;
+        public void Fields<F>(ref F f) where F : struct, INetFields { Text = f.Field(Text); }
+    }
+
     // ---- server → owner ----
+
+    /// <summary>A chat line for the owner to read: its kind (<see cref="Chat.ChatKind"/>), who, what, and the speaker's object for a said line.</summary>
+    public record struct ChatLine(int Kind, string? From, string? Text, int SpeakerId) : INetCall<ChatLine>
+    {
+        public static string Name => "ChatLineRpc";
+        public static RpcTarget Target => RpcTarget.Owner;
+        public void Fields<F>(ref F f) where F : struct, INetFields
+        {
+            Kind = f.Field(Kind); From = f.Field(From); Text = f.Field(Text); SpeakerId = f.Field(SpeakerId);
+        }
+    }
+
+    /// <summary>One page of who is online: lines "Name\tLevel", sorted, and the count of all.</summary>
+    public record struct Who(int Page, int Pages, int Count, string? Data) : INetCall<Who>
+    {
+        public static string Name => "WhoRpc";
+        public static RpcTarget Target => RpcTarget.Owner;
+        public void Fields<F>(ref F f) where F : struct, INetFields
+        {
+            Page = f.Field(Page); Pages = f.Field(Pages); Count = f.Field(Count); Data = f.Field(Data);
+        }
+    }
 
     public record struct SpawnAt(Vector2 Center) : INetCall<SpawnAt>
     {

@@ -37,6 +37,7 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
         Handle<PlayerCalls.InvMove>((sender, m) => OnInvMove(m.From, m.To));
         Handle<PlayerCalls.ChestTake>((sender, m) => ServerChestTake(m.ChestId, m.Uid));
         Handle<PlayerCalls.AdminGiveItem>((sender, m) => ServerAdminGiveItem(m.Id, m.Rarity, m.ToGround));
+        Handle<PlayerCalls.ChatSend>((sender, m) => ServerChat(m.Text));
         // server → owner; a client whose scene has no controller (a load-test bot) shows nothing
         Handle<PlayerCalls.SpawnAt>((sender, m) => OnSpawnAt(m.Center));
         Handle<PlayerCalls.PutBack>((sender, m) => OnPutBack(m.Center));
@@ -47,6 +48,8 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
         Handle<PlayerCalls.Chest>((sender, m) => Controller?.ClientWorld.Chests.OnServerChest(m.ChestId, m.Pos, m.SecondsLeft, m.Data));
         Handle<PlayerCalls.ChestItemTaken>((sender, m) => Controller?.ClientWorld.Chests.OnChestItemTaken(m.ChestId, m.Uid));
         Handle<PlayerCalls.ChestGone>((sender, m) => Controller?.ClientWorld.Chests.OnChestGone(m.ChestId));
+        Handle<PlayerCalls.ChatLine>((sender, m) => OnChatLine(m));
+        Handle<PlayerCalls.Who>((sender, m) => OnWho(m));
     }
 
     // ---- sending side: calling the method transmits the call ----

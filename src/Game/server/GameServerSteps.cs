@@ -42,7 +42,7 @@ public sealed class GameServerSteps : IServerSteps
     }
 
     public void WorldPass() => world.Tick();
-    public void SaveAll() => world.Accounts.SaveAllAccounts();
+    public void SaveAll() => world.Accounts.AutoSave();
     public void FlushRefusals() => world.Accounts.FlushRefusalLog();
     public void ShowStatus() => status?.Show();
     public void LogFrameTimes() => frameTimes?.Step();

@@ -5,7 +5,7 @@ public interface IServerSteps
 {
     /// <summary>The neighbourhoods of the outdoor players: physics chunks, then the monsters' spawn slots.</summary>
     void WorldPass();
-    /// <summary>Saves every online account.</summary>
+    /// <summary>Takes a copy of every online account; the account writer writes them spread over the next half minute.</summary>
     void SaveAll();
     /// <summary>Writes the counts of the login refusals left out of the log.</summary>
     void FlushRefusals();

@@ -22,6 +22,8 @@ public sealed partial class ServerWorld
     public readonly List<Mob> Monsters = new();
     public Spawner Spawner { get; }
     public LootTables LootTables { get; }
+    /// <summary>Say, shout, whisper, who is online and mutes.</summary>
+    public Chat.ServerChat Chat { get; }
     /// <summary>The server's periodic steps and their schedule.</summary>
     public GameServerSteps Steps { get; }
 
@@ -35,6 +37,7 @@ public sealed partial class ServerWorld
         Kinds = kinds;
         LootTables = new LootTables(kinds.FirstWarning);
         Spawner = new Spawner(this);
+        Chat = new Chat.ServerChat(this);
         Steps = new GameServerSteps(this, owner);
     }
 

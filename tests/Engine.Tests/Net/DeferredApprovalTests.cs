@@ -124,6 +124,56 @@ public class DeferredApprovalTests
     }
 
     [Fact]
+    public void Request_resent_across_its_accept_stays_the_same_connection_and_is_not_refused()
+    {
+        using var d = new Deferring();
+        using var line = new LossyLine(d.World.Port);
+        var client = new RawClient(line.Port, Bytes("spaeter"));
+        d.World.EachRound = () =>
+        {
+            line.Pump();
+            client.Manager.PollEvents();
+        };
+        Assert.True(d.World.PumpUntil(() => d.Tickets.Count == 1));
+        // From now on the name is online: any second login of it is refused, as the game does.
+        var online = ApprovalResult.Refuse("Dieser Spieler ist schon online");
+        d.World.Approve = (_, payload) => Encoding.UTF8.GetString(payload) == "jetzt" ? ApprovalResult.Approve() : online;
+        d.Tickets[0].Ticket.Finish(ApprovalResult.Approve());
+
+        // LiteNetLib's receive thread looks up the sender's peer before it files a request. With its
+        // request table held here, a repeat of the request is looked up (no peer yet) and waits at the
+        // table; the accept is made meanwhile on this thread, and only then the repeat filed.
+        var (requests, receiver) = Inside(d.World.Server);
+        lock (requests)
+        {
+            int sent = line.FromClient;
+            Assert.True(SpinWait.SpinUntil(() => { line.Pump(); return line.FromClient > sent; }, TimeSpan.FromSeconds(5)),
+                "der Client fragte nicht noch einmal");
+            Assert.True(SpinWait.SpinUntil(() => receiver.ThreadState.HasFlag(System.Threading.ThreadState.WaitSleepJoin), TimeSpan.FromSeconds(5)),
+                "die Wiederholung kam nicht an der Tabelle an");
+            d.World.Server.Poll();
+        }
+
+        Assert.True(d.World.PumpUntil(() => client.Peer != null && d.World.Connected.Count == 1));
+        // Approved at once and filed after the repeat: once it is in, the repeat was dealt with.
+        d.Marker();
+        Assert.Equal(new[] { "spaeter", "jetzt" }, d.World.Approvals.Select(a => Encoding.UTF8.GetString(a.Payload)));
+        Assert.Null(client.Disconnect);
+        Assert.Equal(ConnectionState.Connected, client.Peer!.ConnectionState);
+        Assert.Empty(d.World.Disconnected);
+        client.Manager.Stop();
+    }
+
+    /// <summary>LiteNetLib's request table and receive thread inside a started runtime.</summary>
+    static (object Requests, Thread Receiver) Inside(NetworkRuntime runtime)
+    {
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        object manager = typeof(NetworkRuntime).GetField("manager", Own)!.GetValue(runtime)!;
+        var lite = typeof(LiteNetManager);
+        return (lite.GetField("_requestsDict", Own)!.GetValue(manager)!, (Thread)lite.GetField("_receiveThread", Own)!.GetValue(manager)!);
+    }
+
+    [Fact]
     public void Refusal_is_answered_once_per_request_even_if_never_acknowledged()
     {
         using var world = new NetWorld { Approve = (_, _) => ApprovalResult.Refuse("Falsches Passwort") };

@@ -22,8 +22,12 @@ public class AccountLifecycleTests : IDisposable
         return player;
     }
 
-    static PlayerSave OnDisk(string name)
+    // The files are written off the frame loop: what was queued is on disk once this returns.
+    void Written() => Assert.True(sessions.WaitForSaves(TimeSpan.FromSeconds(30)));
+
+    PlayerSave OnDisk(string name)
     {
+        Written();
         PlayerSave? file = AccountStore.Load(name, out bool broken);
         Assert.False(broken);
         return Assert.IsType<PlayerSave>(file);
@@ -124,6 +128,7 @@ public class AccountLifecycleTests : IDisposable
         var before = folder.Snapshot();
         sessions.SaveAllAccounts();
         sessions.DetachAccount(stranger);
+        Written();
         Assert.Equal(before, folder.Snapshot());
         Assert.DoesNotContain(folder.Lines, l => l.Line.EndsWith("abgemeldet und gespeichert"));
     }
@@ -240,6 +245,56 @@ public class AccountLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_login_right_after_a_logout_reads_what_the_logout_saved_before_it_is_on_disk()
+    {
+        folder.Register("Anna", "geheim");
+        TestPlayer anna = LogIn(5, "Anna");
+        anna.NetLevel = 7;
+        anna.Account!.items.Add(new SavedItem { uid = 1, id = "stein", slot = 0 });
+        using var held = new ManualResetEventSlim();
+        AccountStore.SaveStepHook = step => { if (step == SaveStep.TextReady) held.Wait(TimeSpan.FromSeconds(30)); };
+        try
+        {
+            sessions.DetachAccount(anna);
+            Assert.Equal(1, AccountStore.Load("Anna", out _)!.level);
+            TestPlayer again = LogIn(6, "Anna");
+            Assert.Equal(7, again.NetLevel);
+            Assert.Equal(new[] { new SavedItem { uid = 1, id = "stein", slot = 0 } }, again.Account!.items);
+        }
+        finally
+        {
+            held.Set();
+            AccountStore.SaveStepHook = null;
+        }
+        Assert.Equal(7, OnDisk("Anna").level);
+    }
+
+    [Fact]
+    public void A_copy_of_an_account_writes_the_same_file_and_shares_nothing_with_it()
+    {
+        var account = new PlayerSave
+        {
+            name = "Anna", salt = "c2FsdA==", hash = "aGFzaA==", level = 4, xp = 55, hp = 40, maxHp = 200,
+            hasPos = true, x = 3, y = -4, created = "2026-01-01T00:00:00.0000000Z", lastSeen = "2026-01-02T00:00:00.0000000Z", nextUid = 9,
+            items = { new SavedItem { uid = 1, id = "stein", r = 2, seed = 77, slot = 3 } },
+            chests = { new SavedChest { id = 8, x = 1, y = 2, expires = 99, items = { new SavedItem { uid = 2, id = "axt", slot = 0 } } } },
+        };
+        string Json(PlayerSave a) => System.Text.Json.JsonSerializer.Serialize(a, AccountStore.FileJson);
+        string before = Json(account);
+        // Every key is set here, so a key the copy leaves out shows.
+        Assert.All(typeof(PlayerSave).GetProperties(), p => Assert.NotEqual(
+            System.Text.Json.JsonSerializer.Serialize(p.GetValue(new PlayerSave())), System.Text.Json.JsonSerializer.Serialize(p.GetValue(account))));
+
+        PlayerSave copy = AccountCopy.Of(account);
+        account.items[0].slot = 4;
+        account.chests[0].items[0].slot = 6;
+        account.items.Add(new SavedItem { uid = 3 });
+        account.chests[0].items.Clear();
+
+        Assert.Equal(before, Json(copy));
+    }
+
+    [Fact]
     public void Logging_out_inside_the_bar_keeps_the_last_outdoor_save()
     {
         folder.Register("Anna", "geheim");
@@ -266,6 +321,7 @@ public class AccountLifecycleTests : IDisposable
         Directory.CreateDirectory(path);
 
         sessions.SaveAllAccounts();
+        Written();
         Assert.Contains(folder.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("Server: Speichern von Anna fehlgeschlagen: "));
         Assert.Same(anna, sessions.OnlineAccounts["anna"]);
 

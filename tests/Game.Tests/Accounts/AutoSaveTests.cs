@@ -21,10 +21,14 @@ public class AutoSaveTests : IDisposable
         var anna = new TestPlayer(5);
         sessions.AttachAccount(anna);
         var (schedule, steps) = RecordingServerSteps.On(loop);
-        steps.Saves = sessions.SaveAllAccounts;
+        steps.Saves = sessions.AutoSave;
         schedule.StartAccountLoops();
 
-        int LevelOnDisk() => AccountStore.Load("Anna", out _)!.level;
+        int LevelOnDisk()
+        {
+            Assert.True(sessions.WaitForSaves(TimeSpan.FromSeconds(30)));
+            return AccountStore.Load("Anna", out _)!.level;
+        }
 
         anna.NetLevel = 2;
         loop.Step(0.25, 239); // 59.75 s

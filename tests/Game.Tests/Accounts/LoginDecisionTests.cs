@@ -171,14 +171,14 @@ public class LoginDecisionTests : IDisposable
         {
             { null, R.Malformed },
             { Array.Empty<byte>(), R.Malformed },
-            { Encoding.UTF8.GetBytes("3\n1\nAnna\n" + new string('h', 504)), R.Malformed }, // 513 bytes
-            { Encoding.UTF8.GetBytes("3\n1\nAnna"), R.Malformed },
-            { Encoding.UTF8.GetBytes("3\n1\nAnna\n"), R.Malformed },
+            { Encoding.UTF8.GetBytes("4\n1\nAnna\n" + new string('h', 504)), R.Malformed }, // 513 bytes
+            { Encoding.UTF8.GetBytes("4\n1\nAnna"), R.Malformed },
+            { Encoding.UTF8.GetBytes("4\n1\nAnna\n"), R.Malformed },
             { Encoding.UTF8.GetBytes("x\n1\nAnna\nh"), R.Malformed },
             { Encoding.UTF8.GetBytes("2\n1\nAnna\nh"), R.Outdated },
             { Encoding.UTF8.GetBytes("2"), R.Outdated },
             { Encoding.UTF8.GetBytes("2\n\n\n\n\n\n"), R.Outdated },
-            { Encoding.UTF8.GetBytes("4\n2\nAnna\nh"), R.Outdated },
+            { Encoding.UTF8.GetBytes("5\n2\nAnna\nh"), R.Outdated },
         };
         var random = new Random(2024);
         for (int i = 0; i < 5; i++)

@@ -56,7 +56,7 @@ public class MenuInputTests
         Assert.Equal(accepted ? 1 : 0, c.CountLogs("Netzwerk: verbinde mit 127.0.0.1:"));
         if (!accepted) return;
         Assert.True(AccountStore.ReadPayload(b.loginPayload, out int version, out var mode, out var sent, out var hash));
-        Assert.Equal((3, register ? LoginMode.Register : LoginMode.Login, name.Trim()), (version, mode, sent));
+        Assert.Equal((4, register ? LoginMode.Register : LoginMode.Login, name.Trim()), (version, mode, sent));
         Assert.Equal(AccountStore.ClientHash(name.Trim(), pass), hash);
     }
 

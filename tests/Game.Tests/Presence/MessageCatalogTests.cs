@@ -24,6 +24,8 @@ public class MessageCatalogTests
             {
                 "AdminGiveItemRpc Server (text, int, bool)",
                 "AdminRpc Server (int, float)",
+                "ChatLineRpc Owner (int, text, text, int)",
+                "ChatSendRpc Server (text)",
                 "ChestGoneRpc Owner (int)",
                 "ChestItemTakenRpc Owner (int, int)",
                 "ChestRpc Owner (int, vector, float, text)",
@@ -35,6 +37,7 @@ public class MessageCatalogTests
                 "RequestRespawnRpc Server ()",
                 "ShowHurtRpc Owner (float)",
                 "SpawnAtRpc Owner (vector)",
+                "WhoRpc Owner (int, int, int, text)",
             }
         },
         {

@@ -15,7 +15,7 @@ public static class Garbage
         var list = new List<byte[]>
         {
             Array.Empty<byte>(),
-            Encoding.UTF8.GetBytes("3\n1\nIda\n" + new string('h', 505)), // 513 bytes
+            Encoding.UTF8.GetBytes("4\n1\nIda\n" + new string('h', 505)), // 513 bytes
         };
         foreach (int length in new[] { 1, 40, 300, 512, 900 })
         {

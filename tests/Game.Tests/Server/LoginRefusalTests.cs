@@ -34,7 +34,7 @@ public class LoginRefusalTests(RefusalServer fixture) : IClassFixture<RefusalSer
 
     public static TheoryData<string, byte[], string> Cases => new()
     {
-        { "drei Zeilen", Text("3\n1\nAnna"), R.Malformed },
+        { "drei Zeilen", Text("4\n1\nAnna"), R.Malformed },
         { "Version 2", Text("2\n1\nAnna\n" + AccountStore.ClientHash("Anna", GameBot.DefaultPassword)), R.Outdated },
         { "Name zu kurz", Login(LoginMode.Login, "An"), R.BadName },
         { "Olga ist online", Login(LoginMode.Login, "OLGA"), R.AlreadyOnline },

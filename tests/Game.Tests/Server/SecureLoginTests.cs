@@ -92,6 +92,39 @@ public class SecureLoginTests(DedicatedServer server) : IClassFixture<DedicatedS
     }
 
     [Fact]
+    public void Login_whose_answers_come_late_is_one_login_and_a_second_login_of_the_name_leaves_it_playing()
+    {
+        // The player's line loses everything the server says but its key until the server has let
+        // the player in and the client has asked again twice since.
+        int open = 0;
+        using var relay = new UdpRelay(server.Port)
+        {
+            ToClientFilter = d => Volatile.Read(ref open) == 1 || d[0] == UdpRelay.KeyAnswer ? d : null,
+        };
+        int Hellos() => relay.SentToServer().Count(d => d[0] == HelloKind);
+        int mark = server.Mark;
+        var late = server.Bot("Lenz");
+        Assert.True(late.Connect(relay.Port, LoginMode.Register));
+        Assert.True(server.AwaitLine("Server: Lenz angemeldet (Lv.1)", mark), server.LogText);
+        int asked = Hellos();
+        Assert.True(server.Await(() => Hellos() >= asked + 2), "der Client fragte nicht noch einmal");
+        Volatile.Write(ref open, 1);
+        Assert.True(server.Await(() => late.State != BotState.Connecting), "Lenz bekam keine Antwort");
+        Assert.True(late.InGame, "Lenz abgewiesen: " + late.Reason);
+
+        // A genuine second login of the name is refused, and the first one plays on.
+        var witness = server.Enter("Zeuge", LoginMode.Register);
+        var twin = server.Bot("LENZ");
+        Assert.True(twin.Connect(server.Port, LoginMode.Login));
+        Assert.True(server.Await(() => twin.State != BotState.Connecting), "LENZ bekam keine Antwort");
+        Assert.Equal((BotState.Ended, LoginRefusals.AlreadyOnline), (twin.State, twin.Reason));
+        server.MoveAndConfirm(late, witness, new Vector2(5, 2));
+        Assert.True(late.InGame);
+        Assert.Equal(1, server.Process.CountOf("Server: Lenz angemeldet (Lv.1)"));
+        Assert.DoesNotContain(server.Process.Lines.Skip(mark), l => l.Text.Contains("Lenz abgemeldet"));
+    }
+
+    [Fact]
     public void A_client_without_the_channel_is_told_to_update()
     {
         var old = new RawLogin(encrypted: false);

@@ -22,7 +22,7 @@ public class AndroidUpdateTests
     {
         var h = new UpdateHarness(UpdatePlatform.Android);
         h.Server.Put(Package, Apk);
-        h.Server.PutVersion(3, 13, 0, androidSha256: digest ?? LoopbackDownloadServer.Sha256(Apk));
+        h.Server.PutVersion(4, 13, 0, androidSha256: digest ?? LoopbackDownloadServer.Sha256(Apk));
         setUp?.Invoke(h.Activity);
         h.Updater.ShowUpdatePanel(false);
         h.Updater.StartUpdate();

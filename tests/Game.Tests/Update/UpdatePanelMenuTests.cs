@@ -54,9 +54,9 @@ public class UpdatePanelMenuTests
     public enum Panel { None, Optional, Required }
 
     [Theory]
-    [InlineData(3, 12, Panel.None)]
-    [InlineData(3, 13, Panel.Optional)]
-    [InlineData(4, 13, Panel.Required)]
+    [InlineData(4, 12, Panel.None)]
+    [InlineData(4, 13, Panel.Optional)]
+    [InlineData(5, 13, Panel.Required)]
     public void PublishedBuildLaysThePanelOverTheMenu(int protocol, int published, Panel expected)
     {
         using var s = new Setup().Start(protocol, published);
@@ -78,7 +78,7 @@ public class UpdatePanelMenuTests
     [Fact]
     public void FailedRequiredUpdateOffersLaterWhichFreesTheMenu()
     {
-        using var s = new Setup().Start(4, 13); // the archive itself is missing: 404
+        using var s = new Setup().Start(5, 13); // the archive itself is missing: 404
         var c = s.Client;
         Assert.False(s.Later.ActiveInHierarchy);
 

@@ -8,15 +8,15 @@ public class VersionCheckTests
     public enum Panel { None, Optional, Required }
 
     [Theory]
-    [InlineData(UpdatePlatform.Windows, "12", 12, 3, Panel.None)]
-    [InlineData(UpdatePlatform.Windows, "12", 13, 3, Panel.Optional)]
-    [InlineData(UpdatePlatform.Windows, "12", 13, 4, Panel.Required)]
-    [InlineData(UpdatePlatform.Windows, "14", 13, 4, Panel.None)]
-    [InlineData(UpdatePlatform.Android, "12", 13, 3, Panel.Optional)]
-    [InlineData(UpdatePlatform.Android, "12", 12, 4, Panel.None)]
-    [InlineData(UpdatePlatform.Windows, null, 1, 3, Panel.Optional)] // no build resource counts as build 0
-    [InlineData(UpdatePlatform.Windows, "kaputt", 1, 3, Panel.Optional)]
-    [InlineData(UpdatePlatform.Windows, null, 0, 3, Panel.None)]
+    [InlineData(UpdatePlatform.Windows, "12", 12, 4, Panel.None)]
+    [InlineData(UpdatePlatform.Windows, "12", 13, 4, Panel.Optional)]
+    [InlineData(UpdatePlatform.Windows, "12", 13, 5, Panel.Required)]
+    [InlineData(UpdatePlatform.Windows, "14", 13, 5, Panel.None)]
+    [InlineData(UpdatePlatform.Android, "12", 13, 4, Panel.Optional)]
+    [InlineData(UpdatePlatform.Android, "12", 12, 5, Panel.None)]
+    [InlineData(UpdatePlatform.Windows, null, 1, 4, Panel.Optional)] // no build resource counts as build 0
+    [InlineData(UpdatePlatform.Windows, "kaputt", 1, 4, Panel.Optional)]
+    [InlineData(UpdatePlatform.Windows, null, 0, 4, Panel.None)]
     public void PublishedBuildDecidesThePanel(UpdatePlatform platform, string? localBuild, int published, int protocol, Panel expected)
     {
         using var h = new UpdateHarness(platform) { LocalBuildText = localBuild };
@@ -38,7 +38,7 @@ public class VersionCheckTests
     public void RequestCarriesTheUtcTickSuffix()
     {
         using var h = new UpdateHarness();
-        h.Server.PutVersion(3, 0, 0);
+        h.Server.PutVersion(4, 0, 0);
         long before = DateTime.UtcNow.Ticks;
         var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => check.Finished));
@@ -53,7 +53,7 @@ public class VersionCheckTests
     public void AnswerAfterTheGameWasEnteredShowsNothing()
     {
         using var h = new UpdateHarness();
-        h.Server.PutVersion(4, 0, 13);
+        h.Server.PutVersion(5, 0, 13);
         h.Server.Hold("version.json");
         var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("version.json").Count == 1));
@@ -89,7 +89,7 @@ public class VersionCheckTests
     {
         var clock = new ManualClock();
         using var h = new UpdateHarness(clock: clock) { LocalBuildText = null };
-        h.Server.PutVersion(3, 13, 13); // would offer an update, if it ever came
+        h.Server.PutVersion(4, 13, 13); // would offer an update, if it ever came
         h.Server.Hold("version.json");
         var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(h.StepUntil(() => h.Server.RequestsFor("version.json").Count == 1 && clock.Delays.Count > 0));
@@ -120,7 +120,7 @@ public class VersionCheckTests
     public void OtherPlatformsDoNotAsk()
     {
         using var h = new UpdateHarness(UpdatePlatform.Other) { LocalBuildText = null };
-        h.Server.PutVersion(4, 13, 13);
+        h.Server.PutVersion(5, 13, 13);
         var check = h.Run(h.Updater.CheckForUpdate());
         Assert.True(check.Finished);
         h.Loop.Step(1.0 / 60, 5);
@@ -134,7 +134,7 @@ public class VersionCheckTests
         using var h = new UpdateHarness(UpdatePlatform.Android);
         string leftover = Path.Combine(h.AndroidCache, "update.apk");
         File.WriteAllText(leftover, "alt");
-        h.Server.PutVersion(3, 12, 12);
+        h.Server.PutVersion(4, 12, 12);
         var check = h.Run(h.Updater.CheckForUpdate());
         Assert.False(File.Exists(leftover));
         Assert.True(h.StepUntil(() => check.Finished));

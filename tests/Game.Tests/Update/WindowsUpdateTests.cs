@@ -10,7 +10,7 @@ public class WindowsUpdateTests
     static void Publish(UpdateHarness h, byte[] zip, string? digest = "match")
     {
         h.Server.Put(Archive, zip);
-        h.Server.PutVersion(3, 0, 13, windowsSha256: digest == "match" ? LoopbackDownloadServer.Sha256(zip) : digest);
+        h.Server.PutVersion(4, 0, 13, windowsSha256: digest == "match" ? LoopbackDownloadServer.Sha256(zip) : digest);
     }
 
     static string[] ScriptLines(UpdateHarness h) =>
@@ -166,7 +166,7 @@ public class WindowsUpdateTests
     public void FailedRequiredUpdateStillOffersLater()
     {
         using var h = new UpdateHarness();
-        h.Server.PutVersion(4, 0, 13); // the archive itself is missing: 404
+        h.Server.PutVersion(5, 0, 13); // the archive itself is missing: 404
         h.Updater.ShowUpdatePanel(true);
         Assert.False(h.Panel.LaterVisible);
 

@@ -23,6 +23,7 @@ public class ScreenLayoutTests
     static readonly string[] Hud =
     {
         "HUD/JoystickBase", "HUD/ZoomIn", "HUD/ZoomOut", "HUD/InventoryButton", "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "HUD/Radar",
+        "HUD/ChatButton", "HUD/WhoButton",
     };
 
     static readonly Screen[] Screens =

@@ -44,10 +44,10 @@ public class BakedContentTests : IClassFixture<BakedWorld>
         world = index.World;
     }
 
-    /// <summary>Everything the baker owns below a resource folder: City/, Items/, Mobs/, items.json, mobs.json, spawns.json, loot.json, chest.png and bar.png.</summary>
+    /// <summary>Everything the baker owns below a resource folder: City/, Items/, Mobs/, items.json, mobs.json, spawns.json, loot.json, chest.png, bar.png and the program's icon.</summary>
     static List<string> FilesBelow(string root) =>
         new[] { "City", "Items", "Mobs" }.SelectMany(d => Directory.EnumerateFiles(Path.Combine(root, d), "*", SearchOption.AllDirectories))
-            .Concat(new[] { "items.json", "mobs.json", "spawns.json", "loot.json", "chest.png", "bar.png" }.Select(f => Path.Combine(root, f)))
+            .Concat(new[] { "items.json", "mobs.json", "spawns.json", "loot.json", "chest.png", "bar.png", "korvandel.png", "korvandel.ico" }.Select(f => Path.Combine(root, f)))
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
 
     [Fact]

@@ -64,6 +64,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
             }
             // Escape belongs to the game (it closes screens), not to raylib's quit shortcut.
             RL.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
             RL.SetWindowMinSize(90, 160);
             return openWindow = new RaylibRenderer();
         }

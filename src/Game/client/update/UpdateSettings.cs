@@ -11,8 +11,8 @@ namespace Korvandel.Game;
 /// </summary>
 public static class UpdateSettings
 {
-    /// <summary>Reserved example address: nothing answers there until the real server is set.</summary>
-    public const string DefaultDownloadPage = "https://korvandel.example";
+    /// <summary>Build property KorvandelDownloadPage; by default a reserved example address where nothing answers.</summary>
+    public const string DefaultDownloadPage = BuildSettings.DownloadPage;
 
     /// <summary>The protocol of the login payload; a different published protocol makes the update mandatory.</summary>
     public const int ClientProtocol = AccountStore.ProtocolVersion;

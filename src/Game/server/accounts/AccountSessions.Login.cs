@@ -68,6 +68,8 @@ public sealed partial class AccountSessions<TPlayer>
         var ticket = new ApprovalTicket { Dropped = () => Forget(login) };
         work.Post(() =>
         {
+            // A logout of this account just before: its file is written before the answer.
+            writer.WaitFor(login.Key, WriteWait);
             try { login.HashPassword(); }
             catch (Exception e)
             {
@@ -139,7 +141,7 @@ public sealed partial class AccountSessions<TPlayer>
         foreach (PlayerSave pending in pendingLogins.Values)
             if (AccountStore.Key(pending.name) == key) return LoginRefusals.AlreadyOnline;
 
-        PlayerSave? account = AccountStore.Load(name, out bool broken);
+        PlayerSave? account = LoadLatest(name!, key, out bool broken);
         if (broken) return LoginRefusals.DamagedFile;
         if (account == null && mode == LoginMode.Login) return LoginRefusals.NoAccount;
         if (account != null && mode == LoginMode.Register) return LoginRefusals.NameTaken;
@@ -166,8 +168,9 @@ public sealed partial class AccountSessions<TPlayer>
         }
         if (login.Creates)
         {
-            // Saved at once, so the account exists even if the client never arrives. A failed write is
-            // retried by the saves while the player is online.
+            // Written here and now, before the client is accepted, so the account exists even if the
+            // client never arrives (no copy of it can wait). A failed write is retried by the saves
+            // while the player is online.
             TrySave(account);
             Log.Info("Server: neues Konto '" + account.name + "' angelegt");
         }
@@ -178,6 +181,16 @@ public sealed partial class AccountSessions<TPlayer>
         }
         pendingLogins[login.ClientId] = account;
         return null;
+    }
+
+    /// <summary>Longest a password worker waits for a write of its account before it answers anyway.</summary>
+    static readonly TimeSpan WriteWait = TimeSpan.FromSeconds(10);
+
+    // A copy still waiting to be written is newer than the file: a login right after a logout reads it.
+    PlayerSave? LoadLatest(string name, string key, out bool broken)
+    {
+        broken = false;
+        return writer.Latest(key) is { } copy ? AccountCopy.Of(copy) : AccountStore.Load(name, out broken);
     }
 
     // The file is found by the typed name's key; an account whose "name" names another file (a

@@ -107,9 +107,21 @@ public static partial class AccountStore
     /// </summary>
     public static void Save(PlayerSave record)
     {
+        Stamp(record);
+        Write(record);
+    }
+
+    /// <summary>Sets <see cref="PlayerSave.lastSeen"/> to now: the moment the state to be saved was taken.</summary>
+    public static void Stamp(PlayerSave record) => record.lastSeen = Timestamp(DateTime.UtcNow);
+
+    /// <summary>
+    /// <see cref="Save"/> without the stamp, for a copy stamped when it was taken. Any thread may call it
+    /// for a different account at a time; one account's writes must come one after another.
+    /// </summary>
+    public static void Write(PlayerSave record)
+    {
         // A name outside the rule could address a file outside the folder (or ".json").
         if (!ValidName(record.name)) throw new ArgumentException("Ungültiger Kontoname '" + record.name + "'.");
-        record.lastSeen = Timestamp(DateTime.UtcNow);
         string path = PathFor(record.name);
         string tmp = path + ".tmp";
         byte[] text = JsonSerializer.SerializeToUtf8Bytes(record, FileJson);

@@ -7,7 +7,8 @@ namespace Korvandel.Game.Accounts;
 /// <summary>
 /// The server's accounts: one JSON file per account in the account directory, the administrator
 /// list, the name rule, the password scheme and the login payload. Holds no state apart from the
-/// cached directory. Only the server's frame loop calls it, so nothing here locks.
+/// cached directory. The server's frame loop calls it, and the account writer's threads write the
+/// files (one account by one thread at a time), so nothing here locks.
 /// </summary>
 public static partial class AccountStore
 {

@@ -8,7 +8,7 @@ namespace Korvandel.Game.Accounts;
 public static partial class AccountStore
 {
     /// <summary>Version of the login payload and of everything else between client and server; both sides must agree.</summary>
-    public const int ProtocolVersion = 3;
+    public const int ProtocolVersion = 4;
     public const int MaxPayloadBytes = 512;
 
     /// <summary>Builds the login payload. The name is sent as given; the login menu trims it.</summary>

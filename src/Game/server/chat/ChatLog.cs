@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Threading.Channels;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Platform;
+
+namespace Korvandel.Game.Chat;
+
+/// <summary>
+/// Who said what, in a file of its own beside the server log (never in it), bounded and rotated
+/// like it. Lines are written by a worker: the frame only queues them, and when the disk falls
+/// behind, lines beyond the queue's bound are dropped rather than held.
+/// </summary>
+public sealed class ChatLog
+{
+    public const string FileName = "chat.log";
+    const int QueueBound = 4096;
+
+    readonly Channel<string> queue = Channel.CreateBounded<string>(
+        new BoundedChannelOptions(QueueBound) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
+
+    public string? Path { get; }
+
+    public ChatLog(string? folder = null)
+    {
+        folder ??= Log.FilePath != null ? System.IO.Path.GetDirectoryName(Log.FilePath) : System.IO.Path.Combine(AppPaths.PersistentDataPath, "logs");
+        if (folder == null) return;
+        string path = System.IO.Path.Combine(folder, FileName);
+        LogFile file;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            file = new LogFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("Server: Chat-Protokoll nicht beschreibbar: " + path + " (" + e.Message + ")");
+            return;
+        }
+        Path = path;
+        Log.Info("Server: Chat-Protokoll in " + path);
+        _ = Task.Run(() => Drain(file));
+    }
+
+    public void Write(string line)
+    {
+        if (Path == null) return;
+        queue.Writer.TryWrite(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " " + line);
+    }
+
+    async Task Drain(LogFile file)
+    {
+        using (file)
+        {
+            await foreach (var line in queue.Reader.ReadAllAsync())
+            {
+                try { file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+            }
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Ui;
+using Korvandel.Game.Chat;
+using Korvandel.Game.Tests.Accounts;
+using Korvandel.Game.Tests.Client;
+using Korvandel.Game.Tests.Presence;
+using Xunit;
+
+namespace Korvandel.Game.Tests.Chat;
+
+/// <summary>
+/// The chat on Hanna's display, a host: Enter opens the input line, keys then type and do not
+/// walk, Enter sends and Escape closes; what Bert (a network bot beside her) says shows in her log
+/// as plain text and over his head.
+/// </summary>
+public sealed class ChatScreenTests : IDisposable
+{
+    readonly AccountFolder folder = new();
+    readonly GameHarness game = new();
+    readonly PresenceBot bert;
+    readonly ChatEar bertEar;
+
+    public ChatScreenTests()
+    {
+        folder.Register("Hanna", "geheim");
+        folder.Register("Bert", "geheim", a => { a.hasPos = true; a.x = 1.5f; a.y = 0; });
+        int port = game.StartHost("Hanna");
+        bert = new PresenceBot(port, "Bert");
+        Assert.True(game.StepUntil(() => bert.Ready && game.Game.Chat != null, 15, bert.Step));
+        bertEar = new ChatEar(bert);
+        Assert.True(game.StepUntil(() => HannaSees("Bert")?.NameTag != null, 15, Walk));
+    }
+
+    public void Dispose()
+    {
+        bert.Dispose();
+        game.Dispose();
+        folder.Dispose();
+    }
+
+    void Walk()
+    {
+        bert.Walk(new Vector2(1.5f, 0));
+        bert.Step();
+    }
+
+    NetPlayer? HannaSees(string name) =>
+        NetPlayer.All.FirstOrDefault(p => p.Runtime == game.Game.net && !p.IsOwner && p.netName.Value == name);
+
+    ChatScreen Chat => game.Game.Chat!;
+
+    void Press(Key key)
+    {
+        game.Input.TapKey(key);
+        game.Step();
+        bert.Step();
+    }
+
+    [Fact]
+    public void Enter_opens_the_line_keys_type_without_walking_Enter_sends_and_Escape_closes()
+    {
+        var start = game.Figure;
+        Press(Key.Enter);
+        game.Step();
+        Assert.True(Chat.IsOpen);
+        Assert.True(Chat.Field.IsFocused);
+
+        // W held and typed: a letter in the line, no step of the figure.
+        game.Input.SetKey(Key.W, true);
+        game.Input.Type("was geht");
+        game.Step(20);
+        game.Input.SetKey(Key.W, false);
+        Assert.Equal("was geht", Chat.Field.Text);
+        Assert.Equal(start, game.Figure);
+
+        Press(Key.Enter);
+        Assert.True(game.StepUntil(() => bertEar.Heard(ChatKind.Say, "was geht"), 15, bert.Step));
+        game.Step(2);
+        Assert.False(Chat.IsOpen);
+
+        // Opened again, typed and left with Escape: nothing goes out, and the next Enter opens it afresh.
+        Press(Key.Enter);
+        game.Step();
+        game.Input.Type("geheim");
+        game.Step();
+        Press(Key.Escape);
+        Assert.False(Chat.IsOpen);
+        Press(Key.Enter);
+        game.Step();
+        Assert.True(Chat.IsOpen);
+        Assert.Equal("", Chat.Field.Text);
+        game.Input.Type("zweite");
+        Press(Key.Enter);
+        Assert.True(game.StepUntil(() => bertEar.Heard(ChatKind.Say, "zweite"), 15, bert.Step));
+        Assert.DoesNotContain(bertEar.Lines, l => l.Text == "geheim");
+    }
+
+    [Fact]
+    public void What_another_player_says_shows_in_the_log_as_plain_text_and_over_his_head()
+    {
+        bert.Own!.ChatSendRpc("<color=red>Hallo</color> Hanna");
+        Assert.True(game.StepUntil(() => Chat.LogText.Text.Contains("Bert: <color=red>Hallo</color> Hanna"), 15, bert.Step), Chat.LogText.Text);
+        Assert.False(Chat.LogText.SupportRichText);
+        Assert.True(Chat.LogRect.GameObject.ActiveInHierarchy);
+
+        var tag = HannaSees("Bert")!.NameTag!.GameObject;
+        var speech = tag.Children.FirstOrDefault(c => c.Name == "Speech")?.GetComponent<Korvandel.Engine.Graphics.WorldText>();
+        Assert.NotNull(speech);
+        Assert.Equal("<color=red>Hallo</color> Hanna", speech.Text.Replace("\n", " "));
+        Assert.False(speech.RichText);
+    }
+
+    [Fact]
+    public void Who_is_online_opens_with_its_answer_and_stays_closed_when_the_display_comes_back()
+    {
+        game.Find("Canvas/HUD/WhoButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(game.StepUntil(() => Chat.Who.IsShown, 15, bert.Step));
+        Assert.Equal("Online (2)", Chat.Who.Heading.Text);
+        Assert.Equal("Bert  Lv.1\nHanna  Lv.1", Chat.Who.Names.Text);
+        Press(Key.Escape);
+        Assert.False(Chat.Who.IsShown);
+
+        // The administrator panel hides the display's controls and shows them again.
+        game.Game.SetHudButtons(false);
+        game.Step();
+        game.Game.SetHudButtons(true);
+        game.Step();
+        Assert.False(Chat.Who.IsShown);
+        Assert.True(game.Find("Canvas/HUD/ChatButton")!.ActiveInHierarchy);
+    }
+}
