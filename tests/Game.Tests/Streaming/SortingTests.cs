@@ -40,6 +40,13 @@ public class SortingTests
         Assert.Equal(figureInFront, WorldSort.SortOrderFor(feetY) > WorldSort.GroundItemOrder(itemY));
 
     [Theory]
+    [InlineData(50, 40, 1.5f, true)]    // a canopy in front of the figure, over its centre
+    [InlineData(30, 40, 1.5f, false)]   // behind the figure: it covers nothing
+    [InlineData(50, 40, 4f, false)]     // in front, but beside it
+    public void Scenery_in_front_and_over_the_figure_hides_it(int sceneryOrder, int figureOrder, float figureX, bool hides) =>
+        Assert.Equal(hides, CoverFade.Hides(sceneryOrder, new RectF(0, 0, 3, 4), figureOrder, new Vector2(figureX, 2)));
+
+    [Theory]
     [InlineData(-1e6f)]   // the most southern scenery, clamped
     [InlineData(0f)]
     [InlineData(1e6f)]

@@ -8,14 +8,15 @@ using Xunit;
 namespace Korvandel.Game.Tests.Window;
 
 /// <summary>
-/// The own figure just behind a tree, in a real window: the canopy stands in front of its head,
-/// yet its health bar and name tag are drawn over the leaves. The PNG is artifacts/hud/behind-tree.png.
+/// The own figure just behind a tree, in a real window: the canopy stands in front of it, yet the
+/// figure shows through the leaves and its health bar and name tag are drawn over them; in front
+/// of the tree again, the canopy is opaque. The PNG is artifacts/hud/behind-tree.png.
 /// </summary>
 [Collection("Display")]
 public class OwnFigureReadableTests
 {
     [WindowFact]
-    public void Behind_a_tree_the_own_bar_and_name_show_over_the_canopy()
+    public void Behind_a_tree_the_own_figure_shows_through_the_canopy_with_its_bar_and_name_over_it()
     {
         var window = RaylibRenderer.TryOpen(720, 1280);
         Assert.NotNull(window);
@@ -43,6 +44,13 @@ public class OwnFigureReadableTests
         }
         probe.AssertDrawnInPlace("Lebensbalken vor der Krone", on => g.overheadVisible = on, Around(bar, new Vector2(0.5f, 0.12f)), minShare: 0.3f);
         probe.AssertDrawnInPlace("Namensschild vor der Krone", on => g.nameMr!.Enabled = on, Around(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
+        // Most of the figure's square shows through the leaves.
+        probe.AssertDrawnInPlace("Figur hinter der Krone", on => g.playerSr!.Enabled = on, Around(game.Figure, new Vector2(0.6f)), minShare: 0.3f);
+        Assert.True(tree.Color.A < 1f, "Krone undurchsichtig");
+
+        // South of the trunk the figure stands in front and the tree is whole again.
+        g.Teleport(foot + new Vector2(0, -0.6f + GameBootstrap.FeetOffset));
+        Assert.True(game.StepUntil(() => g.playerSr!.SortingOrder > tree.SortingOrder && tree.Color.A == 1f), "Krone bleibt durchsichtig");
     }
 
     static IEnumerable<SpriteRenderer> Trees(GameBootstrap g) =>
