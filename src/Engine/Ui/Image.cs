@@ -68,9 +68,12 @@ public sealed class Image : Graphic, ILayoutSource
         var sr = s.Rect;
         float k = UnitsPerPixel;
         float l = b.Left * k, rt = b.Right * k, bo = b.Bottom * k, to = b.Top * k;
-        // Borders shrink evenly when the rectangle is smaller than both together.
-        if (l + rt > rect.Width && l + rt > 0) { float f = rect.Width / (l + rt); l *= f; rt *= f; }
-        if (bo + to > rect.Height && bo + to > 0) { float f = rect.Height / (bo + to); bo *= f; to *= f; }
+        // A rectangle smaller than both borders together shrinks all four by the same factor, so the
+        // corners stay round: a nearly empty bar is a small capsule, not a squeezed blob.
+        float shrink = 1f;
+        if (l + rt > rect.Width && l + rt > 0) shrink = rect.Width / (l + rt);
+        if (bo + to > rect.Height && bo + to > 0) shrink = MathF.Min(shrink, rect.Height / (bo + to));
+        l *= shrink; rt *= shrink; bo *= shrink; to *= shrink;
         Span<float> xs = stackalloc float[] { rect.X, rect.X + l, rect.XMax - rt, rect.XMax };
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + bo, rect.YMax - to, rect.YMax };
         Span<float> us = stackalloc float[] { sr.X, sr.X + b.Left, sr.XMax - b.Right, sr.XMax };

@@ -16,6 +16,7 @@ public partial class GameBootstrap : IAdminTargets
     {
         if (canvasComp == null) return;
         Admin.Build(canvasComp.GameObject);
+        openScreens.Add(() => Admin.adminOpen, Admin.ToggleAdmin, () => Admin.adminRoot);
         if (adminStatus.Length > 0) Admin.AdminLog(adminStatus);
     }
 

@@ -50,7 +50,7 @@ public partial class GameBootstrap
         var change = Stats.Apply(hp, maxHp, level, xp);
         if (change == PlayerStats.Change.Health) return;
         if (change == PlayerStats.Change.LevelUp && HasLocalPlayer)
-            FloatText.Spawn(LocalPlayerPos + new Vector2(0, 1.4f), "LEVEL UP!  Lv." + level.ToString("N0", CultureInfo.CurrentCulture),
+            FloatText.Spawn(LocalPlayerPos + new Vector2(0, 1.4f), "LEVEL UP!  Lv." + GermanNumbers.Whole(level),
                 new Color(1f, 0.85f, 0.2f, 1f), 1.6f);
         RefreshXpUi();
     }

@@ -19,4 +19,6 @@ public partial class GameBootstrap : IDesktopKeyTargets
     bool IDesktopKeyTargets.InventoryOpen => Inventory.IsOpen;
     void IDesktopKeyTargets.ToggleInventory() => Inventory.Toggle();
     void IDesktopKeyTargets.CloseInventory() => Inventory.Close();
+    bool IDesktopKeyTargets.CloseTopScreen() => openScreens.CloseTop();
+    bool IDesktopKeyTargets.InventoryKeyFree => openScreens.NoneOrOnTop(Inventory.root);
 }

@@ -17,6 +17,7 @@ public sealed class Bag
     public static readonly int SlotCount = ItemSlots.EquipBase + ItemSlots.EquipSlotKinds.Length;
     readonly Item?[] items = new Item?[SlotCount];
     readonly List<(string label, float total)> totals = new();
+    readonly HashSet<string> percentLabels = new();
     readonly Dictionary<string, float> totalsByLabel = new();
     bool totalsDirty = true;
 
@@ -179,12 +180,20 @@ public sealed class Bag
         return totalsByLabel.GetValueOrDefault(label);
     }
 
+    /// <summary>A worn stat given in per cent ("Bewegung"): its total is shown with the unit, as on the card.</summary>
+    public bool IsPercent(string label)
+    {
+        SumIfChanged();
+        return percentLabels.Contains(label);
+    }
+
     void SumIfChanged()
     {
         if (!totalsDirty) return;
         totalsDirty = false;
         totals.Clear();
         totalsByLabel.Clear();
+        percentLabels.Clear();
         for (int slot = ItemSlots.EquipBase; slot < SlotCount; slot++)
         {
             var item = items[slot];
@@ -192,6 +201,7 @@ public sealed class Bag
             if (item == null || !CanHold(slot, item)) continue;
             foreach (var line in item.stats)
             {
+                if (line.percent) percentLabels.Add(line.label);
                 if (totalsByLabel.TryGetValue(line.label, out float sum))
                 {
                     totalsByLabel[line.label] = sum + line.value;

@@ -19,7 +19,11 @@ public partial class GameBootstrap
     /// <summary>The stick's direction and the figure's position as this frame's figure step saw them.</summary>
     Vector2 frameStick, framePos;
 
-    void ReadKeys() => DesktopKeys.Step(this, GameLoop.Current.Input);
+    void ReadKeys()
+    {
+        openScreens.Follow();
+        DesktopKeys.Step(this, GameLoop.Current.Input);
+    }
 
     /// <summary>Velocity (the physics step resolves collisions with the map), then depth by the feet.</summary>
     void MoveFigure()

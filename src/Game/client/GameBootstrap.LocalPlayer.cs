@@ -138,7 +138,7 @@ public partial class GameBootstrap
     public void OnMobKilled(Mob m, int xp)
     {
         var at = m.GameObject.Position + new Vector2(0, 1.6f);
-        if (xp > 0) FloatText.Spawn(at, "+" + xp.ToString("N0", CultureInfo.CurrentCulture) + " XP", new Color(1f, 0.85f, 0.3f, 1f), 1.1f);
+        if (xp > 0) FloatText.Spawn(at, "+" + GermanNumbers.Whole(xp) + " XP", new Color(1f, 0.85f, 0.3f, 1f), 1.1f);
         else FloatText.Spawn(at, "zu schwach: kein XP", new Color(0.7f, 0.7f, 0.7f, 1f), 0.9f);
         ReportKill(m, xp);
     }

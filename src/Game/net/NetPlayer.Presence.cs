@@ -96,8 +96,8 @@ public sealed partial class NetPlayer
     /// <summary>The tag shows the name and level as they stand.</summary>
     public void RefreshNameTag() => view?.RefreshNameTag();
 
-    /// <summary>Name, two spaces, "Lv." and the level with the device's thousands grouping.</summary>
-    public static string TagText(string name, int level) => name + "  Lv." + level.ToString("N0", CultureInfo.CurrentCulture);
+    /// <summary>Name, two spaces, "Lv." and the level with German thousands points, on every machine.</summary>
+    public static string TagText(string name, int level) => name + "  Lv." + GermanNumbers.Whole(level);
 
     /// <summary>After the controller's step: the owner publishes the figure as this frame left it.</summary>
     public override int UpdateOrder => StepOrder.Publish;

@@ -32,15 +32,21 @@ public class GraphicTests
         Assert.Equal(30f / 96, mesh[0].Uv.Width, 4);
     }
 
-    [Fact]
-    public void SlicedBordersShrinkInRectanglesSmallerThanBothBorders()
+    /// <summary>A bar filled to a sliver (a tenth of a health bar): its corners shrink alike in both directions and stay round.</summary>
+    [Theory]
+    [InlineData(40f, 120f, 20f)]
+    [InlineData(54f, 68f, 27f)]
+    [InlineData(120f, 40f, 20f)]
+    public void SlicedBordersShrinkInRectanglesSmallerThanBothBorders(float width, float height, float corner)
     {
         var (loop, _) = Loop(1080, 1920);
         using var _l = loop;
         var canvas = BuildCanvas();
-        var img = AddImage(canvas.GameObject, "Fill", Glass(), Color.White, new Vector2(40, 120), Vector2.Zero);
+        var img = AddImage(canvas.GameObject, "Fill", Glass(), Color.White, new Vector2(width, height), Vector2.Zero);
         img.Type = ImageType.Sliced;
-        Assert.Equal(20, img.Mesh[0].Rect.Width, 3);
+        Assert.Equal(new Vector2(corner, corner), img.Mesh[0].Rect.Size);
+        Assert.Equal(new Vector2(corner, corner), img.Mesh[^1].Rect.Size);
+        Assert.Equal(new RectF(-width / 2, -height / 2, width, height), RectF.FromMinMax(img.Mesh[0].Rect.Min, img.Mesh[^1].Rect.Max));
         Assert.DoesNotContain(img.Mesh, q => q.Rect.Width <= 0 || q.Rect.Height <= 0);
     }
 

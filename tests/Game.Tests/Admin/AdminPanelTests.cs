@@ -165,13 +165,14 @@ public sealed class AdminPanelTests : IDisposable
         G.SetAdminAllowed(true);
         Assert.True(open.ActiveSelf);
         G.ToggleAdmin();
-        Assert.True(G.Admin.adminPanelObj!.ActiveSelf);
+        Assert.True(G.Admin.adminPanelObj!.ActiveInHierarchy);
         Assert.False(Hud("ZoomIn").ActiveSelf);
-        Assert.True(Hud("HealthBar").ActiveSelf);
+        // What the player reads stays over the panel: health, experience and level.
+        Assert.True(Hud("HealthBar").ActiveSelf && Hud("XpBar").ActiveSelf && Hud("LevelBadge").ActiveSelf);
 
         G.SetAdminAllowed(false);
         Assert.False(G.Admin.adminOpen);
-        Assert.False(G.Admin.adminPanelObj.ActiveSelf);
+        Assert.False(G.Admin.adminPanelObj.ActiveInHierarchy);
         Assert.True(Hud("ZoomIn").ActiveSelf);
         Assert.False(open.ActiveSelf);
     }
@@ -186,6 +187,44 @@ public sealed class AdminPanelTests : IDisposable
         Assert.True(G.Admin.adminOpen);
         UiDriver.PressKey(h.Loop, Key.F1);
         Assert.False(G.Admin.adminOpen);
+    }
+
+    /// <summary>
+    /// F1 over the open inventory: the panel opened last is on top, the wheel over the bag and a tap
+    /// there reach only it, and Escape closes the top screen first, then the one below.
+    /// </summary>
+    [Fact]
+    public void The_screen_opened_last_is_on_top_alone_takes_the_pointer_and_Escape_closes_it_first()
+    {
+        G.SetAdminAllowed(true);
+        var inventory = G.Inventory;
+        UiDriver.PressKey(h.Loop, Key.I);
+        Assert.True(inventory.IsOpen);
+        UiDriver.PressKey(h.Loop, Key.F1);
+        Assert.True(G.Admin.adminOpen && inventory.IsOpen);
+        h.Step();
+
+        var canvas = G.canvasComp!.GameObject.Children;
+        Assert.True(canvas.ToList().IndexOf(G.Admin.adminRoot!) > canvas.ToList().IndexOf(inventory.root!), "Admin-Panel liegt unter dem Inventar");
+        const string bagSlot = "Canvas/Inventory/Panel/Scroll/Viewport/Content/Slot7";
+        var under = UiDriver.HitAt(h.Loop, UiDriver.ScreenCenter(h.Loop, bagSlot)!.Value);
+        var up = under;
+        while (up != null && up != G.Admin.adminRoot) up = up.Parent;
+        Assert.True(up != null, "unter dem Zeiger: " + under?.Name);
+        var content = inventory.scroll!.Content!;
+        var before = content.AnchoredPosition;
+        UiDriver.Scroll(h.Loop, bagSlot, -3);
+        h.Step(10);
+        Assert.Equal(before, content.AnchoredPosition);
+        // The inventory's key is the inventory's only while it is on top.
+        UiDriver.PressKey(h.Loop, Key.I);
+        Assert.True(inventory.IsOpen && G.Admin.adminOpen);
+
+        UiDriver.PressKey(h.Loop, Key.Escape);
+        Assert.False(G.Admin.adminOpen);
+        Assert.True(inventory.IsOpen);
+        UiDriver.PressKey(h.Loop, Key.Escape);
+        Assert.False(inventory.IsOpen);
     }
 
     [Fact]

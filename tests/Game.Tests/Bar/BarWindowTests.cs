@@ -50,5 +50,9 @@ public sealed class BarWindowTests
         probe.Save("bar", "bar-shop");
         var panel = game.Find("Canvas/Shop/Panel")!;
         probe.AssertDrawnInPlace("Regal", panel, probe.Region(panel));
+        // The bartender behind the counter does not show through the shelf's empty slots.
+        var bartender = g.Npc.npcSr!;
+        var (through, _, seen) = probe.Drawn(on => bartender.Enabled = on, probe.Region(panel, margin: -40));
+        Assert.True(through == 0, $"{through} Pixel des Barkeepers scheinen durch das Regal, in {seen}");
     }
 }

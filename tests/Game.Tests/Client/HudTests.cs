@@ -70,8 +70,8 @@ public class HudRuleTests
         var saved = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            Assert.Equal("1.500 / " + GameBootstrap.XpForNext(600).ToString("N0") + " XP", GameBootstrap.XpCaption(600, 1500));
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            Assert.Equal("1.500 / " + GameBootstrap.XpForNext(600).ToString("N0", CultureInfo.GetCultureInfo("de-DE")) + " XP", GameBootstrap.XpCaption(600, 1500));
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
@@ -256,7 +256,7 @@ public class HudTests : IDisposable
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
             G.OnMobKilled(mob, 1234);
-            Assert.Equal("+1,234 XP", FloatTexts().Last().Text);
+            Assert.Equal("+1.234 XP", FloatTexts().Last().Text);
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }

@@ -67,6 +67,10 @@ public sealed class DeathWindowTests
         var detail = g.Chests.lootDetail!;
         probe.AssertDrawnInPlace("Beschreibung", on => detail.Enabled = on, probe.Region(detail.GameObject));
         probe.Save("death", "chest-screen");
+        // The chest and its countdown beside the figure do not show through the screen.
+        var lootPanel = game.Find("Canvas/Loot/Panel")!;
+        var (through, _, seen) = probe.Drawn(on => { chest.sr!.Enabled = on; chest.timerTm!.Enabled = on; }, probe.Region(lootPanel, margin: -40));
+        Assert.True(through == 0, $"{through} Pixel der Kiste scheinen durch, in {seen}");
         g.Chests.CloseLoot();
 
         // Health 0 from the server: the death screen with the count of the lost item.

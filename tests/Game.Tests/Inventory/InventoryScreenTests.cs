@@ -171,7 +171,9 @@ public sealed class InventoryScreenTests : IDisposable
         var sword = InventoryScreen.ItemFromSaved(Saved(1, "schwert", 0, 0))!;
         Assert.True(UiDriver.DragTo(Loop, Bag(0), Equip(101), steps: 6, holdSeconds: 0.35));
         f.Game.Step();
-        Assert.Equal($"Schaden {sword.stats[0].value:0.#}   Krit-Chance {sword.stats[1].value:0.#}   ", totals.Text);
+        // German numbers and the card's unit; no line break inside a stat.
+        var de = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        Assert.Equal($"Schaden\u00A0{sword.stats[0].value.ToString("0.#", de)}   Krit-Chance\u00A0{sword.stats[1].value.ToString("0.#", de)}\u00A0%   ", totals.Text);
         Assert.Equal(sword.stats[0].value, f.Game.Game.GetTotals()["Schaden"]);
     }
 
@@ -215,7 +217,7 @@ public sealed class InventoryScreenTests : IDisposable
         var totals = f.Game.Get<Label>(Root + "/Totals");
         Assert.True(f.Game.StepUntil(() => g.player!.Find("Equip_Helm") != null && totals.Text != "Keine Ausrüstung"));
         float cap = InventoryScreen.ItemFromSaved(Saved(3, "kappe", 0, 100))!.stats[0].value;
-        Assert.Equal($"Rüstung {cap:0.#}   ", totals.Text);
+        Assert.Equal($"Rüstung\u00A0{cap.ToString("0.#", System.Globalization.CultureInfo.GetCultureInfo("de-DE"))}   ", totals.Text);
         Assert.Equal("kappe", f.IdAt(101)); // still there to be taken off
         Assert.Null(g.player!.Find("Equip_Waffe"));
     }

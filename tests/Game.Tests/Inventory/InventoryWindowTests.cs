@@ -24,7 +24,7 @@ public sealed class InventoryWindowTests
     static readonly TimeSpan EventLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>Every catalogue item in the bag, rarities in turn; a full set worn, each piece of another rarity.</summary>
-    static void FillAccount(PlayerSave a)
+    internal static void FillAccount(PlayerSave a)
     {
         int uid = 1;
         var defs = ItemDb.All.Select(d => d.id).Distinct().Take(ItemSlots.BagSize - 1).ToList();

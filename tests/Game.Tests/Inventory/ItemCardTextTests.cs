@@ -23,8 +23,22 @@ public sealed class ItemCardTextTests
 
         Assert.Equal(
             "<size=46><b><color=" + hex + ">Schwert</color></b></size>\n<color=" + hex + ">" + name + "</color>  ·  Waffe\n\n"
-            + "<color=#ffffff>+12 Schaden</color>\n<color=#9fe3a0>+6 Dornen</color>\n"
+            + "<color=#ffffff>+12\u00A0Schaden</color>\n<color=#9fe3a0>+6\u00A0Dornen</color>\n"
             + "\n<size=28><color=#aab>Antippen zum Schließen</color></size>",
             ItemCardText.Card(item));
+    }
+
+    /// <summary>A material, even one with bonus lines, says on its card that it cannot be put on.</summary>
+    [Theory]
+    [InlineData("eisenerz", "<color=#B261F2>Episch</color>  ·  Material – nicht anlegbar\n\n<color=#9fe3a0>+2\u00A0Dornen</color>\n")]
+    [InlineData("", "Material – nicht anlegbar\n")]
+    public void A_material_card_says_it_cannot_be_worn(string id, string body)
+    {
+        var item = new Item { name = "Eisenerz", id = id, kind = ItemKind.Material, rarity = Rarity.Epic };
+        item.stats.Add(new StatLine { label = "Dornen", value = 2, IsBonus = true });
+        string hex = id.Length > 0 ? "#B261F2" : ItemCardText.Hex(item.RarityColor);
+
+        Assert.Equal("<size=46><b><color=" + hex + ">Eisenerz</color></b></size>\n" + body
+            + "\n<size=28><color=#aab>Antippen zum Schließen</color></size>", ItemCardText.Card(item));
     }
 }

@@ -168,10 +168,11 @@ public sealed class ItemDbTests : IDisposable
     }
 
     [Theory]
-    [InlineData(12f, false, "Schaden", "", "+12 Schaden")]
-    [InlineData(2.5f, true, "Krit-Chance", "", "+2.5 % Krit-Chance")]
-    [InlineData(2.5f, true, "Krit-Chance", "de-DE", "+2,5 % Krit-Chance")]
-    [InlineData(0.7f, false, "Regeneration", "", "+0.7 Regeneration")]
+    [InlineData(12f, false, "Schaden", "", "+12\u00A0Schaden")]
+    [InlineData(2.5f, true, "Krit-Chance", "", "+2,5\u00A0%\u00A0Krit-Chance")]
+    [InlineData(2.5f, true, "Krit-Chance", "de-DE", "+2,5\u00A0%\u00A0Krit-Chance")]
+    [InlineData(2.5f, true, "Krit-Chance", "en-US", "+2,5\u00A0%\u00A0Krit-Chance")]
+    [InlineData(0.7f, false, "Regeneration", "", "+0,7\u00A0Regeneration")]
     public void A_stat_line_reads_as_players_see_it(float value, bool percent, string label, string culture, string text)
     {
         var before = CultureInfo.CurrentCulture;

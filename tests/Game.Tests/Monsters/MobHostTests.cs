@@ -39,7 +39,7 @@ public sealed class MobHostTests : IDisposable
 
         var old = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        try { Assert.Equal("Zäher  Lv.12,345", h.Spawn("zaeh", 12345, new Vector2(0, 8)).nameTm!.Text); }
+        try { Assert.Equal("Zäher  Lv.12.345", h.Spawn("zaeh", 12345, new Vector2(0, 8)).nameTm!.Text); }
         finally { CultureInfo.CurrentCulture = old; }
     }
 

@@ -115,9 +115,10 @@ public class RemoteFigureTests : IDisposable
 
     [Theory]
     [InlineData("de-DE", 1000, "Bert  Lv.1.000")]
-    [InlineData("en-US", 1000000, "Bert  Lv.1,000,000")]
+    [InlineData("en-US", 1000000, "Bert  Lv.1.000.000")]
+    [InlineData("", 1195, "Bert  Lv.1.195")]
     [InlineData("de-DE", 999, "Bert  Lv.999")]
-    public void Name_tag_groups_the_level_in_the_device_format(string culture, int level, string expected)
+    public void Name_tag_groups_the_level_in_German_on_every_device(string culture, int level, string expected)
     {
         var saved = CultureInfo.CurrentCulture;
         try

@@ -31,8 +31,22 @@ public class ScreenLayoutTests
         new("menu-register", _ => { }, new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
         new("menu-login", g => g.Game.ShowMenuPage(false), new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
         new("world", g => g.StartHost("Hanna"), Hud, OverWorld: true),
-        new("connection-lost", g => g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"), new[] { "ConnectionLost/Card" }),
+        // The administrator's sheet over the world: health, experience and level stay in view above it.
+        new("admin", OpenAdmin, new[] { "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "Admin/AdminPanel" }),
+        new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
     };
+
+    static void OpenAdmin(GameHarness g)
+    {
+        Assert.True(g.StepUntil(() => g.Game.Admin.adminAllowed, 10));
+        g.Game.ToggleAdmin();
+        // Like the inventory: at most 1000 units wide, centred, in a landscape window.
+        g.Step();
+        var sheet = g.Find("Canvas/Admin/AdminPanel")!.GetComponent<RectTransform>()!.ScreenRect;
+        float scale = g.Game.canvasComp!.ScaleFactor, width = g.Loop.Renderer.Width;
+        Assert.True(sheet.Width <= 1000 * scale + 1, $"Admin-Panel {sheet.Width} Pixel breit");
+        Assert.Equal(width / 2, sheet.Center.X, 0);
+    }
 
     [WindowTheory]
     [InlineData(720, 1280)]

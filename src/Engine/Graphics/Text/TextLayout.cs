@@ -217,6 +217,13 @@ public static class TextLayout
                 items.Add(item);
                 continue;
             }
+            if (cp == 0xA0)
+            {
+                // A space no line breaks at ("4 %"): as wide as a space, whatever advance the font file gives it.
+                item.Advance = (font.GetGlyph(' ')?.Advance ?? 0.3f) * size;
+                items.Add(item);
+                continue;
+            }
             var g = font.GetGlyph(cp) ?? font.Fallback;
             item.Glyph = g;
             item.Advance = (g?.Advance ?? 0.5f) * size + (bold && g != null ? BoldShift * size : 0);

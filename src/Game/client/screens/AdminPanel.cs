@@ -15,7 +15,8 @@ namespace Korvandel.Game.Admin;
 public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
 {
     public bool adminAllowed, adminOpen;
-    public GameObject? adminPanelObj, adminContent, adminGrid;
+    /// <summary>The whole screen (the dimmed backdrop) and the sheet on it.</summary>
+    public GameObject? adminRoot, adminPanelObj, adminContent, adminGrid;
     public Label? adminStatus;
     public Sprite? adminBtnSprite;
     public RectTransform? adminOpenBtn;
@@ -32,9 +33,12 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
         AddSliderSymbol(adminOpenBtn);
         adminOpenBtn.GameObject.SetActive(adminAllowed);
 
-        // No backdrop: the world above the sheet stays in view while an administrator tries things out.
-        var place = PanelPlacement.Span(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 40), new Vector2(-40, 1140));
-        adminPanelObj = ModalPanel.MakeGlass(canvas, "AdminPanel", ui.panelSprite, new Color(0.1f, 0.14f, 0.22f, 0.94f), place).GameObject;
+        // The world stays in view, dimmed like behind every other screen; the sheet ends below the
+        // radar's label so the experience bar, the level and the radar read above it.
+        var place = PanelPlacement.Span(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1, 1), new Vector2(40, 40), new Vector2(-40, -(ui.topInset + SheetTopGap)));
+        var modal = ModalPanel.Build(canvas, "Admin", ModalPanel.Dim, ToggleAdmin, "AdminPanel", ui.panelSprite, new Color(0.1f, 0.14f, 0.22f, 0.94f), place);
+        adminRoot = modal.Root;
+        adminPanelObj = modal.Panel.GameObject;
 
         var title = ui.MakeText(adminPanelObj, "ADMIN-PANEL", 48, Gold, TextAnchor.MiddleCenter);
         UiKit.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -20));
@@ -47,8 +51,27 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
         UiKit.Place(adminStatus.RectTransform, new Vector2(0.5f, 0), new Vector2(920, 60), new Vector2(0, 18));
         adminBtnSprite = UiSprites.MakeGlassRect(96, 26, 0.5f, 0.5f);
         BuildAdminButtons();
-        adminPanelObj.SetActive(false);
+        adminRoot.SetActive(false);
     }
+
+    /// <summary>
+    /// Across a portrait window, 40 in from its sides; in a wider one as wide as the inventory and
+    /// centred, like the other screens, so its three columns of buttons stay together.
+    /// </summary>
+    void FitSheet()
+    {
+        if (adminRoot == null || adminPanelObj == null) return;
+        var sheet = adminPanelObj.GetComponent<RectTransform>()!;
+        bool wide = adminRoot.GetComponent<RectTransform>()!.Rect.Width > Inventory.InventoryScreen.WidePanelWidth + 80;
+        float half = Inventory.InventoryScreen.WidePanelWidth / 2;
+        sheet.AnchorMin = new Vector2(wide ? 0.5f : 0, 0);
+        sheet.AnchorMax = new Vector2(wide ? 0.5f : 1, 1);
+        sheet.OffsetMin = new Vector2(wide ? -half : 40, 40);
+        sheet.OffsetMax = new Vector2(wide ? half : -40, -(ui.topInset + SheetTopGap));
+    }
+
+    /// <summary>From the top edge to the sheet: below the radar (550 + 260) and its label (55 more), with a gap.</summary>
+    const float SheetTopGap = 550 + Radar.RadarSize + 55 + 25;
 
     void AddSliderSymbol(RectTransform button)
     {
@@ -132,23 +155,27 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
         else if (adminAllowed)
         {
             adminOpen = true;
+            FitSheet();
             game.StopFigure();
             SetHudButtons(false);
         }
-        adminPanelObj?.SetActive(adminOpen);
+        adminRoot?.SetActive(adminOpen);
     }
 
     /// <summary>False while the panel has hidden the heads-up controls; the radar's pass must not show itself then.</summary>
     public bool HudButtonsShown { get; private set; } = true;
 
-    /// <summary>The heads-up display's controls but the health bar; the open button only for an administrator.</summary>
+    /// <summary>Shown over the panel while it is open: what the player reads (bars, level) stays.</summary>
+    static readonly string[] KeptOverPanel = ["HealthBar", "XpBar", "LevelBadge"];
+
+    /// <summary>The heads-up display's controls but its bars and level; the open button only for an administrator.</summary>
     public void SetHudButtons(bool visible)
     {
         var hud = game.Hud;
         if (hud == null) return;
         HudButtonsShown = visible;
         foreach (var child in hud.Children)
-            if (child.Name != "HealthBar") child.SetActive(visible);
+            if (Array.IndexOf(KeptOverPanel, child.Name) < 0) child.SetActive(visible);
         adminOpenBtn?.GameObject.SetActive(visible && adminAllowed);
     }
 

@@ -23,16 +23,14 @@ public static class AdminTexts
     public const string MaxLevel = "Maximales Level";
     public const string LevelReset = "Level zurückgesetzt";
 
-    static readonly CultureInfo German = CultureInfo.GetCultureInfo("de-DE");
-
     static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     public static string Health(float delta) => delta < 0 ? "Schaden " + Plain(-delta) : "Heilen " + Plain(delta);
     public static string SetHealth(float value) => "Leben auf " + ((int)MathF.Ceiling(value)).ToString(CultureInfo.InvariantCulture);
     public static string MaxHealth(float delta) => "Max-Leben " + (delta > 0 ? "+" : "") + Plain(delta);
     /// <summary>A level with German thousands dots, e.g. "Level 1.000".</summary>
-    public static string Level(int level) => "Level " + level.ToString("N0", German);
-    public static string MobSpawned(string kindName, int level) => kindName + " Lv." + level + " gespawnt";
+    public static string Level(int level) => "Level " + GermanNumbers.Whole(level);
+    public static string MobSpawned(string kindName, int level) => kindName + " Lv." + GermanNumbers.Whole(level) + " gespawnt";
     public static string MobUnknown(string id) => "Mob '" + id + "' nicht in mobs.json";
     public static string GearMade(string itemName, int rarity, bool toBag) =>
         itemName + " (" + ItemDb.RarityNames[rarity] + ")" + (toBag ? " im Rucksack" : " liegt neben dir");

@@ -37,7 +37,7 @@ public sealed class BarDialog
         this.ui = ui;
         this.hud = hud;
         this.run = run;
-        screens.Add(() => dialogOpen);
+        screens.Add(() => dialogOpen, Dismiss, () => dialogRoot);
     }
 
     public void Build(GameObject canvas)

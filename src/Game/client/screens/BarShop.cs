@@ -22,7 +22,7 @@ public sealed class BarShop
     {
         this.ui = ui;
         this.hud = hud;
-        screens.Add(() => shopOpen);
+        screens.Add(() => shopOpen, CloseShop, () => shopRoot);
     }
 
     public void Build(GameObject canvas)

@@ -30,7 +30,8 @@ public sealed class ConnectionLostScreen
         this.kit = kit;
         this.stopFigure = stopFigure;
         this.backToMenu = backToMenu;
-        screens.Add(() => IsOpen);
+        // Raised over any other screen when it shows; Escape does not close it.
+        screens.Add(() => IsOpen, null, () => root);
         events.SubmitPressed += Press;
     }
 

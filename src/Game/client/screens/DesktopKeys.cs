@@ -24,13 +24,18 @@ public interface IDesktopKeyTargets
     bool InventoryOpen { get; }
     void ToggleInventory();
     void CloseInventory();
+    /// <summary>No screen is open or the inventory is the one on top: I may open or close it.</summary>
+    bool InventoryKeyFree { get; }
+    /// <summary>Closes the screen on top (the one opened last); false when none is open that Escape closes.</summary>
+    bool CloseTopScreen();
 }
 
 /// <summary>
 /// The keyboard's shortcuts for what a finger does on the screens of the game: I opens and closes
-/// the inventory, Escape closes it; Enter presses "Wiederbeleben" on the death screen; E presses the
+/// the inventory; Escape closes the screen on top, whichever it is (inventory, chest, dialogue, shop,
+/// administrator panel); Enter presses "Wiederbeleben" on the death screen; E presses the
 /// bar's door button ("Betreten", "Verlassen") or the bartender's "Ansprechen" while one shows, else opens
-/// the chest the figure stands at, like its button, and Escape closes it again; Enter or Space
+/// the chest the figure stands at, like its button; Enter or Space
 /// advances the bar's dialogue like a tap on its panel; F1 opens and closes the administrator
 /// panel for an administrator. Nothing reacts while a
 /// text field has the keys or the lost connection covers the game.
@@ -46,6 +51,11 @@ public static class DesktopKeys
             if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter)) screens.PressRespawn();
             return;
         }
+        if (input.WasPressed(Key.Escape))
+        {
+            screens.CloseTopScreen();
+            return;
+        }
         if (input.WasPressed(Key.F1))
         {
             screens.ToggleAdmin();
@@ -55,8 +65,6 @@ public static class DesktopKeys
         else if (input.WasPressed(Key.E) && screens.DoorButtonShown) screens.PressDoor();
         else if (input.WasPressed(Key.E) && screens.TalkButtonShown) screens.PressTalk();
         else if (input.WasPressed(Key.E) && screens.ChestButtonShown && !screens.InventoryOpen) screens.OpenChest();
-        else if (input.WasPressed(Key.I)) screens.ToggleInventory();
-        else if (input.WasPressed(Key.Escape) && screens.InventoryOpen) screens.CloseInventory();
-        else if (input.WasPressed(Key.Escape) && screens.ChestOpen) screens.CloseChest();
+        else if (input.WasPressed(Key.I) && screens.InventoryKeyFree) screens.ToggleInventory();
     }
 }

@@ -87,7 +87,7 @@ public sealed class XpBar
 
     /// <summary>"xp / need XP" with the device's grouping, or "MAX" at the highest level.</summary>
     public static string XpCaption(int level, int xp) =>
-        level >= MaxLevel ? "MAX" : xp.ToString("N0", CultureInfo.CurrentCulture) + " / " + Levels.XpForNext(level).ToString("N0", CultureInfo.CurrentCulture) + " XP";
+        level >= MaxLevel ? "MAX" : GermanNumbers.Whole(xp) + " / " + GermanNumbers.Whole(Levels.XpForNext(level)) + " XP";
 
     public void Refresh()
     {
@@ -96,7 +96,7 @@ public sealed class XpBar
         xpTarget = XpFraction(playerLevel, playerXp);
         // After a level-up (or a fall back to level 1) the bar refills from empty.
         if (xpTarget < xpShown) xpShown = 0f;
-        string level = playerLevel.ToString("N0", CultureInfo.CurrentCulture);
+        string level = GermanNumbers.Whole(playerLevel);
         if (xpText != null) xpText.Text = XpCaption(playerLevel, playerXp);
         if (levelText != null) levelText.Text = "Lv. " + level;
         if (figure.NameTag != null) figure.NameTag.Text = figure.PlayerDisplayName + "  Lv." + level;

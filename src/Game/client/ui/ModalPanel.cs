@@ -14,6 +14,16 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
 {
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The backdrop behind a screen over the world: the world stays in view, dimmed.</summary>
+    public static readonly Color Dim = new(0, 0, 0, 0.55f);
+
+    /// <summary>
+    /// The panel's ground under its widgets: dark and nearly opaque, so white text reads over any
+    /// world, figure or screen behind, however clear the panel's glass is.
+    /// </summary>
+    public static readonly Color Ground = new(0.07f, 0.1f, 0.16f, 0.98f);
+    static Sprite? groundSprite;
+
     public RectTransform RootRect => Root.GetComponent<RectTransform>()!;
 
     /// <summary>
@@ -27,6 +37,7 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
         UiKit.Stretch(root, 0);
         var dim = MakeBackdrop(root.GameObject, "Dim", backdrop, onBackdropTap);
         var panel = MakeGlass(root.GameObject, panelName, panelSprite, panelColor, place);
+        AddGround(panel);
         return new ModalPanel(root.GameObject, dim, panel);
     }
 
@@ -40,6 +51,20 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
         var card = MakeGlass(screen.GameObject, "Card", cardSprite, new Color(0.14f, 0.2f, 0.3f, 0.97f),
             PanelPlacement.At(Centre, cardSize, new Vector2(0, 20)));
         return new ModalPanel(screen.GameObject, screen, card);
+    }
+
+    /// <summary>The readable ground, the panel's first child: drawn over its glass and under everything it holds.</summary>
+    public static Image AddGround(RectTransform panel)
+    {
+        var rt = UiKit.MakeRect("Ground", panel.GameObject, Centre, Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(rt, 0);
+        rt.GameObject.SetAsFirstSibling();
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = groundSprite ??= UiSprites.MakeGlassRect(256, 72, 1f, 0f);
+        img.Type = ImageType.Sliced;
+        img.Color = Ground;
+        img.RaycastTarget = false;
+        return img;
     }
 
     /// <summary>A rectangle across its whole parent in one colour that takes hits; onTap, when given, runs on a tap.</summary>

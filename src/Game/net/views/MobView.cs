@@ -46,7 +46,7 @@ public sealed class MobView
         var label = new GameObject("Name", owner) { LocalPosition = new Vector2(0, VisualTop + 0.32f) };
         Name = label.AddComponent<WorldText>();
         Name.Font = Font.Default;
-        Name.Text = d.name + "  Lv." + level.ToString("N0", CultureInfo.CurrentCulture);
+        Name.Text = d.name + "  Lv." + GermanNumbers.Whole(level);
         Name.FontSize = 48;
         Name.CharacterSize = 0.045f;
         Name.Anchor = TextAnchor.LowerCenter;

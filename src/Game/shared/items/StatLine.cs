@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Korvandel.Game.Items;
 
 /// <summary>One stat of an item; equal labels are the same stat everywhere (totals, display).</summary>
@@ -12,6 +10,6 @@ public sealed class StatLine
     /// <summary>Drawn from a bonus table, not the main or the extra line.</summary>
     public bool IsBonus;
 
-    /// <summary>"+12 Schaden", "+2.5 % Krit-Chance", "+0.7 Regeneration": at most one decimal, the current number format's separator.</summary>
-    public string Text => "+" + value.ToString("0.#", CultureInfo.CurrentCulture) + (percent ? " %" : "") + " " + label;
+    /// <summary>"+12 Schaden", "+2,5 % Krit-Chance", "+0,7 Regeneration": at most one decimal, in German format; one line, never broken inside.</summary>
+    public string Text => "+" + GermanNumbers.WithUnit(value, percent) + GermanNumbers.UnitSpace + label;
 }

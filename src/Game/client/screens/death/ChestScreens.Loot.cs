@@ -5,6 +5,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.DeathUi;
 
@@ -81,6 +82,7 @@ public sealed partial class ChestScreens
         var name = kit.Ui.MakeText(rt.GameObject, item.name, 28, item.HasArt ? item.RarityColor : Color.White, TextAnchor.LowerCenter);
         name.GameObject.Name = "Name";
         GameBootstrap.Stretch(name.RectTransform, 10);
+        TextFit.Fit(name, item.name, 28);
     }
 
     public void UpdateLootDetail()

@@ -42,7 +42,7 @@ public sealed partial class ChestScreens
         this.ready = ready;
         this.dead = dead;
         this.showStatus = showStatus;
-        screens.Add(() => IsOpen);
+        screens.Add(() => IsOpen, CloseLoot, () => lootRoot);
         inbox.ChestArrived += OnChestArrived;
         inbox.ItemTaken += OnChestItemTaken;
         inbox.ChestGone += OnChestGone;

@@ -52,7 +52,7 @@ public sealed class DeathScreen
         bag = world.Bag;
         this.chests = chests;
         this.backOutdoors = backOutdoors;
-        screens.Add(() => IsShown);
+        screens.Add(() => IsShown, null, () => deathRoot);
         world.Chests.ChestArrived += OnChestArrived;
     }
 
@@ -74,7 +74,7 @@ public sealed class DeathScreen
 
     /// <summary>The first line: the level given up, then the count of items left in the chest.</summary>
     public static string InfoText(int level, int lost) =>
-        "Level " + level.ToString("N0", CultureInfo.CurrentCulture) + "  ->  Level 1\n\n" +
+        "Level " + GermanNumbers.Whole(level) + "  ->  Level 1\n\n" +
         (lost == 0 ? NothingLost : lost.ToString(CultureInfo.InvariantCulture) + ItemsInChest);
 
     public void Build(GameObject canvas)

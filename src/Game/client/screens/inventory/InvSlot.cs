@@ -1,6 +1,7 @@
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Inventory;
 
@@ -24,19 +25,9 @@ public sealed class InvSlot
     public Label? label;
     /// <summary>The icon's first sprite, the picture of items without art.</summary>
     public Sprite? baseSprite;
-    /// <summary>The label's font size; a long name is set smaller so that it stays on one line.</summary>
+    /// <summary>The label's font size; a long name ("Bernsteinamulett") is set smaller or shortened so that it stays on one line.</summary>
     public int fontSize = 24;
-    const int SmallestFont = 15;
     bool baseKept;
-
-    /// <summary>Names such as "Bernsteinamulett" are wider than a slot: smaller type reads better than a word broken in two.</summary>
-    void FitLabel(Label l)
-    {
-        l.FontSize = fontSize;
-        float room = l.RectTransform.Rect.Width;
-        float wide = l.GetPreferredWidth();
-        if (room > 0 && wide > room) l.FontSize = Math.Max(SmallestFont, (int)(fontSize * room / wide));
-    }
 
     public bool CanHold(Item? candidate) => candidate == null || !isEquip || candidate.kind == accepts;
 
@@ -57,8 +48,7 @@ public sealed class InvSlot
             }
         }
         if (label == null) return;
-        label.Text = item?.name ?? hint;
-        FitLabel(label);
+        TextFit.Fit(label, item?.name ?? hint, fontSize);
         label.Color = item == null ? EmptyLabel : item.HasArt ? item.RarityColor : Color.White;
         label.Alignment = item != null ? TextAnchor.LowerCenter : TextAnchor.MiddleCenter;
     }

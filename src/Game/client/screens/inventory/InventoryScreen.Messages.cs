@@ -15,6 +15,7 @@ public sealed partial class InventoryScreen
     {
         if (SlotFor(number) is not { } slot) return;
         slot.Refresh();
+        if (slot.isEquip) ShowWornLayers();
         UpdateBagCount();
     }
 

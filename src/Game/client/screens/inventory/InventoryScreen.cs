@@ -41,7 +41,7 @@ public sealed partial class InventoryScreen
         this.kit = kit;
         figure = world.Figure;
         bag = world.Bag;
-        screens.Add(() => IsOpen);
+        screens.Add(() => IsOpen, Close, () => root);
         bag.SlotChanged += OnSlotChanged;
         bag.ItemArrived += OnItemArrived;
     }
@@ -101,10 +101,12 @@ public sealed partial class InventoryScreen
     {
         var holder = GameBootstrap.MakeRect("Character", panel, top, new Vector2(300, 520), new Vector2(0, -150));
         var frames = figure.WalkFrames ?? CharacterArt.Build();
-        GameBootstrap.AddImage(holder.GameObject, "Picture", frames[0][0], Color.White, new Vector2(352, 352), new Vector2(0, 50));
+        GameBootstrap.AddImage(holder.GameObject, "Picture", frames[0][0], Color.White, PictureSize, PicturePos);
+        BuildWornLayers(holder.GameObject);
         var caption = kit.Ui.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
         caption.GameObject.Name = "Caption";
-        GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -215));
+        // Under the figure's feet, above the totals line.
+        GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -100));
     }
 
     void BuildBag(GameObject panel)
@@ -161,15 +163,16 @@ public sealed partial class InventoryScreen
     {
         totalsText = kit.Ui.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
         totalsText.GameObject.Name = "Totals";
-        GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(560, 70), new Vector2(0, -640));
+        // Between the equipment columns, under the caption: room for four lines of a full set's stats.
+        GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(660, 140), new Vector2(0, -630));
         lastTotals = ItemCardText.NoEquipment;
 
         var cardRt = GameBootstrap.MakeRect("ItemInfo", root!, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 80));
         var img = cardRt.GameObject.AddComponent<Image>();
-        // Nearly solid: the card's lines must read over the busy bag behind it.
-        img.Sprite = GameBootstrap.MakeGlassRect(256, 72, 0.9f, 0.35f);
+        // Solid: nothing of the busy bag behind may show between the card's lines.
+        img.Sprite = GameBootstrap.MakeGlassRect(256, 72, 1f, 0.35f);
         img.Type = ImageType.Sliced;
-        img.Color = new Color(0.1f, 0.12f, 0.2f, 0.96f);
+        img.Color = new Color(0.1f, 0.12f, 0.2f, 1f);
         var button = cardRt.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => card!.SetActive(false));
         cardText = kit.Ui.MakeText(cardRt.GameObject, "", 38, Color.White, TextAnchor.UpperLeft);
@@ -215,11 +218,19 @@ public sealed partial class InventoryScreen
         panelRt.OffsetMax = new Vector2(wide ? half : -40, -(kit.Ui.topInset + 90));
     }
 
-    /// <summary>Every frame: a window turned or resized while the screen is open gets the panel fitted again.</summary>
+    /// <summary>Every frame: a window turned or resized while the screen is open gets the panel and the names fitted again.</summary>
     void KeepFitted()
     {
-        if (IsOpen && rootRt != null && rootRt.Rect.Width != fittedWidth) FitPanel();
+        if (!IsOpen || rootRt == null) return;
+        if (rootRt.Rect.Width != fittedWidth) FitPanel();
+        float scale = kit.Ui.canvasComp?.ScaleFactor ?? 1f;
+        if (scale == fittedScale) return;
+        fittedScale = scale;
+        foreach (var slot in bagSlots) slot.Refresh();
+        foreach (var slot in equipSlots) slot.Refresh();
+        if (totalsText != null) FitTotals(totalsText);
     }
+    float fittedScale = -1;
 
     public void Toggle()
     {

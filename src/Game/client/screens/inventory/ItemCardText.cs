@@ -10,6 +10,8 @@ public static class ItemCardText
 {
     public const string NoEquipment = "Keine Ausrüstung";
     public const string CloseHint = "Antippen zum Schließen";
+    /// <summary>Under a material's name: its bonus lines (if any) would not count, it cannot be put on.</summary>
+    public const string NotWearable = "Material – nicht anlegbar";
 
     /// <summary>"#RRGGBB" of a colour, each channel × 255 rounded, exact halves to the even neighbour ("Selten" 0.3 × 255 = 76.5 gives 4C).</summary>
     public static string Hex(Color c)
@@ -27,22 +29,28 @@ public static class ItemCardText
         if (item.HasArt)
         {
             sb.Append("<color=").Append(c).Append('>').Append(ItemDb.RarityNames[(int)item.rarity]).Append("</color>  ·  ")
-              .Append(item.kind.ToString()).Append("\n\n");
+              .Append(KindText(item.kind)).Append("\n\n");
             foreach (var line in item.stats)
                 sb.Append(line.IsBonus ? "<color=#9fe3a0>" : "<color=#ffffff>").Append(line.Text).Append("</color>\n");
         }
-        else sb.Append("Material\n");
+        else sb.Append(NotWearable).Append('\n');
         sb.Append("\n<size=28><color=#aab>").Append(CloseHint).Append("</color></size>");
         return sb.ToString();
     }
 
-    /// <summary>Label, total and three spaces per stat, in the order the labels first occur; the fixed text when nothing is worn.</summary>
-    public static string Totals(IReadOnlyList<(string label, float total)> totals)
+    /// <summary>The kind after the rarity; a material says that it cannot be put on, whatever lines it has.</summary>
+    static string KindText(ItemKind kind) => kind == ItemKind.Material ? NotWearable : kind.ToString();
+
+    /// <summary>
+    /// Label, total with its unit ("Bewegung 4 %") and three spaces per stat, in the order the labels
+    /// first occur; the fixed text when nothing is worn. A stat never breaks between label and value.
+    /// </summary>
+    public static string Totals(IReadOnlyList<(string label, float total)> totals, Func<string, bool> isPercent)
     {
         if (totals.Count == 0) return NoEquipment;
         var sb = new StringBuilder();
         foreach (var (label, total) in totals)
-            sb.Append(label).Append(' ').Append(total.ToString("0.#", CultureInfo.CurrentCulture)).Append("   ");
+            sb.Append(label).Append(GermanNumbers.UnitSpace).Append(GermanNumbers.WithUnit(total, isPercent(label))).Append("   ");
         return sb.ToString();
     }
 }
