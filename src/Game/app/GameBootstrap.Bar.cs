@@ -48,5 +48,5 @@ public partial class GameBootstrap
 
     PlayerSortGuard? sortGuard;
     /// <summary>Keeps the figure's drawing order after every frame's steps, once the map is built.</summary>
-    internal PlayerSortGuard SortGuard => sortGuard ??= new PlayerSortGuard(this, () => cam, StartRoutine);
+    internal PlayerSortGuard SortGuard => sortGuard ??= new PlayerSortGuard(this, () => cam, StartRoutine, new CoverFade(() => loadedChunks.Values));
 }

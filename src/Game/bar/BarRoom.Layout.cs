@@ -41,7 +41,8 @@ public static partial class BarRoom
         PutSorted("plant", 10.4f, 1.4f);
     }
 
-    static readonly float[] CounterStoolsX = [4f, 5.5f, 7f, 8.5f];
+    /// <summary>Two on each side of the middle: the straight way from the door up to the bartender stays free.</summary>
+    static readonly float[] CounterStoolsX = [4f, 5f, 7f, 8f];
     static readonly float[] TableStoolsX = [1.7f, 4.4f, 7.6f, 10.3f];
 
     /// <summary>Every collision box: centre x, y and size w, h, local to the interior.</summary>

@@ -30,8 +30,11 @@ public static class HouseDoor
     public static bool AtExit(float x, float f) =>
         MathF.Abs(x - (BarOrigin.X + BarRoom.ExitPoint.X)) < 1.2f && f < BarOrigin.Y + BarRoom.ExitPoint.Y + 0.9f;
 
-    /// <summary>Where the figure's feet come out after a visit: 0.9 below the house's base, outside the door's range.</summary>
-    public static Vector2 ReturnFeet(Vector2 house) => new(house.X, house.Y - 0.9f);
+    /// <summary>
+    /// Where the figure's feet come out after a visit: 0.5 below the house's base, inside the door's
+    /// range, so the door's button shows where the player is put.
+    /// </summary>
+    public static Vector2 ReturnFeet(Vector2 house) => new(house.X, house.Y - 0.5f);
 
     /// <summary>Where the figure's centre is placed on entering.</summary>
     public static Vector2 SpawnCentre => BarOrigin + BarRoom.SpawnFeet + new Vector2(0, GameBootstrap.FeetOffset);

@@ -34,7 +34,7 @@ public partial class GameBootstrap
         framePos = player!.Position;
         float feetY = framePos.Y - FeetOffset;
         int order = inside ? MapObjects.SortOrderFor(feetY) : WorldSort.SortOrderFor(feetY);
-        NameTags.Sort(playerSr!, nameMr, order);
+        NameTags.Sort(playerSr!, nameMr, order, own: true);
     }
 
     void FollowScreens()

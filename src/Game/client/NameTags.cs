@@ -13,11 +13,14 @@ public static class NameTags
     /// </summary>
     public const int OrderAboveBody = 10;
 
-    /// <summary>Sorts a figure and its tag together; every figure, the local one and the others, goes through here.</summary>
-    public static void Sort(SpriteRenderer body, WorldText? tag, int order)
+    /// <summary>
+    /// Sorts a figure and its tag together; every figure, the local one and the others, goes through
+    /// here. The own figure's tag is drawn over all scenery: the player always reads the own name.
+    /// </summary>
+    public static void Sort(SpriteRenderer body, WorldText? tag, int order, bool own = false)
     {
         body.SortingOrder = order;
-        if (tag != null) tag.SortingOrder = order + OrderAboveBody;
+        if (tag != null) tag.SortingOrder = own ? WorldSort.OwnNameTag : order + OrderAboveBody;
     }
 
     public static WorldText Make(GameObject figure, Vector2 localPosition, Font font)

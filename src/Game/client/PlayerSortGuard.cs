@@ -10,7 +10,8 @@ namespace Korvandel.Game.Bar;
 /// world's outside), forces it visible inside, and on each entry logs where it is drawn.
 /// </summary>
 /// <param name="run">Runs the report a second after entering; the routine belongs to whoever owns the guard.</param>
-public sealed class PlayerSortGuard(ILocalFigure figure, Func<Camera?> camera, Func<IEnumerator, Routine> run)
+/// <param name="fade">Makes scenery see-through while it covers the figure.</param>
+public sealed class PlayerSortGuard(ILocalFigure figure, Func<Camera?> camera, Func<IEnumerator, Routine> run, CoverFade? fade = null)
 {
     bool wasInside;
 
@@ -21,7 +22,8 @@ public sealed class PlayerSortGuard(ILocalFigure figure, Func<Camera?> camera, F
         bool inside = figure.Inside;
         float f = player.Position.Y - GameBootstrap.FeetOffset;
         int order = inside ? MapObjects.SortOrderFor(f) : WorldSort.SortOrderFor(f);
-        NameTags.Sort(sr, name, order);
+        NameTags.Sort(sr, name, order, own: true);
+        fade?.Step(player.Position, order, inside);
         if (inside) sr.Enabled = true;
         if (inside && !wasInside)
         {

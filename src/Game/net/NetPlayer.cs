@@ -127,6 +127,19 @@ public sealed partial class NetPlayer : NetworkBehaviour, IAccountHolder
     Vector2 IAccountHolder.NetPos => netPos.Value;
     byte IAccountHolder.NetAnim => netAnim.Value;
     bool IAccountHolder.InWorld(Vector2 center) => Area.Outdoors(center);
+    Vector2? IAccountHolder.StartPlace
+    {
+        get
+        {
+            var start = Area.StartCentre;
+            var spot = StartPlaces.Pick(start, All.Where(p => p != this && p.GameObject.Scene == GameObject.Scene).Select(p => p.ServerPlace));
+            return spot == start ? null : spot;
+        }
+    }
+
+    /// <summary>Server: where this figure stands on the server's reckoning (the host's own figure is not checked, so its published place).</summary>
+    Vector2 ServerPlace => netPos.ServerCheck != null ? move.Accepted : netPos.Value;
+
     void IAccountHolder.SendSpawnAt(Vector2 center)
     {
         AwaitCentre(center);

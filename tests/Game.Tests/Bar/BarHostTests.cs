@@ -42,7 +42,7 @@ public sealed class BarHostTests : IDisposable
     }
 
     [Fact]
-    public void Entering_sets_inside_on_the_server_and_leaving_puts_the_figure_before_the_door()
+    public void Entering_sets_inside_on_the_server_and_leaving_puts_the_figure_at_the_door()
     {
         var door = HostAtTheDoor();
         Assert.True(UiDriver.Click(game!.Loop, Interact));
@@ -52,7 +52,7 @@ public sealed class BarHostTests : IDisposable
 
         Assert.True(game.StepUntil(() => game.Find(Interact) is { ActiveInHierarchy: true }));
         Assert.True(UiDriver.Click(game.Loop, Interact));
-        var back = door - new Vector2(0, 0.9f);
+        var back = door - new Vector2(0, 0.5f);
         Assert.True(game.StepUntil(() => !G.LocalNet!.Inside && Vector2.Distance(G.LocalNet.Feet, back) < 0.05f), "Füße bei " + G.LocalNet!.Feet);
     }
 

@@ -19,7 +19,8 @@ public sealed class BarRulesTests
     [InlineData(0f, -0.7f, false)]   // f > y − 0.7 is strict
     [InlineData(0f, 0.49f, true)]
     [InlineData(0f, 0.5f, false)]    // f < y + 0.5 is strict
-    [InlineData(0f, -0.9f, false)]   // where a visit puts the feet back
+    [InlineData(0f, -0.5f, true)]    // where a visit puts the feet back
+    [InlineData(0f, -0.9f, false)]
     public void The_house_door_range_has_strict_bounds(float x, float f, bool at) =>
         Assert.Equal(at, HouseDoor.AtHouse(x, f, House));
 
@@ -34,13 +35,14 @@ public sealed class BarRulesTests
         Assert.Equal(at, HouseDoor.AtExit(x, f));
 
     [Fact]
-    public void Entering_and_leaving_places_the_feet_inside_the_exit_and_outside_the_door_range()
+    public void Entering_and_leaving_places_the_feet_inside_the_exit_and_inside_the_door_range()
     {
         Assert.True(Vector2.Distance(new Vector2(1006, 2.09f), HouseDoor.SpawnCentre) < 1e-5f);
         var back = HouseDoor.ReturnFeet(new Vector2(50, 20));
-        Assert.True(Vector2.Distance(new Vector2(50, 19.1f), back) < 1e-5f);
+        Assert.True(Vector2.Distance(new Vector2(50, 19.5f), back) < 1e-5f);
         Assert.True(HouseDoor.AtExit(HouseDoor.SpawnCentre.X, HouseDoor.SpawnCentre.Y - GameBootstrap.FeetOffset));
-        Assert.False(HouseDoor.AtHouse(back.X, back.Y, new Vector2(50, 20)));
+        // The door's button shows where a visit puts the figure back, without another step.
+        Assert.True(HouseDoor.AtHouse(back.X, back.Y, new Vector2(50, 20)));
     }
 
     [Theory]

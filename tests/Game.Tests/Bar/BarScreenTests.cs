@@ -49,7 +49,7 @@ public sealed class BarScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_visit_enters_at_the_exit_restores_the_zoom_and_puts_the_figure_before_the_door()
+    public void A_visit_enters_at_the_exit_restores_the_zoom_and_puts_the_figure_at_the_door()
     {
         var door = EnterAtHouse();
         G.targetZoom = 4.3f;
@@ -65,9 +65,25 @@ public sealed class BarScreenTests : IDisposable
         Assert.True(UiDriver.Click(h.Loop, Interact));
         Assert.True(h.StepUntil(() => !G.inside && !G.transitioning));
         Assert.Equal(4.3f, G.targetZoom);
-        Assert.True(Vector2.Distance(door - new Vector2(0, 0.9f), G.PlayerFeet) < 0.05f, "Füße bei " + G.PlayerFeet);
-        h.Step();
-        Assert.False(Shown(Interact));
+        Assert.True(Vector2.Distance(door - new Vector2(0, 0.5f), G.PlayerFeet) < 0.05f, "Füße bei " + G.PlayerFeet);
+        // At the door: "Betreten" shows where the figure is put, without another step.
+        Assert.True(h.StepUntil(() => Shown(Interact)));
+        Assert.Equal(BarVisit.EnterText, Label(Interact));
+        Assert.True(Vector2.Distance(door - new Vector2(0, 0.5f), G.PlayerFeet) < 0.05f, "Füße bei " + G.PlayerFeet);
+    }
+
+    [Fact]
+    public void Walking_straight_up_from_the_door_reaches_the_bartender()
+    {
+        EnterAtHouse();
+        Assert.True(UiDriver.Click(h.Loop, Interact));
+        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        h.Input.SetKey(Key.W, true);
+        // Nothing on the way stops the figure before it is within talking range (2.2) of the bartender.
+        Assert.True(h.StepUntil(() => Shown(Talk)), "hängt bei " + G.PlayerFeet);
+        h.Input.SetKey(Key.W, false);
+        Assert.True(Vector2.Distance(G.PlayerFeet, HouseDoor.BarOrigin + new Vector2(6, 9.1f)) < 2.2f);
+        Assert.True(MathF.Abs(G.PlayerFeet.X - (HouseDoor.BarOrigin.X + 6)) < 0.05f, "seitlich abgelenkt: " + G.PlayerFeet);
     }
 
     [Fact]

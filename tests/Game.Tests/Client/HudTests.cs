@@ -119,8 +119,8 @@ public class HudTests : IDisposable
         Assert.Equal(a, G.hpFillSr!.Size.X, 5);
         Assert.Equal(0.1f, G.hpFillSr.Size.Y, 5);
         Assert.Equal(-0.4f, G.hpFillSr.GameObject.Position.X - game.Figure.X - a / 2, 4);
-        Assert.Equal(G.playerSr!.SortingOrder + 1, G.hpBackSr!.SortingOrder);
-        Assert.Equal(G.playerSr.SortingOrder + 2, G.hpFillSr.SortingOrder);
+        // Over all scenery (whose orders end at 30000), the fill over its back.
+        Assert.True(G.hpBackSr!.SortingOrder > 30000 && G.hpFillSr.SortingOrder > G.hpBackSr.SortingOrder, G.hpBackSr.SortingOrder + " / " + G.hpFillSr.SortingOrder);
 
         // A lower maximum cuts the shown value at once.
         G.ApplyServerStats(30, 35, 1, 0);

@@ -202,13 +202,13 @@ public class LocalPlayerTests : IDisposable
         game.Step();
         Assert.Equal(WorldSort.SortOrderFor(10f), G.playerSr!.SortingOrder);
         Assert.Equal(-160, G.playerSr.SortingOrder);
-        // The name tag stays above the worn equipment's layers.
-        Assert.Equal(-160 + 10, G.nameMr!.SortingOrder);
+        // The own name tag is drawn over all scenery (whose orders end at 30000) and over the own bar.
+        Assert.True(G.nameMr!.SortingOrder > 30000 && G.nameMr.SortingOrder > G.hpFillSr!.SortingOrder, "Namensschild " + G.nameMr.SortingOrder);
 
         G.inside = true;
         game.Step();
         Assert.Equal(MapObjects.SortOrderFor(10f), G.playerSr.SortingOrder);
-        Assert.Equal(MapObjects.SortOrderFor(10f) + 10, G.nameMr.SortingOrder);
+        Assert.True(G.nameMr.SortingOrder > MapObjects.SortOrderFor(-1f), "Namensschild in der Bar " + G.nameMr.SortingOrder);
         Assert.Equal(PlayerAnim.InsideBit, G.LocalPlayerAnim & PlayerAnim.InsideBit);
     }
 }

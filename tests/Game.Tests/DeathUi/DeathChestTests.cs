@@ -55,7 +55,7 @@ public sealed class DeathChestTests : IDisposable
         Assert.True(F.Until(() => chest.timerTm!.Text.Length > 0));
         Assert.Equal("20:00", chest.timerTm!.Text);
         Assert.Equal(Gold, chest.timerTm.Color);
-        Assert.Equal(WorldSort.SortOrderFor(-2) + 1, chest.timerTm.SortingOrder);
+        Assert.Equal(WorldSort.SortOrderFor(-2 + 0.5f) + 1, chest.timerTm.SortingOrder);
         Assert.Equal(new Vector2(0, 1.3f), chest.timerTm.GameObject.LocalPosition);
         Assert.True(F.Until(() => chest.timerTm.Text == "19:59"));
     }
@@ -70,7 +70,8 @@ public sealed class DeathChestTests : IDisposable
         F.G.ChestInbox.OnServerChest(7, new Vector2(1, 1), 100f, ThreeItems);
         var sr = F.Chests.chests[0].sr!;
         Assert.Equal("Visual", sr.GameObject.Name);
-        Assert.Equal(WorldSort.SortOrderFor(1), sr.SortingOrder);
+        // Sorted half a unit behind its place: a figure standing at it stays in front.
+        Assert.Equal(WorldSort.SortOrderFor(1 + 0.5f), sr.SortingOrder);
         if (picture)
         {
             Assert.Equal(new Vector2(1.2f), sr.GameObject.LocalScale);

@@ -190,7 +190,8 @@ public sealed class InventoryScreenTests : IDisposable
         Assert.Same(ItemArt.Worn("schwert", Rarity.Mystic, 0, 0), weapon.Sprite);
         Assert.Same(ItemArt.Worn("kappe", Rarity.Rare, 0, 0), helmet.Sprite);
         int body = g.playerSr!.SortingOrder;
-        Assert.Equal((body + 5, body + 4, body + 10), (weapon.SortingOrder, helmet.SortingOrder, g.nameMr!.SortingOrder));
+        Assert.Equal((body + 5, body + 4), (weapon.SortingOrder, helmet.SortingOrder));
+        Assert.True(g.nameMr!.SortingOrder > weapon.SortingOrder, "Namensschild unter der Ausrüstung");
 
         UiDriver.Click(Loop, Root + "/Panel/Close");
         f.Game.Input.SetKey(Key.D, true);

@@ -180,6 +180,31 @@ public class HostPresenceTests : IDisposable
     }
 
     [Fact]
+    public void New_characters_are_told_spots_of_their_own_near_the_start_and_stand_there()
+    {
+        int port = game.StartHost("Hanna");
+        game.Step(3);
+        var start = game.Game.LocalNet!.Area.StartCentre;
+        Assert.True(Vector2.Distance(start, game.Figure) < 1e-4f, "nicht am Startpunkt: " + game.Figure); // the first one stands on the start point itself
+
+        var rows = new List<float> { start.Y };
+        foreach (var name in new[] { "Bert", "Carl" })
+        {
+            var bot = Join(port, name);
+            Assert.True(Until(() => bot.Ready && bot.Own!.lastSpawnAt != null), name + " bekam keinen Platz");
+            var spot = bot.Own!.lastSpawnAt!.Value;
+            Assert.True(Vector2.Distance(spot, start) <= 1.5f, name + " zu weit vom Start: " + spot);
+            // A row of its own: its name tag does not run into the others'.
+            Assert.All(rows, y => Assert.True(MathF.Abs(spot.Y - y) >= 0.5f, name + " auf der Zeile " + y));
+            rows.Add(spot.Y);
+            bot.Walk(spot);
+            // Taken where it stands (positions travel to a 64th of a unit), not put back.
+            Assert.True(Until(() => Vector2.Distance(OnHost(bot).netPos.Value, spot) < 0.05f && OnHost(bot).AcceptedPosition == OnHost(bot).netPos.Value),
+                name + " nicht angenommen: " + OnHost(bot).AcceptedPosition + " statt " + spot);
+        }
+    }
+
+    [Fact]
     public void A_dedicated_server_builds_no_figure_for_anyone()
     {
         var scene = new Scene();

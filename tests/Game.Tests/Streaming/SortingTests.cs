@@ -31,6 +31,35 @@ public class SortingTests
     }
 
     [Theory]
+    [InlineData(-2.7f, -2.5f, true)]  // a death chest just south of where a login puts the figure
+    [InlineData(0f, 0f, true)]         // standing on it
+    [InlineData(0f, 0.45f, true)]      // just behind it
+    [InlineData(0f, 0.6f, false)]      // well behind it: the chest is in front
+    [InlineData(1f, 0f, true)]
+    public void A_figure_at_a_thing_on_the_ground_is_drawn_in_front_of_it(float itemY, float feetY, bool figureInFront) =>
+        Assert.Equal(figureInFront, WorldSort.SortOrderFor(feetY) > WorldSort.GroundItemOrder(itemY));
+
+    [Theory]
+    [InlineData(50, 40, 1.5f, true)]    // a canopy in front of the figure, over its centre
+    [InlineData(30, 40, 1.5f, false)]   // behind the figure: it covers nothing
+    [InlineData(50, 40, 4f, false)]     // in front, but beside it
+    public void Scenery_in_front_and_over_the_figure_hides_it(int sceneryOrder, int figureOrder, float figureX, bool hides) =>
+        Assert.Equal(hides, CoverFade.Hides(sceneryOrder, new RectF(0, 0, 3, 4), figureOrder, new Vector2(figureX, 2)));
+
+    [Theory]
+    [InlineData(-1e6f)]   // the most southern scenery, clamped
+    [InlineData(0f)]
+    [InlineData(1e6f)]
+    public void The_own_bar_and_name_are_drawn_over_all_scenery_and_under_the_place_labels(float sceneryY)
+    {
+        int scenery = WorldSort.SortOrderFor(sceneryY);
+        Assert.True(WorldSort.OwnBarBack > scenery && WorldSort.OwnBarBack > MapObjects.SortOrderFor(-1f));
+        Assert.True(WorldSort.OwnBarFill > WorldSort.OwnBarBack && WorldSort.OwnNameTag > WorldSort.OwnBarFill);
+        // Over the five worn layers of the figure at its most southern place, under the labels at 32000.
+        Assert.True(WorldSort.OwnBarBack > 30000 + 5 && WorldSort.OwnNameTag < 32000);
+    }
+
+    [Theory]
     [InlineData(0f, 16000)]
     [InlineData(0.25f, 15988)]   // 12.5 → 12
     [InlineData(0.75f, 15962)]   // 37.5 → 38

@@ -147,9 +147,9 @@ public sealed class HealthBars
             // The left end stays 0.4 units left of the centre; the bar grows to the right.
             var local = new Vector2((a * 0.5f - SmallBarWidth * 0.5f) / GameBootstrap.PlayerScale, OverheadHeight);
             if (hpFillSr.GameObject.LocalPosition != local) hpFillSr.GameObject.LocalPosition = local;
-            int order = figure.Sprite?.SortingOrder ?? 0;
-            hpBackSr.SortingOrder = order + 1;
-            hpFillSr.SortingOrder = order + 2;
+            // Over all scenery, whatever stands in front of the figure's feet.
+            hpBackSr.SortingOrder = WorldSort.OwnBarBack;
+            hpFillSr.SortingOrder = WorldSort.OwnBarFill;
         }
     }
 }

@@ -19,6 +19,8 @@ public sealed class Radar
     public const float RadarSize = 260f;
     /// <summary>Distance of the rim from the centre in interface units.</summary>
     public const float RadarRim = 116f;
+    /// <summary>Distance of the radar's top below the safe top edge, interface units: just under the health bar.</summary>
+    public const float RadarTop = 172f;
 
     static readonly Color MonsterDot = new(1f, 0.3f, 0.25f, 1f);
     static readonly Color PlayerDot = new(0.35f, 0.7f, 1f, 1f);
@@ -52,7 +54,9 @@ public sealed class Radar
         if (radarRoot != null) return;
         float topInset = kit.Ui.topInset;
         radarDotSprite = GameBootstrap.MakeDot(64);
-        radarRoot = GameBootstrap.MakeRect("Radar", hudPanel, new Vector2(1, 1), new Vector2(RadarSize, RadarSize), new Vector2(-50, -(topInset + 550)));
+        // Upper left, under the health bar: the band above the figure's name tag at every zoom, so
+        // even a long name in a narrow portrait window never runs under it.
+        radarRoot = GameBootstrap.MakeRect("Radar", hudPanel, new Vector2(0, 1), new Vector2(RadarSize, RadarSize), new Vector2(50, -(topInset + RadarTop)));
         var root = radarRoot.GameObject;
         GameBootstrap.AddImage(root, "Shadow", shadowSprite, Color.White, new Vector2(RadarSize * 1.15f, RadarSize * 1.15f), new Vector2(0, -14));
         GameBootstrap.AddImage(root, "Back", radarDotSprite, new Color(0.05f, 0.08f, 0.12f, 0.45f), new Vector2(RadarSize, RadarSize), Vector2.Zero);

@@ -16,7 +16,7 @@ public sealed class LootView
         Icon = picture.AddComponent<SpriteRenderer>();
         Icon.Sprite = ItemArt.Icon(itemId, rarity);
         // Just behind whatever stands at the same height.
-        Icon.SortingOrder = WorldSort.SortOrderFor(owner.Position.Y + 0.5f);
+        Icon.SortingOrder = WorldSort.GroundItemOrder(owner.Position.Y);
     }
 
     /// <summary>One frame: the bob of this moment, and whether the blink shows the icon.</summary>

@@ -29,6 +29,7 @@ public static class AccountHolder
 
         // A saved place outside the world (a damaged or forged file) is not used: the figure starts at the start point.
         if (account.hasPos && player.InWorld(new Vector2(account.x, account.y))) player.SendSpawnAt(new Vector2(account.x, account.y));
+        else if (player.StartPlace is { } start) player.SendSpawnAt(start);
         player.ServerLoadInventory();
     }
 

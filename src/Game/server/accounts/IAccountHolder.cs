@@ -30,6 +30,8 @@ public interface IAccountHolder
     bool InWorld(Vector2 center) => PlayArea.Shipped.Outdoors(center);
     /// <summary>True after a respawn until the owner stands at the respawn point: the published position is not a place to come back to.</summary>
     bool AwaitsRespawnPlace => false;
+    /// <summary>Where a character without a saved place starts; null = the world's start point, where the client goes on its own.</summary>
+    Vector2? StartPlace => null;
     /// <summary>Tells the owning client to place its character at this centre.</summary>
     void SendSpawnAt(Vector2 center);
     /// <summary>Gear totals, the item list to the client, pruned chests sent; the last step of loading an account.</summary>

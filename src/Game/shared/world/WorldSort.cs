@@ -16,4 +16,17 @@ public static class WorldSort
         if (double.IsNaN(r)) return -Limit;
         return (int)Math.Clamp(-r, -Limit, Limit);
     }
+
+    /// <summary>
+    /// The local player's own overhead bar (back, fill) and name tag: above every order of the
+    /// outdoor map and the bar, below the map's place labels (32000), so no canopy, roof or trunk
+    /// ever hides what the player reads about the own figure.
+    /// </summary>
+    public const int OwnBarBack = Limit + 500, OwnBarFill = Limit + 501, OwnNameTag = Limit + 510;
+
+    /// <summary>How far north of its own line a thing lying on the ground (a drop, a death chest) is sorted.</summary>
+    public const float GroundItemDepth = 0.5f;
+
+    /// <summary>A thing lying on the ground: behind a figure that stands on it or just behind it.</summary>
+    public static int GroundItemOrder(float y) => SortOrderFor(y + GroundItemDepth);
 }

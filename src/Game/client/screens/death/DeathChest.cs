@@ -44,7 +44,8 @@ public sealed class DeathChest : Component
             sr.Color = MissingImage;
             visual.LocalScale = new Vector2(0.7f);
         }
-        int order = WorldSort.SortOrderFor(pos.Y);
+        // On the ground: a figure standing at it, as after a login at the place of death, stays in front.
+        int order = WorldSort.GroundItemOrder(pos.Y);
         sr.SortingOrder = order;
 
         var timer = new GameObject("Timer", go) { LocalPosition = new Vector2(0, 1.3f) };
