@@ -17,8 +17,8 @@ public class CheatMoveTests
 {
     /// <summary>The bar house's bottom centre in the shipped world.</summary>
     static readonly Vector2 BarHouse = new(-6.5f, 12.375f);
-    /// <summary>A figure's centre at the bar's door (feet 0.3 below the house) and where it comes out (feet 0.9 below).</summary>
-    static readonly Vector2 AtDoor = BarHouse + new Vector2(0, -0.3f + 0.49f), Exit = BarHouse + new Vector2(0, -0.9f + 0.49f);
+    /// <summary>A figure's centre at the bar's door (feet 0.3 below the house) and where it comes out (feet 0.5 below).</summary>
+    static readonly Vector2 AtDoor = BarHouse + new Vector2(0, -0.3f + 0.49f), Exit = BarHouse + new Vector2(0, -0.5f + 0.49f);
 
     static bool Refused(DedicatedServer server, string name, int mark) =>
         server.Process.Lines.Skip(mark).Any(l => l.Text.StartsWith("Server: Bewegung von " + name + " verworfen"));

@@ -178,8 +178,8 @@ public class MoveCheckTests
         Assert.Equal(MoveVerdict.TooFar, m.Check(HouseDoor.BarOrigin + new Vector2(2, 10), now += 0.03, Speed, false));
         Assert.Equal(MoveVerdict.EnteredBar, m.Check(HouseDoor.SpawnCentre, now += 0.03, Speed, false));
         Assert.All(Walk(m, ref now, new Vector2(0, 1), Speed, 1, 1 / 30.0), v => Assert.Equal(MoveVerdict.Walked, v));
-        // Out again: 0.9 below the bottom centre of the house it went into, feet to centre 0.49.
-        var outside = house + new Vector2(0, -0.9f + 0.49f);
+        // Out again: 0.5 below the bottom centre of the house it went into, feet to centre 0.49.
+        var outside = house + new Vector2(0, -0.5f + 0.49f);
         Assert.Equal(MoveVerdict.LeftBar, m.Check(outside + new Vector2(0.2f, -0.1f), now += 0.03, Speed, false));
         Assert.Equal(outside + new Vector2(0.2f, -0.1f), m.Accepted);
     }
@@ -202,7 +202,7 @@ public class MoveCheckTests
         Assert.Equal(MoveVerdict.Walked, m.Check(new Vector2(10, -0.3f + 0.49f), now, Speed, false));
         Assert.Equal(MoveVerdict.EnteredBar, m.Check(HouseDoor.SpawnCentre, now += 0.3, Speed, false));
         Assert.Equal(MoveVerdict.OutByItsDoor, m.Check(new Vector2(x, y), now += 0.3, Speed, false));
-        var door = house + new Vector2(0, -0.9f + 0.49f);
+        var door = house + new Vector2(0, -0.5f + 0.49f);
         Assert.True(door == m.Accepted, what);
         // From there the figure walks on.
         Assert.Equal(MoveVerdict.Walked, m.Check(door + new Vector2(0.1f, -0.1f), now += 0.1, Speed, false));
