@@ -32,6 +32,11 @@ public sealed partial class NetworkRuntime : Component
     public int Port { get; set; } = 7777;
     /// <summary>Local address a server or host listens on.</summary>
     public string ListenAddress { get; set; } = "0.0.0.0";
+    /// <summary>
+    /// Local address a client sends from; null lets the system choose. A load test spreads its bots
+    /// over the loopback range with it, so the server counts them as players of many addresses.
+    /// </summary>
+    public IPAddress? ClientAddress { get; set; }
     /// <summary>The login payload: the connection request carries exactly these bytes.</summary>
     public byte[] ConnectionData { get; set; } = Array.Empty<byte>();
     /// <summary>Decides on each connection request; without one every request is approved.</summary>
@@ -189,7 +194,7 @@ public sealed partial class NetworkRuntime : Component
         {
             if (mode == NetMode.Client)
             {
-                ok = manager.Start();
+                ok = ClientAddress != null ? manager.Start(ClientAddress, IPAddress.IPv6Any, 0) : manager.Start();
                 if (ok)
                 {
                     var payload = new NetDataWriter(false, ConnectionData.Length);
