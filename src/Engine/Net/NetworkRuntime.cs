@@ -23,6 +23,12 @@ public sealed partial class NetworkRuntime : Component
     /// <summary>A client that sends this many malformed messages is disconnected.</summary>
     public const int MaxMalformedMessages = 10;
     const int MaxReasonBytes = 512;
+    /// <summary>
+    /// Datagrams (up to 1.4 KB each) the transport keeps for reuse. A server with a thousand
+    /// clients sends and receives tens of thousands a second: with the transport's own thousand
+    /// most of them were new arrays, over 100 MB a second for the collector. At most 23 MB kept.
+    /// </summary>
+    const int ServerPacketPool = 16_384, ClientPacketPool = 1000;
 
     // ---- configuration, read at start ----
 
@@ -185,6 +191,7 @@ public sealed partial class NetworkRuntime : Component
             // A server's one logic thread sends every datagram of every client: direct socket calls
             // spare it an address object and the managed socket's layers per datagram.
             UseNativeSockets = mode != NetMode.Client,
+            PacketPoolSize = mode != NetMode.Client ? ServerPacketPool : ClientPacketPool,
         };
         // Connecting gives up after about the same time as a silent connection does.
         manager.MaxConnectAttempts = Math.Max(1, DisconnectTimeoutMs / Math.Max(1, manager.ReconnectDelay));
