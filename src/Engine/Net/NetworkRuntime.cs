@@ -254,6 +254,7 @@ public sealed partial class NetworkRuntime : Component
         shuttingDown = true;
         try
         {
+            StopSender();
             TakeAllOffNetwork();
             DropAwaitingApprovals();
             if (manager != null)
