@@ -96,7 +96,7 @@ public sealed partial class NetworkRuntime : Component
     public int ListeningPort => manager?.LocalPort ?? 0;
     public IReadOnlyDictionary<uint, NetworkObject> SpawnedObjects => spawned;
     /// <summary>Bytes this runtime has handed to the transport, for load measurements.</summary>
-    public long BytesSent => packets.BytesSent;
+    public long BytesSent => packets.BytesSent + sendingPackets.BytesSent;
     /// <summary>Bytes the transport received since the last start, headers included, for load measurements.</summary>
     public long BytesReceived => manager?.Statistics.BytesReceived ?? 0;
 

@@ -23,6 +23,7 @@ public class CrowdSendTests
         Assert.True(world.PumpUntil(() => bots.All(b => b.IsConnected), 20), "nicht alle angemeldet");
         var mob = world.SpawnMob(Vector2.Zero, health: 0);
         Assert.True(world.PumpUntil(() => bots.All(b => NetWorld.CopyOf<TestMob>(b, mob) != null)));
+        long sentBefore = world.Server.BytesSent;
 
         // One change per tick: the server flushes at every round.
         for (int value = 1; value <= Ticks; value++)
@@ -37,6 +38,8 @@ public class CrowdSendTests
             var seen = NetWorld.CopyOf<TestMob>(bot, mob)!.HealthChanges.Select(c => c.New).ToList();
             Assert.Equal(Enumerable.Range(1, Ticks).Select(v => (float)v), seen);
         }
+        // The load figures count what went out, from whichever thread sent it: a float a tick per client at least.
+        Assert.True(world.Server.BytesSent - sentBefore >= (long)clients * Ticks * sizeof(float), "gesendete Bytes nicht gezählt");
     }
 
     [Theory]
