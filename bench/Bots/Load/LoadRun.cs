@@ -114,11 +114,12 @@ public static class LoadRun
 
             // The stop as an operator's: SIGTERM while the crowd is still online.
             var stopping = Stopwatch.StartNew();
+            var signalled = DateTime.Now;
             server.Terminate();
             if (server.WaitFor(l => l.Text.StartsWith("Server: ", StringComparison.Ordinal) && l.Text.EndsWith(SavedAtStop, StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
                 result.StopSavedSeconds = stopping.Elapsed.TotalSeconds;
             result.ServerStopped = server.WaitForExit(TimeSpan.FromSeconds(60));
-            result.StopSeconds = stopping.Elapsed.TotalSeconds;
+            result.StopSeconds = result.ServerStopped ? (server.ExitTime - signalled).TotalSeconds : double.NaN;
             result.ServerExit = result.ServerStopped ? server.ExitCode : -1;
             result.OnlineAtStop = server.Lines.Where(l => l.Text.EndsWith(SavedAtStop, StringComparison.Ordinal))
                 .Select(l => int.TryParse(l.Text["Server: ".Length..^SavedAtStop.Length], out int n) ? n : -1).LastOrDefault(-1);
