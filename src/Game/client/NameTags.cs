@@ -33,6 +33,9 @@ public static class NameTags
         text.Anchor = TextAnchor.LowerCenter;
         text.Alignment = TextAlignment.Center;
         text.Color = Color.White;
+        var fit = tag.AddComponent<NameTagFit>();
+        fit.tag = text;
+        fit.fullSize = text.CharacterSize;
         return text;
     }
 }
