@@ -12,7 +12,7 @@ using Xunit;
 namespace Korvandel.Game.Tests.Inventory;
 
 /// <summary>
-/// The inventory as a player reads it in a landscape 720p and a portrait window, on a host with the
+/// The inventory as a player reads it in the landscape, fullscreen and portrait windows, on a host with the
 /// game's own catalogue, every item in the bag and a full set worn: nothing of the world shows through
 /// the panel or the card, the large figure wears the set, and every item name stays on one line inside
 /// its slot, in type of at least about 10 window pixels. Screenshots under artifacts/inventory.
@@ -24,8 +24,7 @@ public sealed class InventoryReadingWindowTests
     const float SmallestPixels = 9.5f;
 
     [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
+    [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
     public void The_screen_and_its_card_read_over_the_world_and_the_figure_wears_its_set(int width, int height)
     {
         using var folder = new AccountFolder();

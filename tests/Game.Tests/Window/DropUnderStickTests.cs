@@ -47,7 +47,7 @@ public class DropUnderStickTests
 
         // The drop is drawn there, and the resting stick over it changes its pixels only a little
         // (a whole stick, shadow and glass, changes them by about 50 of 255 on average).
-        var box = Around(g, probe, drop.GameObject.Position, 0.4f);
+        var box = probe.WorldBox(drop.GameObject.Position, new Vector2(0.4f));
         probe.AssertDrawnInPlace("Beute unter dem Stick", on => drop.sr!.GameObject.SetActive(on), box, minShare: 0.08f);
         var stick = game.Find("Canvas/HUD/JoystickBase")!;
         Assert.True(Change(probe, stick.SetActive, box) <= 24, $"der ruhende Stick verdeckt die Beute: {Change(probe, stick.SetActive, box):0.0}");
@@ -71,13 +71,6 @@ public class DropUnderStickTests
         UiDriver.Up(game.Loop, centre);
         Assert.True(game.StepUntil(() => fade.Strength == 0), "der losgelassene Stick bleibt kräftig");
         Assert.Equal(resting, knobGlass.Color.A);
-    }
-
-    static RectF Around(GameBootstrap g, LayoutProbe probe, Vector2 world, float half)
-    {
-        var a = g.cam!.WorldToScreen(world - new Vector2(half), probe.Width, probe.Height);
-        var b = g.cam.WorldToScreen(world + new Vector2(half), probe.Width, probe.Height);
-        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     /// <summary>How much a part changes the window inside a box: the mean difference per colour channel, 0 … 255.</summary>

@@ -83,6 +83,15 @@ sealed class LayoutProbe
         return new RectF(box.X - m, box.Y - m, box.Width + 2 * m, box.Height + 2 * m);
     }
 
+    /// <summary>The window rectangle of a box in the world around a point, half as wide and high as given.</summary>
+    public RectF WorldBox(Vector2 centre, Vector2 halfSize)
+    {
+        var cam = game.Game.cam!;
+        var a = cam.WorldToScreen(centre - halfSize, Width, Height);
+        var b = cam.WorldToScreen(centre + halfSize, Width, Height);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     /// <summary>The part is drawn, all of it where the layout puts it; the box of what it drew.</summary>
     public RectF AssertDrawnInPlace(string label, GameObject part, RectF region, float minShare = 0.02f) =>
         AssertDrawnInPlace(label, part.SetActive, region, minShare);
