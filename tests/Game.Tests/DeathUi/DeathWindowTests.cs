@@ -7,6 +7,8 @@ using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Window;
 using Korvandel.TestSupport;
 using Xunit;
+using Korvandel.Game.Tests.Inventory;
+using Korvandel.Game.Ui;
 using static Korvandel.Game.Tests.Inventory.CatalogueItems;
 
 namespace Korvandel.Game.Tests.DeathUi;
@@ -69,6 +71,17 @@ public sealed class DeathWindowTests
         var detail = g.Chests.lootDetail!;
         probe.AssertDrawnInPlace("Beschreibung", on => detail.Enabled = on, probe.Region(detail.GameObject));
         probe.Save("death", $"chest-screen-{width}x{height}");
+        // Every name in its cell, and every name of the catalogue in a cell's box, fits it.
+        var names = g.Chests.lootContent.GameObject.Children.Select(c => c.Find("Name")!.GetComponent<Engine.Ui.Label>()!).ToList();
+        Assert.Equal(chest.items.Count, names.Count);
+        for (int i = 0; i < names.Count; i++)
+            InventoryReadingWindowTests.AssertReadsInItsBox(names[i], chest.items[i].name, probe.Scale);
+        foreach (string name in ItemDb.All.Select(d => d.name).Distinct())
+        {
+            TextFit.Fit(names[0], name, 28);
+            InventoryReadingWindowTests.AssertReadsInItsBox(names[0], name, probe.Scale);
+        }
+        g.Chests.RefreshLoot();
         // The chest and its countdown beside the figure do not show through the screen.
         var lootPanel = game.Find("Canvas/Loot/Panel")!;
         var (through, _, seen) = probe.Drawn(on => { chest.sr!.Enabled = on; chest.timerTm!.Enabled = on; }, probe.Region(lootPanel, margin: -40));

@@ -97,7 +97,8 @@ public sealed class InventoryReadingWindowTests
         probe.Save("inventory", $"card-{width}x{height}");
     }
 
-    static void AssertReadsInItsBox(Label label, string name, float scale)
+    /// <summary>The name on one line inside its box, in type a player reads; shortened only with "…".</summary>
+    internal static void AssertReadsInItsBox(Label label, string name, float scale)
     {
         float room = label.RectTransform.Rect.Width;
         Assert.True(label.GetPreferredWidth() <= room, $"\"{label.Text}\" ist {label.GetPreferredWidth()} breit, Platz {room}");
