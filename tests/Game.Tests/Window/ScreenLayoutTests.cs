@@ -19,8 +19,8 @@ namespace Korvandel.Game.Tests.Window;
 [Collection("Display")]
 public class ScreenLayoutTests
 {
-    /// <summary>A screen: how to get there from the one before, and its parts (paths below "Canvas").</summary>
-    sealed record Screen(string Name, Action<GameHarness> Open, string[] Parts, bool OverWorld = false);
+    /// <summary>A screen: how to get there from the one before, its parts (paths below "Canvas") and what else it must show.</summary>
+    sealed record Screen(string Name, Action<GameHarness> Open, string[] Parts, bool OverWorld = false, Action<GameHarness, LayoutProbe>? Shows = null);
 
     static readonly string[] Hud =
     {
@@ -34,7 +34,7 @@ public class ScreenLayoutTests
         new("menu-login", g => g.Game.ShowMenuPage(false), new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
         new("world", g => g.StartHost("Hanna"), Hud, OverWorld: true),
         // A fight on the meadow, held still: the figure at a pack, damage numbers over it.
-        new("fight", StartFight, Hud, OverWorld: true),
+        new("fight", StartFight, Hud, OverWorld: true, Shows: DamageNumbersDrawn),
         // The administrator's sheet over the world: health, experience and level stay in view above it.
         new("admin", OpenAdmin, new[] { "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "Admin/AdminPanel" }),
         new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
@@ -64,6 +64,15 @@ public class ScreenLayoutTests
             last = now;
             return still;
         }, 20), "das Bild kommt nicht zur Ruhe");
+    }
+
+    /// <summary>Every damage number of the fight is drawn where it floats.</summary>
+    static void DamageNumbersDrawn(GameHarness game, LayoutProbe probe)
+    {
+        var numbers = game.Loop.Scene.FindAll<FloatText>().Where(t => t.tm!.Text.All(char.IsDigit)).ToList();
+        Assert.NotEmpty(numbers);
+        foreach (var n in numbers)
+            probe.AssertDrawnInPlace("Schadenszahl " + n.tm!.Text, on => n.tm.Enabled = on, probe.WorldBox(n.GameObject.Position, new Vector2(0.8f, 0.4f)), minShare: 0.01f);
     }
 
     static void OpenAdmin(GameHarness g)
@@ -118,6 +127,7 @@ public class ScreenLayoutTests
                 for (int j = i + 1; j < rects.Count; j++)
                     Assert.False(LayoutProbe.Overlap(rects[i].rect, rects[j].rect), $"{screen.Name}: {rects[i].name} überdeckt {rects[j].name}");
 
+            screen.Shows?.Invoke(game, probe);
             if (!screen.OverWorld) continue;
             var figure = FigureRect(game, probe);
             probe.AssertInWindow(screen.Name + ": Figur", figure);
