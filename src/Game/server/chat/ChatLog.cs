@@ -12,7 +12,8 @@ namespace Korvandel.Game.Chat;
 /// </summary>
 public sealed class ChatLog
 {
-    public const string FileName = "chat.log";
+    /// <summary>After the server log's name (its instance's), beside it.</summary>
+    public const string FileSuffix = ".chat.log";
     const int QueueBound = 4096;
 
     readonly Channel<string> queue = Channel.CreateBounded<string>(
@@ -22,9 +23,9 @@ public sealed class ChatLog
 
     public ChatLog(string? folder = null)
     {
-        folder ??= Log.FilePath != null ? System.IO.Path.GetDirectoryName(Log.FilePath) : System.IO.Path.Combine(AppPaths.PersistentDataPath, "logs");
-        if (folder == null) return;
-        string path = System.IO.Path.Combine(folder, FileName);
+        string stem = Log.FileStem ?? System.IO.Path.Combine(AppPaths.LogsPath, "server");
+        folder ??= System.IO.Path.GetDirectoryName(stem)!;
+        string path = System.IO.Path.Combine(folder, System.IO.Path.GetFileName(stem) + FileSuffix);
         LogFile file;
         try
         {
