@@ -6,8 +6,8 @@ using Korvandel.Engine.Platform;
 namespace Korvandel.Game.Chat;
 
 /// <summary>
-/// Who said what, in a file of its own beside the server log (never in it), bounded and rotated
-/// like it. Lines are written by a worker: the frame only queues them, and when the disk falls
+/// Who said what, in a file of its own beside the server log and named after it (never in it), so
+/// that servers sharing a folder keep their chats apart; bounded by size (<see cref="LogFile"/>). Lines are written by a worker: the frame only queues them, and when the disk falls
 /// behind, lines beyond the queue's bound are dropped rather than held.
 /// </summary>
 public sealed class ChatLog
