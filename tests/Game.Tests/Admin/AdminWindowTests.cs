@@ -23,6 +23,7 @@ public sealed class AdminWindowTests
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.InventoryReady && g.Admin.adminAllowed && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);
+        Assert.True(game.StepUntil(() => probe.WorldShown, 30), "die Karte steht nicht");
         var open = g.Admin.adminOpenBtn!.GameObject;
         probe.AssertDrawnInPlace("Admin-Knopf", open, probe.Region(open));
         probe.Save("admin", $"hud-button-{width}x{height}");

@@ -36,9 +36,10 @@ public sealed class InventoryReadingWindowTests
         var g = game.Game;
         var inv = g.Inventory;
         Assert.True(game.StepUntil(() => g.InventoryReady && inv.equipSlots.Count(s => s.item != null) == 8 && inv.bagSlots.Count(s => s.item != null) > 20, 30));
+        var probe = new LayoutProbe(game);
+        Assert.True(game.StepUntil(() => probe.WorldShown, 30), "die Karte steht nicht");
         inv.Open();
         game.Step(3);
-        var probe = new LayoutProbe(game);
         Assert.Equal((width, height), (probe.Width, probe.Height));
 
         // The world figure stands behind the panel: hiding it changes nothing there.

@@ -41,7 +41,7 @@ public class DropUnderStickTests
         Assert.True(under.Y < game.Figure.Y - 1.5f, $"der Knopf liegt nicht südlich der Figur: {under}, Figur {game.Figure}");
         var drop = NetLoot.Spawn(g.net, "wanderschuhe", Rarity.Epic, 7, under)!;
         var fade = game.Find("Canvas/HUD/JoystickBase")!.GetComponent<JoystickFade>()!;
-        Assert.True(game.StepUntil(() => drop.sr != null && fade.Strength == 0 && g.loadedChunks.Values.All(c => c.built) && window.UploadingCount == 0, 30));
+        Assert.True(game.StepUntil(() => drop.sr != null && fade.Strength == 0 && probe.WorldShown, 30));
         probe.Still();
         probe.Save("hud", $"drop-under-stick-{width}x{height}");
 

@@ -32,13 +32,19 @@ public class ScreenLayoutTests
     {
         new("menu-register", _ => { }, new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
         new("menu-login", g => g.Game.ShowMenuPage(false), new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
-        new("world", g => g.StartHost("Hanna"), Hud, OverWorld: true),
+        new("world", StartWorld, Hud, OverWorld: true),
         // A fight on the meadow, held still: the figure at a pack, damage numbers over it.
         new("fight", StartFight, Hud, OverWorld: true, Shows: DamageNumbersDrawn),
         // The administrator's sheet over the world: health, experience and level stay in view above it.
         new("admin", OpenAdmin, new[] { "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "Admin/AdminPanel" }),
         new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
     };
+
+    static void StartWorld(GameHarness game)
+    {
+        game.StartHost("Hanna");
+        Assert.True(game.StepUntil(() => new LayoutProbe(game).WorldShown, 30), "die Karte steht nicht");
+    }
 
     static void StartFight(GameHarness game)
     {
@@ -48,6 +54,7 @@ public class ScreenLayoutTests
         g.MobsPassive = true;
         var feet = MonsterWindowTests.MeadowFeet(g.world!);
         g.Teleport(feet + new Vector2(0, GameBootstrap.FeetOffset));
+        Assert.True(game.StepUntil(() => new LayoutProbe(game).WorldShown, 30), "die Wiese steht nicht");
         var kind = MobDb.All()[0];
         for (int i = 0; i < 3; i++)
             Assert.NotNull(Mob.Spawn(g.Server, kind, 30, feet + new Vector2(-1.2f + 1.2f * i, i == 1 ? -1.3f : -0.9f)));
@@ -59,7 +66,7 @@ public class ScreenLayoutTests
         Color32[]? last = null;
         Assert.True(game.StepUntil(() =>
         {
-            var now = window.UploadingCount == 0 && g.loadedChunks.Values.All(c => c.built) ? window.ReadScreen(out _, out _) : null;
+            var now = window.UploadingCount == 0 ? window.ReadScreen(out _, out _) : null;
             bool still = now != null && last != null && now.AsSpan().SequenceEqual(last);
             last = now;
             return still;
@@ -79,6 +86,7 @@ public class ScreenLayoutTests
     {
         // The fight before ends: time runs again.
         g.Loop.Clock.TimeScale = 1;
+        Assert.True(g.StepUntil(() => new LayoutProbe(g).WorldShown, 30), "die Karte steht nicht");
         Assert.True(g.StepUntil(() => g.Game.Admin.adminAllowed, 10));
         g.Game.ToggleAdmin();
         // Like the inventory: at most 1000 units wide, centred, in a landscape window.
