@@ -16,8 +16,6 @@ namespace Korvandel.Game;
 public sealed class ChatScreen : Component
 {
     public const float Width = 400, LogHeight = 230, InputHeight = 86;
-    /// <summary>The log stays for this long after the last line or touch, then fades away in <see cref="FadeSeconds"/>.</summary>
-    public const double ShownSeconds = 12, FadeSeconds = 2;
     public const string Hint = "Nachricht – /s ruft, /w Name flüstert";
     static readonly Color LogBack = new(0.05f, 0.08f, 0.12f, 0.5f);
     static readonly Color SpeechColor = new(1f, 0.96f, 0.72f, 1f);
@@ -38,7 +36,6 @@ public sealed class ChatScreen : Component
 
     readonly Dictionary<GameObject, WorldText> speech = new();
     int shownVersion = -1, shownBack = -1;
-    double touchedAt = double.NegativeInfinity;
     bool openNextFrame;
     long closedInFrame = -1;
 
@@ -72,7 +69,7 @@ public sealed class ChatScreen : Component
         logBack.Type = ImageType.Sliced;
         logBack.Color = LogBack;
         scroll = LogRect.GameObject.AddComponent<ChatLogScroll>();
-        scroll.Touched = () => touchedAt = model.Now;
+        scroll.Touched = model.Touch;
         LogText = ui.MakeText(LogRect.GameObject, "", 28, Color.White, TextAnchor.LowerLeft);
         LogText.SupportRichText = false;
         LogText.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -122,7 +119,7 @@ public sealed class ChatScreen : Component
         Field.GameObject.SetActive(true);
         Field.Text = "";
         Field.ActivateInputField();
-        touchedAt = model.Now;
+        model.Touch();
     }
 
     public void Close()
@@ -132,7 +129,7 @@ public sealed class ChatScreen : Component
         Field.Text = "";
         Field.GameObject.SetActive(false);
         if (EventSystem.Current is { } es && es.Selected == Field.GameObject) es.SetSelected(null);
-        touchedAt = model.Now;
+        model.Touch();
     }
 
     public void Toggle()
@@ -165,9 +162,7 @@ public sealed class ChatScreen : Component
 
     void RefreshLog()
     {
-        double now = model.Now;
-        double idle = now - Math.Max(model.LastLineAt, touchedAt);
-        float alpha = IsOpen ? 1f : model.Lines.Count == 0 ? 0f : (float)Math.Clamp(1 - (idle - ShownSeconds) / FadeSeconds, 0, 1);
+        float alpha = model.LogAlpha(IsOpen);
         LogRect.GameObject.SetActive(alpha > 0);
         if (alpha <= 0) return;
         logBack.Color = LogBack with { A = LogBack.A * alpha };
