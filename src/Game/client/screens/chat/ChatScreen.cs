@@ -221,13 +221,7 @@ public sealed class ChatScreen : Component
 
     WorldText MakeSpeech(GameObject tag)
     {
-        var go = new GameObject("Speech", tag) { LocalPosition = new Vector2(0, 0.42f) };
-        var text = go.AddComponent<WorldText>();
-        text.Font = font;
-        text.FontSize = 44;
-        text.CharacterSize = 0.05f;
-        text.Anchor = TextAnchor.LowerCenter;
-        text.Alignment = TextAlignment.Center;
+        var text = WorldLabel.Make(tag, "Speech", new Vector2(0, 0.42f), font, 44, 0.05f, TextAnchor.LowerCenter);
         text.RichText = false;
         text.Color = SpeechColor;
         return text;
