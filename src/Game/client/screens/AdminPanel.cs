@@ -104,12 +104,7 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
         heading.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;
         var grid = new GameObject("Grid", adminContent);
         grid.AddComponent<RectTransform>();
-        var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(290, 90);
-        layout.Spacing = new Vector2(14, 14);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 3;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
+        UiKit.AddColumnGrid(grid, new Vector2(290, 90), 14, 3);
         adminGrid = grid;
     }
 

@@ -114,6 +114,19 @@ public sealed class UiKit
         return (scroll, content);
     }
 
+    /// <summary>Lays go's children out in cells of one size, so many to a row, with the same gap across and down, centred at the top.</summary>
+    public static GridLayoutGroup AddColumnGrid(GameObject go, Vector2 cell, float spacing, int columns, RectOffset? padding = null)
+    {
+        var grid = go.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(spacing, spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        if (padding != null) grid.Padding = padding;
+        return grid;
+    }
+
     /// <summary>A centred image that takes no pointer hits.</summary>
     public static Image AddImage(GameObject parent, string name, Sprite? sprite, Color color, Vector2 size, Vector2 pos)
     {

@@ -112,13 +112,7 @@ public sealed partial class InventoryScreen
     void BuildBag(GameObject panel)
     {
         (scroll, var content) = GameBootstrap.MakeScrollView(panel, new Vector2(30, 30), new Vector2(-30, -800));
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(160, 160);
-        grid.Spacing = new Vector2(16, 16);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = BagColumns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 10, 30);
+        UiKit.AddColumnGrid(content.GameObject, new Vector2(160, 160), 16, BagColumns, new RectOffset(0, 0, 10, 30));
 
         for (int i = 0; i < BagColumns * BagRows; i++) MakeBagSlot(content.GameObject, i);
     }
