@@ -36,10 +36,7 @@ public sealed class BarShop : BarScreen
             foreach (float x in new[] { -280f, 0f, 280f })
             {
                 var slot = UiKit.MakeRect("ShopSlot", p, new Vector2(0.5f, 1), new Vector2(260, 260), new Vector2(x, -230 - 280 * row));
-                var s = slot.GameObject.AddComponent<Image>();
-                s.Sprite = ui.slotSprite;
-                s.Type = ImageType.Sliced;
-                s.Color = ui.glassTint;
+                var s = UiKit.AddSliced(slot.GameObject, ui.slotSprite, ui.glassTint);
                 slots.Add(slot.GameObject);
             }
         var note = ui.MakeText(p, EmptyNote, 40, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleCenter);

@@ -60,10 +60,7 @@ public sealed class GlassBar
     /// <summary>The dark glass frame on a rectangle (a bar, or a badge beside one); it lets presses through.</summary>
     public static Image AddFrame(RectTransform rt, Sprite sprite)
     {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = ImageType.Sliced;
-        img.Color = FrameColor;
+        var img = UiKit.AddSliced(rt.GameObject, sprite, FrameColor);
         img.RaycastTarget = false;
         return img;
     }

@@ -127,6 +127,16 @@ public sealed class UiKit
         return grid;
     }
 
+    /// <summary>A sliced image across go: the sprite's corners keep their size however far it stretches.</summary>
+    public static Image AddSliced(GameObject go, Sprite? sprite, Color color)
+    {
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        img.Color = color;
+        return img;
+    }
+
     /// <summary>A centred image that takes no pointer hits.</summary>
     public static Image AddImage(GameObject parent, string name, Sprite? sprite, Color color, Vector2 size, Vector2 pos)
     {
@@ -170,10 +180,7 @@ public sealed class UiKit
     /// </summary>
     public Label MakeCaptionedButton(GameObject go, Sprite? sprite, Color color, string caption, int fontSize, float margin, Action onClick)
     {
-        var img = go.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = ImageType.Sliced;
-        img.Color = color;
+        var img = AddSliced(go, sprite, color);
         AddButton(go, img, onClick);
         var label = MakeText(go, caption, fontSize, Color.White, TextAnchor.MiddleCenter);
         Stretch(label.RectTransform, margin);

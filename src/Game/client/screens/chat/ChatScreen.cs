@@ -64,10 +64,7 @@ public sealed class ChatScreen : Component
     void BuildLog(UiKit ui, GameObject root)
     {
         LogRect = UiKit.MakeRect("Log", root, new Vector2(0, 1), new Vector2(Width, LogHeight), Vector2.Zero);
-        logBack = LogRect.GameObject.AddComponent<Image>();
-        logBack.Sprite = ui.panelSprite;
-        logBack.Type = ImageType.Sliced;
-        logBack.Color = LogBack;
+        logBack = UiKit.AddSliced(LogRect.GameObject, ui.panelSprite, LogBack);
         scroll = LogRect.GameObject.AddComponent<ChatLogScroll>();
         scroll.Touched = model.Touch;
         LogText = ui.MakeText(LogRect.GameObject, "", 28, Color.White, TextAnchor.LowerLeft);
@@ -80,10 +77,7 @@ public sealed class ChatScreen : Component
     void BuildInput(UiKit ui, GameObject root)
     {
         var rt = UiKit.MakeRect("Input", root, Vector2.Zero, new Vector2(Width, InputHeight), Vector2.Zero);
-        var back = rt.GameObject.AddComponent<Image>();
-        back.Sprite = ui.panelSprite;
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0.1f, 0.16f, 0.24f, 0.85f);
+        var back = UiKit.AddSliced(rt.GameObject, ui.panelSprite, new Color(0.1f, 0.16f, 0.24f, 0.85f));
         var text = ui.MakeText(rt.GameObject, "", 32, Color.White, TextAnchor.MiddleLeft);
         text.SupportRichText = false;
         UiKit.Stretch(text.RectTransform, 22);

@@ -137,10 +137,7 @@ public sealed partial class InventoryScreen
 
     void MakeSlotWidgets(GameObject go, InvSlot slot, float iconSize, float margin, int fontSize, ScrollRect? bagScroll)
     {
-        var bg = go.AddComponent<Image>();
-        bg.Sprite = kit.Ui.slotSprite;
-        bg.Type = ImageType.Sliced;
-        bg.Color = SlotTint;
+        var bg = UiKit.AddSliced(go, kit.Ui.slotSprite, SlotTint);
         slot.icon = GameBootstrap.AddImage(go, "Icon", kit.Ui.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
         slot.fontSize = fontSize;
         slot.label = kit.Ui.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
