@@ -31,7 +31,7 @@ public sealed class HealthBars(ClientWorld world, IScreenKit kit)
     public void Build(GameObject hudPanel, float topInset)
     {
         if (bar != null) return;
-        // The frame takes the presses on it: a tap on the bar does not reach the world.
+        // Its frame takes the presses on it; the experience bar's lets them through.
         bar = GlassBar.Build(kit.Ui, hudPanel, "HealthBar", new Vector2(BigBarInner + 16, 84), new Vector2(50, -(topInset + 70)),
             corner: 30, fillMargin: 8, fontSize: 36, frameTakesHits: true);
         bar.Caption.Text = "100 / 100";
