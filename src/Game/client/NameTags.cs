@@ -28,7 +28,7 @@ public static class NameTags
     {
         var text = WorldLabel.Make(figure, "NameTag", localPosition, font, 64, 0.05f, TextAnchor.LowerCenter);
         text.Color = Color.White;
-        var fit = tag.AddComponent<NameTagFit>();
+        var fit = text.GameObject.AddComponent<NameTagFit>();
         fit.tag = text;
         fit.fullSize = text.CharacterSize;
         return text;
