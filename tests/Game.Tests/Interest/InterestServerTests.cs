@@ -16,7 +16,7 @@ namespace Korvandel.Game.Tests.Interest;
 /// </summary>
 public sealed class InterestServerTests : IDisposable
 {
-    const float Chunk = GameBootstrap.InterestChunk;
+    const float Chunk = GameNetwork.InterestChunk;
     static readonly string Resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
 
     readonly AccountFolder folder = new();
@@ -53,7 +53,7 @@ public sealed class InterestServerTests : IDisposable
     }
 
     static (int x, int y) CellOf(Vector2 p) =>
-        ((int)MathF.Floor((p.X - GameBootstrap.InterestGridOrigin.X) / Chunk), (int)MathF.Floor((p.Y - GameBootstrap.InterestGridOrigin.Y) / Chunk));
+        ((int)MathF.Floor((p.X - GameNetwork.InterestGridOrigin.X) / Chunk), (int)MathF.Floor((p.Y - GameNetwork.InterestGridOrigin.Y) / Chunk));
 
     /// <summary>How many chunks apart two points are on the wider axis.</summary>
     static int ChunksApart(Vector2 a, Vector2 b)
