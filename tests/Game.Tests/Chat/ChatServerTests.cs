@@ -24,7 +24,7 @@ public sealed class ChatServerTests : IDisposable
         folder.Register("Dora", "geheim");
         folder.Register("Erna", "geheim", a => a.level = 12);
         File.WriteAllLines(folder.File(AccountStore.AdminsFile), ["Erna"]);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         clients = new ServerClients(server) { Figures = false, Patience = 20 };
     }
 

@@ -29,7 +29,7 @@ public sealed class InterestServerTests : IDisposable
         folder.Register("Fritz", "geheim", a => { a.hasPos = true; a.x = 148; a.y = 2 + NetPlayer.FeetOffset; });
         // The bots here are put from block to block in one step: what they see is the question,
         // not how they got there.
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         // No figures to move here: only what the network brings.
         clients = new ServerClients(server) { Figures = false, Patience = 20, PauseMilliseconds = 1 };
     }

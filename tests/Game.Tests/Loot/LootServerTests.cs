@@ -34,7 +34,7 @@ public sealed class LootServerTests : IDisposable
         folder.Register("Carl", "geheim");
         folder.Register("Dora", "geheim", a => a.hp = 0);
         folder.Register("Emil", "geheim");
-        server = new ServerProcess(folder.Dir, program.Root, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, program.Root, ServerWorld.FreeMoveOption);
         clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
 

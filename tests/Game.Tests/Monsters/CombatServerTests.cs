@@ -26,7 +26,7 @@ public sealed class CombatServerTests : IDisposable
         folder.Register("Bert", "geheim", a => a.level = 8);
         folder.Register("Carl", "geheim", a => a.level = 3);
         folder.Register("Dora", "geheim", a => a.hp = 0);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
 

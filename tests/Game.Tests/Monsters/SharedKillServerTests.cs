@@ -22,7 +22,7 @@ public sealed class SharedKillServerTests : IDisposable
         // Bert: one strike from death and one point of experience short of level 2, so that any share would level and heal him.
         folder.Register("Bert", "geheim", a => { a.hp = 1; a.xp = 19; });
         folder.Register("Carl", "geheim", a => a.level = 8);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         // No figures to draw here: what the network brings, and what the bots publish.
         clients = new ServerClients(server) { Figures = false };
     }

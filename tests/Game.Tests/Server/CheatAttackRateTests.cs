@@ -26,7 +26,7 @@ public sealed class CheatAttackRateTests : IDisposable
     public CheatAttackRateTests()
     {
         foreach (var name in new[] { "Anna", "Mogler", "Ehrlich" }) folder.Register(name, "geheim");
-        server = new ServerProcess(folder.Dir, program.Root, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, program.Root, ServerWorld.FreeMoveOption);
         clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
 
