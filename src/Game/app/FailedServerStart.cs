@@ -21,9 +21,9 @@ static class FailedServerStart
             loop.Quit(ExitCode);
             return;
         }
-        if (game.menuPanel != null || game.canvasComp == null) return;
-        string? failure = game.statusBeforeMenu;
-        game.BuildMenu(game.canvasComp.GameObject);
+        if (game.Login.Menu != null || game.ui.canvasComp == null) return;
+        string? failure = game.Login.StatusBeforeMenu;
+        game.BuildMenu(game.ui.canvasComp.GameObject);
         if (failure != null) game.MenuStatus(failure);
     }
 }

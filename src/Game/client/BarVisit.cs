@@ -45,8 +45,8 @@ public sealed partial class BarVisit
     {
         if (interactBtn != null) return;
         (interactBtn, interactLabel) = MakeWideButton(kit.Ui, hud, "InteractButton", EnterText, OnInteract);
-        var f = GameBootstrap.MakeRect("Fade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(f, 0);
+        var f = UiKit.MakeRect("Fade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(f, 0);
         fade = f.GameObject.AddComponent<Image>();
         fade.Color = new Color(0, 0, 0, 0);
         fade.RaycastTarget = false;
@@ -55,9 +55,9 @@ public sealed partial class BarVisit
     /// <summary>The bar's wide door and talk button at the bottom centre, hidden at first.</summary>
     public static (GameObject, Label) MakeWideButton(UiKit ui, GameObject hud, string name, string text, Action onClick)
     {
-        var rt = GameBootstrap.MakeRect(name, hud, new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 660));
+        var rt = UiKit.MakeRect(name, hud, new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 660));
         var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = GameBootstrap.MakeGlassRect(96, 26, 0.5f, 0.5f);
+        img.Sprite = UiSprites.MakeGlassRect(96, 26, 0.5f, 0.5f);
         img.Type = ImageType.Sliced;
         img.Color = ButtonColor;
         var button = rt.GameObject.AddComponent<Button>();
@@ -70,7 +70,7 @@ public sealed partial class BarVisit
         };
         button.OnClick.AddListener(onClick);
         var label = ui.MakeText(rt.GameObject, text, 48, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(label.RectTransform, 0);
+        UiKit.Stretch(label.RectTransform, 0);
         rt.GameObject.SetActive(false);
         return (rt.GameObject, label);
     }
@@ -86,7 +86,7 @@ public sealed partial class BarVisit
         if (interactBtn == null || interactLabel == null) return;
         if (figure.Transitioning || panelsOpen) { interactBtn.SetActive(false); return; }
         var pos = figure.LocalPlayerPos;
-        float f = pos.Y - GameBootstrap.FeetOffset, x = pos.X;
+        float f = pos.Y - NetPlayer.FeetOffset, x = pos.X;
         if (figure.Inside)
         {
             bool at = HouseDoor.AtExit(x, f);
@@ -169,6 +169,6 @@ public sealed partial class BarVisit
         host.TargetZoom = outdoorZoom;
         if (host.Camera != null) host.Camera.BackgroundColor = OutsideBackground;
         figure.Inside = false;
-        host.Teleport(returnFeet + new Vector2(0, GameBootstrap.FeetOffset));
+        host.Teleport(returnFeet + new Vector2(0, NetPlayer.FeetOffset));
     }
 }

@@ -30,7 +30,7 @@ sealed class LayoutProbe
     public int Height => window.Height;
 
     /// <summary>Window pixels per interface unit.</summary>
-    public float Scale => game.Game.canvasComp!.ScaleFactor;
+    public float Scale => game.Game.ui.canvasComp!.ScaleFactor;
 
     /// <summary>A frame of no game time, so the next reading shows what changed in the scene and nothing else.</summary>
     public void Still() => game.Loop.Step(0);

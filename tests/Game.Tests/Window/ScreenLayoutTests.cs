@@ -33,17 +33,17 @@ public class ScreenLayoutTests
         new("world", g => g.StartHost("Hanna"), Hud, OverWorld: true),
         // The administrator's sheet over the world: health, experience and level stay in view above it.
         new("admin", OpenAdmin, new[] { "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "Admin/AdminPanel" }),
-        new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
+        new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.Screens.ConnectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
     };
 
     static void OpenAdmin(GameHarness g)
     {
-        Assert.True(g.StepUntil(() => g.Game.Admin.adminAllowed, 10));
+        Assert.True(g.StepUntil(() => g.Game.Screens.Admin.adminAllowed, 10));
         g.Game.ToggleAdmin();
         // Like the inventory: at most 1000 units wide, centred, in a landscape window.
         g.Step();
         var sheet = g.Find("Canvas/Admin/AdminPanel")!.GetComponent<RectTransform>()!.ScreenRect;
-        float scale = g.Game.canvasComp!.ScaleFactor, width = g.Loop.Renderer.Width;
+        float scale = g.Game.ui.canvasComp!.ScaleFactor, width = g.Loop.Renderer.Width;
         Assert.True(sheet.Width <= 1000 * scale + 1, $"Admin-Panel {sheet.Width} Pixel breit");
         Assert.Equal(width / 2, sheet.Center.X, 0);
     }
@@ -89,7 +89,7 @@ public class ScreenLayoutTests
             if (!screen.OverWorld) continue;
             var figure = FigureRect(game, probe);
             probe.AssertInWindow(screen.Name + ": Figur", figure);
-            figure = probe.AssertDrawnInPlace(screen.Name + ": Figur", on => game.Game.playerSr!.Enabled = on, figure, minShare: 0.15f);
+            figure = probe.AssertDrawnInPlace(screen.Name + ": Figur", on => game.Game.ClientWorld.Figure.Sprite!.Enabled = on, figure, minShare: 0.15f);
             foreach (var (name, rect) in rects)
                 Assert.False(LayoutProbe.Overlap(rect, figure), $"{screen.Name}: {name} liegt auf der Figur");
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -40,28 +41,28 @@ public sealed class HealthBars
     public void Build(GameObject hudPanel, float topInset)
     {
         if (bigFill != null) return;
-        var bar = GameBootstrap.MakeRect("HealthBar", hudPanel, new Vector2(0, 1), new Vector2(560, 84), new Vector2(50, -(topInset + 70)));
+        var bar = UiKit.MakeRect("HealthBar", hudPanel, new Vector2(0, 1), new Vector2(560, 84), new Vector2(50, -(topInset + 70)));
         var frame = bar.GameObject.AddComponent<Image>();
-        frame.Sprite = GameBootstrap.MakeGlassRect(96, 30, 0.55f, 0.25f);
+        frame.Sprite = UiSprites.MakeGlassRect(96, 30, 0.55f, 0.25f);
         frame.Type = ImageType.Sliced;
         frame.Color = new Color(0.12f, 0.14f, 0.2f, 1);
 
-        bigFill = GameBootstrap.MakeRect("Fill", bar.GameObject, new Vector2(0, 0.5f), new Vector2(BigBarInner, -16), new Vector2(8, 0));
+        bigFill = UiKit.MakeRect("Fill", bar.GameObject, new Vector2(0, 0.5f), new Vector2(BigBarInner, -16), new Vector2(8, 0));
         bigFill.AnchorMin = new Vector2(0, 0);
         bigFill.AnchorMax = new Vector2(0, 1);
         bigFillImg = bigFill.GameObject.AddComponent<Image>();
-        bigFillImg.Sprite = GameBootstrap.MakeGlassRect(96, 30, 0.9f, 0.55f);
+        bigFillImg.Sprite = UiSprites.MakeGlassRect(96, 30, 0.9f, 0.55f);
         bigFillImg.Type = ImageType.Sliced;
         bigFillImg.RaycastTarget = false;
 
         hpText = kit.Ui.MakeText(bar.GameObject, "100 / 100", 36, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(hpText.RectTransform, 0);
+        UiKit.Stretch(hpText.RectTransform, 0);
         AddTextShadow(hpText, 0.6f);
         shownHpText = (100, 100);
 
         if (figure.Object != null)
         {
-            var pill = GameBootstrap.MakePillTexture();
+            var pill = UiSprites.MakePillTexture();
             hpBackSr = OverheadSprite("HpBack", pill, 400f);
             hpBackSr.GameObject.LocalPosition = new Vector2(0, OverheadHeight);
             hpBackSr.Size = new Vector2(0.88f, 0.16f);
@@ -73,7 +74,7 @@ public sealed class HealthBars
 
     SpriteRenderer OverheadSprite(string name, Texture pill, float pixelsPerUnit)
     {
-        var go = new GameObject(name, figure.Object) { LocalScale = new Vector2(1f / GameBootstrap.PlayerScale) };
+        var go = new GameObject(name, figure.Object) { LocalScale = new Vector2(1f / NetPlayer.PlayerScale) };
         var sr = go.AddComponent<SpriteRenderer>();
         // The rounded ends keep their size however far the bar stretches.
         sr.Sprite = Sprite.Create(pill, new Vector2(0.5f, 0.5f), pixelsPerUnit, new SpriteBorder(32, 0, 32, 0));
@@ -145,7 +146,7 @@ public sealed class HealthBars
             float a = MathF.Max(fraction * SmallBarWidth, 0.1f);
             hpFillSr.Size = new Vector2(a, 0.1f);
             // The left end stays 0.4 units left of the centre; the bar grows to the right.
-            var local = new Vector2((a * 0.5f - SmallBarWidth * 0.5f) / GameBootstrap.PlayerScale, OverheadHeight);
+            var local = new Vector2((a * 0.5f - SmallBarWidth * 0.5f) / NetPlayer.PlayerScale, OverheadHeight);
             if (hpFillSr.GameObject.LocalPosition != local) hpFillSr.GameObject.LocalPosition = local;
             // Over all scenery, whatever stands in front of the figure's feet.
             hpBackSr.SortingOrder = WorldSort.OwnBarBack;

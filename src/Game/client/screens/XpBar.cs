@@ -4,6 +4,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -38,29 +39,29 @@ public sealed class XpBar
     public void Build(GameObject hudPanel, float topInset)
     {
         if (xpFill != null) return;
-        var frameSprite = GameBootstrap.MakeGlassRect(96, 24, 0.55f, 0.25f);
+        var frameSprite = UiSprites.MakeGlassRect(96, 24, 0.55f, 0.25f);
         var frameColor = new Color(0.12f, 0.14f, 0.2f, 1);
 
-        var bar = GameBootstrap.MakeRect("XpBar", hudPanel, new Vector2(0, 1), new Vector2(560, 56), new Vector2(50, -(topInset + 8)));
+        var bar = UiKit.MakeRect("XpBar", hudPanel, new Vector2(0, 1), new Vector2(560, 56), new Vector2(50, -(topInset + 8)));
         AddFrame(bar, frameSprite, frameColor);
 
-        var fill = GameBootstrap.MakeRect("Fill", bar.GameObject, new Vector2(0, 0.5f), new Vector2(0, -12), new Vector2(8, 0));
+        var fill = UiKit.MakeRect("Fill", bar.GameObject, new Vector2(0, 0.5f), new Vector2(0, -12), new Vector2(8, 0));
         fill.AnchorMin = new Vector2(0, 0);
         fill.AnchorMax = new Vector2(0, 1);
         xpFillImg = fill.GameObject.AddComponent<Image>();
-        xpFillImg.Sprite = GameBootstrap.MakeGlassRect(96, 24, 0.9f, 0.55f);
+        xpFillImg.Sprite = UiSprites.MakeGlassRect(96, 24, 0.9f, 0.55f);
         xpFillImg.Type = ImageType.Sliced;
         xpFillImg.Color = new Color(0.28f, 0.55f, 1f, 1);
         xpFillImg.RaycastTarget = false;
 
         xpText = kit.Ui.MakeText(bar.GameObject, "", 28, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(xpText.RectTransform, 0);
+        UiKit.Stretch(xpText.RectTransform, 0);
         HealthBars.AddTextShadow(xpText, 0.6f);
 
-        var badge = GameBootstrap.MakeRect("LevelBadge", hudPanel, new Vector2(0, 1), new Vector2(200, 56), new Vector2(622, -(topInset + 8)));
+        var badge = UiKit.MakeRect("LevelBadge", hudPanel, new Vector2(0, 1), new Vector2(200, 56), new Vector2(622, -(topInset + 8)));
         AddFrame(badge, frameSprite, frameColor);
         levelText = kit.Ui.MakeText(badge.GameObject, "", 32, new Color(0.65f, 0.8f, 1f, 1), TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(levelText.RectTransform, 0);
+        UiKit.Stretch(levelText.RectTransform, 0);
         HealthBars.AddTextShadow(levelText, 0.6f);
 
         xpFill = fill;

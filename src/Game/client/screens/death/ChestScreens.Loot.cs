@@ -67,7 +67,7 @@ public sealed partial class ChestScreens
 
     void MakeCell(GameObject content, int index, Item item)
     {
-        var rt = GameBootstrap.MakeRect("Cell" + index, content, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
+        var rt = UiKit.MakeRect("Cell" + index, content, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
         var bg = rt.GameObject.AddComponent<Image>();
         bg.Sprite = kit.Ui.slotSprite;
         bg.Type = ImageType.Sliced;
@@ -76,12 +76,12 @@ public sealed partial class ChestScreens
         button.TargetGraphic = bg;
         button.OnClick.AddListener(() => SelectLootItem(item));
 
-        var icon = GameBootstrap.AddImage(rt.GameObject, "Icon", item.IconSprite(kit.Ui.squareSprite) ?? kit.Ui.squareSprite, item.TintColor,
+        var icon = UiKit.AddImage(rt.GameObject, "Icon", item.IconSprite(kit.Ui.squareSprite) ?? kit.Ui.squareSprite, item.TintColor,
             new Vector2(140, 140), new Vector2(0, 30));
         icon.RaycastTarget = false;
         var name = kit.Ui.MakeText(rt.GameObject, item.name, 28, item.HasArt ? item.RarityColor : Color.White, TextAnchor.LowerCenter);
         name.GameObject.Name = "Name";
-        GameBootstrap.Stretch(name.RectTransform, 10);
+        UiKit.Stretch(name.RectTransform, 10);
         TextFit.Fit(name, item.name, 28);
     }
 
