@@ -31,6 +31,9 @@ public partial class GameBootstrap : IPlayerLink, IClientSite, ILoginNetwork
     public ClientScreens Screens => screens ??= new ClientScreens(ClientWorld, ui, this, () => Login.MenuKit);
 
     public void BuildHud() => Screens.BuildHud();
+    public void BuildHealthUI() => Screens.BuildHealthUI();
+    public void BuildRadar() => Screens.BuildRadar();
+    public void BuildXpUI() => Screens.BuildXpUI();
     public void EnsureXpUi() => Screens.EnsureXpUi();
     public void UpdateHealth() => Screens.HealthBars.Update();
     public void RefreshXpUi() => Screens.XpBar.Refresh();

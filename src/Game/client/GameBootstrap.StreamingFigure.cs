@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
 
 namespace Korvandel.Game;

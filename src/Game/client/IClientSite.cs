@@ -4,7 +4,6 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Game.Monsters;
-using Korvandel.Game.World;
 
 namespace Korvandel.Game;
 

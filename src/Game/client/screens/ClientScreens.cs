@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Admin;
 using Korvandel.Game.Bar;
@@ -91,28 +88,66 @@ public sealed partial class ClientScreens : IScreenKit
             () => Joystick?.ResetStick(), site.ReturnToMenu);
 
         var canvas = Ui.canvasComp!.GameObject;
+        BuildInventory(canvas);
+        BuildInteractUI(HudPanel, canvas);
+        BuildDialogUI(canvas);
+        BuildHealthUI();
+        BuildAdminUI(canvas);
+        BuildRadar();
+        BuildChat(HudPanel);
+        // The chests the server told of before the display existed.
+        Chests.ShowReceived();
+    }
+
+    void BuildInventory(GameObject canvas)
+    {
         Inventory.Build(canvas);
         worn ??= new WornEquipment(world.Bag);
-        Visit.BuildInteractUI(HudPanel, canvas);
-        Npc.BuildTalkButton(HudPanel);
+    }
+
+    void BuildInteractUI(GameObject hud, GameObject canvas)
+    {
+        Visit.BuildInteractUI(hud, canvas);
+        Npc.BuildTalkButton(hud);
+    }
+
+    void BuildDialogUI(GameObject canvas)
+    {
         Dialog.Build(canvas);
         Shop.Build(canvas);
-        HealthBars.Build(HudPanel, Ui.topInset);
+    }
+
+    public void BuildHealthUI()
+    {
+        if (HudPanel != null) HealthBars.Build(HudPanel, Ui.topInset);
+    }
+
+    void BuildAdminUI(GameObject canvas)
+    {
         Admin.Build(canvas);
         Open.Add(() => Admin.adminOpen, Admin.ToggleAdmin, () => Admin.adminRoot);
         if (AdminStatus.Length > 0) Admin.AdminLog(AdminStatus);
-        Radar.Build(HudPanel, Ui.shadowSprite);
-        Chat ??= ChatScreen.Build(Ui, HudPanel, world.Chat, text => world.Figure.LocalNet?.ChatSendRpc(text),
+    }
+
+    public void BuildRadar()
+    {
+        if (HudPanel != null) Radar.Build(HudPanel, Ui.shadowSprite);
+    }
+
+    void BuildChat(GameObject hud) =>
+        Chat ??= ChatScreen.Build(Ui, hud, world.Chat, text => world.Figure.LocalNet?.ChatSendRpc(text),
             () => !Death.IsShown && !Dialog.dialogOpen, () => site.Net, () => world.Figure.NameTag?.GameObject);
-        // The chests the server told of before the display existed.
-        Chests.ShowReceived();
+
+    public void BuildXpUI()
+    {
+        if (HudPanel != null) XpBar.Build(HudPanel, Ui.topInset);
     }
 
     /// <summary>Once the display and the figure exist: the experience bar, then the death screen.</summary>
     public void EnsureXpUi()
     {
         if (XpBar.Built || HudPanel == null || !world.Figure.HasLocalPlayer) return;
-        XpBar.Build(HudPanel, Ui.topInset);
+        BuildXpUI();
         BuildDeathUI();
     }
 
@@ -135,58 +170,6 @@ public sealed partial class ClientScreens : IScreenKit
     {
         AdminStatus = text;
         Admin.AdminLog(text);
-    }
-
-    /// <summary>The screens that follow the figure every frame: door, bartender, health.</summary>
-    public void FollowFigure()
-    {
-        // The inventory or the administrator panel covers the game: no door or talk button then.
-        bool panelsOpen = Inventory.IsOpen || Admin.adminOpen;
-        Visit.UpdateInteraction(panelsOpen);
-        Npc.Update(panelsOpen, Time.deltaTime, Time.time);
-        HealthBars.Update();
-    }
-
-    /// <summary>The worn equipment drawn over the figure, in its facing.</summary>
-    public void UpdateEquipLayers()
-    {
-        var f = world.Figure;
-        if (f.Object != null && f.Sprite != null && f.Frames != null) worn?.Update(f.Object, f.Sprite, f.Frames, f.Facing);
-    }
-
-    /// <summary>The server's values for this player, handed over every frame by its player object.</summary>
-    public void ApplyServerStats(float hp, float maxHp, int level, int xp)
-    {
-        var change = world.Stats.Apply(hp, maxHp, level, xp);
-        if (change == PlayerStats.Change.Health) return;
-        if (change == PlayerStats.Change.LevelUp && world.Figure.HasLocalPlayer)
-            FloatText.Spawn(world.Figure.LocalPlayerPos + new Vector2(0, 1.4f), "LEVEL UP!  Lv." + GermanNumbers.Whole(level),
-                new Color(1f, 0.85f, 0.2f, 1f), 1.6f);
-        XpBar.Refresh();
-    }
-
-    /// <summary>The damage the server says the character took, over its head.</summary>
-    public void ShowHurt(float dmg)
-    {
-        if (!world.Figure.HasLocalPlayer) return;
-        string text = "-" + Math.Round(dmg, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
-        FloatText.Spawn(world.Figure.LocalPlayerPos + new Vector2(0, 0.9f), text, new Color(1f, 0.35f, 0.35f, 1f), 1.2f);
-    }
-
-    /// <summary>A monster this client attacked has died; xp is this player's share. The panel's status names the kill.</summary>
-    public void OnMobKilled(Mob m, int xp)
-    {
-        var at = m.GameObject.Position + new Vector2(0, 1.6f);
-        if (xp > 0) FloatText.Spawn(at, "+" + GermanNumbers.Whole(xp) + " XP", new Color(1f, 0.85f, 0.3f, 1f), 1.1f);
-        else FloatText.Spawn(at, "zu schwach: kein XP", new Color(0.7f, 0.7f, 0.7f, 1f), 0.9f);
-        Admin.AdminLog(AdminTexts.Kill(m.def?.name ?? "", m.netLevel.Value, xp));
-    }
-
-    /// <summary>After a respawn in the bar: out of it, at the world's centre.</summary>
-    void BackOutdoors()
-    {
-        Visit.EndForRespawn();
-        Steps.Teleport(Vector2.Zero);
     }
 
     /// <summary>The heads-up display's root once it exists.</summary>
