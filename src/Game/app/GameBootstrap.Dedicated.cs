@@ -26,7 +26,7 @@ public partial class GameBootstrap
         if (!StartNetwork(NetMode.Server, "0.0.0.0"))
         {
             IsDedicated = false;
-            FailedServerStart.Show(this, GameLoop.Current);
+            FailedServerStart.Show(Login, ui, GameLoop.Current);
             return;
         }
         GameLoop.Current.TargetFrameRate = 30;
