@@ -13,7 +13,7 @@ public partial class GameBootstrap : IMapSource
     public static Color LabelColor => MapStreaming.LabelColor;
 
     MapStreaming? streaming;
-    public MapStreaming Streaming => streaming ??= new MapStreaming(this, Screens);
+    public MapStreaming Streaming => streaming ??= new MapStreaming(this, StartRoutine);
 
     GameObject? IMapSource.MapRoot => cityRoot;
     List<int>[] IMapSource.ChunkObjects => chunkObjs;
