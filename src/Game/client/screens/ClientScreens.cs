@@ -13,7 +13,8 @@ namespace Korvandel.Game;
 /// The client's screens over its world: the heads-up display with its bars, radar and chat, the
 /// inventory, the bar's door, bartender, dialogue and shop, the death and chest screens, the
 /// administrator panel and the lost connection; each is made on first use and built with the
-/// display once the game is entered. They read the client world's models, never the network.
+/// display once the game is entered. They draw the client world's models; what they ask of the
+/// server goes through the local player's object.
 /// </summary>
 public sealed partial class ClientScreens : IScreenKit
 {
