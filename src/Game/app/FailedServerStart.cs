@@ -1,4 +1,5 @@
 using Korvandel.Engine.Core;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -13,7 +14,7 @@ static class FailedServerStart
     /// <summary>The process's exit code after a failed start without a window.</summary>
     public const int ExitCode = 1;
 
-    public static void Show(GameBootstrap game, GameLoop loop)
+    public static void Show(LoginSession login, UiKit ui, GameLoop loop)
     {
         if (loop.IsHeadless)
         {
@@ -21,9 +22,9 @@ static class FailedServerStart
             loop.Quit(ExitCode);
             return;
         }
-        if (game.menuPanel != null || game.canvasComp == null) return;
-        string? failure = game.statusBeforeMenu;
-        game.BuildMenu(game.canvasComp.GameObject);
-        if (failure != null) game.MenuStatus(failure);
+        if (login.Menu != null || ui.canvasComp == null) return;
+        string? failure = login.StatusBeforeMenu;
+        login.BuildMenu(ui.canvasComp.GameObject);
+        if (failure != null) login.MenuStatus(failure);
     }
 }

@@ -26,15 +26,15 @@ public partial class GameBootstrap
         if (!StartNetwork(NetMode.Server, "0.0.0.0"))
         {
             IsDedicated = false;
-            FailedServerStart.Show(this, GameLoop.Current);
+            FailedServerStart.Show(Login, ui, GameLoop.Current);
             return;
         }
         GameLoop.Current.TargetFrameRate = 30;
         // Without a window nobody sees the status screen: skip building frames nobody draws.
         if (GameLoop.Current.IsHeadless) GameLoop.Current.DrawEnabled = false;
         BuildServerWorld();
-        if (canvasComp != null) ServerSteps.ShowStatusOn(StatusLabel(canvasComp), netPort);
-        if (CommandLine.Has(FrameTimesOption)) ServerSteps.StartFrameTimes();
+        if (ui.canvasComp != null) ServerSteps.ShowStatusOn(StatusLabel(ui.canvasComp), netPort);
+        if (CommandLine.Has(FrameTimesLog.Option)) ServerSteps.StartFrameTimes();
         if (CommandLine.ValueOf(ServerFrameStats.Option) is { Length: > 0 } statsFile) ServerSteps.StartFrameStats(statsFile);
     }
 

@@ -138,7 +138,7 @@ public partial class GameBootstrap
         if (HasLocalPlayer)
         {
             // The world on screen is dead now: say so, and offer the way back to the menu.
-            connectionLost?.Show(reason);
+            screens?.ConnectionLost?.Show(reason);
             if (netObject != null) StartRoutine(RemoveNetwork(netObject));
             return;
         }

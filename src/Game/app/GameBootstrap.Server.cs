@@ -66,7 +66,7 @@ public partial class GameBootstrap : IServerSite
     WorldData? IServerSite.World => world;
     List<int>[] IServerSite.ChunkObjects => chunkObjs;
     GameObject? IServerSite.MapRoot => cityRoot;
-    Collider2D? IServerSite.HostFigureCollider => player?.GetComponent<Collider2D>();
+    Collider2D? IServerSite.HostFigureCollider => clientWorld?.Figure.Object?.GetComponent<Collider2D>();
     byte[]? IServerSite.HostLoginPayload => loginPayload;
     bool IServerSite.ClientHasChunk(int idx) => loadedChunks.ContainsKey(idx);
     bool IServerSite.ClientBuiltChunk(int idx) => loadedChunks.TryGetValue(idx, out var chunk) && chunk.built;
