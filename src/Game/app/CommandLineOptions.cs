@@ -26,7 +26,7 @@ public static class CommandLineOptions
         new(CommandLine.HostOption, null, "jede Anmeldeseite startet als Host (lokales Spiel)"),
         new(CommandLine.ConnectOption, "HOST[:PORT]", "Server, mit dem sich ein Client verbindet, statt des voreingestellten (" + Settings.DefaultServerIp + ":" + CommandLine.DefaultPort + ")"),
         new(CommandLine.BatchmodeOption, null, "ganz ohne Fenster (auch gewählt, wenn kein Bildschirm da ist)"),
-        new(GameBootstrap.FrameTimesOption, null, "dedizierter Server: jede Sekunde den längsten Frame protokollieren (Lasttests)"),
+        new(FrameTimesLog.Option, null, "dedizierter Server: jede Sekunde den längsten Frame protokollieren (Lasttests)"),
         new(LoginLimits.WorkersOption, "N", "Threads, die gleichzeitig Passwörter prüfen, Standard die Hälfte der Kerne (mindestens 1)"),
         new(LoginLimits.MaxInFlightOption, "N", "Anmeldungen, deren Passwortprüfung wartet oder läuft, Standard " + LoginLimits.DefaultMaxInFlight + "; weitere werden als ausgelastet abgewiesen"),
         new(LoginLimits.RegistrationsOption, "N", "neue Konten, die eine Adresse pro Minute anlegen darf, Standard " + LoginLimits.DefaultRegistrationsPerMinute),

@@ -6,13 +6,16 @@ using Korvandel.Game.Accounts;
 namespace Korvandel.Game;
 
 /// <summary>What the dedicated start needs of the game it starts in.</summary>
-public interface IDedicatedSite : IFailedStartMenu
+public interface IDedicatedSite
 {
     ServerWorld Server { get; }
     /// <summary>Starts the network as this game's (the replicated objects find their game by it).</summary>
     bool StartNetwork(NetMode mode, string address);
     /// <summary>The status screen's label on the interface layer; null without a layer.</summary>
     Label? StatusLabel();
+    /// <summary>The start failed: a headless process ends with this code, a window shows the menu with the failure.</summary>
+    void FailedStart(int exitCode);
+    void MenuStatus(string text);
 }
 
 /// <summary>
@@ -51,7 +54,7 @@ public sealed class DedicatedStart
         if (failure != NetworkStartFailure.None)
         {
             Running = false;
-            FailedServerStart.Show(site, loop, ExitCodes.For(failure));
+            site.FailedStart(ExitCodes.For(failure));
             return;
         }
         loop.TargetFrameRate = 30;
@@ -60,7 +63,7 @@ public sealed class DedicatedStart
         var server = site.Server;
         server.Build();
         if (site.StatusLabel() is { } label) server.Steps.ShowStatusOn(label, network.Port);
-        if (CommandLine.Has(GameBootstrap.FrameTimesOption)) server.Steps.StartFrameTimes();
+        if (CommandLine.Has(FrameTimesLog.Option)) server.Steps.StartFrameTimes();
         if (CommandLine.ValueOf(ServerFrameStats.Option) is { Length: > 0 } statsFile) server.Steps.StartFrameStats(statsFile);
     }
 

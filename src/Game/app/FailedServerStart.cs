@@ -1,19 +1,7 @@
 using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
-
-/// <summary>What a failed dedicated start needs of the login menu: it is built only then.</summary>
-public interface IFailedStartMenu
-{
-    /// <summary>The interface layer; null without one.</summary>
-    Canvas? Layer { get; }
-    bool HasMenu { get; }
-    /// <summary>The failure text given before the menu existed.</summary>
-    string? StatusBeforeMenu { get; }
-    void BuildMenu(GameObject layer);
-    void MenuStatus(string text);
-}
 
 /// <summary>
 /// A dedicated server that could not start stays on the login menu with the failure when a window
@@ -23,7 +11,7 @@ public interface IFailedStartMenu
 /// </summary>
 static class FailedServerStart
 {
-    public static void Show(IFailedStartMenu menu, GameLoop loop, int exitCode)
+    public static void Show(LoginSession login, UiKit ui, GameLoop loop, int exitCode)
     {
         if (loop.IsHeadless)
         {
@@ -31,9 +19,9 @@ static class FailedServerStart
             loop.Quit(exitCode);
             return;
         }
-        if (menu.HasMenu || menu.Layer is not { } layer) return;
-        string? failure = menu.StatusBeforeMenu;
-        menu.BuildMenu(layer.GameObject);
-        if (failure != null) menu.MenuStatus(failure);
+        if (login.Menu != null || ui.canvasComp == null) return;
+        string? failure = login.StatusBeforeMenu;
+        login.BuildMenu(ui.canvasComp.GameObject);
+        if (failure != null) login.MenuStatus(failure);
     }
 }

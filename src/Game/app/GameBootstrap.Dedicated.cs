@@ -13,8 +13,6 @@ public partial class GameBootstrap : IDedicatedSite
     public void StartDedicated() => Dedicated.Start(GameLoop.Current);
     public void NoteStopSignal(string signal) => Dedicated.NoteStopSignal(signal);
 
-    Label? IDedicatedSite.StatusLabel() => canvasComp is { } layer ? ServerStatusScreen.BuildLabel(ui, layer, cam) : null;
-    Canvas? IFailedStartMenu.Layer => canvasComp;
-    bool IFailedStartMenu.HasMenu => menuPanel != null;
-    string? IFailedStartMenu.StatusBeforeMenu => statusBeforeMenu;
+    Label? IDedicatedSite.StatusLabel() => ui.canvasComp is { } layer ? ServerStatusScreen.BuildLabel(ui, layer, cam) : null;
+    void IDedicatedSite.FailedStart(int exitCode) => FailedServerStart.Show(Login, ui, GameLoop.Current, exitCode);
 }

@@ -20,5 +20,5 @@ public partial class GameBootstrap : INetworkSite
     public bool StartNetwork(NetMode mode, string address) => (Instance = this).Network.Start(mode, address);
     public IEnumerator RemoveNetwork(GameObject runtimeObject) => Network.Remove(runtimeObject);
 
-    void INetworkSite.ShowConnectionLost(string reason) => connectionLost?.Show(reason);
+    void INetworkSite.ShowConnectionLost(string reason) => screens?.ConnectionLost?.Show(reason);
 }

@@ -54,7 +54,7 @@ public partial class GameBootstrap : IServerSite
     WorldData? IServerSite.World => Map.Data;
     List<int>[] IServerSite.ChunkObjects => Map.ChunkObjects;
     GameObject? IServerSite.MapRoot => Map.Root;
-    Collider2D? IServerSite.HostFigureCollider => player?.GetComponent<Collider2D>();
+    Collider2D? IServerSite.HostFigureCollider => clientWorld?.Figure.Object?.GetComponent<Collider2D>();
     byte[]? IServerSite.HostLoginPayload => loginPayload;
     bool IServerSite.ClientHasChunk(int idx) => loadedChunks.ContainsKey(idx);
     bool IServerSite.ClientBuiltChunk(int idx) => loadedChunks.TryGetValue(idx, out var chunk) && chunk.built;

@@ -41,7 +41,7 @@ public partial class GameBootstrap : Component
         var loop = GameLoop.Current;
         // 1–3: frame rate, font, camera.
         loop.TargetFrameRate = 60;
-        font = Font.Default;
+        ui.font = Font.Default;
         cam = Camera.Main;
         if (cam != null)
         {
@@ -57,7 +57,7 @@ public partial class GameBootstrap : Component
         var canvas = BuildCanvas();
         if (CommandLine.Has(CommandLine.GalleryOption))
         {
-            MakeSharedSprites();
+            ui.MakeSharedSprites();
             GalleryScreen.Build(ui, canvas);
             return;
         }
@@ -93,8 +93,8 @@ public partial class GameBootstrap : Component
     {
         if (GameLoop.CurrentOrNull is not { } loop) return;
         loop.Quitting -= OnApplicationQuit;
-        Menu?.UnhookMenuKeys(EventSystem.For(loop));
-        connectionLost?.Dispose(EventSystem.For(loop));
+        login?.Menu?.UnhookMenuKeys(EventSystem.For(loop));
+        screens?.ConnectionLost?.Dispose(EventSystem.For(loop));
     }
 
     /// <summary>-connect HOST[:PORT] replaces the default server and, when given, the port of a client.</summary>

@@ -37,7 +37,7 @@ public sealed partial class NetPlayer
     public PlayArea Area => PlayArea.Of(Controller?.world);
 
     /// <summary>Walking speed on the server's reckoning: the figure's speed raised by worn "Bewegung".</summary>
-    public float MoveSpeed => GameBootstrap.Speed * (1f + Math.Max(0f, Gear(MoveSpeedLabel)) / 100f);
+    public float MoveSpeed => LocalFigure.Speed * (1f + Math.Max(0f, Gear(MoveSpeedLabel)) / 100f);
 
     /// <summary>On the server, once spawned and before the account is attached.</summary>
     void StartMoveCheck()
@@ -90,7 +90,7 @@ public sealed partial class NetPlayer
     void OnPutBack(Vector2 center)
     {
         lastPutBack = center;
-        Controller?.ApplyPutBack(center);
+        Controller?.Screens.Steps.ApplyPutBack(center);
     }
 
     /// <summary>The last correction this owner received (for tests).</summary>

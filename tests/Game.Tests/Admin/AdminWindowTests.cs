@@ -21,17 +21,17 @@ public sealed class AdminWindowTests
         using var game = new GameHarness(RaylibRenderer.TryOpen(width, height));
         game.StartHost("Hanna");
         var g = game.Game;
-        Assert.True(game.StepUntil(() => g.InventoryReady && g.Admin.adminAllowed && g.WorldLoaded, 30));
+        Assert.True(game.StepUntil(() => g.InventoryReady && g.Screens.Admin.adminAllowed && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);
         Assert.True(game.StepUntil(() => probe.WorldShown, 30), "die Karte steht nicht");
-        var open = g.Admin.adminOpenBtn!.GameObject;
+        var open = g.Screens.Admin.adminOpenBtn!.GameObject;
         probe.AssertDrawnInPlace("Admin-Knopf", open, probe.Region(open));
         probe.Save("admin", $"hud-button-{width}x{height}");
 
         g.ToggleAdmin();
-        g.Admin.AdminLog("Heilen 10");
+        g.Screens.Admin.AdminLog("Heilen 10");
         game.Run(0.3);
-        var panel = g.Admin.adminPanelObj!;
+        var panel = g.Screens.Admin.adminPanelObj!;
         probe.AssertDrawnInPlace("Admin-Panel", panel, probe.Region(panel));
         Assert.False(open.ActiveSelf);
         probe.Save("admin", $"panel-open-{width}x{height}");

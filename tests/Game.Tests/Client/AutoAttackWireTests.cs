@@ -37,7 +37,7 @@ public class AutoAttackWireTests : IDisposable
     public void A_monster_in_reach_gets_the_clients_attack_request_on_the_server()
     {
         game.Connect(server.Port, "Anna", "geheim");
-        Assert.True(Until(() => game.Game.LocalNet != null && game.Game.player != null), "kein Spiel betreten");
+        Assert.True(Until(() => game.Game.LocalNet != null && game.Game.ClientWorld.Figure.Object != null), "kein Spiel betreten");
         ulong me = game.Game.net!.LocalClientId;
 
         var target = server.PlaceMonster(game.Game.PlayerFeet + new Vector2(1f, 0));
@@ -49,6 +49,6 @@ public class AutoAttackWireTests : IDisposable
 
         Assert.True(Until(() => target.Requests.Count > 0), "keine Angriffsanfrage am Server");
         Assert.Equal(me, target.Requests[0]);
-        Assert.Equal(PlayerMotion.Right, game.Game.facing);
+        Assert.Equal(PlayerMotion.Right, game.Game.ClientWorld.Figure.Facing);
     }
 }

@@ -36,8 +36,8 @@ sealed class DeathUiFixture : IDisposable
     }
 
     public GameBootstrap G => Game.Game;
-    public ChestScreens Chests => G.Chests;
-    public DeathScreen Death => G.Death;
+    public ChestScreens Chests => G.Screens.Chests;
+    public DeathScreen Death => G.Screens.Death;
     public RecordingPlayer Player => Server.Player!;
 
     /// <summary>Steps the game and pumps the server until the condition holds.</summary>
@@ -67,7 +67,7 @@ sealed class DeathUiFixture : IDisposable
     /// <summary>A chest at the figure's feet; waits for its button.</summary>
     public DeathChest ChestAtFeet(int id = 7, float secondsLeft = 600, string? data = null)
     {
-        G.ChestInbox.OnServerChest(id, G.PlayerFeet, secondsLeft, data ?? ThreeItems);
+        G.ClientWorld.Chests.OnServerChest(id, G.PlayerFeet, secondsLeft, data ?? ThreeItems);
         var chest = Chests.Find(id)!;
         Assert.True(Until(() => Chests.ButtonShown), "kein Kistenknopf");
         return chest;

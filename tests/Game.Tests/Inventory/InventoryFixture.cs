@@ -26,7 +26,7 @@ sealed class InventoryFixture : IDisposable
     public readonly ItemsFolder Items = new(Json, "schwert", "axt", "hemd", "panzer", "kappe");
     public readonly GameHarness Game = new();
 
-    public InventoryScreen Screen => Game.Game.Inventory;
+    public InventoryScreen Screen => Game.Game.Screens.Inventory;
 
     public static SavedItem Saved(int uid, string id, int r, int slot) => new() { uid = uid, id = id, r = r, seed = uid * 17, slot = slot };
 

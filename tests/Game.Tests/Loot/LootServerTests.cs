@@ -81,7 +81,7 @@ public sealed class LootServerTests : IDisposable
         var w = G.world!;
         WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
         G.Teleport(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
-        G.lastAttack = float.MaxValue; // Anna only watches
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // Anna only watches
         var bert = Join("Bert");
         var carl = Join("Carl");
         var dora = Join("Dora");

@@ -78,7 +78,7 @@ sealed class MenuClient : IDisposable
         BeforeStart?.Invoke(Boot);
         Loop.Step(1.0 / 60, 2);
         // The menu is as a player finds it once the keyring said whether a login is remembered.
-        if (Vault == null) Assert.True(StepUntil(() => Boot.Menu!.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
+        if (Vault == null) Assert.True(StepUntil(() => Boot.Login.Menu!.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
     }
 
     void Close()
@@ -105,13 +105,13 @@ sealed class MenuClient : IDisposable
 
     // ---- the menu as it is shown ----
 
-    public string Status => Boot.menuStatus?.Text ?? "";
-    public bool RegisterShown => Boot.Menu!.IsRegisterPageShown;
-    public GameObject Page => (RegisterShown ? Boot.registerPage : Boot.loginPage)!;
+    public string Status => Boot.Login.Menu?.menuStatus?.Text ?? "";
+    public bool RegisterShown => Boot.Login.Menu!.IsRegisterPageShown;
+    public GameObject Page => (RegisterShown ? Boot.Login.Menu?.registerPage : Boot.Login.Menu?.loginPage)!;
     public GameObject Button => Page.Find((RegisterShown ? LoginMenu.RegisterHeading : LoginMenu.LoginHeading) + "Button")!;
-    public GameObject Card => Boot.menuPanel!.Find("Card")!;
+    public GameObject Card => Boot.Login.Menu!.menuPanel!.Find("Card")!;
     public GameObject PageLink => Page.Find("Link")!;
-    public GameObject LocalPlay => Boot.Menu!.localPlayLink!;
+    public GameObject LocalPlay => Boot.Login.Menu!.localPlayLink!;
     public bool InGame => Boot.HasLocalPlayer;
 
     /// <summary>What a field's label shows (bullets for a password), as the player sees it.</summary>

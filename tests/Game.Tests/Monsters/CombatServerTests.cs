@@ -74,7 +74,7 @@ public sealed class CombatServerTests : IDisposable
     public void Packs_chase_and_strike_two_players_share_a_kill_by_their_own_levels_and_go_when_they_leave()
     {
         AnnaInTheMeadow();
-        G.lastAttack = float.MaxValue; // Anna's requests are sent by the test, at her attack rate
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // Anna's requests are sent by the test, at her attack rate
         var bert = Join("Bert");
         var carl = Join("Carl");
 
@@ -85,7 +85,7 @@ public sealed class CombatServerTests : IDisposable
         bert.Walk(near + new Vector2(0.6f, 0));
         carl.Walk(near + new Vector2(30f, 0)); // Carl watches from afar
         // ... and it finds them: Anna's health drops on her own display and on Bert's copy of her.
-        Assert.True(Until(() => G.health < G.maxHealth && bert.Sees("Anna")!.netHp.Value < bert.Sees("Anna")!.netMaxHp.Value, 40),
+        Assert.True(Until(() => G.ClientWorld.Stats.Health < G.ClientWorld.Stats.MaxHealth && bert.Sees("Anna")!.netHp.Value < bert.Sees("Anna")!.netMaxHp.Value, 40),
             "niemand wurde getroffen:\n" + string.Join("\n", server.Lines));
         Assert.True(Until(() => Vector2.Distance(m.GameObject.Position, G.PlayerFeet) < 3f, 20), "das Monster kam nicht heran");
 
@@ -119,7 +119,7 @@ public sealed class CombatServerTests : IDisposable
         Assert.Equal(carlXp, carl.Own!.netXp.Value); // Carl stood by and did nothing: no share
 
         // All three go into the bar: every monster outside goes.
-        G.inside = true;
+        G.ClientWorld.Figure.Inside = true;
         foreach (var b in new[] { bert, carl }) b.Own!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside: true);
         Assert.True(Until(() => G.mobs.Count == 0, 20), G.mobs.Count + " Monster blieben");
     }
@@ -148,7 +148,7 @@ public sealed class CombatServerTests : IDisposable
     public void Forged_attack_requests_too_far_too_fast_dead_or_indoors_change_nothing()
     {
         AnnaInTheMeadow();
-        G.lastAttack = float.MaxValue;
+        G.ClientWorld.Figure.LastAttack = float.MaxValue;
         var m = NearestMonster();
         var carl = Join("Carl");
         var dora = Join("Dora");

@@ -64,17 +64,17 @@ public sealed class MonsterWindowTests
 
         // A fight: the figure walks up to a pack and its automatic attack does the rest.
         g.MobsPassive = false;
-        g.lastAttack = -10;
+        g.ClientWorld.Figure.LastAttack = -10;
         Mob? target = null;
         Assert.True(game.StepUntil(() => (target = g.mobs.Where(m => m.Ready).MinBy(m => Vector2.Distance(m.GameObject.Position, g.PlayerFeet))) != null, 30));
         g.Teleport(target!.GameObject.Position + new Vector2(1.2f, NetPlayer.FeetOffset));
         Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.All(char.IsDigit)), 10), "keine Schadenszahl");
-        Assert.True(game.StepUntil(() => g.radarDots.Count(d => d.Enabled) >= 2, 5));
+        Assert.True(game.StepUntil(() => g.Screens.Radar.radarDots.Count(d => d.Enabled) >= 2, 5));
         probe.Save("monsters", "fight");
         // The next hit kills: its experience (at least 2 are missing) makes the level-up.
         foreach (var m in g.mobs) m.health = 1;
         Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.StartsWith("LEVEL UP!")), 60), "kein Aufstieg");
         probe.Save("monsters", "level-up");
-        Assert.True(g.playerLevel >= 2);
+        Assert.True(g.ClientWorld.Stats.Level >= 2);
     }
 }

@@ -48,7 +48,7 @@ public sealed class PackTests : IDisposable
         accounts.Register("Hanna", "geheim");
         game.StartHost("Hanna");
         Assert.True(game.StepUntil(() => G.LocalNet?.Account != null && G.world != null));
-        G.lastAttack = float.MaxValue; // no automatic attacks here
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // no automatic attacks here
     }
 
     /// <summary>The feet in the middle of a zone's band, north-east of the centre.</summary>
@@ -118,10 +118,10 @@ public sealed class PackTests : IDisposable
         Assert.True(Time.time - gone >= 24.4f);
 
         // Into the bar: at the next tick every slot and monster is gone.
-        G.inside = true;
+        G.ClientWorld.Figure.Inside = true;
         Assert.True(game.StepUntil(() => G.Server.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
         // Out again: new slots, and their first packs within a few seconds.
-        G.inside = false;
+        G.ClientWorld.Figure.Inside = false;
         Assert.True(game.StepUntil(() => OutSlots.Count > 0, 20));
     }
 

@@ -62,7 +62,7 @@ public class TwoClientsTests : IDisposable
         anna.Step(); // the display shows what the player object handed over in the frame before
         Assert.Equal("80 / 120", anna.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/HealthBar/Text").Text);
         Assert.Equal("4 / 22 XP", anna.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/XpBar/Text").Text);
-        Assert.Equal("Anna  Lv.3", anna.Game.nameMr!.Text);
+        Assert.Equal("Anna  Lv.3", anna.Game.ClientWorld.Figure.NameTag!.Text);
         Assert.DoesNotContain(anna.Loop.Scene.Roots, r => r.Name == "FloatText");
 
         var bert = Join("Bert");

@@ -79,7 +79,7 @@ public sealed class CheatAttackRateTests : IDisposable
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(clients.Until(() => G.HasLocalPlayer && G.world != null), clients.Log);
-        G.lastAttack = float.MaxValue; // Anna only watches
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // Anna only watches
         var w = G.world!;
         WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
         G.Teleport(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));

@@ -138,7 +138,7 @@ public class DedicatedStartTests
     [Fact]
     public void Frametimes_option_logs_the_longest_frame_of_each_second()
     {
-        using var server = DedicatedServer.With(GameBootstrap.FrameTimesOption);
+        using var server = DedicatedServer.With(FrameTimesLog.Option);
         Assert.True(server.Process.WaitFor(l => System.Text.RegularExpressions.Regex.IsMatch(l.Text, @"^Server: längster Frame \d+\.\d ms$"),
             DedicatedServer.Limit), server.LogText);
     }

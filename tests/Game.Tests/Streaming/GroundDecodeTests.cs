@@ -97,11 +97,11 @@ public sealed class GroundDecodeTests : IDisposable
 
         // However many frames the decode takes, no stream pass may bring the chunk back meanwhile:
         // without a figure streaming rests.
-        var figure = h.Game.player;
-        h.Game.player = null;
+        var figure = h.Game.ClientWorld.Figure.Object;
+        h.Game.ClientWorld.Figure.Object = null;
         gate.Set();
         Assert.True(StepUntil(() => load.IsDone), "Laden endete nicht");
-        h.Game.player = figure;
+        h.Game.ClientWorld.Figure.Object = figure;
         Assert.True(run.Finished);
         Assert.Null(load.Texture);
         Assert.True(chunk.root.IsDestroyed);
