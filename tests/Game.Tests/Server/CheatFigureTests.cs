@@ -84,7 +84,7 @@ public class CheatFigureTests
         // The respawn the server carried out lets the figure jump to the origin and walk from there.
         tote.Player!.RequestRespawnRpc();
         Assert.True(server.Await(() => tote.Player.netHp.Value > 0f));
-        server.MoveAndConfirm(tote, zeugin, new Vector2(0, 0.01f));
+        server.JumpAndConfirm(tote, zeugin, new Vector2(0, 0.01f));
         server.MoveAndConfirm(tote, zeugin, new Vector2(1, 0.01f));
     }
 

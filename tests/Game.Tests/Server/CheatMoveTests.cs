@@ -69,6 +69,7 @@ public class CheatMoveTests
         // Straight into the bar from far away: refused, never shown in there, put back where it stood.
         Publish(springer, HouseDoor.SpawnCentre, inside: true);
         Assert.True(server.Await(() => Refused(server, "Springer", mark) && PutBackAt(springer, far)), "nicht zurückgesetzt:\n" + server.LogText);
+        DedicatedServer.StandPutBack(springer);
         server.MoveAndConfirm(springer, draussen, far + new Vector2(0.3f, 0));
         Assert.DoesNotContain(seen, p => PlayArea.InBar(p));
 
@@ -87,6 +88,7 @@ public class CheatMoveTests
         Publish(ausreisser, far + new Vector2(-1, 0), inside: false);
         Assert.True(server.Await(() => PutBackAt(ausreisser, Exit)), "nicht an die Tür gesetzt:\n" + server.LogText);
         Assert.True(server.Await(() => vorDerBar.PlayerNamed("Ausreisser") is { } p && DedicatedServer.IsAt(p, Exit)), "nicht an der Tür zu sehen");
+        DedicatedServer.StandPutBack(ausreisser);
         server.MoveAndConfirm(ausreisser, vorDerBar, Exit + new Vector2(0.3f, -0.3f));
 
         Assert.False(Refused(server, "Gast", mark), server.LogText);

@@ -93,9 +93,25 @@ public sealed class DedicatedServer : IDisposable
     public void MoveAndConfirm(GameBot mover, GameBot witness, Vector2 center)
     {
         WalkTo(mover, center);
+        Confirm(mover, witness, center);
+    }
+
+    /// <summary>Publishes the centre at once (a jump the server knows) and waits until the witness sees the mover there.</summary>
+    public void JumpAndConfirm(GameBot mover, GameBot witness, Vector2 center)
+    {
+        mover.MoveTo(center);
+        Confirm(mover, witness, center);
+    }
+
+    void Confirm(GameBot mover, GameBot witness, Vector2 center) =>
         Assert.True(Await(() => IsAt(witness.PlayerNamed(mover.Name), center)),
             witness.Name + " sah " + mover.Name + " nicht bei " + center);
-    }
+
+    /// <summary>
+    /// The bot takes the place the server last put it back to, as the game's client does: a walk
+    /// after a refused move starts there, not at the refused place.
+    /// </summary>
+    public static void StandPutBack(GameBot bot) => bot.MoveTo(bot.Player!.lastPutBack!.Value);
 
     /// <summary>A copy of a player stands at this centre, as far as positions travel (in steps of 1/64 unit).</summary>
     public static bool IsAt(NetPlayer? copy, Vector2 center) => copy != null && Vector2.Distance(copy.netPos.Value, center) <= 1f / 64;
