@@ -14,36 +14,19 @@ namespace Korvandel.Game.Tests.Interest;
 /// player and monster code: each client hears only of what lies in the 5 × 5 chunks around its
 /// own player's feet (and keeps it for one chunk more).
 /// </summary>
-public sealed class InterestServerTests : IDisposable
+public sealed class InterestServerTests() : LiveServerTest(Accounts,
+    // The bots here are put from block to block in one step: what they see is the question, not how
+    // they got there. No figures to move: only what the network brings.
+    options: [GameBootstrap.FreeMoveOption], figures: false, patience: 20, pause: 1)
 {
     const float Chunk = GameBootstrap.InterestChunk;
     static readonly string Resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
 
-    readonly AccountFolder folder = new();
-    readonly ServerProcess server;
-    readonly ServerClients clients;
-
-    public InterestServerTests()
+    static void Accounts(AccountFolder folder)
     {
         foreach (var name in new[] { "Anna", "Bert", "Carl", "Dora", "Erna", "Gerd", "Hans" }) folder.Register(name, "geheim");
         folder.Register("Fritz", "geheim", a => { a.hasPos = true; a.x = 148; a.y = 2 + NetPlayer.FeetOffset; });
-        // The bots here are put from block to block in one step: what they see is the question,
-        // not how they got there.
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
-        // No figures to move here: only what the network brings.
-        clients = new ServerClients(server) { Figures = false, Patience = 20, PauseMilliseconds = 1 };
     }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        server.Dispose();
-        folder.Dispose();
-    }
-
-    string Log => clients.Log;
-    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
-    PresenceBot Join(string name) => clients.Join(name);
 
     /// <summary>Publishes the bot standing with its feet at a point, outdoors or in the bar.</summary>
     static void Stand(PresenceBot bot, Vector2 feet, bool inside = false)

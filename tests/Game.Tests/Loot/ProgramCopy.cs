@@ -1,7 +1,7 @@
 namespace Korvandel.Game.Tests.Loot;
 
 /// <summary>The program as the tests run it, copied into a folder of its own whose resources a test may change.</summary>
-sealed class ProgramCopy : IDisposable
+public sealed class ProgramCopy : IDisposable
 {
     public string Root { get; } = Directory.CreateTempSubdirectory("korvandel-program-").FullName;
 

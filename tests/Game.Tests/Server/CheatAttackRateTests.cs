@@ -15,30 +15,10 @@ namespace Korvandel.Game.Tests.Server;
 /// in a minute and never strike. Anna (the full game here) finds two of them in the meadow; Mogler
 /// asks to hit one every frame, Ehrlich hits the other at the client's pace with network jitter.
 /// </summary>
-public sealed class CheatAttackRateTests : IDisposable
+public sealed class CheatAttackRateTests() : LiveServerTest(
+    folder => { foreach (var name in new[] { "Anna", "Mogler", "Ehrlich" }) folder.Register(name, "geheim"); },
+    withGame: true, new ProgramCopy(("mobs.json", SturdyMonsters())), [GameBootstrap.FreeMoveOption])
 {
-    readonly AccountFolder folder = new();
-    readonly ProgramCopy program = new(("mobs.json", SturdyMonsters()));
-    readonly ServerProcess server;
-    readonly GameHarness anna = new();
-    readonly ServerClients clients;
-
-    public CheatAttackRateTests()
-    {
-        foreach (var name in new[] { "Anna", "Mogler", "Ehrlich" }) folder.Register(name, "geheim");
-        server = new ServerProcess(folder.Dir, program.Root, GameBootstrap.FreeMoveOption);
-        clients = new ServerClients(server) { Frame = () => anna.Step() };
-    }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        anna.Dispose();
-        server.Dispose();
-        program.Dispose();
-        folder.Dispose();
-    }
-
     /// <summary>The shipped monsters with a million health and no aggression: a hit count, not a fight.</summary>
     static string SturdyMonsters()
     {
@@ -51,8 +31,6 @@ public sealed class CheatAttackRateTests : IDisposable
         }
         return mobs.ToJsonString();
     }
-
-    GameBootstrap G => anna.Game;
 
     /// <summary>The bot's copy of the monster, once it has heard of it.</summary>
     Mob CopyOf(PresenceBot bot, Mob m)
