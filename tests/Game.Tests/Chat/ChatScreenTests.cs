@@ -118,6 +118,8 @@ public sealed class ChatScreenTests : IDisposable
         Assert.True(game.StepUntil(() => Chat.Who.IsShown, 15, bert.Step));
         Assert.Equal("Online (2)", Chat.Who.Heading.Text);
         Assert.Equal("Bert  Lv.1\nHanna  Lv.1", Chat.Who.Names.Text);
+        // The names read over any world: the figures and their tags do not show through the card.
+        Assert.True(Chat.Who.Root.Find("Back")!.GetComponent<Image>()!.Color.A >= 0.95f, "die Liste ist durchsichtig");
         Press(Key.Escape);
         Assert.False(Chat.Who.IsShown);
 
