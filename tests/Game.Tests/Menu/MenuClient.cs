@@ -167,17 +167,8 @@ sealed class MenuClient : IDisposable
     /// Steps frames until the condition holds. The server answers over real UDP, so frames are
     /// paced a little; the wall-clock limit only stops a broken run from hanging.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            Loop.Step(1.0 / 60);
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 20) =>
+        LoopWait.StepUntil(Loop, condition, wallSeconds, pauseMilliseconds: 2);
 
     /// <summary>The remembered login hash in the credential file, once every credential call made so far has finished.</summary>
     public string? StoredHash()
