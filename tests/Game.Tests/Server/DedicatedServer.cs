@@ -113,6 +113,22 @@ public sealed class DedicatedServer : IDisposable
     /// </summary>
     public static void StandPutBack(GameBot bot) => bot.MoveTo(bot.Player!.lastPutBack!.Value);
 
+    /// <summary>The start of the line the server logs when it refuses a published position of this player.</summary>
+    public static string MoveRefusal(string name) => "Server: Bewegung von " + name + " verworfen";
+
+    /// <summary>Whether the server refused a move of this player since the mark (for this reason, when given, e.g. " (tot)").</summary>
+    public bool MoveRefused(string name, int mark, string why = "") =>
+        Process.Lines.Skip(mark).Any(l => l.Text.StartsWith(MoveRefusal(name) + why));
+
+    /// <summary>Every position the witness is shown for the mover, from now on.</summary>
+    public List<Vector2> Watch(GameBot witness, GameBot mover)
+    {
+        Assert.True(Await(() => witness.PlayerNamed(mover.Name) != null), witness.Name + " sieht " + mover.Name + " nicht");
+        var seen = new List<Vector2>();
+        witness.PlayerNamed(mover.Name)!.netPos.OnValueChanged += (_, now) => seen.Add(now);
+        return seen;
+    }
+
     /// <summary>A copy of a player stands at this centre, as far as positions travel (in steps of 1/64 unit).</summary>
     public static bool IsAt(NetPlayer? copy, Vector2 center) => copy != null && Vector2.Distance(copy.netPos.Value, center) <= 1f / 64;
 
