@@ -14,10 +14,8 @@ public sealed class AdminWindowTests
     [WindowFact]
     public void The_slider_button_and_the_open_panel()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim");
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        game.StartHost("Hanna");
+        using var host = new WindowHost();
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.InventoryReady && g.Admin.adminAllowed && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);

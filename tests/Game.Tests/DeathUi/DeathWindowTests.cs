@@ -29,10 +29,8 @@ public sealed class DeathWindowTests
     [WindowFact]
     public void A_chest_in_the_world_its_screen_with_a_picked_item_and_the_death_screen()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim", a => a.items.Add(Saved(1, ItemKind.Waffe, 1, 0)));
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        game.StartHost("Hanna");
+        using var host = new WindowHost(a => a.items.Add(Saved(1, ItemKind.Waffe, 1, 0)));
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.InventoryReady && g.Chests.lootRoot != null && g.LocalNet?.Account != null && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);

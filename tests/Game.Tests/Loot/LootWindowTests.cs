@@ -17,10 +17,8 @@ public sealed class LootWindowTests
     [WindowFact]
     public void Drops_lie_where_they_fell_and_blink_in_their_last_seconds()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim");
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        game.StartHost("Hanna");
+        using var host = new WindowHost();
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         var probe = new LayoutProbe(game);

@@ -29,10 +29,8 @@ public sealed class MonsterWindowTests
     [WindowFact]
     public void Every_kind_is_drawn_with_its_bar_and_label_and_a_fight_shows_numbers_dots_and_a_level_up()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim", a => a.xp = 18);
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        game.StartHost("Hanna");
+        using var host = new WindowHost(a => a.xp = 18);
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         var probe = new LayoutProbe(game);
