@@ -149,6 +149,14 @@ sealed class MenuClient : IDisposable
     }
 
     /// <summary>Taps a field and types into it.</summary>
+    /// <summary>Types the name and the password twice into the registration page.</summary>
+    public void FillRegistration(string name, string password)
+    {
+        TypeInto(Boot.regName!, name);
+        TypeInto(Boot.regPass!, password);
+        TypeInto(Boot.regPass2!, password);
+    }
+
     public void TypeInto(InputField field, string text)
     {
         Tap(field);
