@@ -20,7 +20,6 @@ public sealed class InterestServerTests() : LiveServerTest(Accounts,
     options: [GameBootstrap.FreeMoveOption], figures: false, patience: 20, pause: 1)
 {
     const float Chunk = GameBootstrap.InterestChunk;
-    static readonly string Resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
 
     static void Accounts(AccountFolder folder)
     {
@@ -44,15 +43,6 @@ public sealed class InterestServerTests() : LiveServerTest(Accounts,
         var (ax, ay) = CellOf(a);
         var (bx, by) = CellOf(b);
         return Math.Max(Math.Abs(ax - bx), Math.Abs(ay - by));
-    }
-
-    static Vector2 Meadow(float th)
-    {
-        var index = WorldIndex.Parse(File.ReadAllText(Path.Combine(Resources, "City", "world.json")), out var failure);
-        Assert.True(index != null, failure);
-        var w = index.World;
-        WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);
-        return new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
     }
 
     [Fact]
@@ -111,7 +101,7 @@ public sealed class InterestServerTests() : LiveServerTest(Accounts,
     public void A_monsters_hits_reach_the_clients_that_see_it_and_no_other()
     {
         var anna = Join("Anna");
-        var annaAt = Meadow(-1.2f);
+        var annaAt = Monsters.Meadow.InShippedWorld(-1.2f);
         Stand(anna, annaAt);
         var near = Listen("Gerd");
         var far = Listen("Hans");   // stays at the origin, in the city
@@ -149,8 +139,8 @@ public sealed class InterestServerTests() : LiveServerTest(Accounts,
         var bert = Join("Bert");
         var dora = Join("Dora");
         var erna = Join("Erna");
-        var annaAt = Meadow(-1.2f);
-        var bertAt = Meadow(-1.2f + MathF.PI);
+        var annaAt = Monsters.Meadow.InShippedWorld(-1.2f);
+        var bertAt = Monsters.Meadow.InShippedWorld(-1.2f + MathF.PI);
         Stand(anna, annaAt);
         Stand(bert, bertAt);
         Stand(dora, HouseDoor.SpawnCentre - new Vector2(0, NetPlayer.FeetOffset), inside: true);

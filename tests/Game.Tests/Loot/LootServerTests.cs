@@ -53,9 +53,7 @@ public sealed class LootServerTests() : LiveServerTest(Accounts, withGame: true,
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(Until(() => G.HasLocalPlayer && G.world != null), Log);
-        var w = G.world!;
-        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
-        G.Teleport(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
+        G.Teleport(Monsters.Meadow.Feet(G.world!));
         G.lastAttack = float.MaxValue; // Anna only watches
         var bert = Join("Bert");
         var carl = Join("Carl");

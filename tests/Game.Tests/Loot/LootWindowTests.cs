@@ -22,7 +22,7 @@ public sealed class LootWindowTests
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         var probe = new LayoutProbe(game);
-        var feet = MonsterWindowTests.MeadowFeet(g.world!);
+        var feet = Meadow.Feet(g.world!);
         var centre = feet + new Vector2(0, NetPlayer.FeetOffset);
         g.Teleport(centre);
         g.targetZoom = 4f;

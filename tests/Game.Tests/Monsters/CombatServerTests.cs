@@ -28,10 +28,7 @@ public sealed class CombatServerTests() : LiveServerTest(Accounts, withGame: tru
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(Until(() => G.HasLocalPlayer && G.world != null), string.Join("\n", server.Lines));
-        var w = G.world!;
-        float th = -1.2f;
-        WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);
-        var feet = new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
+        var feet = Meadow.Feet(G.world!);
         var centre = feet + new Vector2(0, NetPlayer.FeetOffset);
         G.Teleport(centre);
         return centre;

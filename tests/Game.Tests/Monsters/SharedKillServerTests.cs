@@ -26,20 +26,12 @@ public sealed class SharedKillServerTests() : LiveServerTest(Accounts, options: 
 
     static Mob? CopyOf(PresenceBot bot, uint id) => bot.Bot.All<Mob>().FirstOrDefault(c => c.NetworkId == id);
 
-    internal static Vector2 MeadowFeet()
-    {
-        string resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
-        var index = WorldIndex.Parse(File.ReadAllText(Path.Combine(resources, "City", "world.json")), out var failure);
-        Assert.True(index != null, failure);
-        return MonsterWindowTests.MeadowFeet(index.World);
-    }
-
     [Fact]
     public void A_character_killed_beside_its_partner_stays_dead_when_the_partner_lands_the_kill()
     {
         var bert = Join("Bert");
         var carl = Join("Carl");
-        var meadow = MeadowFeet();
+        var meadow = Meadow.InShippedWorld();
         StandAt(bert, meadow);
         StandAt(carl, meadow + new Vector2(1, 0));
         Mob? seen = null;

@@ -58,9 +58,7 @@ public sealed class CheatAttackRateTests() : LiveServerTest(
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(clients.Until(() => G.HasLocalPlayer && G.world != null), clients.Log);
         G.lastAttack = float.MaxValue; // Anna only watches
-        var w = G.world!;
-        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
-        G.Teleport(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
+        G.Teleport(Monsters.Meadow.Feet(G.world!));
         List<Mob> two = new();
         Assert.True(clients.Until(() => (two = G.mobs.Where(m => m.Ready).OrderBy(m => Vector2.Distance(m.GameObject.Position, G.PlayerFeet)).Take(2).ToList()).Count == 2, 40),
             "keine zwei Monster:\n" + clients.Log);

@@ -33,7 +33,7 @@ public class CheatFigureTests
     public void The_bar_bit_claimed_in_the_wild_takes_no_monster_away()
     {
         using var server = new DedicatedServer();
-        var meadow = SharedKillServerTests.MeadowFeet() + new Vector2(0, NetPlayer.FeetOffset);
+        var meadow = Meadow.InShippedWorld() + new Vector2(0, NetPlayer.FeetOffset);
         var mira = MoveCheckServerTests.EnterAt(server, "Mira", meadow);
         // Otto plays on the far side of the meadows, out of Mira's chunks and sight.
         var otto = MoveCheckServerTests.EnterAt(server, "Otto", -meadow);
