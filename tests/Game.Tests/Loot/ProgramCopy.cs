@@ -7,13 +7,7 @@ public sealed class ProgramCopy : IDisposable
 
     public ProgramCopy(params (string resource, string text)[] changes)
     {
-        string from = AppContext.BaseDirectory;
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(Root, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        Korvandel.TestSupport.FolderTree.Copy(AppContext.BaseDirectory, Root);
         foreach (var (resource, text) in changes) File.WriteAllText(Path.Combine(Root, "resources", resource), text);
     }
 
