@@ -28,6 +28,9 @@ public static class NameTags
     {
         var text = WorldLabel.Make(figure, "NameTag", localPosition, font, 64, 0.05f, TextAnchor.LowerCenter);
         text.Color = Color.White;
+        var fit = text.GameObject.AddComponent<NameTagFit>();
+        fit.tag = text;
+        fit.fullSize = text.CharacterSize;
         return text;
     }
 }

@@ -122,7 +122,7 @@ public sealed class ChatScreenTests : IDisposable
         Assert.Equal("Online (2)", Chat.Who.Heading.Text);
         Assert.Equal("Bert  Lv.1\nHanna  Lv.1", Chat.Who.Names.Text);
         // The names read over any world: the figures and their tags do not show through the card.
-        Assert.True(Chat.Who.Root.Find("Back")!.GetComponent<Image>()!.Color.A >= 0.95f, "die Liste ist durchsichtig");
+        Assert.True(Chat.Who.Root.Find("Ground")!.GetComponent<Image>()!.Color.A >= 0.95f, "die Liste ist durchsichtig");
         Press(Key.Escape);
         Assert.False(Chat.Who.IsShown);
 
@@ -153,8 +153,7 @@ public sealed class ChatScreenTests : IDisposable
             Assert.Equal(("Online (21)", "Seite 1 / 2"), (Chat.Who.Heading.Text, Chat.Who.PageText.Text));
             Assert.Equal(string.Join("\n", guests.Prepend("Bert").Select(n => n + "  Lv.1")), Chat.Who.Names.Text);
 
-            // The arrows are the card's buttons named so (its dark ground is named "Back" too).
-            Button Arrow(string name) => Chat.Who.Root.Children.Where(c => c.Name == name).Select(c => c.GetComponent<Button>()).Single(b => b != null)!;
+            Button Arrow(string name) => Chat.Who.Root.Find(name)!.GetComponent<Button>()!;
             Arrow("Next").OnClick.Invoke();
             Assert.True(game.StepUntil(() => Chat.Who.PageText.Text == "Seite 2 / 2", 15, Pump));
             Assert.Equal(("Online (21)", "Hanna  Lv.1"), (Chat.Who.Heading.Text, Chat.Who.Names.Text));

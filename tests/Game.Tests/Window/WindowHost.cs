@@ -12,10 +12,10 @@ namespace Korvandel.Game.Tests.Window;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public WindowHost(Action<PlayerSave>? account = null)
+    public WindowHost(Action<PlayerSave>? account = null, int width = RaylibRenderer.DefaultWidth, int height = RaylibRenderer.DefaultHeight)
     {
         Folder.Register("Hanna", "geheim", account);
-        Harness = new GameHarness(RaylibRenderer.TryOpen());
+        Harness = new GameHarness(RaylibRenderer.TryOpen(width, height));
         Port = Harness.StartHost("Hanna");
     }
 

@@ -48,7 +48,7 @@ public sealed class WhoList
         var card = ModalPanel.MakeGlass(holder.GameObject, "Card", ui.slotSprite, new Color(0.1f, 0.15f, 0.22f, 0.94f),
             PanelPlacement.At(centre, new Vector2(720, 1060), new Vector2(0, 60)));
         var root = card.GameObject;
-        var back = UiKit.AddImage(root, "Back", ui.squareSprite, ModalPanel.Ground, Vector2.Zero, Vector2.Zero);
+        var back = UiKit.AddImage(root, "Ground", ui.squareSprite, ModalPanel.Ground, Vector2.Zero, Vector2.Zero);
         UiKit.Stretch(back.RectTransform, 14);
         var heading = ui.MakeText(root, Title, 50, Color.White, TextAnchor.MiddleCenter);
         UiKit.Place(heading.RectTransform, new Vector2(0.5f, 1), new Vector2(640, 90), new Vector2(0, -30));
