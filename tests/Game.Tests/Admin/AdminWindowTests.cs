@@ -16,10 +16,8 @@ public sealed class AdminWindowTests
     [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
     public void The_slider_button_and_the_open_panel(int width, int height)
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim");
-        using var game = new GameHarness(RaylibRenderer.TryOpen(width, height));
-        game.StartHost("Hanna");
+        using var host = new WindowHost(width: width, height: height);
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.InventoryReady && g.Screens.Admin.adminAllowed && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);

@@ -11,7 +11,7 @@ public class AutoAttackWireTests : IDisposable
     readonly string home = Directory.CreateTempSubdirectory("korvandel-attack-home-").FullName;
     readonly AccountFolder folder = new();
     readonly GameHarness game;
-    readonly AttackTargetServer server = new();
+    readonly HandPumpedServer server = AttackTarget.Server();
 
     public AutoAttackWireTests()
     {
@@ -40,7 +40,7 @@ public class AutoAttackWireTests : IDisposable
         Assert.True(Until(() => game.Game.LocalNet != null && game.Game.ClientWorld.Figure.Object != null), "kein Spiel betreten");
         ulong me = game.Game.net!.LocalClientId;
 
-        var target = server.PlaceMonster(game.Game.PlayerFeet + new Vector2(1f, 0));
+        var target = AttackTarget.Place(server, game.Game.PlayerFeet + new Vector2(1f, 0));
         Assert.True(Until(() => game.Game.net.SpawnedObjects.ContainsKey(target.NetworkObject!.NetworkId)), "Monster kam nicht an:\n" + string.Join("\n", folder.Lines.Select(l => l.Line)));
         var copy = game.Game.net.SpawnedObjects[target.NetworkObject!.NetworkId].GameObject.GetComponent<Mob>()!;
         // Its kind known, as the monster's set-up makes it a target for the client.

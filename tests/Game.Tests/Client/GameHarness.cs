@@ -51,18 +51,8 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Steps with short pauses, so sockets and other processes get their turn, until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 15, Action? eachFrame = null)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            Loop.Step(Frame);
-            eachFrame?.Invoke();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 15, Action? eachFrame = null) =>
+        LoopWait.StepUntil(Loop, condition, wallSeconds, eachFrame, pauseMilliseconds: 2);
 
     /// <summary>Enters the game without any network, as the menu would after a login.</summary>
     public void EnterOffline(string name = "Anna")

@@ -27,12 +27,11 @@ public class GameScreenshotTests
     [WindowFact]
     public void Game_after_entering_shows_figure_name_tag_controls_bars_and_radar()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim", a => { a.level = 7; a.xp = 14; a.hp = 120; });
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        int port = game.StartHost("Hanna");
+        using var host = new WindowHost(a => { a.level = 7; a.xp = 14; a.hp = 120; });
+        var game = host.Harness;
+        int port = host.Port;
         // Bert starts out of sight, on the radar: the server takes his place from his account.
-        folder.Register("Bert", "geheim", a => { a.level = 12; a.hasPos = true; a.x = 9; a.y = 14; });
+        host.Folder.Register("Bert", "geheim", a => { a.level = 12; a.hasPos = true; a.x = 9; a.y = 14; });
         using var bert = new PresenceBot(port, "Bert");
         Assert.True(game.StepUntil(() => bert.Ready, 15, bert.Step));
         bert.Walk(new Vector2(9, 14));

@@ -26,20 +26,11 @@ public sealed class DeathHostTests : IDisposable
 
     GameBootstrap G => f.Game.Game;
 
-    int Shown() => f.Screen.bagSlots.Concat(f.Screen.equipSlots).Count(s => s.item != null);
-
     bool Until(Func<bool> condition) => f.Game.StepUntil(condition, 20);
 
     void Host(params SavedItem[] items)
     {
-        folder.Register("Hanna", "geheim", a =>
-        {
-            a.items.AddRange(items);
-            a.nextUid = 50;
-        });
-        f.Game.StartHost("Hanna");
-        Assert.True(Until(() => G.LocalNet?.Account != null && f.Screen.InventoryReady && Shown() == items.Length));
-        own = G.LocalNet!;
+        own = f.HostWith(folder, items);
         G.ClientWorld.Chests.ChestArrived += c => heard.Add("Kiste " + c.Id);
         G.ClientWorld.Chests.ItemTaken += (c, uid) => heard.Add("Genommen " + c + " " + uid);
         G.ClientWorld.Chests.ChestGone += c => heard.Add("Weg " + c);
@@ -62,7 +53,7 @@ public sealed class DeathHostTests : IDisposable
 
         own.ServerHurt(100_000);
 
-        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1 && Shown() == 0));
+        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1 && f.Shown() == 0));
         var chest = G.ClientWorld.Chests.Pending[0];
         Assert.Equal(50, chest.Id);
         Assert.Equal(new Vector2(4, 6), chest.Pos);
@@ -100,6 +91,6 @@ public sealed class DeathHostTests : IDisposable
         Assert.Empty(own.Account.chests);
         own.ChestTakeRpc(50, 4);
         Assert.True(Until(() => heard.Contains("Weg 50")));
-        Assert.True(Until(() => Shown() == 5));
+        Assert.True(Until(() => f.Shown() == 5));
     }
 }

@@ -114,9 +114,7 @@ public sealed class DeathServerTests : IDisposable
     /// <summary>Anna in the middle of the meadow's band, standing beside the nearest monster until it has killed her.</summary>
     void DieToAMonster()
     {
-        var w = G.world!;
-        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
-        StandAt(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
+        StandAt(Monsters.MeadowBand.Feet(G.world!));
         Mob? m = null;
         Assert.True(Until(() => (m = G.mobs.Where(x => x.Ready).MinBy(x => Vector2.Distance(x.GameObject.Position, G.PlayerFeet))) != null, 40), "keine Monster:\n" + ServerLog);
         Assert.True(Until(() =>

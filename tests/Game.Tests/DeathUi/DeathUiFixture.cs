@@ -24,7 +24,7 @@ sealed class DeathUiFixture : IDisposable
     readonly CultureInfo culture = CultureInfo.CurrentCulture;
     public readonly ItemsFolder Items = new(InventoryFixture.Json, "schwert", "axt", "hemd", "panzer", "kappe");
     public readonly GameHarness Game;
-    public readonly RequestRecordingServer Server = new();
+    public readonly HandPumpedServer Server = RecordingPlayer.Server();
 
     public DeathUiFixture(bool chestPicture = true)
     {
@@ -38,7 +38,7 @@ sealed class DeathUiFixture : IDisposable
     public GameBootstrap G => Game.Game;
     public ChestScreens Chests => G.Screens.Chests;
     public DeathScreen Death => G.Screens.Death;
-    public RecordingPlayer Player => Server.Player!;
+    public RecordingPlayer Player => Server.First<RecordingPlayer>()!;
 
     /// <summary>Steps the game and pumps the server until the condition holds.</summary>
     public bool Until(Func<bool> condition, double wallSeconds = 15) => Game.StepUntil(condition, wallSeconds, Server.Pump);
@@ -47,7 +47,7 @@ sealed class DeathUiFixture : IDisposable
     public void Enter()
     {
         Game.Connect(Server.Port, "Anna", "geheim");
-        Assert.True(Until(() => G.HasLocalPlayer && G.LocalNet != null && G.InventoryReady && Chests.lootRoot != null && Server.Player != null),
+        Assert.True(Until(() => G.HasLocalPlayer && G.LocalNet != null && G.InventoryReady && Chests.lootRoot != null && Server.First<RecordingPlayer>() != null),
             "kein Spiel betreten");
     }
 

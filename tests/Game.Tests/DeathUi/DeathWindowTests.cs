@@ -33,10 +33,8 @@ public sealed class DeathWindowTests
     [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
     public void A_chest_in_the_world_its_screen_with_a_picked_item_and_the_death_screen(int width, int height)
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim", a => a.items.Add(Saved(1, ItemKind.Waffe, 1, 0)));
-        using var game = new GameHarness(RaylibRenderer.TryOpen(width, height));
-        game.StartHost("Hanna");
+        using var host = new WindowHost(a => a.items.Add(Saved(1, ItemKind.Waffe, 1, 0)), width, height);
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.InventoryReady && g.Screens.Chests.lootRoot != null && g.LocalNet?.Account != null && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);

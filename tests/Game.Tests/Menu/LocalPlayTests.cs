@@ -59,9 +59,7 @@ public sealed class LocalPlayTests : IDisposable
         var b = c.Boot;
         Assert.True(c.RegisterShown);
         Assert.Equal(hostOption, b.Login.Menu!.submitsAsHost);
-        c.TypeInto(b.Login.Menu!.regName!, "Lotte");
-        c.TypeInto(b.Login.Menu!.regPass!, "lokal1");
-        c.TypeInto(b.Login.Menu!.regPass2!, "lokal1");
+        c.FillRegistration("Lotte", "lokal1");
         switch (press)
         {
             case Press.LocalPlayLink: c.Tap(c.LocalPlay); break;
@@ -123,9 +121,7 @@ public sealed class LocalPlayTests : IDisposable
     {
         using var c = Start("-connect", "127.0.0.1:" + Loopback.FreeUdpPort(), "-savedir", accounts);
         var b = c.Boot;
-        c.TypeInto(b.Login.Menu!.regName!, "Lotte");
-        c.TypeInto(b.Login.Menu!.regPass!, "lokal1");
-        c.TypeInto(b.Login.Menu!.regPass2!, "lokal1");
+        c.FillRegistration("Lotte", "lokal1");
         c.Tap(c.LocalPlay);
 
         Assert.True(c.InGame, c.Status + "\n" + c.LogText);

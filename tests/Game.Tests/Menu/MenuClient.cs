@@ -149,6 +149,14 @@ sealed class MenuClient : IDisposable
     }
 
     /// <summary>Taps a field and types into it.</summary>
+    /// <summary>Types the name and the password twice into the registration page.</summary>
+    public void FillRegistration(string name, string password)
+    {
+        TypeInto(Boot.Login.Menu!.regName!, name);
+        TypeInto(Boot.Login.Menu!.regPass!, password);
+        TypeInto(Boot.Login.Menu!.regPass2!, password);
+    }
+
     public void TypeInto(InputField field, string text)
     {
         Tap(field);
@@ -167,17 +175,8 @@ sealed class MenuClient : IDisposable
     /// Steps frames until the condition holds. The server answers over real UDP, so frames are
     /// paced a little; the wall-clock limit only stops a broken run from hanging.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            Loop.Step(1.0 / 60);
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 20) =>
+        LoopWait.StepUntil(Loop, condition, wallSeconds, pauseMilliseconds: 2);
 
     /// <summary>The remembered login hash in the credential file, once every credential call made so far has finished.</summary>
     public string? StoredHash()

@@ -66,9 +66,7 @@ public class MenuInputTests
         int port = Loopback.FreeUdpPort();
         using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + port });
         var b = c.Boot;
-        c.TypeInto(b.Login.Menu!.regName!, "Einsam");
-        c.TypeInto(b.Login.Menu!.regPass!, "geheim");
-        c.TypeInto(b.Login.Menu!.regPass2!, "geheim");
+        c.FillRegistration("Einsam", "geheim");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
         Assert.Equal("Server nicht erreichbar (127.0.0.1:" + port + ")", c.Status);

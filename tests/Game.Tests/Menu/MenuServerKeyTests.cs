@@ -22,9 +22,7 @@ public class MenuServerKeyTests(DedicatedServer server) : IClassFixture<Dedicate
             using (var c = MenuClient.Of(server, home))
             {
                 var b = c.Boot;
-                c.TypeInto(b.Login.Menu!.regName!, "Vorsicht");
-                c.TypeInto(b.Login.Menu!.regPass!, "geheim");
-                c.TypeInto(b.Login.Menu!.regPass2!, "geheim");
+                c.FillRegistration("Vorsicht", "geheim");
                 c.Tap(c.Button);
                 Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
                 Assert.Equal(ServerKeyPins.ChangedText, c.Status);

@@ -99,9 +99,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         string hash = AccountStore.ClientHash("Vera", "geheim1");
 
         // Entering the game hands the hash to the keyring and plays on while it is stored.
-        c.TypeInto(b.Login.Menu!.regName!, "Vera");
-        c.TypeInto(b.Login.Menu!.regPass!, "geheim1");
-        c.TypeInto(b.Login.Menu!.regPass2!, "geheim1");
+        c.FillRegistration("Vera", "geheim1");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
         Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
@@ -190,9 +188,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
     {
         using var c = MenuClient.Of(server);
         var b = c.Boot;
-        c.TypeInto(b.Login.Menu!.regName!, "Doppel");
-        c.TypeInto(b.Login.Menu!.regPass!, "geheim");
-        c.TypeInto(b.Login.Menu!.regPass2!, "geheim");
+        c.FillRegistration("Doppel", "geheim");
 
         var centre = c.Button.GetComponent<RectTransform>()!.ScreenCenter;
         UiDriver.MoveTo(c.Loop, centre);

@@ -13,47 +13,22 @@ namespace Korvandel.Game.Tests.Monsters;
 /// Bert, Carl and Dora are network bots that send attack requests the way a client does, or
 /// the way only a forger would.
 /// </summary>
-public sealed class CombatServerTests : IDisposable
+public sealed class CombatServerTests() : LiveServerTest(Accounts, withGame: true, options: [ServerWorld.FreeMoveOption])
 {
-    readonly AccountFolder folder = new();
-    readonly ServerProcess server;
-    readonly GameHarness anna = new();
-    readonly ServerClients clients;
-
-    public CombatServerTests()
+    static void Accounts(AccountFolder folder)
     {
         folder.Register("Anna", "geheim");
         folder.Register("Bert", "geheim", a => a.level = 8);
         folder.Register("Carl", "geheim", a => a.level = 3);
         folder.Register("Dora", "geheim", a => a.hp = 0);
-        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
-        clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        anna.Dispose();
-        server.Dispose();
-        folder.Dispose();
-    }
-
-    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
-    /// <summary>Real time with frames and the bots pumped.</summary>
-    void Run(double seconds) => clients.RunFor(seconds);
-    PresenceBot Join(string name) => clients.Join(name);
-
-    GameBootstrap G => anna.Game;
 
     /// <summary>Anna in the game, standing in the middle of the meadow's band; the centre of her figure.</summary>
     Vector2 AnnaInTheMeadow()
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(Until(() => G.HasLocalPlayer && G.world != null), string.Join("\n", server.Lines));
-        var w = G.world!;
-        float th = -1.2f;
-        WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);
-        var feet = new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
+        var feet = Monsters.MeadowBand.Feet(G.world!);
         var centre = feet + new Vector2(0, NetPlayer.FeetOffset);
         G.Teleport(centre);
         return centre;

@@ -19,24 +19,15 @@ namespace Korvandel.Game.Tests.Monsters;
 [Collection("Display")]
 public sealed class MonsterWindowTests
 {
-    internal static Vector2 MeadowFeet(WorldData w)
-    {
-        float th = -1.2f;
-        WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);
-        return new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
-    }
-
     [WindowFact]
     public void Every_kind_is_drawn_with_its_bar_and_label_and_a_fight_shows_numbers_dots_and_a_level_up()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim", a => a.xp = 18);
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        game.StartHost("Hanna");
+        using var host = new WindowHost(a => a.xp = 18);
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         var probe = new LayoutProbe(game);
-        var feet = MeadowFeet(g.world!);
+        var feet = Monsters.MeadowBand.Feet(g.world!);
         g.Teleport(feet + new Vector2(0, NetPlayer.FeetOffset));
         g.targetZoom = 9f;
         g.MobsPassive = true;

@@ -207,27 +207,12 @@ public class HostPresenceTests : IDisposable
     [Fact]
     public void A_dedicated_server_builds_no_figure_for_anyone()
     {
-        var scene = new Scene();
-        var server = new GameObject("Server", null, scene).AddComponent<NetworkRuntime>();
-        server.Port = 0;
-        server.ListenAddress = "127.0.0.1";
-        server.TickRate = 0;
-        server.PlayerTemplate = NetPlayer.TemplateName;
-        foreach (var t in PresenceBot.Templates()) server.RegisterTemplate(t);
-        Assert.True(server.StartServer());
-        try
-        {
-            var bot = clients.Add(new PresenceBot(server.ListeningPort, "Bert"));
-            Assert.True(clients.Until(() => bot.Ready, eachRound: () => { server.Poll(); server.Flush(); }));
-            var onServer = NetPlayer.All.Single(p => p.IsServer);
-            foreach (var p in NetPlayer.All) p.Update();
-            Assert.Null(onServer.Body);
-            Assert.Empty(onServer.GameObject.Children);
-        }
-        finally
-        {
-            server.Shutdown();
-            scene.Clear();
-        }
+        using var server = new HandPumpedServer(PresenceBot.Templates());
+        var bot = clients.Add(new PresenceBot(server.Port, "Bert"));
+        Assert.True(clients.Until(() => bot.Ready, eachRound: server.Pump));
+        var onServer = NetPlayer.All.Single(p => p.IsServer);
+        foreach (var p in NetPlayer.All) p.Update();
+        Assert.Null(onServer.Body);
+        Assert.Empty(onServer.GameObject.Children);
     }
 }

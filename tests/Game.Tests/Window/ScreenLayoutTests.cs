@@ -52,7 +52,7 @@ public class ScreenLayoutTests
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         // The monsters stand and take the hits; the figure's automatic attack does the rest.
         g.MobsPassive = true;
-        var feet = MonsterWindowTests.MeadowFeet(g.world!);
+        var feet = Monsters.MeadowBand.Feet(g.world!);
         g.Teleport(feet + new Vector2(0, GameBootstrap.FeetOffset));
         Assert.True(game.StepUntil(() => new LayoutProbe(game).WorldShown, 30), "die Wiese steht nicht");
         var kind = MobDb.All()[0];
