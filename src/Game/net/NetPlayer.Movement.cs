@@ -45,7 +45,7 @@ public sealed partial class NetPlayer
         movesIn = Controller?.world;
         move.Start(moveClock(), MoveWorld.Of(movesIn));
         // The host's own figure moves in this process; nothing of it comes over the network.
-        if (IsOwner || Controller is { freeMovement: true }) return;
+        if (IsOwner || Controller is { Server.FreeMovement: true }) return;
         netPos.ServerCheck = (_, incoming) => ServerCheckMove(incoming);
         // What the others are shown of the animation byte follows the server's reckoning, also when
         // only the position changed (the bar's bit comes and goes with the door's jumps).

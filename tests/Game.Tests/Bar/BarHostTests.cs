@@ -48,7 +48,7 @@ public sealed class BarHostTests : IDisposable
         Assert.True(UiDriver.Click(game!.Loop, Interact));
         Assert.True(game.StepUntil(() => G.LocalNet!.Inside && !G.ClientWorld.Figure.Transitioning));
         // Nobody outside: the server's world loop gives up every chunk's monsters.
-        Assert.True(game.StepUntil(() => G.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
+        Assert.True(game.StepUntil(() => G.Server.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
 
         Assert.True(game.StepUntil(() => game.Find(Interact) is { ActiveInHierarchy: true }));
         Assert.True(UiDriver.Click(game.Loop, Interact));

@@ -11,7 +11,7 @@ namespace Korvandel.Game.Tests.Chat;
 /// The chat against the real dedicated server: Anna and Bert stand side by side far out east,
 /// Dora and the administrator Erna at the start, five blocks of the area of interest away.
 /// </summary>
-public sealed class ChatServerTests() : LiveServerTest(Accounts, options: [GameBootstrap.FreeMoveOption], figures: false, patience: 20)
+public sealed class ChatServerTests() : LiveServerTest(Accounts, options: [ServerWorld.FreeMoveOption], figures: false, patience: 20)
 {
     static void Accounts(AccountFolder folder)
     {

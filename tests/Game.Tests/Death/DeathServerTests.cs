@@ -134,7 +134,7 @@ public sealed class DeathServerTests : IDisposable
         };
         folder.Register("Anna", "geheim", a => { a.hp = 1; a.level = 6; a.items.AddRange(carried); a.nextUid = 10; });
         folder.Register("Bert", "geheim", a => a.nextUid = 10);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         LogIn();
 
         DieToAMonster();
@@ -153,7 +153,7 @@ public sealed class DeathServerTests : IDisposable
         Assert.Equal(5, Assert.Single(file.chests).items.Count);
 
         server.Dispose();
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         LogIn();
         Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
         var again = G.ClientWorld.Chests.Pending[0];
@@ -367,7 +367,7 @@ public sealed class DeathServerTests : IDisposable
     {
         var carried = new[] { Saved(1, ItemKind.Waffe, 1, 101), Saved(2, ItemKind.Helm, 0, 2), Saved(3, ItemKind.Schuhe, 2, 7) };
         folder.Register("Anna", "geheim", a => { a.hp = 1; a.level = 4; a.items.AddRange(carried); a.nextUid = 20; });
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         LogIn();
         DieToAMonster();
 

@@ -17,9 +17,9 @@ namespace Korvandel.Game.Tests.Interest;
 public sealed class InterestServerTests() : LiveServerTest(Accounts,
     // The bots here are put from block to block in one step: what they see is the question, not how
     // they got there. No figures to move: only what the network brings.
-    options: [GameBootstrap.FreeMoveOption], figures: false, patience: 20, pause: 1)
+    options: [ServerWorld.FreeMoveOption], figures: false, patience: 20, pause: 1)
 {
-    const float Chunk = GameBootstrap.InterestChunk;
+    const float Chunk = GameNetwork.InterestChunk;
 
     static void Accounts(AccountFolder folder)
     {
@@ -35,7 +35,7 @@ public sealed class InterestServerTests() : LiveServerTest(Accounts,
     }
 
     static (int x, int y) CellOf(Vector2 p) =>
-        ((int)MathF.Floor((p.X - GameBootstrap.InterestGridOrigin.X) / Chunk), (int)MathF.Floor((p.Y - GameBootstrap.InterestGridOrigin.Y) / Chunk));
+        ((int)MathF.Floor((p.X - GameNetwork.InterestGridOrigin.X) / Chunk), (int)MathF.Floor((p.Y - GameNetwork.InterestGridOrigin.Y) / Chunk));
 
     /// <summary>How many chunks apart two points are on the wider axis.</summary>
     static int ChunksApart(Vector2 a, Vector2 b)

@@ -15,7 +15,7 @@ namespace Korvandel.Game.Tests.Loot;
 /// that kill a monster and ask for its drops the way a client does, Dora (dead) and Carl also the
 /// way only a forger would; Emil writes his calls by hand.
 /// </summary>
-public sealed class LootServerTests() : LiveServerTest(Accounts, withGame: true, new ProgramCopy(("loot.json", Loot)), [GameBootstrap.FreeMoveOption])
+public sealed class LootServerTests() : LiveServerTest(Accounts, withGame: true, new ProgramCopy(("loot.json", Loot)), [ServerWorld.FreeMoveOption])
 {
     const string Loot = """
         {"tables":[{"mob":"default","dropChance":1,"maxDrops":3,"items":[{"id":"lederkappe","w":1}],"rarities":[{"id":"Rare","w":1}]}]}

@@ -13,7 +13,7 @@ namespace Korvandel.Game.Tests.Monsters;
 /// Bert, Carl and Dora are network bots that send attack requests the way a client does, or
 /// the way only a forger would.
 /// </summary>
-public sealed class CombatServerTests() : LiveServerTest(Accounts, withGame: true, options: [GameBootstrap.FreeMoveOption])
+public sealed class CombatServerTests() : LiveServerTest(Accounts, withGame: true, options: [ServerWorld.FreeMoveOption])
 {
     static void Accounts(AccountFolder folder)
     {

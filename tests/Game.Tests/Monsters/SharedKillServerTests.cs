@@ -11,7 +11,7 @@ namespace Korvandel.Game.Tests.Monsters;
 /// A kill shared with a partner who fell in the fight, on the real dedicated server with the game's
 /// own monsters: Bert and Carl are network bots that stand and attack the way a client does.
 /// </summary>
-public sealed class SharedKillServerTests() : LiveServerTest(Accounts, options: [GameBootstrap.FreeMoveOption],
+public sealed class SharedKillServerTests() : LiveServerTest(Accounts, options: [ServerWorld.FreeMoveOption],
     // No figures to draw here: what the network brings, and what the bots publish.
     figures: false)
 {

@@ -85,7 +85,7 @@ public class HostPresenceTests : IDisposable
     public void Radar_shows_another_player_where_he_stands_in_his_colour_but_not_inside_the_bar_or_dead()
     {
         // Bert is put straight at each place; the server takes it unchecked.
-        game.Game.freeMovement = true;
+        game.Game.Server.FreeMovement = true;
         int port = game.StartHost("Hanna");
         game.Game.Teleport(new Vector2(2, 3));
         var bert = Join(port, "Bert");

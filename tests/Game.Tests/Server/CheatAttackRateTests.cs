@@ -17,7 +17,7 @@ namespace Korvandel.Game.Tests.Server;
 /// </summary>
 public sealed class CheatAttackRateTests() : LiveServerTest(
     folder => { foreach (var name in new[] { "Anna", "Mogler", "Ehrlich" }) folder.Register(name, "geheim"); },
-    withGame: true, new ProgramCopy(("mobs.json", SturdyMonsters())), [GameBootstrap.FreeMoveOption])
+    withGame: true, new ProgramCopy(("mobs.json", SturdyMonsters())), [ServerWorld.FreeMoveOption])
 {
     /// <summary>The shipped monsters with a million health and no aggression: a hit count, not a fight.</summary>
     static string SturdyMonsters()

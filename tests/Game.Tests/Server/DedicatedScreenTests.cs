@@ -171,9 +171,9 @@ public class DedicatedScreenTests
                 Assert.Equal("Port " + port + " belegt – anderen Port mit -port N wählen", game.Login.Menu!.menuStatus!.Text);
             }
             else Assert.Null(game.Login.Menu?.menuPanel);
-            string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)";
+            string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 75)";
             Assert.Equal(!window, program.Loop.QuitRequested);
-            Assert.Equal(window ? 0 : 1, program.Loop.ExitCode);
+            Assert.Equal(window ? 0 : 75, program.Loop.ExitCode);
             Assert.Equal(!window, program.Lines.Contains(end));
         }
         finally

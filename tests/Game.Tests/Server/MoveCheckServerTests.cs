@@ -176,7 +176,7 @@ public class MoveCheckServerTests
         // relayed, but the save keeps the place saved before.
         foreach (bool check in new[] { true, false })
         {
-            using var server = check ? new DedicatedServer() : DedicatedServer.With(GameBootstrap.FreeMoveOption);
+            using var server = check ? new DedicatedServer() : DedicatedServer.With(ServerWorld.FreeMoveOption);
             var gerd = EnterAt(server, "Gerd", saved);
             var witness = server.Enter("ZeugeGerd", LoginMode.Register);
             server.MoveAndConfirm(gerd, witness, last);
