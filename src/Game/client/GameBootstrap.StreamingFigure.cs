@@ -1,5 +1,4 @@
 using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
 
 namespace Korvandel.Game;
@@ -14,8 +13,8 @@ public partial class GameBootstrap
     /// <summary>Hands over (and forgets) a start position, a figure centre, that arrived before the map was ready.</summary>
     void TakePendingSpawn(ref Vector2? center)
     {
-        center = Figure.PendingSpawn;
-        Figure.PendingSpawn = null;
+        center = ClientWorld.Figure.PendingSpawn;
+        ClientWorld.Figure.PendingSpawn = null;
     }
 
     /// <summary>
@@ -26,7 +25,7 @@ public partial class GameBootstrap
     public bool TryOutdoorFeet(out Vector2 feet)
     {
         feet = default;
-        if (!HasLocalPlayer || Figure.Inside) return false;
+        if (!HasLocalPlayer || ClientWorld.Figure.Inside) return false;
         feet = LocalPlayerPos - new Vector2(0, FigureFeetOffset);
         return world == null || ChunkIndexAt(feet) >= 0;
     }
@@ -35,7 +34,8 @@ public partial class GameBootstrap
     void PlaceFigure(Vector2 c)
     {
         if (!HasLocalPlayer) return;
-        var body = player!.GetComponent<Rigidbody2D>();
+        var player = ClientWorld.Figure.Object!;
+        var body = player.GetComponent<Rigidbody2D>();
         if (body != null)
         {
             body.Velocity = Vector2.Zero;
@@ -44,12 +44,5 @@ public partial class GameBootstrap
         else player.Position = c;
         Physics2D.SyncTransforms();
         if (cam != null) cam.GameObject.Position = c;
-    }
-
-    /// <summary>The heads-up display's root once it exists.</summary>
-    GameObject? HudRoot()
-    {
-        var canvas = canvasComp?.GameObject;
-        return canvas != null && !canvas.IsDestroyed ? canvas.Find("HUD") : null;
     }
 }

@@ -31,7 +31,7 @@ public partial class GameBootstrap
     {
         for (var o = t; o != null; o = o.Parent)
         {
-            if (player != null && o == player) return true;
+            if (ClientWorld.Figure.Object is { } player && o == player) return true;
             if (o.GetComponent<NetworkObject>() != null) return true;
         }
         return false;

@@ -35,12 +35,13 @@ public sealed class WorldChunk
 public sealed partial class MapStreaming
 {
     readonly IMapSource map;
-    readonly IScreenKit kit;
+    /// <summary>Runs a chunk's loading over frames; the routine belongs to whoever owns the streaming.</summary>
+    readonly Func<IEnumerator, Routine> run;
 
-    public MapStreaming(IMapSource map, IScreenKit kit)
+    public MapStreaming(IMapSource map, Func<IEnumerator, Routine> run)
     {
         this.map = map;
-        this.kit = kit;
+        this.run = run;
     }
 
     /// <summary>Map objects made per frame by an asynchronous chunk load.</summary>
@@ -232,7 +233,7 @@ public sealed partial class MapStreaming
             p.load = null;
             if (x < 0 || y < 0 || x >= p.w.chunks || y >= p.w.chunks) continue;
             if (loadedChunks.ContainsKey(x + y * p.w.chunks)) continue;
-            p.load = kit.StartRoutine(LoadChunkRoutine(x, y, sync: false));
+            p.load = run(LoadChunkRoutine(x, y, sync: false));
         }
         return false;
     }
