@@ -1,3 +1,4 @@
+using System.Net;
 using System.Numerics;
 using Korvandel.Engine.Net;
 using Korvandel.Game;
@@ -74,14 +75,14 @@ public sealed class GameBot : IPumped, IDisposable
     /// <summary>The payload the login menu would send for this bot's name and password.</summary>
     public byte[] Payload(LoginMode mode) => AccountStore.MakePayload(mode, Name, AccountStore.ClientHash(Name, Password));
 
-    /// <summary>Starts logging in; false when the client could not even start.</summary>
-    public bool Connect(int port, LoginMode mode, string host = "127.0.0.1") => ConnectWith(port, Payload(mode), host);
+    /// <summary>Starts logging in, from the given local address if any; false when the client could not even start.</summary>
+    public bool Connect(int port, LoginMode mode, string host = "127.0.0.1", IPAddress? from = null) => ConnectWith(port, Payload(mode), host, from);
 
     /// <summary>Starts connecting with any payload bytes, well-formed or not.</summary>
-    public bool ConnectWith(int port, byte[] payload, string host = "127.0.0.1")
+    public bool ConnectWith(int port, byte[] payload, string host = "127.0.0.1", IPAddress? from = null)
     {
         Reason = "";
-        if (!net.Connect(host, port, payload)) return false;
+        if (!net.Connect(host, port, payload, from)) return false;
         State = BotState.Connecting;
         return true;
     }

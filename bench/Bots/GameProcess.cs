@@ -69,6 +69,8 @@ public class GameProcess : IDisposable
     public int Pid => process.Id;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
+    /// <summary>When the child ended (local time), as the system reported it; only once it has.</summary>
+    public DateTime ExitTime => process.ExitTime;
 
     /// <summary>Everything written so far.</summary>
     public IReadOnlyList<ConsoleLine> Lines { get { lock (gate) return lines.ToArray(); } }

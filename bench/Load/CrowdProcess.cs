@@ -93,6 +93,7 @@ public sealed class CrowdProcess : ICrowd
     }
 
     public void MarkWindow() => Send("mark");
+    public void EndWindow() => Send("end");
     public void Stop() => Send("stop");
 
     public void Dispose()
@@ -133,6 +134,7 @@ public static class CrowdWorker
             while ((line = Console.In.ReadLine()) != null)
             {
                 if (line == "mark") crowd.MarkWindow();
+                else if (line == "end") crowd.EndWindow();
                 else if (line == "stop") break;
             }
             crowd.Stop();

@@ -36,7 +36,8 @@ public static class LoadTable
         if (t.ChatsSent > 0)
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Chat: {t.ChatsSent} Zeilen gesendet, {t.ChatsHeard} gelesen"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"Bots: {t.CpuCores * 100:0}% CPU, {t.RssBytes / 1048576.0:0} MiB; Server beendet: {(r.ServerStopped ? "ja, Exit " + r.ServerExit : "nein")}"));
+            $"Bots: {t.CpuCores * 100:0}% CPU, {t.RssBytes / 1048576.0:0} MiB; Server beendet: {(r.ServerStopped ? "ja, Exit " + r.ServerExit : "nein")} nach {r.StopSeconds:0.0} s mit {r.OnlineAtStop} online (gespeichert nach {r.StopSavedSeconds:0.0} s)"));
+        foreach (var (why, n) in r.MoveRefusals.OrderByDescending(kv => kv.Value)) sb.AppendLine($"  Server verwarf Bewegungen: {n} × {why}");
         foreach (var (why, n) in t.Reasons.OrderByDescending(kv => kv.Value)) sb.AppendLine($"  {n} × {why}");
         if (r.Extra.Length > 0) sb.AppendLine(r.Extra);
         return sb.ToString();

@@ -61,10 +61,12 @@ public static class LoginBurst
             double idle = LongestFrame(lines.Take(mark).Skip(idleMark));
             double burst = LongestFrame(lines.Skip(mark));
 
-            var stop = Stopwatch.StartNew();
+            // The server's own stop, from the signal to its exit: the bots of this process, pumped
+            // meanwhile, take seconds more to give up a thousand copies each, which is not the server's time.
+            var signalled = DateTime.Now;
             server.Terminate();
             Pumping.Until(() => server.HasExited, Limit, bots);
-            double stopSeconds = stop.Elapsed.TotalSeconds;
+            double stopSeconds = server.HasExited ? (server.ExitTime - signalled).TotalSeconds : double.NaN;
             int saved = server.Lines.Skip(mark).Count(l => l.Text.EndsWith(" abgemeldet und gespeichert"));
 
             Console.WriteLine(answered ? "" : "WARNUNG: nicht alle Bots bekamen eine Antwort");

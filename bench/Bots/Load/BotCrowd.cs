@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
 
 namespace Korvandel.Bots.Load;
 
@@ -16,6 +17,14 @@ public sealed record CrowdPlan(int Port, int First, int Count, double LoginsPerS
 
     public static string BotName(int i) => "Last" + i.ToString("0000", CultureInfo.InvariantCulture);
     public static bool Registers(int i) => i % RegisterEvery == RegisterEvery - 1;
+
+    /// <summary>
+    /// The loopback address bot i sends from: every bot its own in 127.1.0.1 and on (Linux answers
+    /// the whole 127/8 on the loopback), so the server's limits per address see a crowd of players,
+    /// as on the internet, and not one address with a thousand logins.
+    /// </summary>
+    public static IPAddress SourceOf(int i) =>
+        new([127, (byte)(1 + i / (254 * 256)), (byte)(i / 254 % 256), (byte)(1 + i % 254)]);
 }
 
 /// <summary>
@@ -33,7 +42,7 @@ public sealed class BotCrowd : IDisposable
     readonly CrowdTally tally = new();
     readonly Thread thread;
     readonly TaskCompletionSource<CrowdTally> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    volatile bool markAsked, stopAsked;
+    volatile bool markAsked, endAsked, stopAsked;
     volatile int inGame, everIn;
 
     public BotCrowd(CrowdPlan plan, WalkMap map)
@@ -52,7 +61,9 @@ public sealed class BotCrowd : IDisposable
     public void Start() => thread.Start();
     /// <summary>Begins the measured window at the next round.</summary>
     public void MarkWindow() => markAsked = true;
-    /// <summary>Ends the window and every bot (each leaves as a closing client does).</summary>
+    /// <summary>Ends the window at the next round: its figures are taken, and the bots only keep their connections from then on.</summary>
+    public void EndWindow() => endAsked = true;
+    /// <summary>Ends the window (unless ended before) and every bot (each leaves as a closing client does).</summary>
     public void Stop() => stopAsked = true;
 
     void Run()
@@ -86,14 +97,28 @@ public sealed class BotCrowd : IDisposable
         {
             int i = plan.First + k;
             var bot = new GameBot(CrowdPlan.BotName(i));
-            bots.Add(new LoadBot(bot, plan.Port, map, finder, tally, plan.Seed * 7919 + i, CrowdPlan.Registers(i), k / plan.LoginsPerSecond, plan.Chats));
+            bots.Add(new LoadBot(bot, plan.Port, map, finder, tally, plan.Seed * 7919 + i, CrowdPlan.Registers(i), k / plan.LoginsPerSecond, plan.Chats, CrowdPlan.SourceOf(i)));
         }
         var clock = Stopwatch.StartNew();
         double last = 0, markedAt = -1, roundSum = 0, cpuAtMark = 0;
         int rounds = 0;
         int pid = Environment.ProcessId;
+        bool ended = false;
         while (!stopAsked)
         {
+            if (ended)
+            {
+                // After the window: connected and answering, so that the server stops with a crowd online.
+                foreach (var b in bots) b.Bot.Pump();
+                Thread.Sleep(TimeSpan.FromSeconds(RoundSeconds));
+                continue;
+            }
+            if (endAsked)
+            {
+                TakeFigures(clock.Elapsed.TotalSeconds, markedAt, cpuAtMark, roundSum, rounds, pid);
+                ended = true;
+                continue;
+            }
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(0.25, now - last);
             last = now;
@@ -134,7 +159,15 @@ public sealed class BotCrowd : IDisposable
             double left = RoundSeconds - spent;
             if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
-        double end = clock.Elapsed.TotalSeconds;
+        if (!ended) TakeFigures(clock.Elapsed.TotalSeconds, markedAt, cpuAtMark, roundSum, rounds, pid);
+        foreach (var b in bots) b.Bot.Leave();
+        // Let the disconnect messages go out before the sockets close.
+        Thread.Sleep(100);
+    }
+
+    /// <summary>The window's figures into the tally, at crowd time end.</summary>
+    void TakeFigures(double end, double markedAt, double cpuAtMark, double roundSum, int rounds, int pid)
+    {
         if (markedAt >= 0)
         {
             double window = Math.Max(0.001, end - markedAt);
@@ -145,9 +178,6 @@ public sealed class BotCrowd : IDisposable
         }
         tally.RssBytes = ProcStat.RssBytes(pid);
         if (tally.EntryTimes.Count > 0 && tally.FirstConnect >= 0) tally.LoginSpan = tally.EntryTimes.Max() - tally.FirstConnect;
-        foreach (var b in bots) b.Bot.Leave();
-        // Let the disconnect messages go out before the sockets close.
-        Thread.Sleep(100);
     }
 
     public void Dispose()

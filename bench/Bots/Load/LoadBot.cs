@@ -26,6 +26,7 @@ public sealed partial class LoadBot
     readonly CrowdTally tally;
     readonly Random rng;
     readonly LoginMode firstMode;
+    readonly System.Net.IPAddress? source;
 
     NetPlayer? me;
     Vector2 pos;
@@ -43,8 +44,9 @@ public sealed partial class LoadBot
     readonly Dictionary<uint, double> seenSince = new();
     long bytesBefore;
 
-    public LoadBot(GameBot bot, int port, WalkMap map, PathFinder paths, CrowdTally tally, int seed, bool registers, double connectAt, bool chats = false)
+    public LoadBot(GameBot bot, int port, WalkMap map, PathFinder paths, CrowdTally tally, int seed, bool registers, double connectAt, bool chats = false, System.Net.IPAddress? source = null)
     {
+        this.source = source;
         this.chats = chats;
         this.bot = bot;
         this.port = port;
@@ -82,7 +84,7 @@ public sealed partial class LoadBot
             if (now < connectAt || (offlineUntil >= 0 && now < offlineUntil)) return;
             if (tally.FirstConnect < 0) tally.FirstConnect = now;
             var mode = everIn ? LoginMode.Login : firstMode;
-            if (!bot.Connect(port, mode))
+            if (!bot.Connect(port, mode, from: source))
             {
                 tally.Errors++;
                 connectAt = now + 2;

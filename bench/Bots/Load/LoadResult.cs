@@ -21,6 +21,13 @@ public sealed class LoadResult
     /// <summary>Drops the server gave to bots in the window (its "aufgehoben" lines).</summary>
     public int ItemsPickedUp { get; set; }
     public bool ServerStopped { get; set; }
+    /// <summary>Seconds from SIGTERM until the server logged the accounts saved, and until it exited.</summary>
+    public double StopSavedSeconds { get; set; } = double.NaN;
+    public double StopSeconds { get; set; }
+    /// <summary>Players the server saved at its stop (its own line), −1 when it said nothing.</summary>
+    public int OnlineAtStop { get; set; } = -1;
+    /// <summary>The server's lines about refused moves in the window, by their reason.</summary>
+    public Dictionary<string, int> MoveRefusals { get; set; } = new();
     public int ServerExit { get; set; }
     public CrowdTally Tally { get; set; } = new();
     /// <summary>Extra measurement of a burst or flood in the window, when one ran.</summary>

@@ -50,9 +50,9 @@ public static class LoadRun
         try
         {
             WriteAccounts(saveDir, map, 0, s.Bots);
-            // Every bot comes from the one loopback address: the per-address registration limit would
-            // refuse all but the first few that register.
-            server = ServerProcess.Start(saveDir, "-framestats", statsFile, LoginLimits.RegistrationsOption, "100000", LoginLimits.NewAccountsOption, "100000");
+            // Each bot has its own address (see CrowdPlan.SourceOf), but one in fifty registers within
+            // the logins' few seconds: more new accounts than the server allows in a minute.
+            server = ServerProcess.Start(saveDir, "-framestats", statsFile, LoginLimits.NewAccountsOption, "100000");
             say($"Server auf Port {server.Port} (PID {server.Pid}), {s.Bots} Bots");
             for (int first = 0; first < s.Bots; first += s.BotsPerCrowd)
             {
@@ -97,10 +97,7 @@ public static class LoadRun
             result.ServerCpu = (ProcStat.CpuSeconds(server.Pid) - cpuFrom) / Math.Max(0.001, window.Elapsed.TotalSeconds);
             result.ServerRss = ProcStat.RssBytes(server.Pid);
             result.WindowSeconds = window.Elapsed.TotalSeconds;
-            foreach (var c in crowds) c.Stop();
-            foreach (var c in crowds)
-                if (c.Done.Wait(TimeSpan.FromSeconds(60))) result.Tally.Add(c.Done.Result);
-                else result.Tally.Reason("Bots antworteten nicht");
+            foreach (var c in crowds) c.EndWindow();
 
             Wait(TimeSpan.FromSeconds(ServerFrameStats.WindowSeconds + 0.5), cancel, server);
             var lines = FrameStatsLine.ReadWindow(statsFile, fromUtc + ServerFrameStats.WindowSeconds, toUtc + 0.5);
@@ -111,16 +108,31 @@ public static class LoadRun
             result.FrameMaxMs = steps.Count > 0 ? steps.Max() : 0;
             result.MonstersMedian = (int)LoadResult.Percentile(lines.Select(l => (double)l.Monsters).ToList(), 0.5);
             result.PlayersMedian = (int)LoadResult.Percentile(lines.Select(l => (double)l.Players).ToList(), 0.5);
+            var windowLines = server.Lines.Skip(lineMark).ToList();
+            result.ItemsPickedUp = windowLines.Count(l => l.Text.StartsWith("Beute: ", StringComparison.Ordinal) && l.Text.Contains(" aufgehoben von Spieler "));
+            result.MoveRefusals = MoveRefusals(windowLines);
+
+            // The stop as an operator's: SIGTERM while the crowd is still online.
+            var stopping = Stopwatch.StartNew();
+            var signalled = DateTime.Now;
+            server.Terminate();
+            if (server.WaitFor(l => l.Text.StartsWith("Server: ", StringComparison.Ordinal) && l.Text.EndsWith(SavedAtStop, StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
+                result.StopSavedSeconds = stopping.Elapsed.TotalSeconds;
+            result.ServerStopped = server.WaitForExit(TimeSpan.FromSeconds(60));
+            result.StopSeconds = result.ServerStopped ? (server.ExitTime - signalled).TotalSeconds : double.NaN;
+            result.ServerExit = result.ServerStopped ? server.ExitCode : -1;
+            result.OnlineAtStop = server.Lines.Where(l => l.Text.EndsWith(SavedAtStop, StringComparison.Ordinal))
+                .Select(l => int.TryParse(l.Text["Server: ".Length..^SavedAtStop.Length], out int n) ? n : -1).LastOrDefault(-1);
+
+            foreach (var c in crowds) c.Stop();
+            foreach (var c in crowds)
+                if (c.Done.Wait(TimeSpan.FromSeconds(60))) result.Tally.Add(c.Done.Result);
+                else result.Tally.Reason("Bots antworteten nicht");
             result.LoginsPerSecond = result.Tally.LoginSpan > 0 ? result.Tally.EntryTimes.Count / result.Tally.LoginSpan : result.LoginsPerSecond;
             // No bot that stayed through the window: no figure (NaN), not zero.
             bool any = result.Tally.BytesPerSecond.Count > 0;
             result.BytesMedian = any ? LoadResult.Percentile(result.Tally.BytesPerSecond, 0.5) : double.NaN;
             result.BytesMax = any ? result.Tally.BytesPerSecond.Max() : double.NaN;
-            result.ItemsPickedUp = server.Lines.Skip(lineMark).Count(l => l.Text.StartsWith("Beute: ", StringComparison.Ordinal) && l.Text.Contains(" aufgehoben von Spieler "));
-
-            server.Terminate();
-            result.ServerStopped = server.WaitForExit(TimeSpan.FromSeconds(60));
-            result.ServerExit = result.ServerStopped ? server.ExitCode : -1;
             return result;
         }
         finally
@@ -133,6 +145,23 @@ public static class LoadRun
             server?.Dispose();
             TryDelete(saveDir, statsFile);
         }
+    }
+
+    const string SavedAtStop = " Spieler beim Beenden gespeichert";
+
+    /// <summary>The server's lines about refused moves in the window, counted by their reason (each player's lines are paced).</summary>
+    static Dictionary<string, int> MoveRefusals(IEnumerable<ConsoleLine> lines)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var l in lines)
+        {
+            if (!l.Text.StartsWith("Server: Bewegung von ", StringComparison.Ordinal)) continue;
+            int open = l.Text.IndexOf(" verworfen (", StringComparison.Ordinal), close = l.Text.IndexOf("), zurückgesetzt", StringComparison.Ordinal);
+            if (open < 0 || close < open) continue;
+            string why = l.Text[(open + " verworfen (".Length)..close];
+            counts[why] = counts.GetValueOrDefault(why) + 1;
+        }
+        return counts;
     }
 
     public static double Utc() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;

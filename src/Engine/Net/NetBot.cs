@@ -22,9 +22,10 @@ public sealed class NetBot : IDisposable
     public bool IsConnected => Runtime.IsConnectedClient;
     public ulong ClientId => Runtime.LocalClientId;
 
-    /// <summary>Starts connecting with the login payload; false when the client could not even start.</summary>
-    public bool Connect(string address, int port, byte[] payload)
+    /// <summary>Starts connecting with the login payload, from the given local address if any; false when the client could not even start.</summary>
+    public bool Connect(string address, int port, byte[] payload, System.Net.IPAddress? from = null)
     {
+        if (from != null) Runtime.ClientAddress = from;
         Runtime.Address = address;
         Runtime.Port = port;
         Runtime.ConnectionData = payload;

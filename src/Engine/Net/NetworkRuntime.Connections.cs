@@ -143,9 +143,17 @@ public sealed partial class NetworkRuntime
     }
 
     /// <summary>Disconnects a client (server only), with a reason its runtime shows as disconnect reason.</summary>
+    /// <summary>Bytes of message buffers the server keeps for one connected client (0 for none).</summary>
+    internal int BufferedBytesFor(ulong clientId) =>
+        clientsById.TryGetValue(clientId, out var c)
+            ? c.Reliable.Capacity + c.Moves.Capacity + c.SendingReliable.Capacity + c.SendingMoves.Capacity
+            : 0;
+
     public void DisconnectClient(ulong clientId, string reason = "")
     {
         if (!IsServer || !clientsById.TryGetValue(clientId, out var client)) return;
+        // What the last tick sent it goes out before the reason.
+        WaitForSends();
         client.Peer.Disconnect(ReasonBytes(reason));
         // LiteNetLib reports no event for a disconnect we made ourselves.
         OnPeerDisconnected(client.Peer, default);

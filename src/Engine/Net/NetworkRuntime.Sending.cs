@@ -65,6 +65,8 @@ public sealed partial class NetworkRuntime
     void FlushServer(double now)
     {
         var o = outgoing;
+        // The buffers of the last tick's sends are written again in this one.
+        WaitForSends();
         tickStamp++;
         WriteChangedVariables(o.Tick);
         foreach (var client in clientList) BeginClientTick(client, now);
@@ -82,17 +84,62 @@ public sealed partial class NetworkRuntime
                 case PendingKind.Despawn: RouteDespawn(ev.Object, ev.Message); break;
             }
         }
-        // On the frame's thread: handed to LiteNetLib from several cores at once, a crowd of a
-        // thousand lost most of its connections to timeouts.
-        foreach (var client in clientList) SendClientTick(client);
+        if (clientList.Count >= TickRouting.ParallelFrom)
+        {
+            foreach (var client in clientList)
+            {
+                TickRouting.CloseMoves(client);
+                client.SwapForSending();
+            }
+            sendingTo.AddRange(clientList);
+            (sender ??= new TickSender(SendSwapped)).Post(clientList);
+        }
+        else
+        {
+            // A small crowd on the frame's thread, at once.
+            foreach (var client in clientList) SendClientTick(client);
+        }
         DropBacklogged();
         o.Clear();
     }
 
+    TickSender? sender;
+    /// <summary>The clients of the tick the sender's thread has; read on the frame's thread only after <see cref="WaitForSends"/>.</summary>
+    readonly List<RemoteClient> sendingTo = new();
+
+    /// <summary>Returns once the last tick handed to the sender's thread is with the transport, and notes who fell behind.</summary>
+    void WaitForSends()
+    {
+        if (sender == null) return;
+        sender.Wait();
+        foreach (var client in sendingTo)
+            if (client.QueuedAfterSend > MaxQueuedPackets && client.Connected) backlogged.Add(client);
+        sendingTo.Clear();
+    }
+
+    /// <summary>Stops the sender's thread after its last sends (at the network's end).</summary>
+    void StopSender()
+    {
+        sender?.Dispose();
+        sender = null;
+        sendingTo.Clear();
+    }
+
+    readonly PacketBuilder sendingPackets = new();
+
+    /// <summary>On the sender's thread: one client's messages of the last tick to the transport.</summary>
+    void SendSwapped(RemoteClient client)
+    {
+        if (client.Connected) SendBuffers(sendingPackets, client, client.SendingReliable, client.SendingMoves);
+        client.QueuedAfterSend = client.Peer.GetPacketsCountInReliableQueue(0, true);
+        RemoteClient.Release(ref client.SendingReliable);
+        RemoteClient.Release(ref client.SendingMoves);
+    }
+
     void BeginClientTick(RemoteClient client, double now)
     {
-        client.Reliable.Reset();
-        client.Moves.Reset();
+        RemoteClient.Release(ref client.Reliable);
+        RemoteClient.Release(ref client.Moves);
         client.MovesStart = -1;
         client.MovesLimit = client.Peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced);
         client.Fresh.Clear();
@@ -187,13 +234,18 @@ public sealed partial class NetworkRuntime
             client.Moves.Reset();
             return;
         }
-        var moves = client.Moves;
+        SendBuffers(packets, client, client.Reliable, client.Moves);
+        client.Moves.Reset();
+        if (client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets) backlogged.Add(client);
+    }
+
+    /// <summary>The moves messages that filled up while routing, the reliable ones in packets of bounded size, then the last moves message.</summary>
+    static void SendBuffers(PacketBuilder packets, RemoteClient client, NetDataWriter reliable, NetDataWriter moves)
+    {
         int lastMoves = TickRouting.LastMovesStart(moves);
         SendMessages(packets, client.Peer, DeliveryMethod.Sequenced, moves.Data, 0, lastMoves);
-        SendMessages(packets, client.Peer, DeliveryMethod.ReliableOrdered, client.Reliable.Data, 0, client.Reliable.Length);
+        SendMessages(packets, client.Peer, DeliveryMethod.ReliableOrdered, reliable.Data, 0, reliable.Length);
         SendMessages(packets, client.Peer, DeliveryMethod.Sequenced, moves.Data, lastMoves, moves.Length);
-        moves.Reset();
-        if (client.Peer.GetPacketsCountInReliableQueue(0, true) > MaxQueuedPackets) backlogged.Add(client);
     }
 
     /// <summary>
@@ -229,14 +281,17 @@ public sealed partial class NetworkRuntime
     /// <summary>After the tick's sends, not during them: dropping a client changes the list they go over.</summary>
     void DropBacklogged()
     {
-        foreach (var client in backlogged)
+        // Dropping one waits for the sender's thread, which may name more.
+        while (backlogged.Count > 0)
         {
+            var client = backlogged[^1];
+            backlogged.RemoveAt(backlogged.Count - 1);
+            if (!clientsById.ContainsKey(client.Id)) continue;
             if (backlogLog.Pass(LocalTime(), out int left))
                 Log.Warn("Netzwerk: Client " + client.Id + " getrennt: mehr als " + MaxQueuedPackets + " Pakete warteten auf ihn"
                     + (left > 0 ? " – " + left + " weitere seit der letzten Meldung" : ""));
             DisconnectClient(client.Id, "Zu viele Daten warteten auf diesen Client.");
         }
-        backlogged.Clear();
     }
 
     /// <summary>Welcome, then every object the client sees with its current values, then the end marker.</summary>

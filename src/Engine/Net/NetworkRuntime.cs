@@ -23,6 +23,12 @@ public sealed partial class NetworkRuntime : Component
     /// <summary>A client that sends this many malformed messages is disconnected.</summary>
     public const int MaxMalformedMessages = 10;
     const int MaxReasonBytes = 512;
+    /// <summary>
+    /// Datagrams (up to 1.4 KB each) the transport keeps for reuse. A server with a thousand
+    /// clients sends and receives tens of thousands a second: with the transport's own thousand
+    /// most of them were new arrays, over 100 MB a second for the collector. At most 23 MB kept.
+    /// </summary>
+    const int ServerPacketPool = 16_384, ClientPacketPool = 1000;
 
     // ---- configuration, read at start ----
 
@@ -32,6 +38,11 @@ public sealed partial class NetworkRuntime : Component
     public int Port { get; set; } = 7777;
     /// <summary>Local address a server or host listens on.</summary>
     public string ListenAddress { get; set; } = "0.0.0.0";
+    /// <summary>
+    /// Local address a client sends from; null lets the system choose. A load test spreads its bots
+    /// over the loopback range with it, so the server counts them as players of many addresses.
+    /// </summary>
+    public IPAddress? ClientAddress { get; set; }
     /// <summary>The login payload: the connection request carries exactly these bytes.</summary>
     public byte[] ConnectionData { get; set; } = Array.Empty<byte>();
     /// <summary>Decides on each connection request; without one every request is approved.</summary>
@@ -85,7 +96,7 @@ public sealed partial class NetworkRuntime : Component
     public int ListeningPort => manager?.LocalPort ?? 0;
     public IReadOnlyDictionary<uint, NetworkObject> SpawnedObjects => spawned;
     /// <summary>Bytes this runtime has handed to the transport, for load measurements.</summary>
-    public long BytesSent => packets.BytesSent;
+    public long BytesSent => packets.BytesSent + sendingPackets.BytesSent;
     /// <summary>Bytes the transport received since the last start, headers included, for load measurements.</summary>
     public long BytesReceived => manager?.Statistics.BytesReceived ?? 0;
 
@@ -180,6 +191,7 @@ public sealed partial class NetworkRuntime : Component
             // A server's one logic thread sends every datagram of every client: direct socket calls
             // spare it an address object and the managed socket's layers per datagram.
             UseNativeSockets = mode != NetMode.Client,
+            PacketPoolSize = mode != NetMode.Client ? ServerPacketPool : ClientPacketPool,
         };
         // Connecting gives up after about the same time as a silent connection does.
         manager.MaxConnectAttempts = Math.Max(1, DisconnectTimeoutMs / Math.Max(1, manager.ReconnectDelay));
@@ -189,7 +201,7 @@ public sealed partial class NetworkRuntime : Component
         {
             if (mode == NetMode.Client)
             {
-                ok = manager.Start();
+                ok = ClientAddress != null ? manager.Start(ClientAddress, IPAddress.IPv6Any, 0) : manager.Start();
                 if (ok)
                 {
                     var payload = new NetDataWriter(false, ConnectionData.Length);
@@ -242,6 +254,7 @@ public sealed partial class NetworkRuntime : Component
         shuttingDown = true;
         try
         {
+            StopSender();
             TakeAllOffNetwork();
             DropAwaitingApprovals();
             if (manager != null)

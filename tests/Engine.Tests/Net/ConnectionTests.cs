@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text;
 using Korvandel.Engine.Net;
 using LiteNetLib;
@@ -53,6 +54,23 @@ public class ConnectionTests
         Assert.False(bot.IsConnected);
         Assert.Empty(world.Connected);
         Assert.Empty(world.Server.SpawnedObjects);
+    }
+
+    [Fact]
+    public void ClientSendsFromTheLoopbackAddressItWasGiven()
+    {
+        using var world = new NetWorld();
+        var from = IPAddress.Parse("127.0.3.7");
+        IPAddress? seen = null;
+        world.Approve = (_, _) =>
+        {
+            seen = world.Server.RequestAddress;
+            return ApprovalResult.Approve();
+        };
+        var bot = world.Join(Encoding.UTF8.GetBytes("login"), r => r.ClientAddress = from);
+
+        Assert.True(world.PumpUntil(() => bot.IsConnected));
+        Assert.Equal(from, seen);
     }
 
     [Theory]

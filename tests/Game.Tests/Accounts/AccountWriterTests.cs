@@ -90,6 +90,21 @@ public class AccountWriterTests
     }
 
     [Fact]
+    public void Saves_one_after_another_are_written_by_the_thread_already_there()
+    {
+        var writer = new AccountWriter(threads: 4, write: Record);
+        for (int level = 1; level <= 5; level++)
+        {
+            // A death or a logout now and then, each written before the next comes.
+            writer.Urgent(Copy("Anna", level));
+            Assert.True(writer.WaitFor("anna", Patience));
+            Until(() => writer.Settled);
+        }
+        Assert.Equal(5, Written().Length);
+        Assert.Equal(1, writer.ThreadsStarted);
+    }
+
+    [Fact]
     public void Waiting_for_all_writes_several_accounts_at_the_same_time()
     {
         int inside = 0, most = 0;

@@ -27,7 +27,18 @@ public sealed class AccountWriter
     readonly Func<double> clock;
     readonly Stopwatch since = Stopwatch.StartNew();
     readonly int threads;
-    int running;
+    int running, parked, started;
+
+    /// <summary>
+    /// Seconds a writer thread with nothing to do waits for more before it ends. Started for each
+    /// death or logout, a thread cost the frame loop up to a millisecond each time (a tenth of the
+    /// frame thread's time at a thousand players, who die and leave all the time).
+    /// </summary>
+    public const double IdleLinger = 10;
+
+    /// <summary>Writer threads started so far, and whether every running one waits for work.</summary>
+    internal int ThreadsStarted { get { lock (gate) return started; } }
+    internal bool Settled { get { lock (gate) return running == parked; } }
 
     /// <summary>Seconds over which one round of the minute's copies is written.</summary>
     public double Spread { get; set; } = AccountSessions<IAccountHolder>.AutoSaveInterval / 2;
@@ -66,10 +77,12 @@ public sealed class AccountWriter
             }
             else if (!urgent) paced.Enqueue((key, at));
             Monitor.PulseAll(gate);
-            // Threads start as work comes and end when none is left, so an idle server holds none.
-            if (running < threads && running < slots.Count)
+            // Threads start as work comes and end a while after none is left, so an idle server holds none.
+            // A thread waiting for work takes it (the pulse wakes it).
+            if (parked == 0 && running < threads && running < slots.Count)
             {
                 running++;
+                started++;
                 new Thread(Run) { IsBackground = true, Name = "Kontenschreiber" }.Start();
             }
         }
@@ -140,13 +153,23 @@ public sealed class AccountWriter
             PlayerSave copy;
             lock (gate)
             {
+                Stopwatch? idle = null;
                 while (!TryTake(out key, out copy))
                 {
                     if (paced.Count == 0 && urgent.Count == 0)
                     {
-                        running--;
-                        return;
+                        idle ??= Stopwatch.StartNew();
+                        if (idle.Elapsed.TotalSeconds >= IdleLinger)
+                        {
+                            running--;
+                            return;
+                        }
+                        parked++;
+                        Monitor.Wait(gate, 1000);
+                        parked--;
+                        continue;
                     }
+                    idle = null;
                     Monitor.Wait(gate, WaitTime());
                 }
             }
