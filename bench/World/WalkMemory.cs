@@ -28,12 +28,14 @@ public static class WalkMemory
             Console.Error.WriteLine("Kein Fenster: ohne \"window\" läuft der Lauf kopflos.");
             return 1;
         }
+        using var large = new LargeAllocations();
         Console.WriteLine(Sample("before entering", null));
         using var map = new MapSetup(draw: true, renderer, enter: false);
         double entering = map.EnterTimed(out int framesToGround, out double longestAfter);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "entering frame {0:0.0} ms; {1} more frames until the 3 × 3 grounds show, longest of them {2:0.0} ms", entering, framesToGround, longestAfter));
         Console.WriteLine(Sample("after entering", map));
+        Console.WriteLine("  large-object heap allocations while entering: " + large.Summary());
 
         var route = Route(map.Game.world!);
         var zoneSeconds = new double[4];
@@ -67,6 +69,7 @@ public static class WalkMemory
                 else Thread.SpinWait(50);
         }
         Console.WriteLine(Sample(string.Format(CultureInfo.InvariantCulture, "end ({0:0.0} min)", watch.Elapsed.TotalMinutes), map));
+        Console.WriteLine("  large-object heap allocations, entering and walking: " + large.Summary());
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "seconds walked per zone: city {0:0}, wild 1 {1:0}, wild 2 {2:0}, wild 3 {3:0}",
             zoneSeconds[0], zoneSeconds[1], zoneSeconds[2], zoneSeconds[3]));
         return 0;

@@ -74,6 +74,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public int PageCount => pages.Count;
     /// <summary>Copies still going up in bands.</summary>
     public int UploadingCount => uploading.Count;
+    /// <summary>Pixel bytes sent to the GPU since the last <see cref="EndFrame"/>, whole or in bands, and the textures among them made whole.</summary>
+    public long FrameUploadBytes { get; private set; }
+    public int FrameUploads { get; private set; }
+    /// <summary>GPU copies freed since the last <see cref="EndFrame"/> (released, swept or moved).</summary>
+    public int FrameFrees { get; private set; }
 
     /// <summary>True while t's copy is going up in bands and cannot be drawn yet.</summary>
     public bool IsUploading(Texture t) => t.GpuHandle is Entry e && e.Cache == this && !e.Complete;
@@ -121,6 +126,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (UseAtlas && t.Width <= AtlasPage.MaxSide && t.Height <= AtlasPage.MaxSide && Place(e))
         {
             e.Id = e.Page!.Id;
+            CountUpload(t.Width * t.Height * 4L);
             const float s = AtlasPage.Size;
             e.Map = new UvMap(t.Width / s, t.Height / s, e.X / s, e.Y / s, true);
         }
@@ -131,8 +137,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             bool inBands = t.UploadOverFrames && t.Width * t.Height * 4L > UploadBytesPerFrame;
             if (inBands) e.Id = Rlgl.LoadTexture(null, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
             else
+            {
                 fixed (Color32* p = t.Pixels)
                     e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+                CountUpload(t.Width * t.Height * 4L);
+            }
             if (e.Id == 0)
             {
                 if (failedNames.Add(t.Name)) Log.Warn("Grafik: Textur \"" + t.Name + "\" (" + t.Width + "×" + t.Height + ") ließ sich nicht hochladen.");
@@ -180,10 +189,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Rlgl.UpdateTexture(e.Id, 0, e.RowsUploaded, t.Width, rows, RlPixelFormat.UncompressedR8G8B8A8, p + (long)e.RowsUploaded * t.Width);
             e.RowsUploaded += rows;
             budgetLeft -= (long)rows * rowBytes;
+            FrameUploadBytes += (long)rows * rowBytes;
             if (!e.Complete) continue;
+            FrameUploads++;
             uploading.RemoveAt(0);
             if (t.DropPixelsAfterUpload) t.DropPixels();
         }
+    }
+
+    void CountUpload(long bytes)
+    {
+        FrameUploadBytes += bytes;
+        FrameUploads++;
     }
 
     bool Place(Entry e)
@@ -213,6 +230,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         else
             fixed (Color32* p = t.Pixels)
                 Rlgl.UpdateTexture(e.Id, 0, 0, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, p);
+        e.Cache.CountUpload(t.Width * t.Height * 4L);
     }
 
     internal static void ApplySampling(uint id, int width, int height, FilterMode filter)
@@ -238,6 +256,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     {
         frame++;
         budgetLeft = UploadBytesPerFrame;
+        FrameUploadBytes = 0;
+        FrameUploads = 0;
+        FrameFrees = 0;
         if (frame % SweepEveryFrames != 0) return;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
@@ -257,8 +278,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         Unload(e);
     }
 
-    static void Unload(Entry e)
+    void Unload(Entry e)
     {
+        FrameFrees++;
         if (e.Page != null) e.Page.Release();
         else Rlgl.UnloadTexture(e.Id);
         if (ReferenceEquals(e.Source.GpuHandle, e)) e.Source.GpuHandle = null;
