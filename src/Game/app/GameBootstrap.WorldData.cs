@@ -30,20 +30,27 @@ public partial class GameBootstrap
     /// Loads and indexes world.json and lays out the world boundary. False, with one error in the
     /// log and nothing changed, when the file is missing or unusable.
     /// </summary>
-    public bool LoadWorldData()
+    public bool LoadWorldData() => LoadWorldData(null);
+
+    /// <summary>As <see cref="LoadWorldData()"/>, with the index when it was parsed beforehand (off the frame loop).</summary>
+    internal bool LoadWorldData(WorldIndex? parsed)
     {
-        string? text = Resources.LoadText(WorldResource);
-        if (text == null)
-        {
-            Log.Error("Welt: world.json fehlt – die Datei gehört in den Ressourcenordner „City“ (" +
-                      Path.Combine(Resources.Root, "City") + ").");
-            return false;
-        }
-        var index = WorldIndex.Parse(text, out string? failure);
+        var index = parsed;
         if (index == null)
         {
-            Log.Error("Welt: world.json im Ressourcenordner „City“ ist unbrauchbar: " + failure);
-            return false;
+            string? text = Resources.LoadText(WorldResource);
+            if (text == null)
+            {
+                Log.Error("Welt: world.json fehlt – die Datei gehört in den Ressourcenordner „City“ (" +
+                          Path.Combine(Resources.Root, "City") + ").");
+                return false;
+            }
+            index = WorldIndex.Parse(text, out string? failure);
+            if (index == null)
+            {
+                Log.Error("Welt: world.json im Ressourcenordner „City“ ist unbrauchbar: " + failure);
+                return false;
+            }
         }
 
         world = index.World;

@@ -73,9 +73,12 @@ public sealed partial class MapStreaming
     /// With sync the whole chunk is made at once; otherwise one frame passes after the ground and
     /// after every 40 objects, and a pre-rendered ground is decoded off the frame loop meanwhile:
     /// it is attached in the first frame it is ready, and the routine ends once it is. An unload
-    /// in between ends it at its next step, leaving nothing.
+    /// in between ends it at its next step, leaving nothing. A sync load may be handed its ground
+    /// already being made elsewhere: it makes the objects meanwhile and attaches the ground last.
     /// </summary>
-    public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync)
+    public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync) => LoadChunkRoutine(cx, cy, sync, null);
+
+    IEnumerator LoadChunkRoutine(int cx, int cy, bool sync, Task<Texture?>? groundBeingMade)
     {
         var w = map.Map;
         var cityRoot = map.MapRoot;
@@ -88,7 +91,7 @@ public sealed partial class MapStreaming
         // Entered at once, so that a second request for the same chunk ends above.
         loadedChunks[idx] = chunk;
 
-        MakeGround(chunk, sync);
+        if (groundBeingMade == null) MakeGround(chunk, sync);
         if (!sync) yield return null;
 
         GameObject? wallRoot = null;
@@ -106,15 +109,38 @@ public sealed partial class MapStreaming
             if (chunk.cancelled) yield break;
             if (!TakeDecodedGround(chunk)) yield return null;
         }
+        if (groundBeingMade != null) AttachGroundFirst(chunk, groundBeingMade.GetAwaiter().GetResult());
         if (chunk.hasBar) houses = null;
         chunk.built = true;
     }
 
     /// <summary>Runs a chunk load to its end at once.</summary>
-    public void LoadChunkNow(int cx, int cy)
+    public void LoadChunkNow(int cx, int cy) => RunNow(LoadChunkRoutine(cx, cy, sync: true));
+
+    static void RunNow(IEnumerator load)
     {
-        var e = LoadChunkRoutine(cx, cy, sync: true);
-        while (e.MoveNext()) { }
+        while (load.MoveNext()) { }
+    }
+
+    /// <summary>
+    /// Loads the chunks within load reach of chunk (ccx, ccy) at once, as on entering the map. Their
+    /// grounds are decoded or laid out on the thread pool side by side while the objects are made
+    /// here; each chunk ends with its ground, so all stand complete on return.
+    /// </summary>
+    public void LoadBlockNow(int ccx, int ccy)
+    {
+        var w = map.Map;
+        if (w == null) return;
+        var folder = Resources.Folder;
+        var block = new List<(int cx, int cy, Task<Texture?> ground)>();
+        for (int i = -LoadReach; i <= LoadReach; i++)
+            for (int j = -LoadReach; j <= LoadReach; j++)
+            {
+                int cx = ccx + j, cy = ccy + i;
+                if (cx < 0 || cy < 0 || cx >= w.chunks || cy >= w.chunks || loadedChunks.ContainsKey(cx + w.chunks * cy)) continue;
+                block.Add((cx, cy, Task.Run(() => MakeGroundNow(folder, cx, cy))));
+            }
+        foreach (var (cx, cy, ground) in block) RunNow(LoadChunkRoutine(cx, cy, sync: true, ground));
     }
 
     void MakeMapObject(WorldChunk chunk, int k, ref GameObject? wallRoot)

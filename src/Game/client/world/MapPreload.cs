@@ -1,0 +1,46 @@
+using Korvandel.Engine.Content;
+using Korvandel.Engine.Graphics;
+using Korvandel.Game.World;
+
+namespace Korvandel.Game;
+
+/// <summary>
+/// The map's resources read and decoded on the thread pool while the login menu waits: the object
+/// and tile sheets go into the resource cache, and the world description is parsed and indexed,
+/// so entering the game only builds scene objects. What is missing is not reported here but on
+/// entering, where it is looked for again, as without a preload.
+/// </summary>
+public sealed class MapPreload
+{
+    readonly ResourceFolder folder;
+    readonly Task<WorldIndex?> world;
+
+    MapPreload(ResourceFolder folder)
+    {
+        this.folder = folder;
+        world = Task.Run(Read);
+    }
+
+    /// <summary>Starts reading the map from the resource folder in use now.</summary>
+    public static MapPreload Begin() => new(Resources.Folder);
+
+    WorldIndex? Read()
+    {
+        Warm(MapEntry.ObjectSheetResource);
+        Warm(MapEntry.TileSheetResource);
+        string? text = folder.PathOf(GameBootstrap.WorldResource) != null ? folder.LoadText(GameBootstrap.WorldResource) : null;
+        return text == null ? null : WorldIndex.Parse(text, out _);
+    }
+
+    void Warm(string image)
+    {
+        if (folder.PathOf(image) != null) folder.LoadTexture(image, FilterMode.Point, reportMissing: false);
+    }
+
+    /// <summary>
+    /// The parsed world, once the read has ended (it is waited for), when it was read from the
+    /// folder in use now; null otherwise or when it could not be parsed.
+    /// </summary>
+    public WorldIndex? TakeWorld(ResourceFolder current) =>
+        ReferenceEquals(current, folder) ? world.GetAwaiter().GetResult() : null;
+}
