@@ -29,6 +29,7 @@ internal sealed class FrameNotes(GameBootstrap game, IRenderer renderer)
         objects = ObjectCount();
         chunks.Clear();
         chunks.UnionWith(game.loadedChunks.Keys);
+        if (game.world == null) return;
         grounds.Clear();
         foreach (var (k, c) in game.loadedChunks)
             if (c.groundTex != null) grounds.Add(k);
@@ -39,7 +40,8 @@ internal sealed class FrameNotes(GameBootstrap game, IRenderer renderer)
     {
         var inv = CultureInfo.InvariantCulture;
         var notes = new List<string>();
-        var w = game.world!;
+        var w = game.world;
+        if (w == null) return "no map";
         string Key(int k) => k % w.chunks + "_" + k / w.chunks;
         foreach (var k in game.loadedChunks.Keys)
             if (!chunks.Contains(k)) notes.Add("chunk " + Key(k) + (game.bakedSet.Contains(Key(k)) ? " (baked)" : " (wild)") + " begun");

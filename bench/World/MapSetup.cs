@@ -39,18 +39,32 @@ internal sealed class MapSetup : IDisposable
         if (!Game.WorldLoaded) throw new InvalidOperationException("Die Karte ließ sich nicht laden: " + Resources.Root);
     }
 
+    /// <summary>The menu (and whatever it starts) for the seconds a player takes to log in, drawn at 60 frames a second.</summary>
+    public void ShowMenu(double seconds)
+    {
+        var menu = Stopwatch.StartNew();
+        while (menu.Elapsed.TotalSeconds < seconds)
+        {
+            Loop.Step(1.0 / 60);
+            Thread.Sleep(16);
+        }
+    }
+
     /// <summary>
     /// Enters the map inside a frame, as the game does when the login is accepted, and draws on
-    /// until every loaded chunk shows its ground. The entering frame's milliseconds; the frames
-    /// that followed until the grounds showed, and the longest of them.
+    /// until every loaded chunk shows its ground. The entering frame's milliseconds and what it
+    /// did; the frames that followed until the grounds showed, and the longest of them.
     /// </summary>
-    public double EnterTimed(out int framesAfter, out double longestAfter)
+    public double EnterTimed(out string did, out int framesAfter, out double longestAfter)
     {
         const double dt = 1.0 / 60;
+        var notes = new FrameNotes(Game, Loop.Renderer);
         Loop.Post(Enter);
+        notes.Begin();
         var watch = Stopwatch.StartNew();
         Loop.Step(dt);
         double entering = watch.Elapsed.TotalMilliseconds;
+        did = notes.End(entering);
         framesAfter = 0;
         longestAfter = 0;
         while (!GroundsShown() && framesAfter < 600)

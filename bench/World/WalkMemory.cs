@@ -31,9 +31,11 @@ public static class WalkMemory
         using var large = new LargeAllocations();
         Console.WriteLine(Sample("before entering", null));
         using var map = new MapSetup(draw: true, renderer, enter: false);
-        double entering = map.EnterTimed(out int framesToGround, out double longestAfter);
+        // The two seconds a player takes to log in.
+        map.ShowMenu(2);
+        double entering = map.EnterTimed(out string did, out int framesToGround, out double longestAfter);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "entering frame {0:0.0} ms; {1} more frames until the 3 × 3 grounds show, longest of them {2:0.0} ms", entering, framesToGround, longestAfter));
+            "entering frame {0:0.0} ms ({1}); {2} more frames until the 3 × 3 grounds show, longest of them {3:0.0} ms", entering, did, framesToGround, longestAfter));
         Console.WriteLine(Sample("after entering", map));
         Console.WriteLine("  large-object heap allocations while entering: " + large.Summary());
 

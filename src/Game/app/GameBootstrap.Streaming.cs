@@ -13,7 +13,7 @@ public partial class GameBootstrap : IMapSource
     public static Color LabelColor => MapStreaming.LabelColor;
 
     MapStreaming? streaming;
-    public MapStreaming Streaming => streaming ??= new MapStreaming(this, this);
+    public MapStreaming Streaming => streaming ??= new MapStreaming(this, r => StartRoutine(r));
 
     GameObject? IMapSource.MapRoot => cityRoot;
     List<int>[] IMapSource.ChunkObjects => chunkObjs;

@@ -40,18 +40,6 @@ public sealed partial class MapStreaming
         TakeDecodedGround(chunk);
     }
 
-    /// <summary>The ground of chunk (cx, cy) made here and now, on any thread: the baked image from folder, or the wild ground.</summary>
-    Texture? MakeGroundNow(ResourceFolder folder, int cx, int cy) =>
-        map.Baked.Contains(WorldGeometry.ChunkKey(cx, cy))
-            ? folder.LoadTexture(GroundResource(cx, cy), FilterMode.Point, reportMissing: false)
-            : BuildWildGround(cx, cy);
-
-    /// <summary>Attaches a ground made after the chunk's objects, drawn and listed first among them as a ground made first is.</summary>
-    void AttachGroundFirst(WorldChunk chunk, Texture? tex)
-    {
-        AttachGround(chunk, tex, map.Baked.Contains(WorldGeometry.ChunkKey(chunk.cx, chunk.cy)))?.SetAsFirstSibling();
-    }
-
     /// <summary>Attaches the ground made off the frame loop once it is ready; true when there is nothing left to wait for.</summary>
     bool TakeDecodedGround(WorldChunk chunk)
     {
@@ -66,11 +54,11 @@ public sealed partial class MapStreaming
     /// <summary>
     /// Shows tex as the chunk's ground. Nothing reads a ground's pixels once it is drawn, so it
     /// goes to the GPU now, in bands over a few frames (until then the chunk shows no ground), and
-    /// lets go of them (a headless run keeps them). Gives the ground's object.
+    /// lets go of them (a headless run keeps them).
     /// </summary>
-    GameObject? AttachGround(WorldChunk chunk, Texture? tex, bool asset)
+    void AttachGround(WorldChunk chunk, Texture? tex, bool asset)
     {
-        if (tex == null) return null;
+        if (tex == null) return;
         var w = map.Map!;
         chunk.groundIsAsset = asset;
         tex.Filter = FilterMode.Point;
@@ -87,7 +75,6 @@ public sealed partial class MapStreaming
         sr.Sprite = chunk.groundSprite;
         sr.SortingOrder = GroundOrder;
         GameLoop.CurrentOrNull?.Renderer.Upload(tex);
-        return go;
     }
 
     /// <summary>

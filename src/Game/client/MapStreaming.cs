@@ -34,12 +34,13 @@ public sealed class WorldChunk
 public sealed partial class MapStreaming
 {
     readonly IMapSource map;
-    readonly IScreenKit kit;
+    readonly Func<IEnumerator, Routine> startRoutine;
 
-    public MapStreaming(IMapSource map, IScreenKit kit)
+    /// <param name="startRoutine">Runs a load spread over frames on the frame loop.</param>
+    public MapStreaming(IMapSource map, Func<IEnumerator, Routine> startRoutine)
     {
         this.map = map;
-        this.kit = kit;
+        this.startRoutine = startRoutine;
     }
 
     /// <summary>Map objects made per frame by an asynchronous chunk load.</summary>
@@ -71,14 +72,14 @@ public sealed partial class MapStreaming
     /// <summary>
     /// Builds chunk (cx, cy): its ground, then its map objects with their colliders and labels.
     /// With sync the whole chunk is made at once; otherwise one frame passes after the ground and
-    /// after every 40 objects, and a pre-rendered ground is decoded off the frame loop meanwhile:
-    /// it is attached in the first frame it is ready, and the routine ends once it is. An unload
-    /// in between ends it at its next step, leaving nothing. A sync load may be handed its ground
-    /// already being made elsewhere: it makes the objects meanwhile and attaches the ground last.
+    /// after every 40 objects (unless objectsNow makes them all in the first step), and a
+    /// pre-rendered ground is decoded off the frame loop meanwhile: it is attached in the first
+    /// frame it is ready, and the routine ends once it is. An unload in between ends it at its
+    /// next step, leaving nothing.
     /// </summary>
-    public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync) => LoadChunkRoutine(cx, cy, sync, null);
+    public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync) => LoadChunkRoutine(cx, cy, sync, objectsNow: false);
 
-    IEnumerator LoadChunkRoutine(int cx, int cy, bool sync, Task<Texture?>? groundBeingMade)
+    IEnumerator LoadChunkRoutine(int cx, int cy, bool sync, bool objectsNow)
     {
         var w = map.Map;
         var cityRoot = map.MapRoot;
@@ -91,8 +92,9 @@ public sealed partial class MapStreaming
         // Entered at once, so that a second request for the same chunk ends above.
         loadedChunks[idx] = chunk;
 
-        if (groundBeingMade == null) MakeGround(chunk, sync);
-        if (!sync) yield return null;
+        MakeGround(chunk, sync);
+        bool spread = !sync && !objectsNow;
+        if (spread) yield return null;
 
         GameObject? wallRoot = null;
         int n = 0;
@@ -101,7 +103,7 @@ public sealed partial class MapStreaming
             if (chunk.cancelled) yield break;
             TakeDecodedGround(chunk);
             MakeMapObject(chunk, k, ref wallRoot);
-            if (!sync && n % ObjectsPerFrame == ObjectsPerFrame - 1) yield return null;
+            if (spread && n % ObjectsPerFrame == ObjectsPerFrame - 1) yield return null;
             n++;
         }
         while (chunk.groundLoad != null)
@@ -109,38 +111,33 @@ public sealed partial class MapStreaming
             if (chunk.cancelled) yield break;
             if (!TakeDecodedGround(chunk)) yield return null;
         }
-        if (groundBeingMade != null) AttachGroundFirst(chunk, groundBeingMade.GetAwaiter().GetResult());
         if (chunk.hasBar) houses = null;
         chunk.built = true;
     }
 
     /// <summary>Runs a chunk load to its end at once.</summary>
-    public void LoadChunkNow(int cx, int cy) => RunNow(LoadChunkRoutine(cx, cy, sync: true));
-
-    static void RunNow(IEnumerator load)
+    public void LoadChunkNow(int cx, int cy)
     {
-        while (load.MoveNext()) { }
+        var e = LoadChunkRoutine(cx, cy, sync: true);
+        while (e.MoveNext()) { }
     }
 
     /// <summary>
-    /// Loads the chunks within load reach of chunk (ccx, ccy) at once, as on entering the map. Their
-    /// grounds are decoded or laid out on the thread pool side by side while the objects are made
-    /// here; each chunk ends with its ground, so all stand complete on return.
+    /// Loads the chunks within load reach of chunk (ccx, ccy) as on entering the map: every
+    /// object and collider at once, so the figure meets every wall from the first frame, while
+    /// the grounds are decoded or laid out side by side off the frame loop and attached in the
+    /// frames that follow (they go up to the GPU in bands and show only once whole in any case).
     /// </summary>
-    public void LoadBlockNow(int ccx, int ccy)
+    public void LoadBlock(int ccx, int ccy)
     {
         var w = map.Map;
         if (w == null) return;
-        var folder = Resources.Folder;
-        var block = new List<(int cx, int cy, Task<Texture?> ground)>();
         for (int i = -LoadReach; i <= LoadReach; i++)
             for (int j = -LoadReach; j <= LoadReach; j++)
             {
                 int cx = ccx + j, cy = ccy + i;
-                if (cx < 0 || cy < 0 || cx >= w.chunks || cy >= w.chunks || loadedChunks.ContainsKey(cx + w.chunks * cy)) continue;
-                block.Add((cx, cy, Task.Run(() => MakeGroundNow(folder, cx, cy))));
+                if (cx >= 0 && cy >= 0 && cx < w.chunks && cy < w.chunks) startRoutine(LoadChunkRoutine(cx, cy, sync: false, objectsNow: true));
             }
-        foreach (var (cx, cy, ground) in block) RunNow(LoadChunkRoutine(cx, cy, sync: true, ground));
     }
 
     void MakeMapObject(WorldChunk chunk, int k, ref GameObject? wallRoot)
@@ -263,7 +260,7 @@ public sealed partial class MapStreaming
             p.load = null;
             if (x < 0 || y < 0 || x >= p.w.chunks || y >= p.w.chunks) continue;
             if (loadedChunks.ContainsKey(x + y * p.w.chunks)) continue;
-            p.load = kit.StartRoutine(LoadChunkRoutine(x, y, sync: false));
+            p.load = startRoutine(LoadChunkRoutine(x, y, sync: false));
         }
         return false;
     }

@@ -96,6 +96,20 @@ internal sealed class StreamingHarness : IDisposable
         feet.Offset = new Vector2(0, -0.3f);
         Game.player = Figure;
         Game.BuildCity();
+        AwaitBuilt();
+    }
+
+    /// <summary>Until every loaded chunk stands complete: the grounds of the entering block are made off the frame loop.</summary>
+    void AwaitBuilt()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // The result is handed over between two frames: frames of no game time bring it in.
+        while (Game.loadedChunks.Values.Any(c => !c.built))
+        {
+            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException("the chunks around the start were not built in 30 s");
+            Thread.Sleep(1);
+            Loop.Step(0);
+        }
     }
 
     /// <summary>
@@ -109,6 +123,7 @@ internal sealed class StreamingHarness : IDisposable
         Game.BuildHud();
         Figure = Game.player;
         Body = Game.playerBody;
+        AwaitBuilt();
     }
 
     public Vector2 Centre => Body!.Position;

@@ -100,7 +100,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Forget(e, readBack: true);
                 return Upload(t, out map);
             }
-            if (e.Filter != t.Filter) ApplySampling(e.Id, t.Width, t.Height, e.Filter = t.Filter);
+            if (e.Filter != t.Filter && e.Id != 0) ApplySampling(e.Id, t.Width, t.Height, e.Filter = t.Filter);
+            else e.Filter = t.Filter;
             e.LastUsedFrame = frame;
             if (!e.Complete) return 0; // still going up: the bands pick up a change themselves
             if (e.Version != t.Version) Update(e);
@@ -135,13 +136,19 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             // Our first row is the lowest one and GL's first row is t = 0, so the array goes up as it
             // is and a quad's v coordinate is GL's t: no flipped copy needed.
             bool inBands = t.UploadOverFrames && t.Width * t.Height * 4L > UploadBytesPerFrame;
-            if (inBands) e.Id = Rlgl.LoadTexture(null, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
-            else
+            if (inBands)
             {
-                fixed (Color32* p = t.Pixels)
-                    e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
-                CountUpload(t.Width * t.Height * 4L);
+                // The GPU texture is made when its first band goes up: making one costs software GL
+                // milliseconds, which the frame that attaches many grounds at once should not pay for all.
+                entries.Add(e);
+                uploading.Add(e);
+                t.GpuHandle = e;
+                ContinueUploads(); // the first band goes up in this frame, if the budget has room
+                return 0;
             }
+            fixed (Color32* p = t.Pixels)
+                e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+            CountUpload(t.Width * t.Height * 4L);
             if (e.Id == 0)
             {
                 if (failedNames.Add(t.Name)) Log.Warn("Grafik: Textur \"" + t.Name + "\" (" + t.Width + "×" + t.Height + ") ließ sich nicht hochladen.");
@@ -149,14 +156,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 return White();
             }
             ApplySampling(e.Id, t.Width, t.Height, t.Filter);
-            if (inBands)
-            {
-                entries.Add(e);
-                uploading.Add(e);
-                t.GpuHandle = e;
-                ContinueUploads(); // the first band goes up in this frame, if the budget has room
-                return 0;
-            }
         }
         e.RowsUploaded = t.Height;
         entries.Add(e);
@@ -178,6 +177,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             var e = uploading[0];
             var t = e.Source;
+            if (e.Id == 0 && !MakeBandTarget(e)) continue;
             if (e.Version != t.Version)
             {
                 e.Version = t.Version;
@@ -195,6 +195,21 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             uploading.RemoveAt(0);
             if (t.DropPixelsAfterUpload) t.DropPixels();
         }
+    }
+
+    /// <summary>Makes the empty GPU texture the bands of e go into; false (and e forgotten, drawn plain) when GL gives none.</summary>
+    bool MakeBandTarget(Entry e)
+    {
+        var t = e.Source;
+        e.Id = Rlgl.LoadTexture(null, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+        if (e.Id != 0)
+        {
+            ApplySampling(e.Id, t.Width, t.Height, e.Filter);
+            return true;
+        }
+        if (failedNames.Add(t.Name)) Log.Warn("Grafik: Textur \"" + t.Name + "\" (" + t.Width + "×" + t.Height + ") ließ sich nicht hochladen.");
+        Forget(e, readBack: false);
+        return false;
     }
 
     void CountUpload(long bytes)
@@ -280,9 +295,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     void Unload(Entry e)
     {
-        FrameFrees++;
         if (e.Page != null) e.Page.Release();
-        else Rlgl.UnloadTexture(e.Id);
+        else if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        if (e.Page != null || e.Id != 0) FrameFrees++;
         if (ReferenceEquals(e.Source.GpuHandle, e)) e.Source.GpuHandle = null;
     }
 

@@ -28,8 +28,9 @@ public sealed class MapEntry(IMapEntryHost host, MapStreaming streaming, LocalFi
     /// <summary>
     /// Builds the client's map once, when the game is entered: loads the object sheet, the tile
     /// sheet and the tile map, clears any hand-placed map, loads the world, makes a sprite per
-    /// kind, loads the 3 × 3 chunks around the start at once (their grounds made side by side off
-    /// the frame loop), puts the figure there and, on a host, starts the server's world loop;
+    /// kind, makes the objects of the 3 × 3 chunks around the start at once (their grounds follow
+    /// from the thread pool a few frames later), puts the figure there and, on a host, starts the
+    /// server's world loop;
     /// streaming and the zone watch follow from the client's schedule once the map is built.
     /// Missing map resources leave the figure on the fallback meadow, with one error in the log.
     /// </summary>
@@ -63,7 +64,7 @@ public sealed class MapEntry(IMapEntryHost host, MapStreaming streaming, LocalFi
 
         var s = FigureOnMap.TakePendingSpawn(figure) ?? new Vector2(w.spawnX, w.spawnY + LocalFigure.FeetOffset);
         int scx = (int)MathF.Floor((s.X - w.originX) / w.chunk), scy = (int)MathF.Floor((s.Y - w.originY) / w.chunk);
-        streaming.LoadBlockNow(scx, scy);
+        streaming.LoadBlock(scx, scy);
 
         Physics2D.SyncTransforms();
         FigureOnMap.Place(figure, camera(), s);

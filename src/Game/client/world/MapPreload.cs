@@ -1,4 +1,5 @@
 using Korvandel.Engine.Content;
+using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Game.World;
 
@@ -7,7 +8,8 @@ namespace Korvandel.Game;
 /// <summary>
 /// The map's resources read and decoded on the thread pool while the login menu waits: the object
 /// and tile sheets go into the resource cache, and the world description is parsed and indexed,
-/// so entering the game only builds scene objects. What is missing is not reported here but on
+/// so entering the game only builds scene objects; the start chunk is built once in a game of its
+/// own (<see cref="EntryRehearsal"/>) so the code that builds it is compiled by then. What is missing is not reported here but on
 /// entering, where it is looked for again, as without a preload.
 /// </summary>
 public sealed class MapPreload
@@ -26,16 +28,27 @@ public sealed class MapPreload
 
     WorldIndex? Read()
     {
-        Warm(MapEntry.ObjectSheetResource);
-        Warm(MapEntry.TileSheetResource);
-        string? text = folder.PathOf(GameBootstrap.WorldResource) != null ? folder.LoadText(GameBootstrap.WorldResource) : null;
-        return text == null ? null : WorldIndex.Parse(text, out _);
+        var game = EngineContext.Current;
+        string? failure = null;
+        WorldIndex? index = null;
+        try
+        {
+            var sheet = Warm(MapEntry.ObjectSheetResource);
+            var tiles = Warm(MapEntry.TileSheetResource);
+            string? text = folder.PathOf(GameBootstrap.WorldResource) != null ? folder.LoadText(GameBootstrap.WorldResource) : null;
+            index = text == null ? null : WorldIndex.Parse(text, out _);
+            var wild = folder.PathOf(MapEntry.TileMapResource) != null ? folder.LoadBytes(MapEntry.TileMapResource) : null;
+            if (index != null && sheet != null && tiles != null && wild != null) EntryRehearsal.Run(folder, index, sheet, tiles, wild);
+        }
+        catch (Exception e) { failure = e.Message; }
+        finally { game.Enter(); }
+        // Entering does without what is missing here: it loads again and reports what it lacks.
+        if (failure != null) Log.Warn("Welt: das Vorladen der Karte schlug fehl: " + failure);
+        return index;
     }
 
-    void Warm(string image)
-    {
-        if (folder.PathOf(image) != null) folder.LoadTexture(image, FilterMode.Point, reportMissing: false);
-    }
+    Texture? Warm(string image) =>
+        folder.PathOf(image) != null ? folder.LoadTexture(image, FilterMode.Point, reportMissing: false) : null;
 
     /// <summary>
     /// The parsed world, once the read has ended (it is waited for), when it was read from the
