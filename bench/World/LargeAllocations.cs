@@ -30,11 +30,17 @@ internal sealed class LargeAllocations : EventListener
         }
     }
 
-    /// <summary>"type: MB" of the biggest, most first.</summary>
-    public string Summary(int top = 6)
+    /// <summary>"type MB" of the biggest since the last summary, most first; the counts start again.</summary>
+    public string Summary(int top = 4)
     {
         lock (byType)
-            return byType.Count == 0 ? "none" : string.Join(", ", byType.OrderByDescending(p => p.Value.bytes).Take(top)
-                .Select(p => p.Key + " " + (p.Value.bytes / 1e6).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " MB"));
+        {
+            string s = byType.Count == 0 ? "none" : string.Join(", ", byType.OrderByDescending(p => p.Value.bytes).Take(top)
+                .Select(p => ShortName(p.Key) + " " + (p.Value.bytes / 1e6).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MB"));
+            byType.Clear();
+            return s;
+        }
     }
+
+    static string ShortName(string type) => type.Contains('`') ? type[..type.IndexOf('`')] : type[(type.LastIndexOf('.', type.Length - 3) + 1)..];
 }

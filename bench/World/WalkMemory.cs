@@ -64,6 +64,7 @@ public static class WalkMemory
             if (watch.Elapsed.TotalMinutes >= minute)
             {
                 Console.WriteLine(Sample("after " + minute + " min", map));
+                Console.WriteLine("  large-object heap allocations in that minute: " + large.Summary());
                 minute++;
             }
             while (pace.Elapsed.TotalSeconds < Dt)
@@ -71,7 +72,6 @@ public static class WalkMemory
                 else Thread.SpinWait(50);
         }
         Console.WriteLine(Sample(string.Format(CultureInfo.InvariantCulture, "end ({0:0.0} min)", watch.Elapsed.TotalMinutes), map));
-        Console.WriteLine("  large-object heap allocations, entering and walking: " + large.Summary());
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "seconds walked per zone: city {0:0}, wild 1 {1:0}, wild 2 {2:0}, wild 3 {3:0}",
             zoneSeconds[0], zoneSeconds[1], zoneSeconds[2], zoneSeconds[3]));
         return 0;

@@ -78,8 +78,8 @@ internal sealed class StreamingHarness : IDisposable
         return hud.GameObject;
     }
 
-    /// <summary>Makes the figure (the local player) and enters the map.</summary>
-    public void Enter(bool hud = true)
+    /// <summary>Makes the figure (the local player) and enters the map; with awaitGrounds until every chunk of it stands complete.</summary>
+    public void Enter(bool hud = true, bool awaitGrounds = true)
     {
         // As on entering the game: the login menu goes.
         Game.menuPanel?.SetActive(false);
@@ -96,7 +96,7 @@ internal sealed class StreamingHarness : IDisposable
         feet.Offset = new Vector2(0, -0.3f);
         Game.player = Figure;
         Game.BuildCity();
-        AwaitBuilt();
+        if (awaitGrounds) AwaitBuilt();
     }
 
     /// <summary>Until every loaded chunk stands complete: the grounds of the entering block are made off the frame loop.</summary>

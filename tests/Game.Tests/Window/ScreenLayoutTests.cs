@@ -30,11 +30,19 @@ public class ScreenLayoutTests
     {
         new("menu-register", _ => { }, new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
         new("menu-login", g => g.Game.ShowMenuPage(false), new[] { "Menu/Title", "Menu/Subtitle", "Menu/Card", "Menu/Link" }),
-        new("world", g => g.StartHost("Hanna"), Hud, OverWorld: true),
+        new("world", EnterWorld, Hud, OverWorld: true),
         // The administrator's sheet over the world: health, experience and level stay in view above it.
         new("admin", OpenAdmin, new[] { "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "Admin/AdminPanel" }),
         new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
     };
+
+    /// <summary>Hosts and waits until the map around the figure is drawn whole: its grounds arrive and go up over frames.</summary>
+    static void EnterWorld(GameHarness g)
+    {
+        g.StartHost("Hanna");
+        Assert.True(g.StepUntil(() => g.Game.WorldLoaded && g.Game.loadedChunks.Values.All(c => c.built)
+            && ((RaylibRenderer)g.Loop.Renderer).UploadingCount == 0, 30), "die Karte um die Figur wurde nicht fertig");
+    }
 
     static void OpenAdmin(GameHarness g)
     {
