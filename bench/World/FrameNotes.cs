@@ -7,8 +7,8 @@ namespace Korvandel.Bench.World;
 
 /// <summary>
 /// What one frame of a walk did, in words: chunks that came or went, map objects made, grounds
-/// attached, collections (kind and pause), code compiled, pixels sent to the GPU and copies freed,
-/// and where the time went (drawing, the buffer swap, the rest of the frame).
+/// attached, collections (kind and pause), code compiled on the frame's thread, pixels sent to the GPU and copies freed,
+/// and where the time went (banded uploads, drawing, the buffer swap, the rest of the frame).
 /// </summary>
 internal sealed class FrameNotes(GameBootstrap game, IRenderer renderer)
 {
@@ -24,8 +24,8 @@ internal sealed class FrameNotes(GameBootstrap game, IRenderer renderer)
         gen1 = GC.CollectionCount(1);
         gen2 = GC.CollectionCount(2);
         pause = GC.GetTotalPauseDuration();
-        jitMethods = JitInfo.GetCompiledMethodCount();
-        jit = JitInfo.GetCompilationTime();
+        jitMethods = JitInfo.GetCompiledMethodCount(currentThread: true);
+        jit = JitInfo.GetCompilationTime(currentThread: true);
         objects = ObjectCount();
         chunks.Clear();
         chunks.UnionWith(game.loadedChunks.Keys);
@@ -53,16 +53,16 @@ internal sealed class FrameNotes(GameBootstrap game, IRenderer renderer)
             if (c.groundTex != null && !grounds.Contains(k)) notes.Add("ground " + Key(k) + " attached");
         string? gc = GC.CollectionCount(2) != gen2 ? "full GC" : GC.CollectionCount(1) != gen1 ? "gen 1 GC" : GC.CollectionCount(0) != gen0 ? "gen 0 GC" : null;
         if (gc != null) notes.Add(string.Format(inv, "{0} {1:0.0} ms", gc, (GC.GetTotalPauseDuration() - pause).TotalMilliseconds));
-        long compiled = JitInfo.GetCompiledMethodCount() - jitMethods;
-        if (compiled > 0) notes.Add(string.Format(inv, "{0} methods compiled {1:0.0} ms", compiled, (JitInfo.GetCompilationTime() - jit).TotalMilliseconds));
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods;
+        if (compiled > 0) notes.Add(string.Format(inv, "{0} methods compiled {1:0.0} ms", compiled, (JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds));
         double gpuMs = 0;
         if (renderer is RaylibRenderer r)
         {
             var g = r.LastFrameWork;
             if (g.UploadBytes > 0) notes.Add(string.Format(inv, "{0:0.00} MiB to the GPU{1}", g.UploadBytes / 1048576.0, g.Uploads > 0 ? " (" + g.Uploads + " made whole)" : ""));
             if (g.Frees > 0) notes.Add(g.Frees + " GPU copies freed");
-            notes.Add(string.Format(inv, "draw {0:0.0} ms, swap {1:0.0} ms", g.DrawMs, g.SwapMs));
-            gpuMs = g.DrawMs + g.SwapMs;
+            notes.Add(string.Format(inv, "bands {0:0.0} ms, draw {1:0.0} ms, swap {2:0.0} ms", g.BandsMs, g.DrawMs, g.SwapMs));
+            gpuMs = g.BandsMs + g.DrawMs + g.SwapMs;
         }
         notes.Add(string.Format(inv, "rest {0:0.0} ms", Math.Max(0, frameMs - gpuMs)));
         return string.Join(", ", notes);

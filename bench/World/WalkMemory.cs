@@ -11,7 +11,8 @@ namespace Korvandel.Bench.World;
 /// then walks at 4 units a second, paced at 60 frames a second, a ring through the first wild, out
 /// into the second and half round it, out into the third and round it until the time is up. The
 /// figure is carried, so walls do not stop it. Every minute: resident memory, the collector's
-/// committed heap and large-object heap, the chunks, GPU copies and pooled pixels held. With
+/// committed heap and large-object heap, the chunks, GPU copies and pooled pixels held; at the
+/// end the spread of frame times and what the five longest frames did. With
 /// "window" it draws into a real window, as the game does.
 /// </summary>
 public static class WalkMemory
@@ -44,6 +45,10 @@ public static class WalkMemory
         var watch = Stopwatch.StartNew();
         var pace = new Stopwatch();
         int leg = 0, minute = 1;
+        var notes = new FrameNotes(map.Game, map.Loop.Renderer);
+        var frame = new Stopwatch();
+        var times = new List<double>();
+        var longest = new List<(double ms, string did)>();
         var at = route[0];
         while (watch.Elapsed.TotalMinutes < minutes)
         {
@@ -59,7 +64,17 @@ public static class WalkMemory
             if (leg >= route.Count - 1) { route.Reverse(); leg = 0; }
             map.Body.Teleport(at);
             map.Body.Velocity = new Vector2(Speed, 0);
+            notes.Begin();
+            frame.Restart();
             map.Loop.Step(Dt);
+            double ms = frame.Elapsed.TotalMilliseconds;
+            times.Add(ms);
+            if (longest.Count < 5 || ms > longest[^1].ms)
+            {
+                longest.Add((ms, notes.End(ms)));
+                longest.Sort((a, b) => b.ms.CompareTo(a.ms));
+                if (longest.Count > 5) longest.RemoveAt(5);
+            }
             zoneSeconds[WorldGeometry.ZoneAt(map.Game.world, at)] += Dt;
             if (watch.Elapsed.TotalMinutes >= minute)
             {
@@ -72,6 +87,11 @@ public static class WalkMemory
                 else Thread.SpinWait(50);
         }
         Console.WriteLine(Sample(string.Format(CultureInfo.InvariantCulture, "end ({0:0.0} min)", watch.Elapsed.TotalMinutes), map));
+        times.Sort();
+        double median = times[times.Count / 2];
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} frames walking: median {1:0.00} ms, p99 {2:0.00} ms, longest {3:0.00} ms; goal (2 × median + 4) {4:0.00} ms; the five longest:",
+            times.Count, median, times[(int)(0.99 * (times.Count - 1))], times[^1], 2 * median + 4));
+        foreach (var (ms, what) in longest) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0:0.0} ms: {1}", ms, what));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "seconds walked per zone: city {0:0}, wild 1 {1:0}, wild 2 {2:0}, wild 3 {3:0}",
             zoneSeconds[0], zoneSeconds[1], zoneSeconds[2], zoneSeconds[3]));
         return 0;

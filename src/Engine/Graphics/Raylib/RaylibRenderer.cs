@@ -92,7 +92,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     public int AtlasPageCount => textures.PageCount;
     /// <summary>Texture or clip changes in the last frame, each one more GPU call.</summary>
     public int LastFrameBatches { get; private set; }
-    /// <summary>What the last frame cost the GPU side: pixel bytes uploaded, textures made whole, copies freed, and the milliseconds of drawing and of the buffer swap.</summary>
+    /// <summary>What the last frame cost the GPU side: pixel bytes uploaded, textures made whole, copies freed, and the milliseconds of the banded uploads, of drawing and of the buffer swap.</summary>
     public GpuFrameWork LastFrameWork { get; private set; }
 
     /// <summary>Packs small textures into shared atlas pages (on by default); switching drops all GPU copies.</summary>
@@ -128,6 +128,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         batcher.ResetStats();
         long start = Stopwatch.GetTimestamp();
         textures.ContinueUploads();
+        long uploaded = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         Draw(frame);
         LastFrameBatches = batcher.Batches;
@@ -135,7 +136,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         RL.EndDrawing(); // swaps and polls the window's events for the next frame
         presentedSincePoll = true;
         LastFrameWork = new GpuFrameWork(textures.FrameUploadBytes, textures.FrameUploads, textures.FrameFrees,
-            Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
+            Stopwatch.GetElapsedTime(start, uploaded).TotalMilliseconds, Stopwatch.GetElapsedTime(uploaded, drawn).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
         textures.EndFrame();
     }
 

@@ -8,8 +8,8 @@ namespace Korvandel.Game;
 /// <summary>
 /// The map's resources read and decoded on the thread pool while the login menu waits: the object
 /// and tile sheets go into the resource cache, and the world description is parsed and indexed,
-/// so entering the game only builds scene objects; the start chunk is built once in a game of its
-/// own (<see cref="EntryRehearsal"/>) so the code that builds it is compiled by then. What is missing is not reported here but on
+/// so entering the game only builds scene objects; the chunks around the start are built once in a
+/// game of their own (<see cref="EntryRehearsal"/>) so the code that builds it is compiled by then. What is missing is not reported here but on
 /// entering, where it is looked for again, as without a preload.
 /// </summary>
 public sealed class MapPreload
