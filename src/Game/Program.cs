@@ -18,7 +18,7 @@ public static class Program
         // credentials, resources, random generator), which also serves callbacks on threads that carry
         // no context of their own, such as the stop signals'.
         CommandLine.Args = args;
-        AppLog.Start(CommandLine.WantsDedicated() ? "server" : "korvandel");
+        InstanceLog.Start();
         // Caught from the first moment: a stop that comes while the window opens ends the start in order.
         using var stopSignals = StopSignals.Install();
         bool headless = CommandLine.WantsBatchmode();

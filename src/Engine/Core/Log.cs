@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Korvandel.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
@@ -19,67 +21,91 @@ public static class Log
     }
 
     public static bool ToConsole { get => Sink.ToConsole; set => Sink.ToConsole = value; }
-    public static string? FilePath => Sink.FilePath;
+    /// <summary>The open log's folder and name, without date and ".log"; null while only the console is written.</summary>
+    public static string? FileStem => Sink.FileStem;
 
     public static void Info(string line) => Sink.Write(LogLevel.Info, line);
     public static void Warn(string line) => Sink.Write(LogLevel.Warning, line);
     public static void Error(string line) => Sink.Write(LogLevel.Error, line);
     public static void Write(LogLevel level, string line) => Sink.Write(level, line);
-    public static void OpenFile(string path) => Sink.OpenFile(path);
+    public static void OpenFile(string stem, LogLimits? limits = null) => Sink.OpenFile(stem, limits);
     public static void CloseFile() => Sink.CloseFile();
 }
 
-/// <summary>One game's log: its console switch, its file and its listeners.</summary>
+/// <summary>
+/// One game's log: its console switch, its file and its listeners. The console gets the time of
+/// day (a terminal or the journal adds its own date); the file gets date, time and offset.
+/// </summary>
 public sealed class LogSink
 {
     readonly object gate = new();
-    LogFile? file;
+    RollingLogFile? file;
+    bool closesAtExit;
 
     /// <summary>Every line written, with its level (for tests and the status screen).</summary>
     public event Action<LogLevel, string>? Written;
 
     public bool ToConsole { get; set; } = true;
-    public string? FilePath { get; private set; }
+    public string? FileStem => file?.Stem;
+
+    public static string Tag(LogLevel level) => level switch { LogLevel.Warning => "WARNUNG", LogLevel.Error => "FEHLER", _ => "INFO" };
 
     public void Write(LogLevel level, string line)
     {
-        string tag = level switch { LogLevel.Warning => "WARNUNG", LogLevel.Error => "FEHLER", _ => "INFO" };
-        string stamped = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {line}";
+        var now = DateTimeOffset.Now;
         lock (gate)
         {
             if (ToConsole)
             {
+                string stamped = now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + Tag(level) + "] " + line;
                 if (level == LogLevel.Error) Console.Error.WriteLine(stamped);
                 else Console.Out.WriteLine(stamped);
             }
-            try { file?.WriteLine(stamped); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { file = null; }
+            file?.Write(level, line, now);
         }
         Written?.Invoke(level, line);
     }
 
-    /// <summary>Appends to a log file from now on (the folder is created; the file is bounded, <see cref="LogFile"/>). Failures leave console-only logging.</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Writes to the log files STEM-YYYYMMDD.log from now on (see <see cref="RollingLogFile"/>; the
+    /// folder is created). An unwritable folder leaves console-only logging. What is still queued is
+    /// written when the file is closed or the process ends.
+    /// </summary>
+    public void OpenFile(string stem, LogLimits? limits = null)
     {
         lock (gate)
         {
+            CloseFileHere();
+            string dir = Path.GetDirectoryName(Path.GetFullPath(stem))!;
             try
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                file?.Dispose();
-                file = new LogFile(path);
-                FilePath = path;
+                Directory.CreateDirectory(dir);
+                // The file sink reports its own failures nowhere we read: find out now.
+                using (new FileStream(Path.Combine(dir, ".schreibprobe-" + Environment.ProcessId), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file = null;
-                Console.Error.WriteLine("Logdatei nicht beschreibbar: " + path + " (" + e.Message + ")");
+                Console.Error.WriteLine("Logdatei nicht beschreibbar: " + stem + " (" + e.Message + ")");
+                return;
+            }
+            file = new RollingLogFile(Path.GetFullPath(stem), limits ?? LogLimits.Default);
+            if (!closesAtExit)
+            {
+                closesAtExit = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseFile();
             }
         }
     }
 
+    /// <summary>Writes what is queued and closes the file; later lines go to the console only.</summary>
     public void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; FilePath = null; }
+        lock (gate) CloseFileHere();
+    }
+
+    void CloseFileHere()
+    {
+        file?.Dispose();
+        file = null;
     }
 }

@@ -7,7 +7,7 @@ namespace Korvandel.Engine.Core;
 /// renamed to "NAME.1" (the older ones move up to "NAME.2" … and the oldest beyond
 /// <see cref="KeptFiles"/> is deleted) and a fresh file begins. However long a server runs and
 /// whatever its clients make it write, its logs take at most (KeptFiles + 1) × MaxBytes.
-/// Every line is flushed at once. Not thread-safe: <see cref="Log"/> writes under its lock.
+/// Every line is flushed at once and goes to the file's current end. Not thread-safe: <see cref="Log"/> writes under its lock.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -34,6 +34,9 @@ public sealed class LogFile : IDisposable
     public void WriteLine(string line)
     {
         byte[] bytes = Encoding.UTF8.GetBytes(line + Environment.NewLine);
+        // Where the file ends now: logrotate's copytruncate may have cut it, and writing at our old
+        // offset would leave a gap of zero bytes before the line.
+        stream.Seek(0, SeekOrigin.End);
         if (stream.Length > 0 && stream.Length + bytes.Length > MaxBytes) Rotate();
         stream.Write(bytes);
         stream.Flush();

@@ -25,6 +25,9 @@ public static class AppPaths
     /// <summary>Stored preferences and the credential file.</summary>
     public static string ConfigPath => F.ConfigPath;
 
+    /// <summary>The logs (see <see cref="AppFolders.LogsPath"/>).</summary>
+    public static string LogsPath => F.LogsPath;
+
     /// <summary>Chooses the three folders (null = back to the default); they are created on next use.</summary>
     public static void SetFolders(string? data, string? cache, string? config) => F.SetFolders(data, cache, config);
 
@@ -54,6 +57,13 @@ public static class AppPaths
         if (OperatingSystem.IsMacOS())
             return Path.Combine(UserHome, "Library", "Application Support", AppName);
         return Path.Combine(Xdg("XDG_DATA_HOME", Path.Combine(".local", "share")), AppName);
+    }
+
+    /// <summary>Linux and the BSDs keep logs as state ($XDG_STATE_HOME/korvandel/logs); elsewhere they stay in the data folder.</summary>
+    internal static string? DefaultLogs()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || OperatingSystem.IsAndroid()) return null;
+        return Path.Combine(Xdg("XDG_STATE_HOME", Path.Combine(".local", "state")), AppName.ToLowerInvariant(), "logs");
     }
 
     internal static string DefaultCache()
@@ -90,6 +100,22 @@ public sealed class AppFolders
 
     /// <summary>Stored preferences and the credential file.</summary>
     public string ConfigPath => Get(ref configPath, configOverride, "config", AppPaths.DefaultConfig);
+
+    /// <summary>
+    /// The logs: the platform's place for them, except where the data folder was chosen (a
+    /// platform host, KORVANDEL_HOME), which then holds them in "logs" as it holds everything else.
+    /// Not created here: the log creates it when it opens.
+    /// </summary>
+    public string LogsPath
+    {
+        get
+        {
+            bool chosen;
+            lock (gate) chosen = dataOverride != null;
+            string? platform = chosen || AppPaths.HomeRooted("data") != null ? null : AppPaths.DefaultLogs();
+            return Path.GetFullPath(platform ?? Path.Combine(PersistentDataPath, "logs"));
+        }
+    }
 
     /// <summary>
     /// Chooses the three folders (null = back to the default); they are created on next use.

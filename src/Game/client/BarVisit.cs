@@ -56,21 +56,7 @@ public sealed partial class BarVisit
     public static (GameObject, Label) MakeWideButton(UiKit ui, GameObject hud, string name, string text, Action onClick)
     {
         var rt = GameBootstrap.MakeRect(name, hud, new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 660));
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = GameBootstrap.MakeGlassRect(96, 26, 0.5f, 0.5f);
-        img.Type = ImageType.Sliced;
-        img.Color = ButtonColor;
-        var button = rt.GameObject.AddComponent<Button>();
-        button.TargetGraphic = img;
-        button.Colors = button.Colors with
-        {
-            HighlightedColor = new Color(1, 1, 1, 1),
-            PressedColor = new Color(0.7f, 0.7f, 0.7f, 1),
-            FadeDuration = 0.08f,
-        };
-        button.OnClick.AddListener(onClick);
-        var label = ui.MakeText(rt.GameObject, text, 48, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(label.RectTransform, 0);
+        var label = ui.MakeCaptionedButton(rt.GameObject, GameBootstrap.MakeGlassRect(96, 26, 0.5f, 0.5f), ButtonColor, text, 48, 0, onClick);
         rt.GameObject.SetActive(false);
         return (rt.GameObject, label);
     }

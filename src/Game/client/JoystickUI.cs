@@ -21,6 +21,9 @@ public sealed class JoystickUI : UiBehaviour, IPointerDownHandler, IInitializePo
 
     bool held, byKeys;
 
+    /// <summary>A finger or the mouse holds the stick, or keys deflect it.</summary>
+    public bool InUse => held || byKeys;
+
     /// <summary>The deflection read by the frame step; its length is at most 1.</summary>
     public Vector2 Direction { get; private set; }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.Game.Ui;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game;
@@ -172,14 +173,8 @@ public sealed partial class MapStreaming
 
     void AddLabel(GameObject owner, CitySpriteDef def, string text, float ppu)
     {
-        var go = new GameObject("Label", owner) { LocalPosition = new Vector2(0, LabelHeight(def, ppu)) };
-        var label = go.AddComponent<WorldText>();
+        var label = WorldLabel.Make(owner, "Label", new Vector2(0, LabelHeight(def, ppu)), map.LabelFont ?? Font.Default, 64, 0.1f, TextAnchor.MiddleCenter);
         label.Text = text;
-        label.Font = map.LabelFont ?? Font.Default;
-        label.FontSize = 64;
-        label.CharacterSize = 0.1f;
-        label.Anchor = TextAnchor.MiddleCenter;
-        label.Alignment = TextAlignment.Center;
         label.Color = LabelColor;
         label.SortingOrder = LabelOrder;
     }

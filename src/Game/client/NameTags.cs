@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -25,14 +26,11 @@ public static class NameTags
 
     public static WorldText Make(GameObject figure, Vector2 localPosition, Font font)
     {
-        var tag = new GameObject("NameTag", figure) { LocalPosition = localPosition };
-        var text = tag.AddComponent<WorldText>();
-        text.Font = font;
-        text.FontSize = 64;
-        text.CharacterSize = 0.05f;
-        text.Anchor = TextAnchor.LowerCenter;
-        text.Alignment = TextAlignment.Center;
+        var text = WorldLabel.Make(figure, "NameTag", localPosition, font, 64, 0.05f, TextAnchor.LowerCenter);
         text.Color = Color.White;
+        var fit = text.GameObject.AddComponent<NameTagFit>();
+        fit.tag = text;
+        fit.fullSize = text.CharacterSize;
         return text;
     }
 }

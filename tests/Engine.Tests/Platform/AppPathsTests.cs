@@ -19,6 +19,7 @@ public class AppPathsTests
             Assert.Equal(dir["data"], AppPaths.PersistentDataPath);
             Assert.Equal(dir["cache"], AppPaths.CachePath);
             Assert.Equal(dir["config"], AppPaths.ConfigPath);
+            Assert.Equal(dir["data/logs"], AppPaths.LogsPath);
             Assert.True(Directory.Exists(dir["data"]) && Directory.Exists(dir["cache"]) && Directory.Exists(dir["config"]));
         }
         finally
@@ -43,12 +44,12 @@ public class AppPathsTests
     }
 
     [Fact]
-    public void TheLogOfThePreviousRunIsKeptOnce()
+    public void TheLogsOfThePreviousRunsSurviveARestartInTheDaysFile()
     {
         using var dir = new TempFolder();
         try
         {
-            Assert.Equal(dir["korvandel.log"], AppLog.Start(folder: dir.Path));
+            Assert.Equal(dir["korvandel"], AppLog.Start(folder: dir.Path));
             Log.Info("Lauf eins");
             AppLog.Start(folder: dir.Path);
             Log.Info("Lauf zwei");
@@ -56,13 +57,35 @@ public class AppPathsTests
             Log.Info("Lauf drei");
             Log.CloseFile();
 
-            string current = File.ReadAllText(dir["korvandel.log"]);
-            string previous = File.ReadAllText(dir["korvandel.prev.log"]);
-            Assert.Contains("Lauf drei", current);
-            Assert.DoesNotContain("Lauf zwei", current);
-            Assert.Contains("Lauf zwei", previous);
-            Assert.DoesNotContain("Lauf eins", previous);
+            string file = Assert.Single(AppLog.Files(dir["korvandel"]));
+            Assert.Equal(dir["korvandel-" + DateTime.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + ".log"], file);
+            Assert.Equal(["Lauf eins", "Lauf zwei", "Lauf drei"], File.ReadAllLines(file).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]));
         }
         finally { Log.CloseFile(); }
+    }
+
+    [Fact]
+    public void OnLinuxTheLogsAreStateUnlessAHomeOrDataFolderWasChosen()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        string? home = Environment.GetEnvironmentVariable(AppPaths.HomeVariable);
+        string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable(AppPaths.HomeVariable, null);
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", dir["state"]);
+            AppPaths.SetFolders(null, null, null);
+            Assert.Equal(dir["state/korvandel/logs"], AppPaths.LogsPath);
+
+            AppPaths.SetFolders(dir["d"], dir["c"], dir["k"]);
+            Assert.Equal(dir["d/logs"], AppPaths.LogsPath);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(AppPaths.HomeVariable, home);
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", state);
+            AppPaths.SetFolders(null, null, null);
+        }
     }
 }

@@ -20,6 +20,7 @@ public class TestIsolationTests
         "Daten" => AppPaths.PersistentDataPath,
         "Cache" => AppPaths.CachePath,
         "Konfiguration" => AppPaths.ConfigPath,
+        "Logs" => AppPaths.LogsPath,
         "Einstellungen" => Preferences.FilePath,
         "Zugangsdaten" => CredentialStore.FilePath,
         _ => throw new ArgumentException(place),
@@ -35,6 +36,7 @@ public class TestIsolationTests
     [InlineData("Daten")]
     [InlineData("Cache")]
     [InlineData("Konfiguration")]
+    [InlineData("Logs")]
     [InlineData("Einstellungen")]
     [InlineData("Zugangsdaten")]
     public void Default_place_lies_in_the_stand_in_home(string place)

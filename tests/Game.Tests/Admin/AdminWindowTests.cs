@@ -7,23 +7,26 @@ using Xunit;
 
 namespace Korvandel.Game.Tests.Admin;
 
-/// <summary>The administrator panel in a real window on a host, its open button first; screenshots under artifacts/admin.</summary>
+/// <summary>The administrator panel in real windows of every size a player sees it in, on a host, its open button first; screenshots under artifacts/admin as PART-WxH.png.</summary>
 [Collection("Display")]
 public sealed class AdminWindowTests
 {
-    [WindowFact]
-    public void The_slider_button_and_the_open_panel()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
+    public void The_slider_button_and_the_open_panel(int width, int height)
     {
         using var folder = new AccountFolder();
         folder.Register("Hanna", "geheim");
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
+        using var game = new GameHarness(RaylibRenderer.TryOpen(width, height));
         game.StartHost("Hanna");
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.InventoryReady && g.Admin.adminAllowed && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);
+        Assert.True(game.StepUntil(() => probe.WorldShown, 30), "die Karte steht nicht");
         var open = g.Admin.adminOpenBtn!.GameObject;
         probe.AssertDrawnInPlace("Admin-Knopf", open, probe.Region(open));
-        probe.Save("admin", "hud-button");
+        probe.Save("admin", $"hud-button-{width}x{height}");
 
         g.ToggleAdmin();
         g.Admin.AdminLog("Heilen 10");
@@ -31,6 +34,6 @@ public sealed class AdminWindowTests
         var panel = g.Admin.adminPanelObj!;
         probe.AssertDrawnInPlace("Admin-Panel", panel, probe.Region(panel));
         Assert.False(open.ActiveSelf);
-        probe.Save("admin", "panel-open");
+        probe.Save("admin", $"panel-open-{width}x{height}");
     }
 }

@@ -10,7 +10,8 @@ using Xunit;
 namespace Korvandel.Game.Tests.Bar;
 
 /// <summary>
-/// The bar in a real window: the interior with the bartender, the dialogue and the shop, under artifacts/bar.
+/// The bar in real windows of every size a player sees it in: the interior with the bartender, the
+/// dialogue and the shop, under artifacts/bar as PART-WxH.png.
 /// The buttons are pressed through their actions (the window owns the pointer); the headless tests click them.
 /// </summary>
 [Collection("Display")]
@@ -18,10 +19,12 @@ public sealed class BarWindowTests
 {
     const string Interact = "Canvas/HUD/InteractButton", Talk = "Canvas/HUD/TalkButton", Bubble = "Canvas/Dialog/Bubble";
 
-    [WindowFact]
-    public void The_interior_the_dialogue_and_the_shop_are_drawn()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
+    public void The_interior_the_dialogue_and_the_shop_are_drawn(int width, int height)
     {
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
+        using var game = new GameHarness(RaylibRenderer.TryOpen(width, height));
         var g = game.Game;
         game.EnterOffline();
         SpriteRenderer? house = null;
@@ -36,18 +39,18 @@ public sealed class BarWindowTests
         Assert.True(game.StepUntil(() => MathF.Abs(g.cam!.OrthographicSize - BarVisit.InsideZoom) < 0.01f));
 
         var probe = new LayoutProbe(game);
-        probe.Save("bar", "bar-inside");
+        probe.Save("bar", $"bar-inside-{width}x{height}");
 
         g.OnTalk();
         Assert.True(game.StepUntil(() => g.Dialog.lineDone && g.Dialog.dialogPanel!.AnchoredPosition.Y == BarDialog.ShownY));
-        probe.Save("bar", "bar-dialog");
+        probe.Save("bar", $"bar-dialog-{width}x{height}");
         var bubble = game.Find(Bubble)!;
         probe.AssertDrawnInPlace("Sprechblase", bubble, probe.Region(bubble));
 
         g.OnDialogClick();
         Assert.True(game.StepUntil(() => g.Shop.shopOpen));
         game.Step();
-        probe.Save("bar", "bar-shop");
+        probe.Save("bar", $"bar-shop-{width}x{height}");
         var panel = game.Find("Canvas/Shop/Panel")!;
         probe.AssertDrawnInPlace("Regal", panel, probe.Region(panel));
         // The bartender behind the counter does not show through the shelf's empty slots.

@@ -12,9 +12,10 @@ using Xunit;
 namespace Korvandel.Game.Tests.Chat;
 
 /// <summary>
-/// A patched client floods the real dedicated server with chat lines no game would send (far too
-/// many, far too long, full of control and direction characters) while two honest players stand
-/// beside it, chat and walk. The flood is held to the allowance every player has.
+/// Patched clients flood the real dedicated server with chat lines no game would send (far too
+/// many, far too long, full of control and direction characters, or shouts from many at once) while
+/// honest players stand beside them and chat. The flood is held to the allowance every player has,
+/// and shouts together to the one the whole server has.
 /// </summary>
 public sealed class ChatFloodTests
 {
@@ -90,5 +91,60 @@ public sealed class ChatFloodTests
         Assert.True(lines.Count(l => l.Contains("zu viele Chatzeilen")) <= 1 + (int)(seconds / 60), server.LogText);
         Assert.DoesNotContain(lines, l => l.Contains("spam") || l.Contains("LAUT"));
         Assert.DoesNotContain(heardByEhrlich, l => l.Kind != (int)ChatKind.Say && l.Kind != (int)ChatKind.Shout);
+    }
+
+    [Fact]
+    public void Shouts_of_many_clients_each_within_its_own_allowance_are_held_to_the_servers_while_a_said_line_still_arrives()
+    {
+        const int Shouters = 20;
+        using var server = new DedicatedServer();
+        var forgers = new List<ForgingClient>();
+        for (int i = 0; i < Shouters; i++)
+        {
+            AccountFiles.Write(server.SaveDir, "Rufer" + i, GameBot.DefaultPassword);
+            forgers.Add(new ForgingClient(server.Port, server.Payload(LoginMode.Login, "Rufer" + i)));
+        }
+        bool Polled(Func<bool> condition) { foreach (var f in forgers) f.Poll(); return condition(); }
+        try
+        {
+            Assert.True(server.Await(() => Polled(() => forgers.All(f => f.OwnPlayer != null)), TimeSpan.FromSeconds(60)), "die Rufer kamen nicht an:\n" + server.LogText);
+            var zeuge = server.Enter("Zeuge", LoginMode.Register);
+            var ehrlich = server.Enter("Ehrlich", LoginMode.Register);
+            var heard = new List<PlayerCalls.ChatLine>();
+            zeuge.Player!.ChatHeard += heard.Add;
+            Assert.True(server.Await(() => zeuge.PlayerNamed("Ehrlich") != null), "Zeuge sieht Ehrlich nicht");
+
+            // Each shouts twice, as much as its own allowance gives at once, then asks who is online:
+            // its lines travel in order, so once that is answered the server has read its shouts.
+            var watch = Stopwatch.StartNew();
+            foreach (var f in forgers)
+                for (int k = 0; k < 2; k++)
+                    f.ForgeCall(f.OwnPlayer!.Value, "ChatSendRpc", w => NetCall.Encode(w, new PlayerCalls.ChatSend("/s Hört mich an " + k)));
+            foreach (var f in forgers) f.ForgeCall(f.OwnPlayer!.Value, "ChatSendRpc", w => NetCall.Encode(w, new PlayerCalls.ChatSend("/wer")));
+            ushort who = ForgingClient.CallId("WhoRpc"), line = ForgingClient.CallId("ChatLineRpc");
+            Assert.True(server.Await(() => Polled(() => forgers.All(f => f.Calls.Any(c => c.Call == who))), TimeSpan.FromSeconds(60)), "keine Antwort auf /wer:\n" + server.LogText);
+
+            // Said after all of them, the line reaches Zeuge behind every shout that reached him.
+            ehrlich.Player!.ChatSendRpc("Ist hier noch wer?");
+            Assert.True(server.Await(() => heard.Any(l => l.Kind == (int)ChatKind.Say && l.Text == "Ist hier noch wer?")), "Ehrlichs Zeile kam nicht an:\n" + server.LogText);
+            double seconds = watch.Elapsed.TotalSeconds;
+
+            // Six shouts at once for the whole server, then two a second.
+            int shouts = heard.Count(l => l.Kind == (int)ChatKind.Shout);
+            Assert.InRange(shouts, 1, 6 + (int)Math.Ceiling(seconds * 2));
+            var told = forgers.SelectMany(f => f.Calls).Where(c => c.Call == line).Select(c =>
+            {
+                int at = 4;
+                ForgingClient.ReadText(c.Parameters, ref at);
+                return ForgingClient.ReadText(c.Parameters, ref at);
+            });
+            Assert.Contains("Gerade rufen zu viele – bitte gleich noch einmal", told);
+            int notes = server.Process.Lines.Count(l => l.Text.Contains("Zu viele Rufe"));
+            Assert.InRange(notes, 1, 1 + (int)(seconds / 60));
+        }
+        finally
+        {
+            foreach (var f in forgers) f.Dispose();
+        }
     }
 }

@@ -26,6 +26,26 @@ public class ChatModelTests
         Assert.Equal(56.1, chat.LastLineAt);
     }
 
+    [Fact]
+    public void The_log_fades_after_twelve_idle_seconds_and_comes_back_with_a_new_line_or_the_open_input_line()
+    {
+        double now = 0;
+        var chat = new ChatModel(() => now);
+        Assert.Equal(0f, chat.LogAlpha(false)); // nothing to show yet
+        chat.OnLine(ChatKind.Say, "Bert", "Hallo", 7);
+        // Shown for twelve seconds, then gone within two more.
+        float At(double t, bool open = false) { now = t; return chat.LogAlpha(open); }
+        Assert.Equal([1f, 1f, 0.5f, 0f, 0f], new[] { 0, 12, 13, 14, 100 }.Select(t => At(t)));
+
+        chat.OnLine(ChatKind.Shout, "Dora", "Alle her", 9);
+        Assert.Equal([1f, 1f, 0f], new[] { 100, 112, 114 }.Select(t => At(t)));
+
+        // Open, it shows however long it was idle; closed (a touch), it stays twelve seconds more.
+        Assert.Equal(1f, At(200, open: true));
+        chat.Touch();
+        Assert.Equal([1f, 1f, 0.5f, 0f], new[] { 200, 212, 213, 214 }.Select(t => At(t)));
+    }
+
     public static readonly TheoryData<ChatKind, string> Shown = new()
     {
         { ChatKind.Say, "Bert: Hallo" },

@@ -44,7 +44,8 @@ public class ChatRulesTests
         Assert.False(rate.Take(101.9));
         Assert.True(rate.Take(102.1));
         Assert.False(rate.Take(102.2));
-        // A long silence fills it to the burst, no further.
+        // A long silence fills it to the burst, no further; looking whether a line is left takes none.
+        Assert.All(Enumerable.Range(0, 8), _ => Assert.True(rate.Has(500)));
         Assert.Equal(5, Enumerable.Range(0, 8).Count(_ => rate.Take(500)));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Accounts;
 using Korvandel.Game.Chat;
 using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Client;
@@ -21,11 +22,13 @@ public sealed class ChatScreenTests : IDisposable
     readonly PresenceBot bert;
     readonly ChatEar bertEar;
 
+    readonly int port;
+
     public ChatScreenTests()
     {
         folder.Register("Hanna", "geheim");
         folder.Register("Bert", "geheim", a => { a.hasPos = true; a.x = 1.5f; a.y = 0; });
-        int port = game.StartHost("Hanna");
+        port = game.StartHost("Hanna");
         bert = new PresenceBot(port, "Bert");
         Assert.True(game.StepUntil(() => bert.Ready && game.Game.Chat != null, 15, bert.Step));
         bertEar = new ChatEar(bert);
@@ -118,6 +121,8 @@ public sealed class ChatScreenTests : IDisposable
         Assert.True(game.StepUntil(() => Chat.Who.IsShown, 15, bert.Step));
         Assert.Equal("Online (2)", Chat.Who.Heading.Text);
         Assert.Equal("Bert  Lv.1\nHanna  Lv.1", Chat.Who.Names.Text);
+        // The names read over any world: the figures and their tags do not show through the card.
+        Assert.True(Chat.Who.Root.Find("Ground")!.GetComponent<Image>()!.Color.A >= 0.95f, "die Liste ist durchsichtig");
         Press(Key.Escape);
         Assert.False(Chat.Who.IsShown);
 
@@ -128,5 +133,37 @@ public sealed class ChatScreenTests : IDisposable
         game.Step();
         Assert.False(Chat.Who.IsShown);
         Assert.True(game.Find("Canvas/HUD/ChatButton")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Who_is_online_on_a_crowded_host_turns_its_pages_with_the_arrows()
+    {
+        var guests = Enumerable.Range(1, 19).Select(i => "Gast" + i.ToString("00")).ToList();
+        var forgers = guests.Select(name =>
+        {
+            folder.Register(name, "geheim");
+            return new ForgingClient(port, AccountStore.MakePayload(LoginMode.Login, name, AccountStore.ClientHash(name, "geheim")));
+        }).ToList();
+        void Pump() { bert.Step(); foreach (var f in forgers) f.Poll(); }
+        try
+        {
+            Assert.True(game.StepUntil(() => forgers.All(f => f.OwnPlayer != null), 30, Pump));
+            game.Find("Canvas/HUD/WhoButton")!.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.True(game.StepUntil(() => Chat.Who.IsShown, 15, Pump));
+            Assert.Equal(("Online (21)", "Seite 1 / 2"), (Chat.Who.Heading.Text, Chat.Who.PageText.Text));
+            Assert.Equal(string.Join("\n", guests.Prepend("Bert").Select(n => n + "  Lv.1")), Chat.Who.Names.Text);
+
+            Button Arrow(string name) => Chat.Who.Root.Find(name)!.GetComponent<Button>()!;
+            Arrow("Next").OnClick.Invoke();
+            Assert.True(game.StepUntil(() => Chat.Who.PageText.Text == "Seite 2 / 2", 15, Pump));
+            Assert.Equal(("Online (21)", "Hanna  Lv.1"), (Chat.Who.Heading.Text, Chat.Who.Names.Text));
+            Arrow("Back").OnClick.Invoke();
+            Assert.True(game.StepUntil(() => Chat.Who.PageText.Text == "Seite 1 / 2", 15, Pump));
+            Assert.StartsWith("Bert  Lv.1\nGast01  Lv.1", Chat.Who.Names.Text);
+        }
+        finally
+        {
+            foreach (var f in forgers) f.Dispose();
+        }
     }
 }

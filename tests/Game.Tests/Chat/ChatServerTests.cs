@@ -94,6 +94,13 @@ public sealed class ChatServerTests : IDisposable
         Assert.True(Until(() => File.Exists(path) && File.ReadAllText(path).Contains("Flüstert Bert an Dora: Psst, hier ist Bert")), path);
         Assert.Contains("Sagt Anna: Hallo Bert", File.ReadAllText(path));
         Assert.DoesNotContain(server.Lines, l => l.Contains("Hallo Bert") || l.Contains("Psst"));
+
+        // Once Dora has logged out, a whisper to her is answered as to an unknown name.
+        clients.Leave(dora.Bot);
+        Assert.True(server.WaitFor("Server: Dora abgemeldet", 20), clients.Log);
+        bert.Type("/w Dora Noch da?");
+        Assert.True(Until(() => bert.Heard(ChatKind.Notice, "Spieler nicht online: Dora")), clients.Log);
+        Assert.False(bert.Heard(ChatKind.WhisperOut, "Noch da?"));
     }
 
     [Fact]
@@ -147,6 +154,29 @@ public sealed class ChatServerTests : IDisposable
         Assert.True(Until(() => dora.Heard(ChatKind.Notice, "Zu schnell – bitte kurz warten")), clients.Log);
         Assert.True(Until(() => erna.Heard(ChatKind.Shout, "Ruf 2")), clients.Log);
         Assert.False(erna.Heard(ChatKind.Shout, "Ruf 3"));
+    }
+
+    [Fact]
+    public void Who_is_online_on_a_crowded_server_comes_in_pages_of_twenty_sorted_by_name_and_beyond_the_last_gives_the_last()
+    {
+        var (_, _, _, erna) = Gather();
+        var guests = Enumerable.Range(1, 18).Select(i => "Gast" + i.ToString("00")).ToList();
+        var forgers = guests.Select(name =>
+        {
+            folder.Register(name, "geheim");
+            return clients.Add(new ForgingClient(server.Port, AccountStore.MakePayload(LoginMode.Login, name, AccountStore.ClientHash(name, "geheim"))));
+        }).ToList();
+        Assert.True(Until(() => forgers.All(f => f.OwnPlayer != null)), clients.Log);
+
+        erna.Type("/wer");
+        erna.Type("/wer 2");
+        erna.Type("/wer 7");
+        Assert.True(Until(() => erna.Pages.Count == 3), clients.Log);
+        var pages = erna.Pages;
+        Assert.Equal([(1, 2, 22), (2, 2, 22), (2, 2, 22)], pages.Select(p => (p.Page, p.Pages, p.Count)));
+        Assert.Equal(["Anna", "Bert", "Dora", "Erna", .. guests[..16]], WhoPages.Read(pages[0].Data).Select(p => p.name));
+        Assert.Equal(guests[16..], WhoPages.Read(pages[1].Data).Select(p => p.name));
+        Assert.Equal(pages[1].Data, pages[2].Data);
     }
 
     string ChatLogPath()

@@ -28,6 +28,8 @@ public class ConnectionLostTests
         Assert.True(game.StepUntil(() => lost.connectionLost!.IsOpen, 30), "kein Hinweis auf die verlorene Verbindung");
         Assert.Equal(ConnectionLostScreen.Title, game.Get<Label>("Canvas/ConnectionLost/Card/Title").Text);
         Assert.StartsWith("Server nicht erreichbar (127.0.0.1:", lost.connectionLost!.Reason);
+        // The card reads over the dead world: the figure and its name do not show through it.
+        Assert.True(game.Get<Image>("Canvas/ConnectionLost/Card/Ground").Color.A >= 0.95f, "die Karte ist durchsichtig");
 
         // The world behind it is dead: a held key does not walk the figure.
         var at = game.Figure;

@@ -57,22 +57,15 @@ public class GameScreenshotTests
         probe.AssertDrawnInPlace("Radarpunkt", dot.GameObject, probe.Region(dot.GameObject, margin: 2), minShare: 0.3f);
 
         // The figure stands at the screen centre, its bar and name tag above it.
-        var cam = g.cam!;
-        RectF Around(Vector2 world, Vector2 halfSize)
-        {
-            var a = cam.WorldToScreen(world - halfSize, probe.Width, probe.Height);
-            var b = cam.WorldToScreen(world + halfSize, probe.Width, probe.Height);
-            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        }
-        var figure = Around(game.Figure, new Vector2(0.6f));
+        var figure = probe.WorldBox(game.Figure, new Vector2(0.6f));
         Assert.True(figure.Contains(new Vector2(probe.Width / 2f, probe.Height / 2f)), "Figur nicht in der Mitte: " + figure);
         probe.AssertDrawnInPlace("Figur", on => g.playerSr!.Enabled = on, figure, minShare: 0.15f);
         // Both are placed from the figure, not from where they are: the bar's centre 0.6 × 1.2 and
         // the tag's foot 0.75 × 1.2 world units above the figure's centre (its head ends at 0.6).
         probe.AssertDrawnInPlace("Lebensbalken über der Figur", on => g.overheadVisible = on,
-            Around(game.Figure + new Vector2(0, 0.72f), new Vector2(0.5f, 0.12f)), minShare: 0.3f);
+            probe.WorldBox(game.Figure + new Vector2(0, 0.72f), new Vector2(0.5f, 0.12f)), minShare: 0.3f);
         probe.AssertDrawnInPlace("Namensschild über dem Kopf", on => g.nameMr!.Enabled = on,
-            Around(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
+            probe.WorldBox(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
     }
 
     /// <summary>The radar dot drawn in the players' colour, once a pass has placed one.</summary>

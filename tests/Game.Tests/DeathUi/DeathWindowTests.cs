@@ -7,12 +7,14 @@ using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Window;
 using Korvandel.TestSupport;
 using Xunit;
+using Korvandel.Game.Tests.Inventory;
+using Korvandel.Game.Ui;
 using static Korvandel.Game.Tests.Inventory.CatalogueItems;
 
 namespace Korvandel.Game.Tests.DeathUi;
 
 /// <summary>
-/// The death and chest screens in a real window on a host with the game's own content:
+/// The death and chest screens in real windows of every size a player sees them in, on a host with the game's own content:
 /// screenshots of a chest with its countdown in the world, the chest screen with a picked item
 /// and the death screen, under artifacts/death.
 /// </summary>
@@ -26,12 +28,14 @@ public sealed class DeathWindowTests
         Saved(14, ItemKind.Schuhe, 1, 1), Saved(15, ItemKind.Spezial, 0, 2), Saved(16, ItemKind.Hose, 2, 3),
     ]);
 
-    [WindowFact]
-    public void A_chest_in_the_world_its_screen_with_a_picked_item_and_the_death_screen()
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
+    public void A_chest_in_the_world_its_screen_with_a_picked_item_and_the_death_screen(int width, int height)
     {
         using var folder = new AccountFolder();
         folder.Register("Hanna", "geheim", a => a.items.Add(Saved(1, ItemKind.Waffe, 1, 0)));
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
+        using var game = new GameHarness(RaylibRenderer.TryOpen(width, height));
         game.StartHost("Hanna");
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.InventoryReady && g.Chests.lootRoot != null && g.LocalNet?.Account != null && g.WorldLoaded, 30));
@@ -47,7 +51,7 @@ public sealed class DeathWindowTests
         var a = cam.WorldToScreen(chest.Position + new Vector2(-1f, -0.3f), probe.Width, probe.Height);
         var b = cam.WorldToScreen(chest.Position + new Vector2(1f, 2f), probe.Width, probe.Height);
         var box = RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        probe.Save("death", "chest-in-world");
+        probe.Save("death", $"chest-in-world-{width}x{height}");
         probe.AssertDrawnInPlace("Kiste", on => chest.sr!.Enabled = on, box, minShare: 0.01f);
         probe.AssertDrawnInPlace("Countdown", on => chest.timerTm!.Enabled = on, box, minShare: 0.002f);
 
@@ -66,7 +70,18 @@ public sealed class DeathWindowTests
         probe.AssertDrawnInPlace("Zelle", on => cellImage.Enabled = on, probe.Region(cell));
         var detail = g.Chests.lootDetail!;
         probe.AssertDrawnInPlace("Beschreibung", on => detail.Enabled = on, probe.Region(detail.GameObject));
-        probe.Save("death", "chest-screen");
+        probe.Save("death", $"chest-screen-{width}x{height}");
+        // Every name in its cell, and every name of the catalogue in a cell's box, fits it.
+        var names = g.Chests.lootContent.GameObject.Children.Select(c => c.Find("Name")!.GetComponent<Engine.Ui.Label>()!).ToList();
+        Assert.Equal(chest.items.Count, names.Count);
+        for (int i = 0; i < names.Count; i++)
+            InventoryReadingWindowTests.AssertReadsInItsBox(names[i], chest.items[i].name, probe.Scale);
+        foreach (string name in ItemDb.All.Select(d => d.name).Distinct())
+        {
+            TextFit.Fit(names[0], name, 28);
+            InventoryReadingWindowTests.AssertReadsInItsBox(names[0], name, probe.Scale);
+        }
+        g.Chests.RefreshLoot();
         // The chest and its countdown beside the figure do not show through the screen.
         var lootPanel = game.Find("Canvas/Loot/Panel")!;
         var (through, _, seen) = probe.Drawn(on => { chest.sr!.Enabled = on; chest.timerTm!.Enabled = on; }, probe.Region(lootPanel, margin: -40));
@@ -78,7 +93,7 @@ public sealed class DeathWindowTests
         Assert.True(game.StepUntil(() => g.Death.IsShown && g.Death.deathGroup!.Alpha >= 1f, 10));
         Assert.StartsWith("Level 1  ->  Level 1\n\n1 Gegenstände", g.Death.deathInfo!.Text);
         probe.AssertDrawnInPlace("Todesbildschirm", g.Death.deathInfo.GameObject, probe.Region(g.Death.deathInfo.GameObject));
-        probe.Save("death", "death-screen");
+        probe.Save("death", $"death-screen-{width}x{height}");
     }
 
     const float FigureFeet = GameBootstrap.FeetOffset;

@@ -149,7 +149,7 @@ public sealed class InterestServerTests : IDisposable
                 Stand(anna, m.netPos.Value + new Vector2(0.8f, 0));
                 m.RequestAttackRpc();
             }
-            return near.Calls.Contains((m.NetworkId, hit));
+            return near.Calls.Any(c => c.Object == m.NetworkId && c.Call == hit);
         }, 60), "kein Treffer:\n" + Log);
 
         // Two clock messages later whatever was sent with the hit has reached Hans too: nothing of the monster did.

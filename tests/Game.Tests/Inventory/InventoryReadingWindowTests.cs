@@ -12,7 +12,7 @@ using Xunit;
 namespace Korvandel.Game.Tests.Inventory;
 
 /// <summary>
-/// The inventory as a player reads it in a landscape 720p and a portrait window, on a host with the
+/// The inventory as a player reads it in the landscape, fullscreen and portrait windows, on a host with the
 /// game's own catalogue, every item in the bag and a full set worn: nothing of the world shows through
 /// the panel or the card, the large figure wears the set, and every item name stays on one line inside
 /// its slot, in type of at least about 10 window pixels. Screenshots under artifacts/inventory.
@@ -24,8 +24,7 @@ public sealed class InventoryReadingWindowTests
     const float SmallestPixels = 9.5f;
 
     [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
+    [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
     public void The_screen_and_its_card_read_over_the_world_and_the_figure_wears_its_set(int width, int height)
     {
         using var folder = new AccountFolder();
@@ -37,9 +36,10 @@ public sealed class InventoryReadingWindowTests
         var g = game.Game;
         var inv = g.Inventory;
         Assert.True(game.StepUntil(() => g.InventoryReady && inv.equipSlots.Count(s => s.item != null) == 8 && inv.bagSlots.Count(s => s.item != null) > 20, 30));
+        var probe = new LayoutProbe(game);
+        Assert.True(game.StepUntil(() => probe.WorldShown, 30), "die Karte steht nicht");
         inv.Open();
         game.Step(3);
-        var probe = new LayoutProbe(game);
         Assert.Equal((width, height), (probe.Width, probe.Height));
 
         // The world figure stands behind the panel: hiding it changes nothing there.
@@ -98,7 +98,8 @@ public sealed class InventoryReadingWindowTests
         probe.Save("inventory", $"card-{width}x{height}");
     }
 
-    static void AssertReadsInItsBox(Label label, string name, float scale)
+    /// <summary>The name on one line inside its box, in type a player reads; shortened only with "…".</summary>
+    internal static void AssertReadsInItsBox(Label label, string name, float scale)
     {
         float room = label.RectTransform.Rect.Width;
         Assert.True(label.GetPreferredWidth() <= room, $"\"{label.Text}\" ist {label.GetPreferredWidth()} breit, Platz {room}");

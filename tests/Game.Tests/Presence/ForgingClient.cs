@@ -35,9 +35,9 @@ public sealed class ForgingClient : IDisposable
     /// <summary>The id the server gave this client, and its player object's network id, once they arrived.</summary>
     public ulong? ClientId { get; private set; }
     public uint? OwnPlayer { get; private set; }
-    /// <summary>Objects the server has spawned here, calls received as (object, call name's id), and clock messages.</summary>
+    /// <summary>Objects the server has spawned here, calls received as (object, call name's id, parameters as sent), and clock messages.</summary>
     public HashSet<uint> Spawned { get; } = new();
-    public List<(uint Object, ushort Call)> Calls { get; } = new();
+    public List<(uint Object, ushort Call, byte[] Parameters)> Calls { get; } = new();
     public int ClockMessages { get; private set; }
     /// <summary>Bytes of game messages received so far.</summary>
     public long BytesReceived { get; private set; }
@@ -58,7 +58,8 @@ public sealed class ForgingClient : IDisposable
                 Spawned.Add(BitConverter.ToUInt32(packet, body));
                 if (ClientId == BitConverter.ToUInt64(packet, body + 6) && packet[body + 14] != 0) OwnPlayer = BitConverter.ToUInt32(packet, body);
             }
-            if (kind == RpcMessage && length >= 7) Calls.Add((BitConverter.ToUInt32(packet, body), BitConverter.ToUInt16(packet, body + 5)));
+            if (kind == RpcMessage && length >= 7)
+                Calls.Add((BitConverter.ToUInt32(packet, body), BitConverter.ToUInt16(packet, body + 5), packet[(body + 7)..(body + length)]));
             if (kind == TimeMessage) ClockMessages++;
             pos = body + length;
         }
@@ -107,6 +108,17 @@ public sealed class ForgingClient : IDisposable
         w.Put((ushort)b.Length);
         w.Put(b.Data, 0, b.Length);
         return w.CopyData();
+    }
+
+    /// <summary>A text parameter at this place of a call's parameters: a length plus one, then UTF-8; it moves the place past it.</summary>
+    public static string? ReadText(byte[] parameters, ref int at)
+    {
+        int header = BitConverter.ToUInt16(parameters, at);
+        at += 2;
+        if (header == 0) return null;
+        string text = System.Text.Encoding.UTF8.GetString(parameters, at, header - 1);
+        at += header - 1;
+        return text;
     }
 
     /// <summary>A call's wire id: FNV-1a of its name folded to 16 bits.</summary>

@@ -32,6 +32,22 @@ sealed class LayoutProbe
     /// <summary>Window pixels per interface unit.</summary>
     public float Scale => game.Game.canvasComp!.ScaleFactor;
 
+    /// <summary>
+    /// The map around the figure stands whole and is up on the GPU, as a player sees it once the
+    /// world has loaded: no ground is missing from a screenshot or still going up in bands.
+    /// </summary>
+    public bool WorldShown
+    {
+        get
+        {
+            var g = game.Game;
+            // A stream pass has been centred where the figure now stands (a teleport leaves the old one).
+            int here = g.world == null ? -1 : g.ChunkIndexAt(g.PlayerFeet);
+            return here >= 0 && g.streamCentre == (here % g.world!.chunks, here / g.world.chunks)
+                && g.loadedChunks.Values.All(c => c.built) && window.UploadingCount == 0;
+        }
+    }
+
     /// <summary>A frame of no game time, so the next reading shows what changed in the scene and nothing else.</summary>
     public void Still() => game.Loop.Step(0);
 
@@ -81,6 +97,15 @@ sealed class LayoutProbe
         var box = all ?? part.GetComponent<RectTransform>()!.ScreenRect;
         float m = margin * Scale + 1;
         return new RectF(box.X - m, box.Y - m, box.Width + 2 * m, box.Height + 2 * m);
+    }
+
+    /// <summary>The window rectangle of a box in the world around a point, half as wide and high as given.</summary>
+    public RectF WorldBox(Vector2 centre, Vector2 halfSize)
+    {
+        var cam = game.Game.cam!;
+        var a = cam.WorldToScreen(centre - halfSize, Width, Height);
+        var b = cam.WorldToScreen(centre + halfSize, Width, Height);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     /// <summary>The part is drawn, all of it where the layout puts it; the box of what it drew.</summary>

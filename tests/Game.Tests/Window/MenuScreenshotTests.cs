@@ -74,6 +74,34 @@ public class MenuScreenshotTests
     [WindowFact]
     public void FirstStartShowsTheRegistrationPage() => AssertRegistrationPage(Screenshot("menu-first-start"));
 
+    /// <summary>The same page in the windows of a desktop, fullscreen included, laid out for each.</summary>
+    [WindowTheory]
+    [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
+    public void FirstStartShowsTheRegistrationPageInEveryWindow(int width, int height)
+    {
+        var image = ProgramScreenshot.Take("menu", $"menu-first-start-{width}x{height}", frames: 20, options: new[] { "-window", $"{width}x{height}" });
+        Assert.Equal((width, height), (image.Width, image.Height));
+        AssertRegistrationPage(image);
+    }
+
+    /// <summary>A start that remembers fullscreen, on a 1920 × 1080 screen of its own: the menu fills the whole screen.</summary>
+    [WindowFact]
+    public void AFullscreenStartShowsTheRegistrationPageOverTheWholeScreen()
+    {
+        using var screen = SizedScreen.Start(1920, 1080);
+        string home = Directory.CreateTempSubdirectory("kv-menu-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(home, "config"));
+            File.WriteAllText(Path.Combine(home, "config", "prefs.json"),
+                """{ "windowX": 200, "windowY": 100, "windowWidth": 1000, "windowHeight": 700, "windowFullscreen": 1 }""");
+            var image = ProgramScreenshot.Take("menu", "menu-fullscreen-1920x1080", frames: 20, home, screen: screen);
+            Assert.Equal((1920, 1080), (image.Width, image.Height));
+            AssertRegistrationPage(image);
+        }
+        finally { Directory.Delete(home, recursive: true); }
+    }
+
     /// <summary>What a first start shows: the card with three empty fields and the blue registration button.</summary>
     internal static void AssertRegistrationPage(Texture image) => AssertRegistrationPage(new Shot(image));
 

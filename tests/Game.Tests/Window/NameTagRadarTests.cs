@@ -9,8 +9,8 @@ namespace Korvandel.Game.Tests.Window;
 
 /// <summary>
 /// The figure's name tag and the radar in portrait and landscape windows, with the longest name an
-/// account may have, at the default zoom and zoomed in all the way: what each draws never touches
-/// the other. The PNGs stay in artifacts/hud as nametag-WxH-zoomZ.png.
+/// account may have, at the default zoom and zoomed in all the way: the whole name stays in the
+/// window, and what each draws never touches the other. The PNGs stay in artifacts/hud as nametag-WxH-zoomZ.png.
 /// </summary>
 [Collection("Display")]
 public class NameTagRadarTests
@@ -46,8 +46,15 @@ public class NameTagRadarTests
 
             var tag = probe.AssertDrawnInPlace("Namensschild", on => g.nameMr!.Enabled = on, new RectF(0, 0, width, height), minShare: 0.002f);
             var dial = probe.AssertDrawnInPlace("Radar", radar, probe.Region(radar));
-            // Above the figure's head; at the default zoom the whole name is in the window.
-            if (zoom == 5f) probe.AssertInWindow("Namensschild", tag);
+            // Above the figure's head, the whole name in the window at every zoom: its laid-out block
+            // inside, and nothing drawn up to an edge (what runs past one is cut off there).
+            var nameTag = g.nameMr!;
+            var block = nameTag.Size * nameTag.GameObject.LossyScale;
+            var foot = nameTag.GameObject.Position;
+            var left = g.cam.WorldToScreen(foot - new Vector2(block.X / 2, 0), width, height);
+            var right = g.cam.WorldToScreen(foot + new Vector2(block.X / 2, block.Y), width, height);
+            probe.AssertInWindow($"Zoom {zoom}: Namensschild", RectF.FromMinMax(Vector2.Min(left, right), Vector2.Max(left, right)));
+            Assert.True(tag.X >= 1 && tag.XMax <= width - 1, $"Zoom {zoom}: Namensschild {tag} reicht an den Fensterrand");
             var head = g.cam!.WorldToScreen(game.Figure + new Vector2(0, 0.6f), width, height);
             Assert.True(tag.YMax <= head.Y + 1 && tag.X < head.X && tag.XMax > head.X, $"Namensschild {tag} nicht über dem Kopf {head}");
             Assert.False(LayoutProbe.Overlap(tag, dial), $"Zoom {zoom}: Namensschild {tag} berührt das Radar {dial}");

@@ -35,17 +35,10 @@ public class OwnFigureReadableTests
         var probe = new LayoutProbe(game);
         probe.Still();
         probe.Save("hud", "behind-tree");
-        var cam = g.cam!;
-        RectF Around(Vector2 world, Vector2 halfSize)
-        {
-            var a = cam.WorldToScreen(world - halfSize, probe.Width, probe.Height);
-            var b = cam.WorldToScreen(world + halfSize, probe.Width, probe.Height);
-            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        }
-        probe.AssertDrawnInPlace("Lebensbalken vor der Krone", on => g.overheadVisible = on, Around(bar, new Vector2(0.5f, 0.12f)), minShare: 0.3f);
-        probe.AssertDrawnInPlace("Namensschild vor der Krone", on => g.nameMr!.Enabled = on, Around(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
+        probe.AssertDrawnInPlace("Lebensbalken vor der Krone", on => g.overheadVisible = on, probe.WorldBox(bar, new Vector2(0.5f, 0.12f)), minShare: 0.3f);
+        probe.AssertDrawnInPlace("Namensschild vor der Krone", on => g.nameMr!.Enabled = on, probe.WorldBox(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
         // Most of the figure's square shows through the leaves.
-        probe.AssertDrawnInPlace("Figur hinter der Krone", on => g.playerSr!.Enabled = on, Around(game.Figure, new Vector2(0.6f)), minShare: 0.3f);
+        probe.AssertDrawnInPlace("Figur hinter der Krone", on => g.playerSr!.Enabled = on, probe.WorldBox(game.Figure, new Vector2(0.6f)), minShare: 0.3f);
         Assert.True(tree.Color.A < 1f, "Krone undurchsichtig");
 
         // South of the trunk the figure stands in front and the tree is whole again.

@@ -81,20 +81,6 @@ public static class CharacterArt
         }
         b.R(5, 7, 6, 1, SkinSh);
 
-        static void Leg(FigureCanvas b, int x, bool lifted)
-        {
-            if (lifted)
-            {
-                b.R(x, 12, 2, 1, Pants);
-                b.R(x, 13, 2, 1, Boots);
-            }
-            else
-            {
-                b.R(x, 12, 2, 2, Pants);
-                b.R(x, 14, 2, 1, Boots);
-            }
-        }
-
         static void Arm(FigureCanvas b, int x, int down)
         {
             b.R(x, 8 + down, 2, 3, TunicDk);
@@ -106,8 +92,8 @@ public static class CharacterArt
     {
         // In frame 2 both legs stand in column 7 and the rear one (B) covers the front one.
         var (shiftA, shiftB) = frame switch { 1 => (-1, 1), 2 => (1, -1), _ => (0, 0) };
-        Leg(b, 6 + shiftA, lifted: frame == 1);
-        Leg(b, 8 + shiftB, lifted: frame == 2);
+        Leg(b, 6 + shiftA, lifted: frame == 1, side: true);
+        Leg(b, 8 + shiftB, lifted: frame == 2, side: true);
         b.R(5, 8, 6, 3, Tunic);
         b.R(5, 11, 6, 1, Belt);
         int arm = frame switch { 1 => 6, 2 => 8, _ => 7 };
@@ -121,19 +107,13 @@ public static class CharacterArt
         b.R(5, 5, 1, 2, Eye);
         b.R(8, 5, 1, 2, SkinSh);
         b.R(5, 7, 6, 1, SkinSh);
+    }
 
-        static void Leg(FigureCanvas b, int x, bool lifted)
-        {
-            if (lifted)
-            {
-                b.R(x, 12, 2, 1, Pants);
-                b.R(x - 1, 13, 3, 1, Boots);
-            }
-            else
-            {
-                b.R(x, 12, 2, 2, Pants);
-                b.R(x - 1, 14, 3, 1, Boots);
-            }
-        }
+    /// <summary>A leg in column x: the trousers, shorter when lifted, then the boot under them (seen from the side it reaches a pixel back).</summary>
+    static void Leg(FigureCanvas b, int x, bool lifted, bool side = false)
+    {
+        int length = lifted ? 1 : 2;
+        b.R(x, 12, 2, length, Pants);
+        b.R(side ? x - 1 : x, 12 + length, side ? 3 : 2, 1, Boots);
     }
 }

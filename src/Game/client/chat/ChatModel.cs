@@ -27,10 +27,13 @@ public sealed class ChatModel
     public const int KeptLines = 100;
     /// <summary>How long a said line stands over the speaker's head.</summary>
     public const double SpeechSeconds = 6;
+    /// <summary>The log stays for this long after the last line or touch, then fades away in <see cref="FadeSeconds"/>.</summary>
+    public const double ShownSeconds = 12, FadeSeconds = 2;
 
     readonly Func<double> clock;
     readonly List<ChatEntry> lines = new();
     readonly Dictionary<uint, (string text, double until)> speech = new();
+    double touchedAt = double.NegativeInfinity;
 
     public ChatModel(Func<double>? clock = null)
     {
@@ -46,6 +49,21 @@ public sealed class ChatModel
     public int Version { get; private set; }
 
     public WhoPage? Who { get; private set; }
+
+    /// <summary>The player turned to the log (scrolled it, opened or closed the input line): it stays shown a while longer.</summary>
+    public void Touch() => touchedAt = Now;
+
+    /// <summary>
+    /// How much of the log shows (0 … 1): all of it while the input line is open and for a while
+    /// after the last line or touch, then less and less until it is gone; nothing before a first line.
+    /// </summary>
+    public float LogAlpha(bool inputOpen)
+    {
+        if (inputOpen) return 1f;
+        if (lines.Count == 0) return 0f;
+        double idle = Now - Math.Max(LastLineAt, touchedAt);
+        return (float)Math.Clamp(1 - (idle - ShownSeconds) / FadeSeconds, 0, 1);
+    }
 
     public void OnLine(ChatKind kind, string from, string text, uint speakerId)
     {

@@ -104,12 +104,7 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
         heading.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;
         var grid = new GameObject("Grid", adminContent);
         grid.AddComponent<RectTransform>();
-        var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.CellSize = new Vector2(290, 90);
-        layout.Spacing = new Vector2(14, 14);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 3;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
+        UiKit.AddColumnGrid(grid, new Vector2(290, 90), 14, 3);
         adminGrid = grid;
     }
 
@@ -118,22 +113,7 @@ public sealed partial class AdminPanel(UiKit ui, IAdminTargets game)
     {
         var cell = new GameObject("Btn", adminGrid);
         cell.AddComponent<RectTransform>();
-        var img = cell.AddComponent<Image>();
-        img.Sprite = adminBtnSprite;
-        img.Type = ImageType.Sliced;
-        img.Color = new Color(0.4f, 0.55f, 0.85f, 1);
-        var button = cell.AddComponent<Button>();
-        button.TargetGraphic = img;
-        button.Colors = button.Colors with
-        {
-            HighlightedColor = new Color(1, 1, 1, 1),
-            PressedColor = new Color(0.7f, 0.7f, 0.7f, 1),
-            FadeDuration = 0.08f,
-        };
-        button.OnClick.AddListener(onClick);
-        var text = ui.MakeText(cell, label, 30, Color.White, TextAnchor.MiddleCenter);
-        UiKit.Stretch(text.RectTransform, 8);
-        return text;
+        return ui.MakeCaptionedButton(cell, adminBtnSprite, new Color(0.4f, 0.55f, 0.85f, 1), label, 30, 8, onClick);
     }
 
     /// <summary>Every frame from the player object; the open button follows the right, losing it closes the panel.</summary>

@@ -12,16 +12,13 @@ namespace Korvandel.Game.Bar;
 /// pulsing hint once it is complete. A tap finishes a line being typed, then goes on to the next;
 /// after the last the panel slides away and the dialogue's end action runs.
 /// </summary>
-public sealed class BarDialog
+public sealed class BarDialog : BarScreen
 {
     public const float TypeSpeed = 60f;
     public const string Hint = "Tippen zum Weiterlesen";
     public const float ShownY = 100, HiddenY = -440, OpenTime = 0.25f, CloseTime = 0.2f;
 
-    readonly UiKit ui;
-    readonly IHudControl hud;
     readonly Func<IEnumerator, Routine> run;
-    public GameObject? dialogRoot;
     public RectTransform? dialogPanel;
     public Label? dialogName, dialogText, dialogHint;
     public bool dialogOpen, dialogClosing, lineDone;
@@ -32,21 +29,15 @@ public sealed class BarDialog
     public Action? dialogEnd;
 
     /// <param name="run">Runs the slides; the routines belong to whoever owns the screen.</param>
-    public BarDialog(UiKit ui, OpenScreens screens, IHudControl hud, Func<IEnumerator, Routine> run)
-    {
-        this.ui = ui;
-        this.hud = hud;
-        this.run = run;
-        screens.Add(() => dialogOpen, Dismiss, () => dialogRoot);
-    }
+    public BarDialog(UiKit ui, OpenScreens screens, IHudControl hud, Func<IEnumerator, Routine> run) : base(ui, screens, hud) => this.run = run;
 
-    public void Build(GameObject canvas)
+    public override bool IsOpen => dialogOpen;
+
+    protected override GameObject BuildOn(GameObject canvas)
     {
-        if (dialogRoot != null) return;
         // A tap beside the bubble does nothing: the line is read by tapping the bubble.
         var modal = ModalPanel.Build(canvas, "Dialog", new Color(0, 0, 0, 0.45f), null,
             "Bubble", ui.panelSprite, new Color(0.92f, 0.97f, 1f, 0.85f), PanelPlacement.At(new Vector2(0.5f, 0), new Vector2(960, 420), new Vector2(0, HiddenY)));
-        dialogRoot = modal.Root;
         dialogPanel = modal.Panel;
         var tap = dialogPanel.GameObject.AddComponent<Button>();
         tap.Transition = Transition.None;
@@ -65,12 +56,12 @@ public sealed class BarDialog
         dialogHint = ui.MakeText(p, "", 30, new Color(1, 1, 1, 0.8f), TextAnchor.LowerRight);
         dialogHint.GameObject.Name = "Hint";
         UiKit.Place(dialogHint.RectTransform, new Vector2(1, 0), new Vector2(520, 50), new Vector2(-60, 35));
-        dialogRoot.SetActive(false);
+        return modal.Root;
     }
 
     public void OpenDialog(string who, IReadOnlyList<string> lines, Action? onEnd)
     {
-        if (dialogOpen || dialogRoot == null) return;
+        if (dialogOpen || Root == null) return;
         dialogOpen = true;
         dialogClosing = false;
         dialogLines = lines;
@@ -78,7 +69,7 @@ public sealed class BarDialog
         hud.StopFigure();
         hud.ShowHud(false);
         dialogName!.Text = who;
-        dialogRoot.SetActive(true);
+        Root.SetActive(true);
         StartLine(0);
         run(Slide(dialogPanel!, HiddenY, ShownY, OpenTime));
     }
@@ -129,7 +120,7 @@ public sealed class BarDialog
     {
         dialogClosing = true;
         yield return Slide(dialogPanel!, ShownY, HiddenY, CloseTime);
-        dialogRoot!.SetActive(false);
+        Root!.SetActive(false);
         dialogOpen = false;
         var end = dialogEnd;
         dialogEnd = null;
@@ -138,10 +129,10 @@ public sealed class BarDialog
     }
 
     /// <summary>Closes an open dialogue at once, without its end action (the visit it belonged to is over).</summary>
-    public void Dismiss()
+    public override void Dismiss()
     {
         if (!dialogOpen) return;
-        dialogRoot?.SetActive(false);
+        Root?.SetActive(false);
         dialogOpen = false;
         dialogClosing = false;
         dialogEnd = null;

@@ -7,30 +7,23 @@ using Korvandel.Game.Ui;
 namespace Korvandel.Game.Bar;
 
 /// <summary>The bartender's shop: twelve slots on an empty shelf, closed by its cross or a tap outside.</summary>
-public sealed class BarShop
+public sealed class BarShop : BarScreen
 {
     public const string Title = "TESTBAR", Heading = "WAREN", EmptyNote = "Das Regal ist noch leer.";
     public const int Slots = 12;
 
-    readonly UiKit ui;
-    readonly IHudControl hud;
-    public GameObject? shopRoot;
     public readonly List<GameObject> slots = new();
     public bool shopOpen;
 
-    public BarShop(UiKit ui, OpenScreens screens, IHudControl hud)
-    {
-        this.ui = ui;
-        this.hud = hud;
-        screens.Add(() => shopOpen, CloseShop, () => shopRoot);
-    }
+    public BarShop(UiKit ui, OpenScreens screens, IHudControl hud) : base(ui, screens, hud) { }
 
-    public void Build(GameObject canvas)
+    public override bool IsOpen => shopOpen;
+    public override void Dismiss() => CloseShop();
+
+    protected override GameObject BuildOn(GameObject canvas)
     {
-        if (shopRoot != null) return;
         var modal = ModalPanel.Build(canvas, "Shop", new Color(0, 0, 0, 0.55f), CloseShop,
             "Panel", ui.panelSprite, new Color(0.92f, 0.97f, 1f, 0.7f), PanelPlacement.FullScreen(ui.topInset));
-        shopRoot = modal.Root;
         var p = modal.Panel.GameObject;
 
         var title = ui.MakeText(p, Title, 56, Color.White, TextAnchor.MiddleCenter);
@@ -43,28 +36,25 @@ public sealed class BarShop
             foreach (float x in new[] { -280f, 0f, 280f })
             {
                 var slot = UiKit.MakeRect("ShopSlot", p, new Vector2(0.5f, 1), new Vector2(260, 260), new Vector2(x, -230 - 280 * row));
-                var s = slot.GameObject.AddComponent<Image>();
-                s.Sprite = ui.slotSprite;
-                s.Type = ImageType.Sliced;
-                s.Color = ui.glassTint;
+                var s = UiKit.AddSliced(slot.GameObject, ui.slotSprite, ui.glassTint);
                 slots.Add(slot.GameObject);
             }
         var note = ui.MakeText(p, EmptyNote, 40, new Color(1, 1, 1, 0.7f), TextAnchor.MiddleCenter);
         note.GameObject.Name = "EmptyNote";
         UiKit.Place(note.RectTransform, new Vector2(0.5f, 0), new Vector2(800, 60), new Vector2(0, 80));
-        shopRoot.SetActive(false);
+        return modal.Root;
     }
 
     public void OpenShop()
     {
         shopOpen = true;
-        shopRoot?.SetActive(true);
+        Root?.SetActive(true);
     }
 
     public void CloseShop()
     {
         shopOpen = false;
-        shopRoot?.SetActive(false);
+        Root?.SetActive(false);
         hud.ShowHud(true);
     }
 }

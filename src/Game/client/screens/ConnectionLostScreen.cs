@@ -65,6 +65,7 @@ public sealed class ConnectionLostScreen
         var centre = new Vector2(0.5f, 0.5f);
         // A nearly solid card: the world behind it is no longer the game, and the figure should not show through.
         var modal = ModalPanel.BuildCard(ui.canvasComp.GameObject, "ConnectionLost", new Vector2(880, 560), UiSprites.MakeGlassRect(256, 72, 0.9f, 0.35f));
+        ModalPanel.AddGround(modal.Panel);
         var card = modal.Panel.GameObject;
 
         var title = ui.MakeText(card, Title, 56, Color.White, TextAnchor.MiddleCenter);

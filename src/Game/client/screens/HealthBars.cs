@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -10,7 +11,7 @@ namespace Korvandel.Game;
 /// Health as the server reports it (the client world's stats): a large bar in the upper left and a
 /// small one over the figure. The text shows the real value at once; both bars glide towards it.
 /// </summary>
-public sealed class HealthBars
+public sealed class HealthBars(ClientWorld world, IScreenKit kit)
 {
     /// <summary>Inner width of the large health bar in interface units.</summary>
     public const float BigBarInner = 544f;
@@ -20,43 +21,20 @@ public sealed class HealthBars
     public const float HealthGlideRate = PlayerStats.HealthGlideRate;
     const float OverheadHeight = 0.6f;
 
-    readonly PlayerStats stats;
-    readonly LocalFigure figure;
-    readonly IScreenKit kit;
+    readonly PlayerStats stats = world.Stats;
+    readonly LocalFigure figure = world.Figure;
 
-    public HealthBars(ClientWorld world, IScreenKit kit)
-    {
-        stats = world.Stats;
-        figure = world.Figure;
-        this.kit = kit;
-    }
-
-    public RectTransform? bigFill;
-    public Image? bigFillImg;
-    public Label? hpText;
+    GlassBar? bar;
     public SpriteRenderer? hpBackSr, hpFillSr;
     (int hp, int max) shownHpText = (-1, -1);
 
     public void Build(GameObject hudPanel, float topInset)
     {
-        if (bigFill != null) return;
-        var bar = GameBootstrap.MakeRect("HealthBar", hudPanel, new Vector2(0, 1), new Vector2(560, 84), new Vector2(50, -(topInset + 70)));
-        var frame = bar.GameObject.AddComponent<Image>();
-        frame.Sprite = GameBootstrap.MakeGlassRect(96, 30, 0.55f, 0.25f);
-        frame.Type = ImageType.Sliced;
-        frame.Color = new Color(0.12f, 0.14f, 0.2f, 1);
-
-        bigFill = GameBootstrap.MakeRect("Fill", bar.GameObject, new Vector2(0, 0.5f), new Vector2(BigBarInner, -16), new Vector2(8, 0));
-        bigFill.AnchorMin = new Vector2(0, 0);
-        bigFill.AnchorMax = new Vector2(0, 1);
-        bigFillImg = bigFill.GameObject.AddComponent<Image>();
-        bigFillImg.Sprite = GameBootstrap.MakeGlassRect(96, 30, 0.9f, 0.55f);
-        bigFillImg.Type = ImageType.Sliced;
-        bigFillImg.RaycastTarget = false;
-
-        hpText = kit.Ui.MakeText(bar.GameObject, "100 / 100", 36, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(hpText.RectTransform, 0);
-        AddTextShadow(hpText, 0.6f);
+        if (bar != null) return;
+        // Its frame takes the presses on it; the experience bar's lets them through.
+        bar = GlassBar.Build(kit.Ui, hudPanel, "HealthBar", new Vector2(BigBarInner + 16, 84), new Vector2(50, -(topInset + 70)),
+            corner: 30, fillMargin: 8, fontSize: 36, frameTakesHits: true);
+        bar.Caption.Text = "100 / 100";
         shownHpText = (100, 100);
 
         if (figure.Object != null)
@@ -121,19 +99,15 @@ public sealed class HealthBars
         var color = HealthColor(fraction);
         bool filled = fraction > 0.005f;
 
-        if (bigFill != null && bigFillImg != null)
+        if (bar != null)
         {
-            bigFill.SizeDelta = new Vector2(fraction * BigBarInner, bigFill.SizeDelta.Y);
-            bigFillImg.Color = color;
-            bigFillImg.Enabled = filled;
-        }
-        if (hpText != null)
-        {
+            bar.Show(fraction);
+            bar.FillImage.Color = color;
             var now = ((int)MathF.Ceiling(health), (int)MathF.Ceiling(maxHealth));
             if (now != shownHpText)
             {
                 shownHpText = now;
-                hpText.Text = now.Item1.ToString(CultureInfo.InvariantCulture) + " / " + now.Item2.ToString(CultureInfo.InvariantCulture);
+                bar.Caption.Text = now.Item1.ToString(CultureInfo.InvariantCulture) + " / " + now.Item2.ToString(CultureInfo.InvariantCulture);
             }
         }
         if (hpBackSr != null && hpFillSr != null)

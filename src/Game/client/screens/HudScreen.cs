@@ -45,16 +45,23 @@ public sealed class HudScreen
         var stick = UiKit.MakeRect("JoystickBase", parent, new Vector2(0.5f, 0), new Vector2(340, 340), new Vector2(0, 280));
         // Invisible, but it takes the touches for the whole base.
         stick.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
-        UiKit.AddImage(stick.GameObject, "Shadow", ui.shadowSprite, Color.White, new Vector2(391, 391), new Vector2(0, -14));
-        UiKit.AddImage(stick.GameObject, "Glass", UiSprites.MakeGlassDisc(256, 0.10f, 0.25f), ui.glassTint, new Vector2(340, 340), Vector2.Zero);
+        var baseShadow = UiKit.AddImage(stick.GameObject, "Shadow", ui.shadowSprite, Color.White, new Vector2(391, 391), new Vector2(0, -14));
+        var baseGlass = UiKit.AddImage(stick.GameObject, "Glass", UiSprites.MakeGlassDisc(256, 0.10f, 0.25f), ui.glassTint, new Vector2(340, 340), Vector2.Zero);
 
         var knob = UiKit.MakeRect("Knob", stick.GameObject, new Vector2(0.5f, 0.5f), new Vector2(150, 150), Vector2.Zero);
-        UiKit.AddImage(knob.GameObject, "Shadow", ui.shadowSprite, Color.White, new Vector2(172, 172), new Vector2(0, -8));
-        UiKit.AddImage(knob.GameObject, "Glass", UiSprites.MakeGlassDisc(192, 0.22f, 0.55f), ui.glassTint, new Vector2(150, 150), Vector2.Zero);
+        var knobShadow = UiKit.AddImage(knob.GameObject, "Shadow", ui.shadowSprite, Color.White, new Vector2(172, 172), new Vector2(0, -8));
+        var knobGlass = UiKit.AddImage(knob.GameObject, "Glass", UiSprites.MakeGlassDisc(192, 0.22f, 0.55f), ui.glassTint, new Vector2(150, 150), Vector2.Zero);
 
         var stickUi = stick.GameObject.AddComponent<JoystickUI>();
         stickUi.knob = knob;
         stickUi.radius = 95f;
+        // At rest the glass stays faintly, a ring with its knob; the shadows, which darken the ground, go.
+        var fade = stick.GameObject.AddComponent<JoystickFade>();
+        fade.stick = stickUi;
+        fade.Add(baseShadow, 0f);
+        fade.Add(baseGlass, JoystickFade.RestingGlass);
+        fade.Add(knobShadow, 0f);
+        fade.Add(knobGlass, JoystickFade.RestingGlass);
         return stickUi;
     }
 }

@@ -84,10 +84,7 @@ public sealed partial class LoginMenu
         UiKit.Place(subtitle.RectTransform, Centre, new Vector2(1000, 60), new Vector2(0, 545));
 
         var cardRt = UiKit.MakeRect("Card", menuPanel, Centre, new Vector2(920, 960), new Vector2(0, 20));
-        var cardImage = cardRt.GameObject.AddComponent<Image>();
-        cardImage.Sprite = kit.menuCardSprite;
-        cardImage.Type = ImageType.Sliced;
-        cardImage.Color = new Color(0.92f, 0.97f, 1, 0.35f);
+        var cardImage = UiKit.AddSliced(cardRt.GameObject, kit.menuCardSprite, new Color(0.92f, 0.97f, 1, 0.35f));
         var card = cardRt.GameObject;
 
         bool remember = Preferences.GetInt(PrefRemember, 1) == 1;

@@ -1,84 +1,51 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
 /// <summary>The experience bar with its level badge, drawn from the client world's stats; the fill glides after every change.</summary>
-public sealed class XpBar
+public sealed class XpBar(ClientWorld world, IScreenKit kit)
 {
     public const float XpBarInner = 544f;
     public const int MaxLevel = Levels.MaxLevel;
     /// <summary>Share of the bar the fill moves per second of real time.</summary>
     public const float XpGlideRate = 1.2f;
 
-    readonly PlayerStats stats;
-    readonly LocalFigure figure;
-    readonly IScreenKit kit;
+    readonly PlayerStats stats = world.Stats;
+    readonly LocalFigure figure = world.Figure;
 
-    public XpBar(ClientWorld world, IScreenKit kit)
-    {
-        stats = world.Stats;
-        figure = world.Figure;
-        this.kit = kit;
-    }
-
-    public RectTransform? xpFill;
-    public Image? xpFillImg;
-    public Label? xpText, levelText;
+    GlassBar? bar;
+    Label? levelText;
     /// <summary>Shown and target fill, 0 … 1.</summary>
     public float xpShown, xpTarget;
     public Routine? xpAnim;
 
-    public bool Built => xpFill != null;
+    public bool Built => bar != null;
 
     public void Build(GameObject hudPanel, float topInset)
     {
-        if (xpFill != null) return;
-        var frameSprite = GameBootstrap.MakeGlassRect(96, 24, 0.55f, 0.25f);
-        var frameColor = new Color(0.12f, 0.14f, 0.2f, 1);
-
-        var bar = GameBootstrap.MakeRect("XpBar", hudPanel, new Vector2(0, 1), new Vector2(560, 56), new Vector2(50, -(topInset + 8)));
-        AddFrame(bar, frameSprite, frameColor);
-
-        var fill = GameBootstrap.MakeRect("Fill", bar.GameObject, new Vector2(0, 0.5f), new Vector2(0, -12), new Vector2(8, 0));
-        fill.AnchorMin = new Vector2(0, 0);
-        fill.AnchorMax = new Vector2(0, 1);
-        xpFillImg = fill.GameObject.AddComponent<Image>();
-        xpFillImg.Sprite = GameBootstrap.MakeGlassRect(96, 24, 0.9f, 0.55f);
-        xpFillImg.Type = ImageType.Sliced;
-        xpFillImg.Color = new Color(0.28f, 0.55f, 1f, 1);
-        xpFillImg.RaycastTarget = false;
-
-        xpText = kit.Ui.MakeText(bar.GameObject, "", 28, Color.White, TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(xpText.RectTransform, 0);
-        HealthBars.AddTextShadow(xpText, 0.6f);
+        if (bar != null) return;
+        var xp = GlassBar.Build(kit.Ui, hudPanel, "XpBar", new Vector2(XpBarInner + 16, 56), new Vector2(50, -(topInset + 8)),
+            corner: 24, fillMargin: 6, fontSize: 28);
+        xp.FillImage.Color = new Color(0.28f, 0.55f, 1f, 1);
 
         var badge = GameBootstrap.MakeRect("LevelBadge", hudPanel, new Vector2(0, 1), new Vector2(200, 56), new Vector2(622, -(topInset + 8)));
-        AddFrame(badge, frameSprite, frameColor);
+        GlassBar.AddFrame(badge, xp.FrameSprite);
         levelText = kit.Ui.MakeText(badge.GameObject, "", 32, new Color(0.65f, 0.8f, 1f, 1), TextAnchor.MiddleCenter);
         GameBootstrap.Stretch(levelText.RectTransform, 0);
         HealthBars.AddTextShadow(levelText, 0.6f);
 
-        xpFill = fill;
+        bar = xp;
         Refresh();
         // The first fill shows at once.
         xpAnim?.Stop();
         xpAnim = null;
         xpShown = xpTarget;
         ApplyXpFill();
-    }
-
-    static void AddFrame(RectTransform rt, Sprite sprite, Color color)
-    {
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = ImageType.Sliced;
-        img.Color = color;
-        img.RaycastTarget = false;
     }
 
     /// <summary>Share of the bar filled at a level and experience; full at the highest level.</summary>
@@ -91,13 +58,13 @@ public sealed class XpBar
 
     public void Refresh()
     {
-        if (xpFill == null) return;
+        if (bar == null) return;
         int playerLevel = stats.Level, playerXp = stats.Xp;
         xpTarget = XpFraction(playerLevel, playerXp);
         // After a level-up (or a fall back to level 1) the bar refills from empty.
         if (xpTarget < xpShown) xpShown = 0f;
         string level = GermanNumbers.Whole(playerLevel);
-        if (xpText != null) xpText.Text = XpCaption(playerLevel, playerXp);
+        bar.Caption.Text = XpCaption(playerLevel, playerXp);
         if (levelText != null) levelText.Text = "Lv. " + level;
         if (figure.NameTag != null) figure.NameTag.Text = figure.PlayerDisplayName + "  Lv." + level;
         if (xpAnim == null || xpAnim.Finished) xpAnim = kit.StartRoutine(AnimateXp());
@@ -122,10 +89,5 @@ public sealed class XpBar
         }
     }
 
-    public void ApplyXpFill()
-    {
-        if (xpFill == null) return;
-        xpFill.SizeDelta = new Vector2(xpShown * XpBarInner, xpFill.SizeDelta.Y);
-        if (xpFillImg != null) xpFillImg.Enabled = xpShown > 0.005f;
-    }
+    public void ApplyXpFill() => bar?.Show(xpShown);
 }

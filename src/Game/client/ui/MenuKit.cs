@@ -49,10 +49,7 @@ public sealed class MenuKit
     public InputField MakeMenuField(GameObject parent, string placeholder, Vector2 pos)
     {
         var rt = UiKit.MakeRect("Field", parent, Centre, new Vector2(780, 120), pos);
-        var background = rt.GameObject.AddComponent<Image>();
-        background.Sprite = menuFieldSprite;
-        background.Type = ImageType.Sliced;
-        background.Color = FieldColor;
+        var background = UiKit.AddSliced(rt.GameObject, menuFieldSprite, FieldColor);
 
         var text = ui.MakeText(rt.GameObject, "", 46, FieldTextColor, TextAnchor.MiddleLeft);
         UiKit.Stretch(text.RectTransform, 30);
@@ -73,10 +70,7 @@ public sealed class MenuKit
         rt.GameObject.AddComponent<Image>().Color = Color.Clear; // the whole row takes the click
 
         var box = UiKit.MakeRect("Box", rt.GameObject, LeftCentre, new Vector2(64, 64), new Vector2(10, 0));
-        var boxImage = box.GameObject.AddComponent<Image>();
-        boxImage.Sprite = menuFieldSprite;
-        boxImage.Type = ImageType.Sliced;
-        boxImage.Color = FieldColor;
+        var boxImage = UiKit.AddSliced(box.GameObject, menuFieldSprite, FieldColor);
         boxImage.RaycastTarget = false;
         var check = UiKit.AddImage(box.GameObject, "Check", menuFieldSprite, CheckColor, new Vector2(38, 38), Vector2.Zero);
         check.Type = ImageType.Sliced;
@@ -96,10 +90,7 @@ public sealed class MenuKit
     public Button MakeMenuButton(GameObject parent, string text, Vector2 pos, Vector2 size, Color color, Action action)
     {
         var rt = UiKit.MakeRect(text + "Button", parent, Centre, size, pos);
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = menuBtnSprite;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
+        var image = UiKit.AddSliced(rt.GameObject, menuBtnSprite, color);
 
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;

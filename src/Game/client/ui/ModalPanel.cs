@@ -59,10 +59,7 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
         var rt = UiKit.MakeRect("Ground", panel.GameObject, Centre, Vector2.Zero, Vector2.Zero);
         UiKit.Stretch(rt, 0);
         rt.GameObject.SetAsFirstSibling();
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = groundSprite ??= UiSprites.MakeGlassRect(256, 72, 1f, 0f);
-        img.Type = ImageType.Sliced;
-        img.Color = Ground;
+        var img = UiKit.AddSliced(rt.GameObject, groundSprite ??= UiSprites.MakeGlassRect(256, 72, 1f, 0f), Ground);
         img.RaycastTarget = false;
         return img;
     }
@@ -84,10 +81,7 @@ public sealed record ModalPanel(GameObject Root, RectTransform Backdrop, RectTra
     public static RectTransform MakeGlass(GameObject parent, string name, Sprite? sprite, Color color, PanelPlacement place)
     {
         var rt = place.MakeRect(name, parent);
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = ImageType.Sliced;
-        img.Color = color;
+        var img = UiKit.AddSliced(rt.GameObject, sprite, color);
         return rt;
     }
 }

@@ -15,10 +15,7 @@ public static class PillButton
     public static Button Make(UiKit ui, GameObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 pos, Action onClick)
     {
         var rt = UiKit.MakeRect(name, parent, anchor, size, pos);
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = ui.slotSprite;
-        img.Type = ImageType.Sliced;
-        img.Color = Tint;
+        var img = UiKit.AddSliced(rt.GameObject, ui.slotSprite, Tint);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.OnClick.AddListener(onClick);

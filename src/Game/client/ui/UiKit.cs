@@ -114,6 +114,29 @@ public sealed class UiKit
         return (scroll, content);
     }
 
+    /// <summary>Lays go's children out in cells of one size, so many to a row, with the same gap across and down, centred at the top.</summary>
+    public static GridLayoutGroup AddColumnGrid(GameObject go, Vector2 cell, float spacing, int columns, RectOffset? padding = null)
+    {
+        var grid = go.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(spacing, spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        if (padding != null) grid.Padding = padding;
+        return grid;
+    }
+
+    /// <summary>A sliced image across go: the sprite's corners keep their size however far it stretches.</summary>
+    public static Image AddSliced(GameObject go, Sprite? sprite, Color color)
+    {
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        img.Color = color;
+        return img;
+    }
+
     /// <summary>A centred image that takes no pointer hits.</summary>
     public static Image AddImage(GameObject parent, string name, Sprite? sprite, Color color, Vector2 size, Vector2 pos)
     {
@@ -147,8 +170,28 @@ public sealed class UiKit
         root.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         AddImage(root.GameObject, "Shadow", shadowSprite, new Color(1, 1, 1, 1), new Vector2(1.15f * size, 1.15f * size), new Vector2(0, -0.06f * size));
         var glass = AddImage(root.GameObject, "Glass", buttonSprite, glassTint, new Vector2(size, size), Vector2.Zero);
-        var button = root.GameObject.AddComponent<Button>();
-        button.TargetGraphic = glass;
+        AddButton(root.GameObject, glass, onClick);
+        return root;
+    }
+
+    /// <summary>
+    /// A wide button on the rectangle go: a sliced sprite in one colour under its caption, which
+    /// stands margin inside the edges. The caption comes back so the caller can change it.
+    /// </summary>
+    public Label MakeCaptionedButton(GameObject go, Sprite? sprite, Color color, string caption, int fontSize, float margin, Action onClick)
+    {
+        var img = AddSliced(go, sprite, color);
+        AddButton(go, img, onClick);
+        var label = MakeText(go, caption, fontSize, Color.White, TextAnchor.MiddleCenter);
+        Stretch(label.RectTransform, margin);
+        return label;
+    }
+
+    /// <summary>Makes go a button that lights up under the pointer and darkens while pressed, as every glass button does.</summary>
+    public static Button AddButton(GameObject go, Graphic target, Action onClick)
+    {
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = target;
         button.Colors = button.Colors with
         {
             HighlightedColor = new Color(1, 1, 1, 1),
@@ -156,7 +199,7 @@ public sealed class UiKit
             FadeDuration = 0.08f,
         };
         button.OnClick.AddListener(onClick);
-        return root;
+        return button;
     }
 
     // Symbols on glass buttons: bars of the white square in the symbol colour.

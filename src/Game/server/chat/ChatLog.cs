@@ -6,13 +6,14 @@ using Korvandel.Engine.Platform;
 namespace Korvandel.Game.Chat;
 
 /// <summary>
-/// Who said what, in a file of its own beside the server log (never in it), bounded and rotated
-/// like it. Lines are written by a worker: the frame only queues them, and when the disk falls
+/// Who said what, in a file of its own beside the server log and named after it (never in it), so
+/// that servers sharing a folder keep their chats apart; bounded by size (<see cref="LogFile"/>). Lines are written by a worker: the frame only queues them, and when the disk falls
 /// behind, lines beyond the queue's bound are dropped rather than held.
 /// </summary>
 public sealed class ChatLog
 {
-    public const string FileName = "chat.log";
+    /// <summary>After the server log's name (its instance's), beside it.</summary>
+    public const string FileSuffix = ".chat.log";
     const int QueueBound = 4096;
 
     readonly Channel<string> queue = Channel.CreateBounded<string>(
@@ -22,9 +23,9 @@ public sealed class ChatLog
 
     public ChatLog(string? folder = null)
     {
-        folder ??= Log.FilePath != null ? System.IO.Path.GetDirectoryName(Log.FilePath) : System.IO.Path.Combine(AppPaths.PersistentDataPath, "logs");
-        if (folder == null) return;
-        string path = System.IO.Path.Combine(folder, FileName);
+        string stem = Log.FileStem ?? System.IO.Path.Combine(AppPaths.LogsPath, "server");
+        folder ??= System.IO.Path.GetDirectoryName(stem)!;
+        string path = System.IO.Path.Combine(folder, System.IO.Path.GetFileName(stem) + FileSuffix);
         LogFile file;
         try
         {

@@ -16,10 +16,16 @@ public sealed class ChatRate(int burst, double secondsPerLine)
     /// <summary>Takes one line from the allowance at this time (seconds, rising); false when it is used up.</summary>
     public bool Take(double now)
     {
-        if (!double.IsNaN(last) && now > last) tokens = Math.Min(Burst, tokens + (now - last) / SecondsPerLine);
-        if (double.IsNaN(last) || now > last) last = now;
-        if (tokens < 1) return false;
+        if (!Has(now)) return false;
         tokens -= 1;
         return true;
+    }
+
+    /// <summary>Whether a line is left at this time, without taking it.</summary>
+    public bool Has(double now)
+    {
+        if (!double.IsNaN(last) && now > last) tokens = Math.Min(Burst, tokens + (now - last) / SecondsPerLine);
+        if (double.IsNaN(last) || now > last) last = now;
+        return tokens >= 1;
     }
 }

@@ -4,6 +4,7 @@ namespace Korvandel.Game.Chat;
 public static class ChatTexts
 {
     public const string TooFast = "Zu schnell – bitte kurz warten";
+    public const string TooManyShouts = "Gerade rufen zu viele – bitte gleich noch einmal";
     public const string NotOnline = "Spieler nicht online";
     public static readonly string TooLong = "Nachricht zu lang (höchstens " + ChatText.MaxLength + " Zeichen)";
     public const string WhisperUsage = "Flüstern: /w Name Text";

@@ -8,13 +8,18 @@ namespace Korvandel.Game.Chat;
 /// The server's chat: every line arrives from the connection's own player and is checked here
 /// (allowance, mute, length, content) before it goes anywhere. Said lines reach the players who
 /// see the speaker, shouts everyone, whispers one. Refused lines are answered at a pace and never
-/// logged, so a flood costs the frame a few comparisons per line.
+/// logged, so a flood costs the frame a few comparisons per line. A shout is sent to every player,
+/// so besides each player's own allowance the whole server has one: a thousand players each
+/// within their own still cannot make everyone read a thousand shouts.
 /// </summary>
 public sealed class ServerChat(ServerWorld world)
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly ChatMutes mutes = new();
     readonly PacedLogs floodNotes = new(60);
+    readonly PacedLog shoutsNote = new(60);
+    /// <summary>Shouts of all players together: six at once, then two a second.</summary>
+    readonly ChatRate serverShouts = new(6, 0.5);
     readonly List<ulong> viewerIds = new();
     readonly HashSet<ulong> viewerSet = new();
     ChatLog? log;
@@ -52,7 +57,15 @@ public sealed class ServerChat(ServerWorld world)
         {
             case ChatAction.Say: Say(from, command.Text); break;
             case ChatAction.Shout:
-                if (!speaker.Shouts.Take(now)) { Refuse(from, ChatTexts.TooFast, now); return; }
+                if (command.Text.Length == 0) return;
+                if (!speaker.Shouts.Has(now)) { Refuse(from, ChatTexts.TooFast, now); return; }
+                if (!serverShouts.Take(now))
+                {
+                    shoutsNote.Write(LogLevel.Warning, "Server: Zu viele Rufe auf einmal, weitere werden abgewiesen");
+                    Refuse(from, ChatTexts.TooManyShouts, now);
+                    return;
+                }
+                speaker.Shouts.Take(now);
                 Shout(from, command.Text);
                 break;
             case ChatAction.Whisper: Whisper(from, command.Target, command.Text); break;
@@ -80,7 +93,6 @@ public sealed class ServerChat(ServerWorld world)
 
     void Shout(NetPlayer from, string text)
     {
-        if (text.Length == 0) return;
         string name = from.netName.Value;
         foreach (var p in Online) p.ChatLineRpc((int)ChatKind.Shout, name, text, (int)from.NetworkId);
         ChatFile.Write("Ruft " + name + ": " + text);

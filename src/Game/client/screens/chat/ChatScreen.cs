@@ -16,8 +16,6 @@ namespace Korvandel.Game;
 public sealed class ChatScreen : Component
 {
     public const float Width = 400, LogHeight = 230, InputHeight = 86;
-    /// <summary>The log stays for this long after the last line or touch, then fades away in <see cref="FadeSeconds"/>.</summary>
-    public const double ShownSeconds = 12, FadeSeconds = 2;
     public const string Hint = "Nachricht – /s ruft, /w Name flüstert";
     static readonly Color LogBack = new(0.05f, 0.08f, 0.12f, 0.5f);
     static readonly Color SpeechColor = new(1f, 0.96f, 0.72f, 1f);
@@ -38,7 +36,6 @@ public sealed class ChatScreen : Component
 
     readonly Dictionary<GameObject, WorldText> speech = new();
     int shownVersion = -1, shownBack = -1;
-    double touchedAt = double.NegativeInfinity;
     bool openNextFrame;
     long closedInFrame = -1;
 
@@ -67,12 +64,9 @@ public sealed class ChatScreen : Component
     void BuildLog(UiKit ui, GameObject root)
     {
         LogRect = UiKit.MakeRect("Log", root, new Vector2(0, 1), new Vector2(Width, LogHeight), Vector2.Zero);
-        logBack = LogRect.GameObject.AddComponent<Image>();
-        logBack.Sprite = ui.panelSprite;
-        logBack.Type = ImageType.Sliced;
-        logBack.Color = LogBack;
+        logBack = UiKit.AddSliced(LogRect.GameObject, ui.panelSprite, LogBack);
         scroll = LogRect.GameObject.AddComponent<ChatLogScroll>();
-        scroll.Touched = () => touchedAt = model.Now;
+        scroll.Touched = model.Touch;
         LogText = ui.MakeText(LogRect.GameObject, "", 28, Color.White, TextAnchor.LowerLeft);
         LogText.SupportRichText = false;
         LogText.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -83,10 +77,7 @@ public sealed class ChatScreen : Component
     void BuildInput(UiKit ui, GameObject root)
     {
         var rt = UiKit.MakeRect("Input", root, Vector2.Zero, new Vector2(Width, InputHeight), Vector2.Zero);
-        var back = rt.GameObject.AddComponent<Image>();
-        back.Sprite = ui.panelSprite;
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0.1f, 0.16f, 0.24f, 0.85f);
+        var back = UiKit.AddSliced(rt.GameObject, ui.panelSprite, new Color(0.1f, 0.16f, 0.24f, 0.85f));
         var text = ui.MakeText(rt.GameObject, "", 32, Color.White, TextAnchor.MiddleLeft);
         text.SupportRichText = false;
         UiKit.Stretch(text.RectTransform, 22);
@@ -122,7 +113,7 @@ public sealed class ChatScreen : Component
         Field.GameObject.SetActive(true);
         Field.Text = "";
         Field.ActivateInputField();
-        touchedAt = model.Now;
+        model.Touch();
     }
 
     public void Close()
@@ -132,7 +123,7 @@ public sealed class ChatScreen : Component
         Field.Text = "";
         Field.GameObject.SetActive(false);
         if (EventSystem.Current is { } es && es.Selected == Field.GameObject) es.SetSelected(null);
-        touchedAt = model.Now;
+        model.Touch();
     }
 
     public void Toggle()
@@ -165,9 +156,7 @@ public sealed class ChatScreen : Component
 
     void RefreshLog()
     {
-        double now = model.Now;
-        double idle = now - Math.Max(model.LastLineAt, touchedAt);
-        float alpha = IsOpen ? 1f : model.Lines.Count == 0 ? 0f : (float)Math.Clamp(1 - (idle - ShownSeconds) / FadeSeconds, 0, 1);
+        float alpha = model.LogAlpha(IsOpen);
         LogRect.GameObject.SetActive(alpha > 0);
         if (alpha <= 0) return;
         logBack.Color = LogBack with { A = LogBack.A * alpha };
@@ -226,13 +215,7 @@ public sealed class ChatScreen : Component
 
     WorldText MakeSpeech(GameObject tag)
     {
-        var go = new GameObject("Speech", tag) { LocalPosition = new Vector2(0, 0.42f) };
-        var text = go.AddComponent<WorldText>();
-        text.Font = font;
-        text.FontSize = 44;
-        text.CharacterSize = 0.05f;
-        text.Anchor = TextAnchor.LowerCenter;
-        text.Alignment = TextAlignment.Center;
+        var text = WorldLabel.Make(tag, "Speech", new Vector2(0, 0.42f), font, 44, 0.05f, TextAnchor.LowerCenter);
         text.RichText = false;
         text.Color = SpeechColor;
         return text;

@@ -44,11 +44,11 @@ public sealed class WhoList
         // again as a whole (the administrator panel), and the holder keeps whether the card was open.
         var holder = UiKit.MakeRect("WhoList", hud, centre, Vector2.Zero, Vector2.Zero);
         UiKit.Stretch(holder, 0);
-        // Dark and nearly opaque: the names must read over a bright square.
+        // Dark and opaque: the names must read over a bright square and the figures standing there.
         var card = ModalPanel.MakeGlass(holder.GameObject, "Card", ui.slotSprite, new Color(0.1f, 0.15f, 0.22f, 0.94f),
             PanelPlacement.At(centre, new Vector2(720, 1060), new Vector2(0, 60)));
         var root = card.GameObject;
-        var back = UiKit.AddImage(root, "Back", ui.squareSprite, new Color(0.07f, 0.1f, 0.15f, 0.9f), Vector2.Zero, Vector2.Zero);
+        var back = UiKit.AddImage(root, "Ground", ui.squareSprite, ModalPanel.Ground, Vector2.Zero, Vector2.Zero);
         UiKit.Stretch(back.RectTransform, 14);
         var heading = ui.MakeText(root, Title, 50, Color.White, TextAnchor.MiddleCenter);
         UiKit.Place(heading.RectTransform, new Vector2(0.5f, 1), new Vector2(640, 90), new Vector2(0, -30));

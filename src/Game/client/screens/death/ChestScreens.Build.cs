@@ -83,13 +83,7 @@ public sealed partial class ChestScreens
         var content = GameBootstrap.MakeRect("Content", scrollRt.GameObject, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(260, 260);
-        grid.Spacing = new Vector2(20, 20);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(20, 20, 10, 10);
+        UiKit.AddColumnGrid(content.GameObject, new Vector2(260, 260), 20, 3, new RectOffset(20, 20, 10, 10));
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Viewport = scrollRt;
         scroll.Content = content;

@@ -68,10 +68,7 @@ public sealed partial class ChestScreens
     void MakeCell(GameObject content, int index, Item item)
     {
         var rt = GameBootstrap.MakeRect("Cell" + index, content, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
-        var bg = rt.GameObject.AddComponent<Image>();
-        bg.Sprite = kit.Ui.slotSprite;
-        bg.Type = ImageType.Sliced;
-        bg.Color = item == selectedItem ? SelectedTint : kit.Ui.glassTint;
+        var bg = UiKit.AddSliced(rt.GameObject, kit.Ui.slotSprite, item == selectedItem ? SelectedTint : kit.Ui.glassTint);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.OnClick.AddListener(() => SelectLootItem(item));

@@ -3,6 +3,7 @@ using Korvandel.Engine.Content;
 using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.DeathUi;
 
@@ -48,13 +49,7 @@ public sealed class DeathChest : Component
         int order = WorldSort.GroundItemOrder(pos.Y);
         sr.SortingOrder = order;
 
-        var timer = new GameObject("Timer", go) { LocalPosition = new Vector2(0, 1.3f) };
-        var tm = timer.AddComponent<WorldText>();
-        tm.Font = Font.Default;
-        tm.FontSize = 48;
-        tm.CharacterSize = 0.05f;
-        tm.Anchor = TextAnchor.LowerCenter;
-        tm.Alignment = TextAlignment.Center;
+        var tm = WorldLabel.Make(go, "Timer", new Vector2(0, 1.3f), Font.Default, 48, 0.05f, TextAnchor.LowerCenter);
         tm.SortingOrder = order + 1;
 
         var chest = go.AddComponent<DeathChest>();

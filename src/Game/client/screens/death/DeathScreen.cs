@@ -27,9 +27,7 @@ public sealed class DeathScreen
     public const float FadeOutRate = 3f;
 
     readonly IScreenKit kit;
-    readonly LocalFigure figure;
-    readonly PlayerStats stats;
-    readonly Bag bag;
+    readonly ClientWorld world;
     readonly ChestScreens chests;
     readonly Action backOutdoors;
 
@@ -47,9 +45,7 @@ public sealed class DeathScreen
     public DeathScreen(ClientWorld world, IScreenKit kit, OpenScreens screens, ChestScreens chests, Action backOutdoors)
     {
         this.kit = kit;
-        figure = world.Figure;
-        stats = world.Stats;
-        bag = world.Bag;
+        this.world = world;
         this.chests = chests;
         this.backOutdoors = backOutdoors;
         screens.Add(() => IsShown, null, () => deathRoot);
@@ -69,6 +65,10 @@ public sealed class DeathScreen
         deathChestItems = chest.Items.Count;
         if (IsShown && deathInfo != null) deathInfo.Text = InfoText(levelAtDeath, chest.Items.Count);
     }
+
+    LocalFigure figure => world.Figure;
+    PlayerStats stats => world.Stats;
+    Bag bag => world.Bag;
 
     public bool IsShown => deathRoot is { ActiveInHierarchy: true };
 

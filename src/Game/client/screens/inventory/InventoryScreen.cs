@@ -112,13 +112,7 @@ public sealed partial class InventoryScreen
     void BuildBag(GameObject panel)
     {
         (scroll, var content) = GameBootstrap.MakeScrollView(panel, new Vector2(30, 30), new Vector2(-30, -800));
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(160, 160);
-        grid.Spacing = new Vector2(16, 16);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = BagColumns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new RectOffset(0, 0, 10, 30);
+        UiKit.AddColumnGrid(content.GameObject, new Vector2(160, 160), 16, BagColumns, new RectOffset(0, 0, 10, 30));
 
         for (int i = 0; i < BagColumns * BagRows; i++) MakeBagSlot(content.GameObject, i);
     }
@@ -143,10 +137,7 @@ public sealed partial class InventoryScreen
 
     void MakeSlotWidgets(GameObject go, InvSlot slot, float iconSize, float margin, int fontSize, ScrollRect? bagScroll)
     {
-        var bg = go.AddComponent<Image>();
-        bg.Sprite = kit.Ui.slotSprite;
-        bg.Type = ImageType.Sliced;
-        bg.Color = SlotTint;
+        var bg = UiKit.AddSliced(go, kit.Ui.slotSprite, SlotTint);
         slot.icon = GameBootstrap.AddImage(go, "Icon", kit.Ui.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
         slot.fontSize = fontSize;
         slot.label = kit.Ui.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
