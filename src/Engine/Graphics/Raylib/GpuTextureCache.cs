@@ -37,8 +37,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     internal const int EvictAfterFrames = 1800;
     const int SweepEveryFrames = 600;
     const int MaxPagesPerFilter = 4;
-    /// <summary>Bytes of pixels sent to the GPU per frame for textures that go up in bands.</summary>
-    internal const int UploadBytesPerFrame = 1 << 20;
+    /// <summary>
+    /// Bytes of pixels sent to the GPU per frame for textures that go up in bands: half a MiB keeps
+    /// a walking frame short on software GL; twice that while a queue stands (entering the map
+    /// brings nine grounds at once), so they all show within about forty frames.
+    /// </summary>
+    internal const int UploadBytesPerFrame = 1 << 19;
+    const int QueueFrom = 2;
 
     internal sealed class Entry : IGpuCopy
     {
@@ -270,7 +275,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        budgetLeft = UploadBytesPerFrame;
+        budgetLeft = uploading.Count >= QueueFrom ? 2 * UploadBytesPerFrame : UploadBytesPerFrame;
         FrameUploadBytes = 0;
         FrameUploads = 0;
         FrameFrees = 0;
