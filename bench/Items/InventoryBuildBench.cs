@@ -35,7 +35,7 @@ public class InventoryBuildBench
             var canvas = new GameObject("BenchCanvas" + i, null, game.Loop.Scene);
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<CanvasScaler>();
-            fresh.Add((canvas, new InventoryScreen(game.Game.ClientWorld, game.Game, new OpenScreens())));
+            fresh.Add((canvas, new InventoryScreen(game.Game.ClientWorld, game.Game.Screens, new OpenScreens())));
         }
     }
 

@@ -17,10 +17,10 @@ public class InventoryFrameBench
     public void Setup()
     {
         game = new OfflineGame();
-        game.Game.Inventory.Open();
+        game.Game.Screens.Inventory.Open();
         // Let the layout settle and every worn and icon sprite be cut.
         game.Loop.Step(OfflineGame.Frame, 30);
-        if (!game.Game.Inventory.IsOpen) throw new InvalidOperationException("Das Inventar ist nicht offen.");
+        if (!game.Game.Screens.Inventory.IsOpen) throw new InvalidOperationException("Das Inventar ist nicht offen.");
     }
 
     [GlobalCleanup]

@@ -28,7 +28,7 @@ internal sealed class OfflineGame : IDisposable
         Loop = new GameLoop(new HeadlessRenderer());
         Game = Korvandel.Game.Program.Bootstrap(Loop);
         Loop.Step(Frame); // start-up: canvas and menu
-        Game.playerName = "Bench";
+        Game.Login.PlayerName = "Bench";
         Game.EnterGame();
         Loop.Step(Frame);
         Game.OnServerInventory(ItemSlots.Pack(ItemCatalogue.FullBagAndSet()));

@@ -48,7 +48,7 @@ internal sealed class MonsterClient : IDisposable
         Game = Korvandel.Game.Program.Bootstrap(Loop);
         Loop.Step(Frame); // start-up: canvas and menu
         Game.netPort = (ushort)server.ListeningPort;
-        Game.playerName = "Bench";
+        Game.Login.PlayerName = "Bench";
         Game.loginPayload = [1];
         if (!Game.StartNetwork(NetMode.Client, "127.0.0.1")) throw new InvalidOperationException("Der Client startete nicht.");
         if (!Until(() => Game.HasLocalPlayer && Game.LocalNet != null)) throw new InvalidOperationException("Der Client kam nicht ins Spiel.");

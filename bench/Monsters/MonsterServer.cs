@@ -37,7 +37,7 @@ internal sealed class MonsterServer : IDisposable
         content = new MonsterContent(ringKinds);
         Korvandel.Game.CommandLine.Args = checkMoves
             ? ["-server", "-port", "0", "-savedir", saveDir]
-            : ["-server", "-port", "0", "-savedir", saveDir, GameBootstrap.FreeMoveOption];
+            : ["-server", "-port", "0", "-savedir", saveDir, ServerWorld.FreeMoveOption];
         GameBootstrap.ResetInstance();
         Loop = new GameLoop(new HeadlessRenderer());
         Game = Korvandel.Game.Program.Bootstrap(Loop);

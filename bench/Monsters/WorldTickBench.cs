@@ -30,15 +30,15 @@ public class WorldTickBench
         server.AddPlayers(feet);
         server.Run(10);
         var g = server.Game;
-        int slots = g.Spawner.chunkSlots.Values.Sum(l => l.Count);
-        int packs = g.Spawner.chunkSlots.Values.Sum(l => l.Count(s => s.alive));
+        int slots = g.Server.Spawner.chunkSlots.Values.Sum(l => l.Count);
+        int packs = g.Server.Spawner.chunkSlots.Values.Sum(l => l.Count(s => s.alive));
         if (packs == 0) throw new InvalidOperationException("Keine Rudel draußen.");
-        Console.WriteLine($"// 20 players: {g.keepChunks.Count} chunks kept, {g.physChunks.Count} physics chunks, {slots} slots, {packs} packs out, {g.mobs.Count} monsters");
+        Console.WriteLine($"// 20 players: {g.Server.KeepChunks.Count} chunks kept, {g.physChunks.Count} physics chunks, {slots} slots, {packs} packs out, {g.mobs.Count} monsters");
     }
 
     [GlobalCleanup]
     public void Cleanup() => server.Dispose();
 
     [Benchmark]
-    public void Tick() => server.Game.ServerWorldTick();
+    public void Tick() => server.Game.Server.Tick();
 }

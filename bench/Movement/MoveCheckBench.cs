@@ -29,7 +29,7 @@ public class MoveCheckBench
     {
         check.Start(0, PlayArea.Shipped);
         check.ExpectSaved(new Vector2(23, 0));
-        var index = WorldIndex.Parse(Resources.LoadText(GameBootstrap.WorldResource) ?? "", out string? failure)
+        var index = WorldIndex.Parse(Resources.LoadText(WorldMap.Resource) ?? "", out string? failure)
             ?? throw new InvalidOperationException("world.json: " + failure);
         inForest.Start(0, MoveWorld.Of(index.World));
         inForest.ExpectSaved(Forest + new Vector2(3, 0));

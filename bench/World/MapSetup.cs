@@ -29,7 +29,7 @@ internal sealed class MapSetup : IDisposable
         var feet = figure.AddComponent<BoxCollider2D>();
         feet.Size = new Vector2(0.4f, 0.22f);
         feet.Offset = new Vector2(0, -0.3f);
-        Game.player = figure;
+        Game.ClientWorld.Figure.Object = figure;
         if (enter) Enter();
     }
 

@@ -18,7 +18,14 @@ public static class Program
         // credentials, resources, random generator), which also serves callbacks on threads that carry
         // no context of their own, such as the stop signals'.
         CommandLine.Args = args;
+        // The help starts nothing: no log file, no window, no key.
+        if (CommandLineOptions.WantsHelp(args))
+        {
+            Console.Out.Write(CommandLineOptions.HelpText());
+            return ExitCodes.Stopped;
+        }
         InstanceLog.Start();
+        CommandLineOptions.WarnUnknown(args);
         // Caught from the first moment: a stop that comes while the window opens ends the start in order.
         using var stopSignals = StopSignals.Install();
         bool headless = CommandLine.WantsBatchmode();
@@ -115,11 +122,13 @@ sealed class StopSignals : IDisposable
 /// </summary>
 static class ScreenshotOption
 {
+    public const string Option = "-screenshot", FramesOption = "-frames";
+
     public static void Install(GameLoop loop)
     {
-        var path = CommandLine.ValueOf("-screenshot");
+        var path = CommandLine.ValueOf(Option);
         if (path == null) return;
-        int frames = int.TryParse(CommandLine.ValueOf("-frames"), out var n) && n > 0 ? n : 30;
+        int frames = int.TryParse(CommandLine.ValueOf(FramesOption), out var n) && n > 0 ? n : 30;
         loop.StartRoutine(Take(loop, Path.GetFullPath(path), frames));
     }
 

@@ -32,7 +32,7 @@ public sealed class WalkMap
             foreach (var b in cols)
             {
                 if (b == null || !(b.w > 0f) || !(b.h > 0f)) continue;
-                var c = new Vector2(world.objX[k], world.objY[k]) + GameBootstrap.ColliderOffset(b, flip);
+                var c = new Vector2(world.objX[k], world.objY[k]) + MapColliders.ColliderOffset(b, flip);
                 Block(c.X - b.w / 2 - GrowX, c.Y - b.h / 2 - GrowY, c.X + b.w / 2 + GrowX, c.Y + b.h / 2 + GrowY);
             }
         }
@@ -48,7 +48,7 @@ public sealed class WalkMap
     /// <summary>The map of the game's own world.json, or null with the reason.</summary>
     public static WalkMap? FromResources(out string? failure)
     {
-        string? text = Resources.LoadText(GameBootstrap.WorldResource);
+        string? text = Resources.LoadText(WorldMap.Resource);
         if (text == null)
         {
             failure = "world.json fehlt";

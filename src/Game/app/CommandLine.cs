@@ -9,6 +9,8 @@ namespace Korvandel.Game;
 public static class CommandLine
 {
     public const ushort DefaultPort = 7777;
+    public const string ServerOption = "-server", PortOption = "-port", HostOption = "-host", ConnectOption = "-connect",
+        BatchmodeOption = "-batchmode", WindowOption = "-window", GalleryOption = "-gallery";
 
     /// <summary>The argument list of this game (without the program name); tests may set their own.</summary>
     public static string[] Args
@@ -30,18 +32,18 @@ public static class CommandLine
         return null;
     }
 
-    public static bool WantsDedicated() => Has("-server");
+    public static bool WantsDedicated() => Has(ServerOption);
 
     /// <summary>Started with -host: every menu page submits as a host (local play).</summary>
-    public static bool WantsHost() => Has("-host");
+    public static bool WantsHost() => Has(HostOption);
 
     /// <summary>No window wanted: -batchmode (a server operator's choice) or -server without a display.</summary>
-    public static bool WantsBatchmode() => Has("-batchmode");
+    public static bool WantsBatchmode() => Has(BatchmodeOption);
 
     /// <summary>The port from -port; 7777 when missing, last, or not an unsigned 16-bit decimal (0 is accepted).</summary>
     public static ushort PortFromArgs()
     {
-        var v = ValueOf("-port");
+        var v = ValueOf(PortOption);
         if (v == null) return DefaultPort;
         return ushort.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) ? p : DefaultPort;
     }
@@ -52,14 +54,14 @@ public static class CommandLine
     /// </summary>
     public static (int Width, int Height)? WindowSizeFromArgs()
     {
-        var parts = ValueOf("-window")?.Split('x');
+        var parts = ValueOf(WindowOption)?.Split('x');
         if (parts is not { Length: 2 }) return null;
         bool ok = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &
                   int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h);
         return ok && w > 0 && h > 0 ? (w, h) : null;
     }
 
-    public static string? SaveDirFromArgs() => ValueOf("-savedir");
+    public static string? SaveDirFromArgs() => ValueOf(Accounts.AccountStore.SaveDirOption);
 
     /// <summary>
     /// -connect HOST or -connect HOST:PORT: the server a client connects to instead of the default.
@@ -69,7 +71,7 @@ public static class CommandLine
     {
         host = "";
         port = null;
-        var v = ValueOf("-connect");
+        var v = ValueOf(ConnectOption);
         if (string.IsNullOrWhiteSpace(v)) return false;
         v = v.Trim();
         // [v6addr]:port, v4addr:port, name:port, or just the address.

@@ -1,4 +1,5 @@
 using Korvandel.Engine.Core;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -6,24 +7,21 @@ namespace Korvandel.Game;
 /// A dedicated server that could not start stays on the login menu with the failure when a window
 /// shows it; a server that starts never shows that menu, so it is built only now. Without a window
 /// nobody sees a menu, and a server waiting there forever looks alive to whoever started it: it
-/// says why it ends and quits with a failure code.
+/// says why it ends and quits with the failure's code.
 /// </summary>
 static class FailedServerStart
 {
-    /// <summary>The process's exit code after a failed start without a window.</summary>
-    public const int ExitCode = 1;
-
-    public static void Show(GameBootstrap game, GameLoop loop)
+    public static void Show(LoginSession login, UiKit ui, GameLoop loop, int exitCode)
     {
         if (loop.IsHeadless)
         {
-            Log.Error("Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code " + ExitCode + ")");
-            loop.Quit(ExitCode);
+            Log.Error("Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code " + exitCode + ")");
+            loop.Quit(exitCode);
             return;
         }
-        if (game.menuPanel != null || game.canvasComp == null) return;
-        string? failure = game.statusBeforeMenu;
-        game.BuildMenu(game.canvasComp.GameObject);
-        if (failure != null) game.MenuStatus(failure);
+        if (login.Menu != null || ui.canvasComp == null) return;
+        string? failure = login.StatusBeforeMenu;
+        login.BuildMenu(ui.canvasComp.GameObject);
+        if (failure != null) login.MenuStatus(failure);
     }
 }

@@ -22,61 +22,42 @@ public partial class GameBootstrap : IServerSite
     /// <summary>The monster kinds of this process, shared by its server and its client.</summary>
     public MonsterKinds MonsterKinds { get; } = new();
 
-    public const float ServerWorldInterval = ServerWorld.WorldInterval;
     public const float AutoSaveInterval = ServerWorld.AutoSaveInterval;
-    public const string FreeMoveOption = ServerWorld.FreeMoveOption;
 
-    public GameServerSteps ServerSteps => Server.Steps;
-    public Spawner Spawner => Server.Spawner;
     public Dictionary<int, GameObject> physChunks => Server.PhysChunks;
-    public HashSet<int> nearChunks => Server.NearChunks;
-    public HashSet<int> keepChunks => Server.KeepChunks;
-    public AccountSessions<NetPlayer> accounts => Server.Accounts;
-    public IReadOnlyDictionary<ulong, PlayerSave> pendingLogins => accounts.PendingLogins;
-    public IReadOnlyDictionary<string, NetPlayer> onlineAccounts => accounts.OnlineAccounts;
+    public IReadOnlyDictionary<ulong, PlayerSave> pendingLogins => Server.Accounts.PendingLogins;
+    public IReadOnlyDictionary<string, NetPlayer> onlineAccounts => Server.Accounts.OnlineAccounts;
 
-    /// <summary>True: the server takes every position an owner publishes; read only where this process serves.</summary>
-    public bool freeMovement { get => server?.FreeMovement ?? false; set => Server.FreeMovement = value; }
 
     /// <summary>The administrator's switch; a client's panel shows it without a server world to steer.</summary>
     public bool MobsPassive { get => server?.MobsPassive ?? passiveWithoutServer; internal set { if (server != null) server.MobsPassive = value; else passiveWithoutServer = value; } }
     bool passiveWithoutServer;
 
     public void BuildServerWorld() => Server.Build();
-    public void ServerWorldTick() => Server.Tick();
     /// <summary>A host's client has built its map: the world loop starts (once per process).</summary>
     void StartServerWorldLoop() => Server.StartWorldLoop();
-    public void PlayerNeighbourhoods(IReadOnlyList<Vector2> feet, HashSet<int> near, HashSet<int> keep) => Server.PlayerNeighbourhoods(feet, near, keep);
-    public void UpdatePhysChunks(HashSet<int> near, HashSet<int> keep) => Server.UpdatePhysChunks(near, keep);
-    public GameObject BuildPhysChunk(int idx) => ServerWorld.BuildPhysChunk(world!, chunkObjs, cityRoot, idx);
+    public GameObject BuildPhysChunk(int idx) => ServerWorld.BuildPhysChunk(Map.Data!, Map.ChunkObjects, Map.Root, idx);
 
     public MobDef? CachedMobDef(string id) => MonsterKinds.Get(id);
-    public float NearestPlayerSq(Vector2 p) => Spawner.NearestPlayerSq(p);
-    public string PickRingMob(int ring) => Spawner.PickRingMob(ring);
+    public float NearestPlayerSq(Vector2 p) => Server.Spawner.NearestPlayerSq(p);
+    public string PickRingMob(int ring) => Server.Spawner.PickRingMob(ring);
     public static string? PickWeighted(IReadOnlyList<LootPick?>? list) => Spawner.PickWeighted(list);
 
     public void SetupServerAccounts(NetworkRuntime runtime) => Server.ServeAccounts(runtime);
-    public string? TryLogin(byte[]? payload, ulong clientId) => accounts.TryLogin(clientId, payload);
-    public void AttachAccount(NetPlayer player) => accounts.AttachAccount(player);
+    public string? TryLogin(byte[]? payload, ulong clientId) => Server.Accounts.TryLogin(clientId, payload);
+    public void AttachAccount(NetPlayer player) => Server.Accounts.AttachAccount(player);
     public void DetachAccount(NetPlayer player) => Server.DetachAccount(player);
-    public void SaveAccount(NetPlayer player) => accounts.SaveAccount(player);
-    public void SaveAllAccounts() => accounts.SaveAllAndWait();
+    public void SaveAccount(NetPlayer player) => Server.Accounts.SaveAccount(player);
+    public void SaveAllAccounts() => Server.Accounts.SaveAllAndWait();
 
     NetworkRuntime? IServerSite.Net => net;
-    WorldData? IServerSite.World => world;
-    List<int>[] IServerSite.ChunkObjects => chunkObjs;
-    GameObject? IServerSite.MapRoot => cityRoot;
-    Collider2D? IServerSite.HostFigureCollider => player?.GetComponent<Collider2D>();
+    WorldData? IServerSite.World => Map.Data;
+    List<int>[] IServerSite.ChunkObjects => Map.ChunkObjects;
+    GameObject? IServerSite.MapRoot => Map.Root;
+    Collider2D? IServerSite.HostFigureCollider => clientWorld?.Figure.Object?.GetComponent<Collider2D>();
     byte[]? IServerSite.HostLoginPayload => loginPayload;
     bool IServerSite.ClientHasChunk(int idx) => loadedChunks.ContainsKey(idx);
     bool IServerSite.ClientBuiltChunk(int idx) => loadedChunks.TryGetValue(idx, out var chunk) && chunk.built;
 
-    bool IServerSite.LoadMap()
-    {
-        DisableOldMap();
-        if (world != null) return true;
-        if (!LoadWorldData()) return false;
-        FenceWorld();
-        return true;
-    }
+    bool IServerSite.LoadMap() { DisableOldMap(); return Map.LoadOnce(GameObject.Scene); }
 }

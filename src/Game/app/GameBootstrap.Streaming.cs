@@ -13,13 +13,13 @@ public partial class GameBootstrap : IMapSource
     public static Color LabelColor => MapStreaming.LabelColor;
 
     MapStreaming? streaming;
-    public MapStreaming Streaming => streaming ??= new MapStreaming(this, r => StartRoutine(r));
+    public MapStreaming Streaming => streaming ??= new MapStreaming(this, StartRoutine);
 
     GameObject? IMapSource.MapRoot => cityRoot;
     List<int>[] IMapSource.ChunkObjects => chunkObjs;
     IReadOnlyDictionary<int, WorldSpecial> IMapSource.Specials => wSpecial;
     IReadOnlySet<string> IMapSource.Baked => bakedSet;
-    Font? IMapSource.LabelFont => font;
+    Font? IMapSource.LabelFont => ui.font;
 
     // Built by BuildCity from the map resources.
     public Sprite[] wSprites { get => Streaming.wSprites; set => Streaming.wSprites = value; }

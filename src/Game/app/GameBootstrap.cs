@@ -20,21 +20,14 @@ public partial class GameBootstrap : Component
     /// <summary>The scene controller of this game; set when the network runtime is started.</summary>
     public static GameBootstrap? Instance { get => GameContext.Current.Bootstrap; private set => GameContext.Current.Bootstrap = value; }
 
-    public ushort netPort = DefaultPort;
-    public bool IsDedicated;
-    /// <summary>A login attempt runs: blocks a second submission until the game is entered or the attempt is undone.</summary>
-    public bool connecting;
-    public byte[]? loginPayload;
+    /// <summary>Live monsters in this process's scene (a server's, a client's copies, or a host's both).</summary>
+    public readonly List<Mob> mobs = new();
     /// <summary>The replicated player owned by this client.</summary>
     public NetPlayer? LocalNet;
 
     public Camera? cam;
     public int worldMask;
     public float targetZoom = 5f;
-
-    /// <summary>The runtime object and its network runtime while a network runs.</summary>
-    public GameObject? netObject;
-    public NetworkRuntime? net;
 
     /// <summary>The address and port a client connects to (the default server unless -connect says otherwise).</summary>
     public string serverAddress = Settings.DefaultServerIp;
@@ -48,7 +41,7 @@ public partial class GameBootstrap : Component
         var loop = GameLoop.Current;
         // 1–3: frame rate, font, camera.
         loop.TargetFrameRate = 60;
-        font = Font.Default;
+        ui.font = Font.Default;
         cam = Camera.Main;
         if (cam != null)
         {
@@ -62,9 +55,9 @@ public partial class GameBootstrap : Component
 
         // 5: the interface layer, in every role.
         var canvas = BuildCanvas();
-        if (CommandLine.Has("-gallery"))
+        if (CommandLine.Has(CommandLine.GalleryOption))
         {
-            MakeSharedSprites();
+            ui.MakeSharedSprites();
             GalleryScreen.Build(ui, canvas);
             return;
         }
@@ -101,8 +94,8 @@ public partial class GameBootstrap : Component
     {
         if (GameLoop.CurrentOrNull is not { } loop) return;
         loop.Quitting -= OnApplicationQuit;
-        Menu?.UnhookMenuKeys(EventSystem.For(loop));
-        connectionLost?.Dispose(EventSystem.For(loop));
+        login?.Menu?.UnhookMenuKeys(EventSystem.For(loop));
+        screens?.ConnectionLost?.Dispose(EventSystem.For(loop));
     }
 
     /// <summary>-connect HOST[:PORT] replaces the default server and, when given, the port of a client.</summary>
@@ -116,22 +109,8 @@ public partial class GameBootstrap : Component
     /// <summary>The port of a menu attempt: a host listens on -port (or 7777), a client connects to its server's.</summary>
     public ushort PortFor(bool host) => host ? CommandLine.PortFromArgs() : serverPort;
 
-    /// <summary>
-    /// When the application quits on a server (dedicated or host), every online account is saved
-    /// (a stop signal is named first); a credential write still running gets a moment to finish.
-    /// </summary>
-    void OnApplicationQuit()
-    {
-        if (IsDedicated && stopSignal != null) Log.Info("Server: wird beendet (" + stopSignal + ")");
-        if (IsServerRunning)
-        {
-            int online = onlineAccounts.Count;
-            SaveAllAccounts();
-            Log.Info("Server: " + online + " Spieler beim Beenden gespeichert");
-        }
-        net?.Shutdown();
-        CredentialStore.WaitForPending(CredentialStore.QuitWait);
-    }
+    /// <summary>The application quits: a server saves every online account (see <see cref="QuitSave"/>).</summary>
+    void OnApplicationQuit() => QuitSave.Run(IsDedicated ? Dedicated.StopSignal : null, IsServerRunning ? Server : null, net);
 
     /// <summary>Clears the static instance, e.g. between tests that start several games in one process.</summary>
     internal static void ResetInstance() => Instance = null;

@@ -45,8 +45,8 @@ public sealed partial class BarVisit
     {
         if (interactBtn != null) return;
         (interactBtn, interactLabel) = MakeWideButton(kit.Ui, hud, "InteractButton", EnterText, OnInteract);
-        var f = GameBootstrap.MakeRect("Fade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        GameBootstrap.Stretch(f, 0);
+        var f = UiKit.MakeRect("Fade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        UiKit.Stretch(f, 0);
         fade = f.GameObject.AddComponent<Image>();
         fade.Color = new Color(0, 0, 0, 0);
         fade.RaycastTarget = false;
@@ -55,8 +55,8 @@ public sealed partial class BarVisit
     /// <summary>The bar's wide door and talk button at the bottom centre, hidden at first.</summary>
     public static (GameObject, Label) MakeWideButton(UiKit ui, GameObject hud, string name, string text, Action onClick)
     {
-        var rt = GameBootstrap.MakeRect(name, hud, new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 660));
-        var label = ui.MakeCaptionedButton(rt.GameObject, GameBootstrap.MakeGlassRect(96, 26, 0.5f, 0.5f), ButtonColor, text, 48, 0, onClick);
+        var rt = UiKit.MakeRect(name, hud, new Vector2(0.5f, 0), new Vector2(380, 120), new Vector2(0, 660));
+        var label = ui.MakeCaptionedButton(rt.GameObject, UiSprites.MakeGlassRect(96, 26, 0.5f, 0.5f), ButtonColor, text, 48, 0, onClick);
         rt.GameObject.SetActive(false);
         return (rt.GameObject, label);
     }
@@ -72,7 +72,7 @@ public sealed partial class BarVisit
         if (interactBtn == null || interactLabel == null) return;
         if (figure.Transitioning || panelsOpen) { interactBtn.SetActive(false); return; }
         var pos = figure.LocalPlayerPos;
-        float f = pos.Y - GameBootstrap.FeetOffset, x = pos.X;
+        float f = pos.Y - NetPlayer.FeetOffset, x = pos.X;
         if (figure.Inside)
         {
             bool at = HouseDoor.AtExit(x, f);
@@ -155,6 +155,6 @@ public sealed partial class BarVisit
         host.TargetZoom = outdoorZoom;
         if (host.Camera != null) host.Camera.BackgroundColor = OutsideBackground;
         figure.Inside = false;
-        host.Teleport(returnFeet + new Vector2(0, GameBootstrap.FeetOffset));
+        host.Teleport(returnFeet + new Vector2(0, NetPlayer.FeetOffset));
     }
 }

@@ -1,3 +1,5 @@
+using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
 using Korvandel.Game.Death;
 
 namespace Korvandel.Game;
@@ -19,4 +21,17 @@ public sealed class ClientWorld
     public ChestInbox Chests { get; } = new();
     /// <summary>The chat log, speech lines and who is online.</summary>
     public ChatModel Chat { get; } = new();
+
+    /// <summary>The local figure exists, lives, is outdoors and has room in its bag.</summary>
+    public bool CanPickUpLoot => Figure.HasLocalPlayer && Stats.Alive && !Figure.Inside && Bag.HasFreeBagSlot;
+
+    /// <summary>The game is entered: the figure on the fallback meadow, then the map around it.</summary>
+    public void Enter(Scene scene, Font font, Action buildMap)
+    {
+        if (Figure.HasLocalPlayer) return;
+        Meadow.Build(scene);
+        Figure.Build(scene, font);
+        MapObjects.Prepare(scene);
+        buildMap();
+    }
 }

@@ -1,6 +1,6 @@
 namespace Korvandel.Game;
 
-/// <summary>What a client frame steps, as its schedule sees it; the controller provides it.</summary>
+/// <summary>What a client frame steps, as its schedule sees it; <see cref="ClientFrame"/> provides it.</summary>
 public interface IClientFrame
 {
     /// <summary>The local figure stands: its object, body, sprite and walk frames exist.</summary>

@@ -35,13 +35,13 @@ public sealed class WorldChunk
 public sealed partial class MapStreaming
 {
     readonly IMapSource map;
-    readonly Func<IEnumerator, Routine> startRoutine;
+    /// <summary>Runs a chunk's loading over frames; the routine belongs to whoever owns the streaming.</summary>
+    readonly Func<IEnumerator, Routine> run;
 
-    /// <param name="startRoutine">Runs a load spread over frames on the frame loop.</param>
-    public MapStreaming(IMapSource map, Func<IEnumerator, Routine> startRoutine)
+    public MapStreaming(IMapSource map, Func<IEnumerator, Routine> run)
     {
         this.map = map;
-        this.startRoutine = startRoutine;
+        this.run = run;
     }
 
     /// <summary>Map objects made per frame by an asynchronous chunk load.</summary>
@@ -137,7 +137,7 @@ public sealed partial class MapStreaming
             for (int j = -LoadReach; j <= LoadReach; j++)
             {
                 int cx = ccx + j, cy = ccy + i;
-                if (cx >= 0 && cy >= 0 && cx < w.chunks && cy < w.chunks) startRoutine(LoadChunkRoutine(cx, cy, sync: false, objectsNow: true));
+                if (cx >= 0 && cy >= 0 && cx < w.chunks && cy < w.chunks) run(LoadChunkRoutine(cx, cy, sync: false, objectsNow: true));
             }
     }
 
@@ -255,7 +255,7 @@ public sealed partial class MapStreaming
             p.load = null;
             if (x < 0 || y < 0 || x >= p.w.chunks || y >= p.w.chunks) continue;
             if (loadedChunks.ContainsKey(x + y * p.w.chunks)) continue;
-            p.load = startRoutine(LoadChunkRoutine(x, y, sync: false));
+            p.load = run(LoadChunkRoutine(x, y, sync: false));
         }
         return false;
     }

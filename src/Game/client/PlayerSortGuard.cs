@@ -20,7 +20,7 @@ public sealed class PlayerSortGuard(ILocalFigure figure, Func<Camera?> camera, F
     {
         if (figure.Figure is not { } player || figure.FigureRenderer is not { } sr || figure.NameTag is not { } name || !GameObject.Alive(player)) return;
         bool inside = figure.Inside;
-        float f = player.Position.Y - GameBootstrap.FeetOffset;
+        float f = player.Position.Y - NetPlayer.FeetOffset;
         int order = inside ? MapObjects.SortOrderFor(f) : WorldSort.SortOrderFor(f);
         NameTags.Sort(sr, name, order, own: true);
         fade?.Step(player.Position, order, inside);

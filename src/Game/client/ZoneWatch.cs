@@ -5,6 +5,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.World;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -60,7 +61,7 @@ public sealed class ZoneWatch
         if (hudRoot() is not { } hud) return false;
         var banner = kit.Ui.MakeText(hud, "", 56, BannerColor, TextAnchor.MiddleCenter);
         banner.GameObject.Name = "ZoneBanner";
-        GameBootstrap.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -(kit.Ui.topInset + 190)));
+        UiKit.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -(kit.Ui.topInset + 190)));
         banner.RaycastTarget = false;
         var outline = banner.GameObject.AddComponent<Outline>();
         outline.EffectColor = new Color(0, 0, 0, 0.9f);

@@ -57,7 +57,7 @@ public sealed partial class Mob
                 // A helper who fell during the fight has no share: it would level (and so heal) the dead,
                 // and his client shows the death screen, not the kill.
                 if (p == null || !p.Alive) continue;
-                int xp = (int)MathF.Round(XpReward * GameBootstrap.XpFactor(level, p.Level), MidpointRounding.ToEven);
+                int xp = (int)MathF.Round(XpReward * XpRules.XpFactor(level, p.Level), MidpointRounding.ToEven);
                 p.ServerAddXp(xp);
                 KilledRpc(id, xp);
             }

@@ -37,7 +37,7 @@ public sealed partial class NetPlayer
     public PlayArea Area => PlayArea.Of(Controller?.world);
 
     /// <summary>Walking speed on the server's reckoning: the figure's speed raised by worn "Bewegung".</summary>
-    public float MoveSpeed => GameBootstrap.Speed * (1f + Math.Max(0f, Gear(MoveSpeedLabel)) / 100f);
+    public float MoveSpeed => LocalFigure.Speed * (1f + Math.Max(0f, Gear(MoveSpeedLabel)) / 100f);
 
     /// <summary>On the server, once spawned and before the account is attached.</summary>
     void StartMoveCheck()
@@ -45,7 +45,7 @@ public sealed partial class NetPlayer
         movesIn = Controller?.world;
         move.Start(moveClock(), MoveWorld.Of(movesIn));
         // The host's own figure moves in this process; nothing of it comes over the network.
-        if (IsOwner || Controller is { freeMovement: true }) return;
+        if (IsOwner || Controller is { Server.FreeMovement: true }) return;
         netPos.ServerCheck = (_, incoming) => ServerCheckMove(incoming);
         // What the others are shown of the animation byte follows the server's reckoning, also when
         // only the position changed (the bar's bit comes and goes with the door's jumps).
@@ -90,7 +90,7 @@ public sealed partial class NetPlayer
     void OnPutBack(Vector2 center)
     {
         lastPutBack = center;
-        Controller?.ApplyPutBack(center);
+        Controller?.Screens.Steps.ApplyPutBack(center);
     }
 
     /// <summary>The last correction this owner received (for tests).</summary>

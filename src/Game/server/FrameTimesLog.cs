@@ -6,6 +6,9 @@ namespace Korvandel.Game;
 /// <summary>-frametimes: logs the longest frame step of every second, once the loop has published it.</summary>
 public sealed class FrameTimesLog
 {
+    /// <summary>The option that asks a dedicated server for this log.</summary>
+    public const string Option = "-frametimes";
+
     readonly GameLoop loop;
     double published;
 

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Korvandel.Engine.Core;
+using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -19,6 +22,15 @@ public sealed class ServerStatusScreen
         this.online = online;
         this.monsters = monsters;
         Show();
+    }
+
+    /// <summary>The screen's one label, in the middle of the layer, on the server's dark background.</summary>
+    public static Label BuildLabel(UiKit ui, Canvas layer, Camera? cam)
+    {
+        var text = ui.MakeText(layer.GameObject, "", 48, Color.White, TextAnchor.MiddleCenter);
+        UiKit.Place(text.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 400), Vector2.Zero);
+        if (cam != null) cam.BackgroundColor = new Color(0.08f, 0.1f, 0.14f, 1);
+        return text;
     }
 
     public void Show()

@@ -38,7 +38,30 @@ public class DeferredApprovalTests
             Assert.True(World.PumpUntil(() => marker.Peer != null), "die sofortige Anmeldung kam nicht durch");
         }
 
-        public void Dispose() => World.Dispose();
+        /// <summary>
+        /// A raw client asking to be deferred through a line that can drop packets, both pumped each
+        /// round; returns once its request waits with its ticket. The line goes with this.
+        /// </summary>
+        public (LossyLine Line, RawClient Client) AskThroughLine()
+        {
+            var line = this.line = new LossyLine(World.Port);
+            var client = new RawClient(line.Port, Bytes("spaeter"));
+            World.EachRound = () =>
+            {
+                line.Pump();
+                client.Manager.PollEvents();
+            };
+            Assert.True(World.PumpUntil(() => Tickets.Count == 1));
+            return (line, client);
+        }
+
+        LossyLine? line;
+
+        public void Dispose()
+        {
+            line?.Dispose();
+            World.Dispose();
+        }
     }
 
     [Fact]
@@ -103,14 +126,7 @@ public class DeferredApprovalTests
     public void Request_resent_while_its_approval_waits_starts_no_second_approval()
     {
         using var d = new Deferring();
-        using var line = new LossyLine(d.World.Port);
-        var client = new RawClient(line.Port, Bytes("spaeter"));
-        d.World.EachRound = () =>
-        {
-            line.Pump();
-            client.Manager.PollEvents();
-        };
-        Assert.True(d.World.PumpUntil(() => d.Tickets.Count == 1));
+        var (line, client) = d.AskThroughLine();
 
         // The client asks again while it hears nothing; let it do so a few times.
         int before = line.FromClient;
@@ -127,14 +143,7 @@ public class DeferredApprovalTests
     public void Request_resent_across_its_accept_stays_the_same_connection_and_is_not_refused()
     {
         using var d = new Deferring();
-        using var line = new LossyLine(d.World.Port);
-        var client = new RawClient(line.Port, Bytes("spaeter"));
-        d.World.EachRound = () =>
-        {
-            line.Pump();
-            client.Manager.PollEvents();
-        };
-        Assert.True(d.World.PumpUntil(() => d.Tickets.Count == 1));
+        var (line, client) = d.AskThroughLine();
         // From now on the name is online: any second login of it is refused, as the game does.
         var online = ApprovalResult.Refuse("Dieser Spieler ist schon online");
         d.World.Approve = (_, payload) => Encoding.UTF8.GetString(payload) == "jetzt" ? ApprovalResult.Approve() : online;

@@ -179,6 +179,20 @@ public sealed class NetWorld : IDisposable
         for (int i = 0; i < rounds; i++) { Pump(); Thread.Sleep(1); }
     }
 
+    /// <summary>
+    /// Two clients in, the mover first: the mover's own player, the server's copy of it and the
+    /// watcher's copy of it, once the watcher has both players.
+    /// </summary>
+    public (NetBot Mover, NetBot Watcher, TestPlayer Mine, TestPlayer OnServer, TestPlayer Seen) MoverAndWatcher()
+    {
+        var mover = JoinAndWait();
+        var watcher = JoinAndWait();
+        var mine = mover.LocalPlayer<TestPlayer>()!;
+        var onServer = ServerPlayerOf<TestPlayer>(mover.ClientId);
+        Assert.True(PumpUntil(() => watcher.All<TestPlayer>().Count() == 2));
+        return (mover, watcher, mine, onServer, watcher.All<TestPlayer>().Single(p => p.OwnerClientId == mover.ClientId));
+    }
+
     public T ServerPlayerOf<T>(ulong client) where T : NetworkBehaviour =>
         Server.SpawnedObjects.Values.First(o => o.IsPlayerObject && o.OwnerClientId == client).GameObject.GetComponent<T>()!;
 

@@ -93,12 +93,7 @@ public class ReplicationTests
     public void OwnerWritesReachTheServerAndAreRelayedToOthers()
     {
         using var world = new NetWorld();
-        var mover = world.JoinAndWait();
-        var watcher = world.JoinAndWait();
-        var mine = mover.LocalPlayer<TestPlayer>()!;
-        var onServer = world.ServerPlayerOf<TestPlayer>(mover.ClientId);
-        Assert.True(world.PumpUntil(() => watcher.All<TestPlayer>().Count() == 2));
-        var seen = watcher.All<TestPlayer>().Single(p => p.OwnerClientId == mover.ClientId);
+        var (mover, watcher, mine, onServer, seen) = world.MoverAndWatcher();
 
         // A walk: rewritten every frame, sent on the sequenced channel; the last value must settle.
         for (int i = 1; i <= 20; i++)

@@ -16,12 +16,7 @@ public class ServerCheckTests
     public void RefusedOwnerValueKeepsTheOldOneAndIsNotRelayed(bool sequenced)
     {
         using var world = new NetWorld();
-        var mover = world.JoinAndWait();
-        var watcher = world.JoinAndWait();
-        var mine = mover.LocalPlayer<TestPlayer>()!;
-        var onServer = world.ServerPlayerOf<TestPlayer>(mover.ClientId);
-        Assert.True(world.PumpUntil(() => watcher.All<TestPlayer>().Count() == 2));
-        var seen = watcher.All<TestPlayer>().Single(p => p.OwnerClientId == mover.ClientId);
+        var (mover, watcher, mine, onServer, seen) = world.MoverAndWatcher();
 
         var asked = new List<(float Current, float Incoming)>();
         var serverChanges = new List<float>();

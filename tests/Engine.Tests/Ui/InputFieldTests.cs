@@ -10,33 +10,13 @@ namespace Korvandel.Engine.Tests.Ui;
 [Collection("Loop")]
 public class InputFieldTests
 {
-    /// <summary>The login menu's field: background image, input label and placeholder stretched with a margin of 30.</summary>
-    static InputField MakeField(GameObject parent, string name, string placeholder, Vector2 pos, int limit, bool password = false)
-    {
-        var rt = MakeRect(name, parent, new Vector2(0.5f), new Vector2(780, 120), pos);
-        var bg = rt.GameObject.AddComponent<Image>();
-        bg.Color = new Color(1, 1, 1, 0.95f);
-        var field = rt.GameObject.AddComponent<InputField>();
-        var text = MakeText(rt.GameObject, "", 46, new Color(0.1f, 0.12f, 0.16f, 1), TextAnchor.MiddleLeft);
-        Stretch(text.RectTransform, 30);
-        var ph = MakeText(rt.GameObject, placeholder, 46, new Color(0.1f, 0.12f, 0.16f, 0.45f), TextAnchor.MiddleLeft);
-        ph.GameObject.Name = "Placeholder";
-        Stretch(ph.RectTransform, 30);
-        field.TargetGraphic = bg;
-        field.TextComponent = text;
-        field.Placeholder = ph;
-        field.CharacterLimit = limit;
-        if (password) field.ContentType = ContentType.Password;
-        return field;
-    }
-
     [Fact]
     public void TypingFillsTheFocusedFieldUpToItsLimit()
     {
         var (loop, _) = Loop();
         using var _l = loop;
         var canvas = BuildCanvas();
-        var name = MakeField(canvas.GameObject, "Name", "Name", new Vector2(0, 220), 16);
+        var name = MakeLoginField(canvas.GameObject, "Name", "Name", new Vector2(0, 220), 16);
         var changes = new List<string>();
         name.OnValueChanged.AddListener(changes.Add);
         var placeholder = loop.Scene.Find("Canvas/Name/Placeholder")!.GetComponent<Label>()!;
@@ -81,7 +61,7 @@ public class InputFieldTests
         var (loop, _) = Loop();
         using var _l = loop;
         var canvas = BuildCanvas();
-        var pass = MakeField(canvas.GameObject, "Pass", "Passwort", new Vector2(0, 70), 64, password: true);
+        var pass = MakeLoginField(canvas.GameObject, "Pass", "Passwort", new Vector2(0, 70), 64, password: true);
         var log = new List<string>();
         pass.OnSubmit.AddListener(t => log.Add("submit " + t));
         pass.OnEndEdit.AddListener(t => log.Add("end " + t));
@@ -116,8 +96,8 @@ public class InputFieldTests
         var (loop, _) = Loop();
         using var _l = loop;
         var canvas = BuildCanvas();
-        var name = MakeField(canvas.GameObject, "Name", "Name", new Vector2(0, 220), 16);
-        var pass = MakeField(canvas.GameObject, "Pass", "Passwort", new Vector2(0, 70), 64, password: true);
+        var name = MakeLoginField(canvas.GameObject, "Name", "Name", new Vector2(0, 220), 16);
+        var pass = MakeLoginField(canvas.GameObject, "Pass", "Passwort", new Vector2(0, 70), 64, password: true);
         var ended = new List<string>();
         name.OnEndEdit.AddListener(ended.Add);
         // A page moves focus with Tab, as the login menu does.
@@ -150,7 +130,7 @@ public class InputFieldTests
         var (loop, _) = Loop(1080, 1920);
         using var _l = loop;
         var canvas = BuildCanvas();
-        var name = MakeField(canvas.GameObject, "Name", "Name", Vector2.Zero, 16);
+        var name = MakeLoginField(canvas.GameObject, "Name", "Name", Vector2.Zero, 16);
         UiDriver.Type(loop, "Canvas/Name", "ab");
         var caret = loop.Scene.Find("Canvas/Name/Text/Caret")!.GetComponent<Image>()!;
         var label = name.TextComponent!;

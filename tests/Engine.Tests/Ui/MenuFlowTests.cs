@@ -11,24 +11,6 @@ namespace Korvandel.Engine.Tests.Ui;
 [Collection("Loop")]
 public class MenuFlowTests
 {
-    static InputField Field(GameObject page, string placeholder, Vector2 pos, int limit, bool masked)
-    {
-        var rt = MakeRect("Field", page, new Vector2(0.5f), new Vector2(780, 120), pos);
-        rt.GameObject.Name = placeholder;
-        var bg = rt.GameObject.AddComponent<Image>();
-        var f = rt.GameObject.AddComponent<InputField>();
-        var text = MakeText(rt.GameObject, "", 46, Color.Black, TextAnchor.MiddleLeft);
-        Stretch(text.RectTransform, 30);
-        var ph = MakeText(rt.GameObject, placeholder, 46, Color.Black with { A = 0.45f }, TextAnchor.MiddleLeft);
-        Stretch(ph.RectTransform, 30);
-        f.TargetGraphic = bg;
-        f.TextComponent = text;
-        f.Placeholder = ph;
-        f.CharacterLimit = limit;
-        if (masked) f.ContentType = ContentType.Password;
-        return f;
-    }
-
     [Fact]
     public void ALoginIsTypedTabbedAndSubmittedThroughThePointerAndKeys()
     {
@@ -44,8 +26,8 @@ public class MenuFlowTests
         Stretch(register, 0);
         register.GameObject.SetActive(false);
 
-        var name = Field(login.GameObject, "Name", new Vector2(0, 220), 16, false);
-        var pass = Field(login.GameObject, "Passwort", new Vector2(0, 70), 64, true);
+        var name = MakeLoginField(login.GameObject, "Name", "Name", new Vector2(0, 220), 16);
+        var pass = MakeLoginField(login.GameObject, "Passwort", "Passwort", new Vector2(0, 70), 64, password: true);
         var toggleRt = MakeRect("Toggle", login.GameObject, new Vector2(0.5f), new Vector2(780, 80), new Vector2(0, -60));
         toggleRt.GameObject.AddComponent<Image>().Color = Color.Clear;
         var toggle = toggleRt.GameObject.AddComponent<Toggle>();

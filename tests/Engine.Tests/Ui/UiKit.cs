@@ -61,6 +61,26 @@ static class UiKit
         return img;
     }
 
+    /// <summary>The login menu's field: background image, input label and placeholder stretched with a margin of 30.</summary>
+    public static InputField MakeLoginField(GameObject parent, string name, string placeholder, Vector2 pos, int limit, bool password = false)
+    {
+        var rt = MakeRect(name, parent, new Vector2(0.5f), new Vector2(780, 120), pos);
+        var bg = rt.GameObject.AddComponent<Image>();
+        bg.Color = new Color(1, 1, 1, 0.95f);
+        var field = rt.GameObject.AddComponent<InputField>();
+        var text = MakeText(rt.GameObject, "", 46, new Color(0.1f, 0.12f, 0.16f, 1), TextAnchor.MiddleLeft);
+        Stretch(text.RectTransform, 30);
+        var ph = MakeText(rt.GameObject, placeholder, 46, new Color(0.1f, 0.12f, 0.16f, 0.45f), TextAnchor.MiddleLeft);
+        ph.GameObject.Name = "Placeholder";
+        Stretch(ph.RectTransform, 30);
+        field.TargetGraphic = bg;
+        field.TextComponent = text;
+        field.Placeholder = ph;
+        field.CharacterLimit = limit;
+        if (password) field.ContentType = ContentType.Password;
+        return field;
+    }
+
     public static Label MakeText(GameObject parent, string s, int size, Color c, TextAnchor anchor)
     {
         var go = new GameObject("Text", parent);

@@ -17,7 +17,7 @@ public sealed class AdminHostTests : IDisposable
     {
         folder.Register("Hanna", "geheim");
         h.StartHost("Hanna");
-        Assert.True(h.StepUntil(() => G.InventoryReady && G.Admin.adminAllowed && G.LocalNet?.Account != null && G.WorldLoaded, 30));
+        Assert.True(h.StepUntil(() => G.InventoryReady && G.Screens.Admin.adminAllowed && G.LocalNet?.Account != null && G.WorldLoaded, 30));
     }
 
     public void Dispose()
@@ -36,12 +36,12 @@ public sealed class AdminHostTests : IDisposable
         for (int i = 0; i < ItemSlots.BagSize; i++) me.ServerGiveItem(id, 0, i);
         Assert.True(h.StepUntil(() => !G.HasFreeBagSlot));
 
-        G.Admin.AdminSpawnGear(id, Rarity.Rare, true);
-        Assert.Equal("Rucksack ist voll!", G.Admin.Status);
+        G.Screens.Admin.AdminSpawnGear(id, Rarity.Rare, true);
+        Assert.Equal("Rucksack ist voll!", G.Screens.Admin.Status);
 
-        G.Admin.adminToInventory = false;
-        G.Admin.AdminSpawnGear(id, Rarity.Rare, true);
-        Assert.Equal(ItemDb.Get(id)!.name + " (Selten) liegt neben dir", G.Admin.Status);
+        G.Screens.Admin.adminToInventory = false;
+        G.Screens.Admin.AdminSpawnGear(id, Rarity.Rare, true);
+        Assert.Equal(ItemDb.Get(id)!.name + " (Selten) liegt neben dir", G.Screens.Admin.Status);
         Assert.True(h.StepUntil(() => h.Loop.Scene.FindAll<NetLoot>().Any()));
         var drop = Assert.Single(h.Loop.Scene.FindAll<NetLoot>());
         Assert.Equal(id, drop.netItem.Value);
@@ -54,36 +54,36 @@ public sealed class AdminHostTests : IDisposable
         var me = G.LocalNet!;
         me.ServerGiveItem(ItemDb.All[0].id, 1, 3);
         me.ServerGiveItem(ItemDb.All[1].id, 2, 4);
-        G.Admin.AdminSetHealth(0);
-        Assert.Equal("Leben auf 0", G.Admin.Status);
-        Assert.True(h.StepUntil(() => G.Chests.chests.Count > 0 && G.Death.IsShown));
+        G.Screens.Admin.AdminSetHealth(0);
+        Assert.Equal("Leben auf 0", G.Screens.Admin.Status);
+        Assert.True(h.StepUntil(() => G.Screens.Chests.chests.Count > 0 && G.Screens.Death.IsShown));
         float max = me.netMaxHp.Value;
-        G.Admin.AdminSetHealth(0);
+        G.Screens.Admin.AdminSetHealth(0);
         // A later request's effect shows the second death request was handled too.
-        G.Admin.AdminMaxHealth(20);
+        G.Screens.Admin.AdminMaxHealth(20);
         Assert.True(h.StepUntil(() => me.netMaxHp.Value == max + 20));
         var chest = Assert.Single(me.Account!.chests);
         Assert.Equal(2, chest.items.Count);
-        Assert.Single(G.Chests.chests);
+        Assert.Single(G.Screens.Chests.chests);
 
-        G.Admin.AdminClearChests();
+        G.Screens.Admin.AdminClearChests();
         Assert.True(h.StepUntil(() => me.Account.chests.Count == 0));
-        Assert.Empty(G.Chests.chests);
+        Assert.Empty(G.Screens.Chests.chests);
     }
 
     [Fact]
     public void A_spawned_monster_stays_until_all_monsters_are_removed()
     {
         var kind = MobDb.All()[0];
-        G.Admin.mobLevel = 4;
-        G.Admin.AdminSpawnMob(kind.id);
-        Assert.Equal(kind.name + " Lv.4 gespawnt", G.Admin.Status);
+        G.Screens.Admin.mobLevel = 4;
+        G.Screens.Admin.AdminSpawnMob(kind.id);
+        Assert.Equal(kind.name + " Lv.4 gespawnt", G.Screens.Admin.Status);
         Assert.Contains(G.mobs, m => m.def?.id == kind.id && m.netLevel.Value == 4);
-        G.Admin.AdminSpawnMob("gibtsnicht");
-        Assert.Equal("Mob 'gibtsnicht' nicht in mobs.json", G.Admin.Status);
+        G.Screens.Admin.AdminSpawnMob("gibtsnicht");
+        Assert.Equal("Mob 'gibtsnicht' nicht in mobs.json", G.Screens.Admin.Status);
 
-        G.Admin.AdminRemoveMobs();
-        Assert.Equal("Alle Mobs entfernt", G.Admin.Status);
+        G.Screens.Admin.AdminRemoveMobs();
+        Assert.Equal("Alle Mobs entfernt", G.Screens.Admin.Status);
         Assert.True(h.StepUntil(() => G.mobs.Count == 0));
     }
 

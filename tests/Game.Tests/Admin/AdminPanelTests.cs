@@ -13,7 +13,7 @@ public sealed class AdminPanelTests : IDisposable
     public AdminPanelTests()
     {
         h.EnterOffline();
-        Assert.NotNull(G.Admin.adminPanelObj);
+        Assert.NotNull(G.Screens.Admin.adminPanelObj);
     }
 
     public void Dispose() => h.Dispose();
@@ -23,7 +23,7 @@ public sealed class AdminPanelTests : IDisposable
     /// <summary>The button with this label in the section with this title.</summary>
     Button ButtonIn(string section, string label)
     {
-        var children = G.Admin.adminContent!.Children;
+        var children = G.Screens.Admin.adminContent!.Children;
         int at = children.ToList().FindIndex(c => c.Name == "Section" && c.GetComponent<Label>()!.Text == section);
         Assert.True(at >= 0, "Kein Abschnitt " + section);
         var grid = children[at + 1];
@@ -32,7 +32,7 @@ public sealed class AdminPanelTests : IDisposable
         return cell!.GetComponent<Button>()!;
     }
 
-    GameObject Hud(string name) => G.hudPanel!.Children.First(c => c.Name == name);
+    GameObject Hud(string name) => G.Screens.HudPanel!.Children.First(c => c.Name == name);
 
     static string LabelOf(Button b) => b.GameObject.GetComponentsInChildren<Label>(true).First().Text;
 
@@ -74,10 +74,10 @@ public sealed class AdminPanelTests : IDisposable
     [Theory, MemberData(nameof(StatusCases))]
     public void Every_button_writes_its_status_line(string section, string label, string status)
     {
-        G.maxHealth = 85;
-        G.playerLevel = 7;
+        G.ClientWorld.Stats.MaxHealth = 85;
+        G.ClientWorld.Stats.Level = 7;
         Press(section, label);
-        Assert.Equal(status, G.Admin.adminStatus!.Text);
+        Assert.Equal(status, G.Screens.Admin.adminStatus!.Text);
     }
 
     /// <summary>The steps write the level they ask for even at and past the top; only the fixed buttons have words of their own.</summary>
@@ -89,9 +89,9 @@ public sealed class AdminPanelTests : IDisposable
     [InlineData(1_000_000, "Level auf 1", "Level zurückgesetzt")]
     public void The_level_steps_name_the_level_they_ask_for(int level, string label, string status)
     {
-        G.playerLevel = level;
+        G.ClientWorld.Stats.Level = level;
         Press("LEVEL", label);
-        Assert.Equal(status, G.Admin.adminStatus!.Text);
+        Assert.Equal(status, G.Screens.Admin.adminStatus!.Text);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class AdminPanelTests : IDisposable
         mob.def = kind;
         mob.netLevel.Value = 12;
         G.OnMobKilled(mob, 1234);
-        Assert.Equal(kind.name + " Lv.12 besiegt (+1234 XP)", G.Admin.adminStatus!.Text);
+        Assert.Equal(kind.name + " Lv.12 besiegt (+1234 XP)", G.Screens.Admin.adminStatus!.Text);
     }
 
     [Fact]
@@ -112,11 +112,11 @@ public sealed class AdminPanelTests : IDisposable
         G.SetAdminAllowed(true);
         G.ToggleAdmin();
         Assert.False(radar.ActiveSelf);
-        G.RefreshRadar(); // the ten-times-a-second pass
+        G.Screens.Radar.Refresh(); // the ten-times-a-second pass
         Assert.False(radar.ActiveSelf);
 
         G.ToggleAdmin();
-        G.RefreshRadar();
+        G.Screens.Radar.Refresh();
         Assert.True(radar.ActiveSelf);
     }
 
@@ -125,7 +125,7 @@ public sealed class AdminPanelTests : IDisposable
     {
         var kind = Korvandel.Game.Monsters.MobDb.All()[0];
         Press("MOBS", kind.name + " spawnen");
-        Assert.Equal("Monster spawnen kann nur der Host", G.Admin.adminStatus!.Text);
+        Assert.Equal("Monster spawnen kann nur der Host", G.Screens.Admin.adminStatus!.Text);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class AdminPanelTests : IDisposable
         var target = ButtonIn("ITEMS", "Ziel: Rucksack");
         target.OnClick.Invoke();
         target.OnClick.Invoke();
-        Assert.Equal("Items landen im Rucksack", G.Admin.adminStatus!.Text);
+        Assert.Equal("Items landen im Rucksack", G.Screens.Admin.adminStatus!.Text);
         Assert.Equal("Ziel: Rucksack", LabelOf(target));
 
         var rarity = ButtonIn("WAFFEN & RÜSTUNG", "Seltenheit: Gewöhnlich");
@@ -147,7 +147,7 @@ public sealed class AdminPanelTests : IDisposable
         Assert.Equal("Mob-Level: 12", LabelOf(level));
         Press("MOBS", "Mob-Level: 12");
         Press("MOBS", "Level -1");
-        Assert.Equal(1, G.Admin.mobLevel);
+        Assert.Equal(1, G.Screens.Admin.mobLevel);
 
         Press("MOBS", "Mobs greifen an: ja");
         Assert.True(G.MobsPassive);
@@ -157,22 +157,22 @@ public sealed class AdminPanelTests : IDisposable
     [Fact]
     public void The_panel_opens_only_for_an_administrator_and_closes_when_the_right_goes()
     {
-        var open = G.Admin.adminOpenBtn!.GameObject;
+        var open = G.Screens.Admin.adminOpenBtn!.GameObject;
         G.ToggleAdmin();
-        Assert.False(G.Admin.adminOpen);
+        Assert.False(G.Screens.Admin.adminOpen);
         Assert.False(open.ActiveSelf);
 
         G.SetAdminAllowed(true);
         Assert.True(open.ActiveSelf);
         G.ToggleAdmin();
-        Assert.True(G.Admin.adminPanelObj!.ActiveInHierarchy);
+        Assert.True(G.Screens.Admin.adminPanelObj!.ActiveInHierarchy);
         Assert.False(Hud("ZoomIn").ActiveSelf);
         // What the player reads stays over the panel: health, experience and level.
         Assert.True(Hud("HealthBar").ActiveSelf && Hud("XpBar").ActiveSelf && Hud("LevelBadge").ActiveSelf);
 
         G.SetAdminAllowed(false);
-        Assert.False(G.Admin.adminOpen);
-        Assert.False(G.Admin.adminPanelObj.ActiveInHierarchy);
+        Assert.False(G.Screens.Admin.adminOpen);
+        Assert.False(G.Screens.Admin.adminPanelObj.ActiveInHierarchy);
         Assert.True(Hud("ZoomIn").ActiveSelf);
         Assert.False(open.ActiveSelf);
     }
@@ -181,12 +181,12 @@ public sealed class AdminPanelTests : IDisposable
     public void F1_opens_and_closes_the_panel_only_for_an_administrator()
     {
         UiDriver.PressKey(h.Loop, Key.F1);
-        Assert.False(G.Admin.adminOpen);
+        Assert.False(G.Screens.Admin.adminOpen);
         G.SetAdminAllowed(true);
         UiDriver.PressKey(h.Loop, Key.F1);
-        Assert.True(G.Admin.adminOpen);
+        Assert.True(G.Screens.Admin.adminOpen);
         UiDriver.PressKey(h.Loop, Key.F1);
-        Assert.False(G.Admin.adminOpen);
+        Assert.False(G.Screens.Admin.adminOpen);
     }
 
     /// <summary>
@@ -197,19 +197,19 @@ public sealed class AdminPanelTests : IDisposable
     public void The_screen_opened_last_is_on_top_alone_takes_the_pointer_and_Escape_closes_it_first()
     {
         G.SetAdminAllowed(true);
-        var inventory = G.Inventory;
+        var inventory = G.Screens.Inventory;
         UiDriver.PressKey(h.Loop, Key.I);
         Assert.True(inventory.IsOpen);
         UiDriver.PressKey(h.Loop, Key.F1);
-        Assert.True(G.Admin.adminOpen && inventory.IsOpen);
+        Assert.True(G.Screens.Admin.adminOpen && inventory.IsOpen);
         h.Step();
 
-        var canvas = G.canvasComp!.GameObject.Children;
-        Assert.True(canvas.ToList().IndexOf(G.Admin.adminRoot!) > canvas.ToList().IndexOf(inventory.root!), "Admin-Panel liegt unter dem Inventar");
+        var canvas = G.ui.canvasComp!.GameObject.Children;
+        Assert.True(canvas.ToList().IndexOf(G.Screens.Admin.adminRoot!) > canvas.ToList().IndexOf(inventory.root!), "Admin-Panel liegt unter dem Inventar");
         const string bagSlot = "Canvas/Inventory/Panel/Scroll/Viewport/Content/Slot7";
         var under = UiDriver.HitAt(h.Loop, UiDriver.ScreenCenter(h.Loop, bagSlot)!.Value);
         var up = under;
-        while (up != null && up != G.Admin.adminRoot) up = up.Parent;
+        while (up != null && up != G.Screens.Admin.adminRoot) up = up.Parent;
         Assert.True(up != null, "unter dem Zeiger: " + under?.Name);
         var content = inventory.scroll!.Content!;
         var before = content.AnchoredPosition;
@@ -218,10 +218,10 @@ public sealed class AdminPanelTests : IDisposable
         Assert.Equal(before, content.AnchoredPosition);
         // The inventory's key is the inventory's only while it is on top.
         UiDriver.PressKey(h.Loop, Key.I);
-        Assert.True(inventory.IsOpen && G.Admin.adminOpen);
+        Assert.True(inventory.IsOpen && G.Screens.Admin.adminOpen);
 
         UiDriver.PressKey(h.Loop, Key.Escape);
-        Assert.False(G.Admin.adminOpen);
+        Assert.False(G.Screens.Admin.adminOpen);
         Assert.True(inventory.IsOpen);
         UiDriver.PressKey(h.Loop, Key.Escape);
         Assert.False(inventory.IsOpen);
@@ -230,7 +230,7 @@ public sealed class AdminPanelTests : IDisposable
     [Fact]
     public void The_chest_expiry_line_shows_in_the_status()
     {
-        G.ShowAdminStatus("Eine Kiste ist verschwunden");
-        Assert.Equal("Eine Kiste ist verschwunden", G.Admin.adminStatus!.Text);
+        G.Screens.ShowAdminStatus("Eine Kiste ist verschwunden");
+        Assert.Equal("Eine Kiste ist verschwunden", G.Screens.Admin.adminStatus!.Text);
     }
 }

@@ -109,12 +109,12 @@ public sealed class AdminServerTests : IDisposable
         anna = new GameHarness();
         anna.Connect(server.Port, "Anna", "geheim");
         var g = anna.Game;
-        Assert.True(anna.StepUntil(() => g.HasLocalPlayer && g.Admin.adminAllowed, 30), ServerLog);
+        Assert.True(anna.StepUntil(() => g.HasLocalPlayer && g.Screens.Admin.adminAllowed, 30), ServerLog);
         Assert.True(server.WaitFor("Server: Anna ist Admin", 30), ServerLog);
-        Assert.True(g.Admin.adminOpenBtn!.GameObject.ActiveSelf);
+        Assert.True(g.Screens.Admin.adminOpenBtn!.GameObject.ActiveSelf);
 
         // The server now carries out her requests.
-        g.Admin.AdminMaxHealth(-20);
+        g.Screens.Admin.AdminMaxHealth(-20);
         Assert.True(anna.StepUntil(() => g.LocalNet!.netMaxHp.Value == 80f, 30), ServerLog);
     }
 
@@ -124,7 +124,7 @@ public sealed class AdminServerTests : IDisposable
         anna = new GameHarness();
         anna.StartHost("Anna");
         var g = anna.Game;
-        Assert.True(anna.StepUntil(() => g.HasLocalPlayer && g.Admin.adminAllowed, 30));
+        Assert.True(anna.StepUntil(() => g.HasLocalPlayer && g.Screens.Admin.adminAllowed, 30));
         Assert.True(g.LocalNet!.IsAdmin);
     }
 }

@@ -16,22 +16,20 @@ public sealed class AdminWindowTests
     [MemberData(nameof(ScreenSizes.Desktop), MemberType = typeof(ScreenSizes))]
     public void The_slider_button_and_the_open_panel(int width, int height)
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim");
-        using var game = new GameHarness(RaylibRenderer.TryOpen(width, height));
-        game.StartHost("Hanna");
+        using var host = new WindowHost(width: width, height: height);
+        var game = host.Harness;
         var g = game.Game;
-        Assert.True(game.StepUntil(() => g.InventoryReady && g.Admin.adminAllowed && g.WorldLoaded, 30));
+        Assert.True(game.StepUntil(() => g.InventoryReady && g.Screens.Admin.adminAllowed && g.WorldLoaded, 30));
         var probe = new LayoutProbe(game);
         Assert.True(game.StepUntil(() => probe.WorldShown, 30), "die Karte steht nicht");
-        var open = g.Admin.adminOpenBtn!.GameObject;
+        var open = g.Screens.Admin.adminOpenBtn!.GameObject;
         probe.AssertDrawnInPlace("Admin-Knopf", open, probe.Region(open));
         probe.Save("admin", $"hud-button-{width}x{height}");
 
         g.ToggleAdmin();
-        g.Admin.AdminLog("Heilen 10");
+        g.Screens.Admin.AdminLog("Heilen 10");
         game.Run(0.3);
-        var panel = g.Admin.adminPanelObj!;
+        var panel = g.Screens.Admin.adminPanelObj!;
         probe.AssertDrawnInPlace("Admin-Panel", panel, probe.Region(panel));
         Assert.False(open.ActiveSelf);
         probe.Save("admin", $"panel-open-{width}x{height}");

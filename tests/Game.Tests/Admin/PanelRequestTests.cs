@@ -24,7 +24,7 @@ public sealed class PanelRequestTests : IDisposable
     {
         folder.Register("Hanna", "geheim");
         h.StartHost("Hanna");
-        Assert.True(h.StepUntil(() => G.InventoryReady && G.Admin.adminAllowed && G.HasFreeBagSlot, 30));
+        Assert.True(h.StepUntil(() => G.InventoryReady && G.Screens.Admin.adminAllowed && G.HasFreeBagSlot, 30));
         G.net!.CallSentToServer += (name, body) => sent.Add(Decode(name, body));
     }
 
@@ -62,7 +62,7 @@ public sealed class PanelRequestTests : IDisposable
     {
         var list = new List<(string, string, Button)>();
         string section = "";
-        foreach (var child in G.Admin.adminContent!.Children)
+        foreach (var child in G.Screens.Admin.adminContent!.Children)
         {
             if (child.Name == "Section") section = child.GetComponent<Label>()!.Text;
             else
@@ -134,10 +134,10 @@ public sealed class PanelRequestTests : IDisposable
         var wrong = new List<string>();
         for (int i = 0; i < table.Count; i++)
         {
-            G.maxHealth = MaxHealth;
-            G.playerLevel = Level;
-            G.Admin.adminToInventory = true;
-            G.Admin.adminRarity = Rarity.Rare;
+            G.ClientWorld.Stats.MaxHealth = MaxHealth;
+            G.ClientWorld.Stats.Level = Level;
+            G.Screens.Admin.adminToInventory = true;
+            G.Screens.Admin.adminRarity = Rarity.Rare;
             GameRandom.State = start;
             sent.Clear();
             buttons[i].button.OnClick.Invoke();

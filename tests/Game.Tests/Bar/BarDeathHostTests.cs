@@ -33,26 +33,26 @@ public sealed class BarDeathHostTests : IDisposable
         game.StartHost("Hanna");
         Assert.True(Until(() => G.LocalNet?.Account != null && G.world != null));
         SpriteRenderer? house = null;
-        Assert.True(Until(() => (house = G.Visit.FindHouses().FirstOrDefault()) != null), "kein Haus geladen");
+        Assert.True(Until(() => (house = G.Screens.Visit.FindHouses().FirstOrDefault()) != null), "kein Haus geladen");
         var door = house!.GameObject.Position + new Vector2(0, GameBootstrap.FeetOffset);
         float zoom = G.targetZoom;
         G.Teleport(door);
         Assert.True(Until(() => game.Find(Interact) is { ActiveInHierarchy: true }));
         Assert.True(UiDriver.Click(game.Loop, Interact));
-        Assert.True(Until(() => G.inside && !G.transitioning && G.LocalNet!.Inside));
+        Assert.True(Until(() => G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning && G.LocalNet!.Inside));
 
         // "Sofort sterben" in the bar, then "Wiederbeleben".
-        G.Admin.AdminSetHealth(0);
-        Assert.True(Until(() => G.Death.IsShown));
+        G.Screens.Admin.AdminSetHealth(0);
+        Assert.True(Until(() => G.Screens.Death.IsShown));
         UiDriver.PressKey(game.Loop, Key.Enter);
-        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0f && !G.Death.isDead));
+        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0f && !G.Screens.Death.isDead));
 
-        Assert.False(G.inside);
+        Assert.False(G.ClientWorld.Figure.Inside);
         Assert.True(Until(() => !G.LocalNet!.Inside), "der Server hat sie noch in der Bar");
         Assert.Equal(zoom, G.targetZoom);
         Assert.Equal(BarVisit.OutsideBackground, G.cam!.BackgroundColor);
         Assert.True(G.TryOutdoorFeet(out _));
-        Assert.True(Until(() => G.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
+        Assert.True(Until(() => G.Screens.Radar.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
 
         // She walks on her own keys, and the map streams around her again.
         int passes = G.streamPasses;
@@ -62,12 +62,12 @@ public sealed class BarDeathHostTests : IDisposable
         game.Loop.Input.SetKey(Key.D, false);
         Assert.True(Until(() => G.streamPasses > passes + 1 && G.TryOutdoorFeet(out var feet)
             && G.loadedChunks.TryGetValue(G.ChunkIndexAt(feet), out var chunk) && chunk.built, 10), "keine Karte unter ihr");
-        G.Admin.AdminTeleportStart();
-        Assert.Equal(AdminTexts.TeleportedHome, G.Admin.Status);
+        G.Screens.Admin.AdminTeleportStart();
+        Assert.Equal(AdminTexts.TeleportedHome, G.Screens.Admin.Status);
 
         // A monster beside her is struck by her automatic attack.
-        G.lastAttack = -10f;
-        G.Admin.AdminSpawnMob("slime");
+        G.ClientWorld.Figure.LastAttack = -10f;
+        G.Screens.Admin.AdminSpawnMob("slime");
         Mob? m = null;
         Assert.True(Until(() => (m = G.mobs.FirstOrDefault(x => x.Ready)) != null), "kein Monster");
         float full = m!.netHealth.Value;
@@ -77,6 +77,6 @@ public sealed class BarDeathHostTests : IDisposable
         // The bar's door shows "Betreten" again.
         G.Teleport(door);
         Assert.True(Until(() => game.Find(Interact) is { ActiveInHierarchy: true }));
-        Assert.Equal(BarVisit.EnterText, G.Visit.interactLabel!.Text);
+        Assert.Equal(BarVisit.EnterText, G.Screens.Visit.interactLabel!.Text);
     }
 }

@@ -32,9 +32,9 @@ public sealed class BarHostTests : IDisposable
         accounts.Register("Hanna", "geheim");
         game.StartHost("Hanna");
         Assert.True(game.StepUntil(() => G.LocalNet?.Account != null && G.world != null));
-        G.lastAttack = float.MaxValue;
+        G.ClientWorld.Figure.LastAttack = float.MaxValue;
         SpriteRenderer? house = null;
-        Assert.True(game.StepUntil(() => (house = G.Visit.FindHouses().FirstOrDefault()) != null), "kein Haus geladen");
+        Assert.True(game.StepUntil(() => (house = G.Screens.Visit.FindHouses().FirstOrDefault()) != null), "kein Haus geladen");
         var door = house!.GameObject.Position;
         G.Teleport(door + new Vector2(0, GameBootstrap.FeetOffset));
         Assert.True(game.StepUntil(() => game.Find(Interact) is { ActiveInHierarchy: true }));
@@ -46,9 +46,9 @@ public sealed class BarHostTests : IDisposable
     {
         var door = HostAtTheDoor();
         Assert.True(UiDriver.Click(game!.Loop, Interact));
-        Assert.True(game.StepUntil(() => G.LocalNet!.Inside && !G.transitioning));
+        Assert.True(game.StepUntil(() => G.LocalNet!.Inside && !G.ClientWorld.Figure.Transitioning));
         // Nobody outside: the server's world loop gives up every chunk's monsters.
-        Assert.True(game.StepUntil(() => G.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
+        Assert.True(game.StepUntil(() => G.Server.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
 
         Assert.True(game.StepUntil(() => game.Find(Interact) is { ActiveInHierarchy: true }));
         Assert.True(UiDriver.Click(game.Loop, Interact));
@@ -69,8 +69,8 @@ public sealed class BarHostTests : IDisposable
             Assert.True(UiDriver.Click(game!.Loop, Interact));
             Assert.True(UiDriver.Click(game.Loop, Interact));
             game.Step();
-            Assert.False(G.inside);
-            Assert.False(G.transitioning);
+            Assert.False(G.ClientWorld.Figure.Inside);
+            Assert.False(G.ClientWorld.Figure.Transitioning);
             lock (errors)
             {
                 Assert.Equal(2, errors.Count);

@@ -52,18 +52,18 @@ public sealed class BarPictureTests
         using var game = new GameHarness(RaylibRenderer.TryOpen());
         var g = game.Game;
         game.EnterOffline();
-        Assert.True(game.StepUntil(() => g.Visit.FindHouses().Any()), "kein Haus geladen");
-        var door = g.Visit.FindHouses().First().GameObject.Position;
+        Assert.True(game.StepUntil(() => g.Screens.Visit.FindHouses().Any()), "kein Haus geladen");
+        var door = g.Screens.Visit.FindHouses().First().GameObject.Position;
         g.Teleport(door + new Vector2(0, 0.49f));
-        Assert.True(game.StepUntil(() => g.Visit.ButtonShown), "Betreten nicht angeboten");
+        Assert.True(game.StepUntil(() => g.Screens.Visit.ButtonShown), "Betreten nicht angeboten");
         g.OnInteract();
-        Assert.True(game.StepUntil(() => g.inside && !g.transitioning), "nicht in die Bar gekommen");
+        Assert.True(game.StepUntil(() => g.ClientWorld.Figure.Inside && !g.ClientWorld.Figure.Transitioning), "nicht in die Bar gekommen");
         g.Teleport(Bar + Stand + new Vector2(0, 0.49f));
         Assert.True(game.StepUntil(() => MathF.Abs(g.cam!.OrthographicSize - 7f) < 0.01f), "Zoom innen " + g.cam!.OrthographicSize);
 
         // Only the room: the interface is hidden for the reading.
         var probe = new LayoutProbe(game);
-        var canvas = g.canvasComp!.GameObject;
+        var canvas = g.ui.canvasComp!.GameObject;
         canvas.SetActive(false);
         var screen = probe.Read();
         probe.Save("bar", "bar-room");

@@ -24,7 +24,7 @@ public sealed class BarScreenTests : IDisposable
     {
         h.EnterOffline();
         SpriteRenderer? house = null;
-        Assert.True(h.StepUntil(() => (house = G.Visit.FindHouses().FirstOrDefault()) != null), "kein Haus geladen");
+        Assert.True(h.StepUntil(() => (house = G.Screens.Visit.FindHouses().FirstOrDefault()) != null), "kein Haus geladen");
         var door = house!.GameObject.Position;
         G.Teleport(door + new Vector2(0, GameBootstrap.FeetOffset));
         Assert.True(h.StepUntil(() => Shown(Interact)));
@@ -43,7 +43,7 @@ public sealed class BarScreenTests : IDisposable
         G.ToggleAdmin();
         h.Step(2);
         Assert.True(Shown(Interact));
-        G.Inventory.Open();
+        G.Screens.Inventory.Open();
         h.Step(2);
         Assert.False(Shown(Interact));
     }
@@ -54,8 +54,8 @@ public sealed class BarScreenTests : IDisposable
         var door = EnterAtHouse();
         G.targetZoom = 4.3f;
         Assert.True(UiDriver.Click(h.Loop, Interact));
-        Assert.True(G.transitioning);
-        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        Assert.True(G.ClientWorld.Figure.Transitioning);
+        Assert.True(h.StepUntil(() => G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning));
         Assert.True(Vector2.Distance(new Vector2(1006, 1.6f), G.PlayerFeet) < 0.05f, "Füße bei " + G.PlayerFeet);
         Assert.Equal(BarVisit.InsideZoom, G.targetZoom);
         Assert.NotNull(h.Find("Bar/Bar") ?? BarRoom.Root);
@@ -63,7 +63,7 @@ public sealed class BarScreenTests : IDisposable
         Assert.Equal(BarVisit.LeaveText, Label(Interact));
 
         Assert.True(UiDriver.Click(h.Loop, Interact));
-        Assert.True(h.StepUntil(() => !G.inside && !G.transitioning));
+        Assert.True(h.StepUntil(() => !G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning));
         Assert.Equal(4.3f, G.targetZoom);
         Assert.True(Vector2.Distance(door - new Vector2(0, 0.5f), G.PlayerFeet) < 0.05f, "Füße bei " + G.PlayerFeet);
         // At the door: "Betreten" shows where the figure is put, without another step.
@@ -77,7 +77,7 @@ public sealed class BarScreenTests : IDisposable
     {
         EnterAtHouse();
         Assert.True(UiDriver.Click(h.Loop, Interact));
-        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        Assert.True(h.StepUntil(() => G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning));
         h.Input.SetKey(Key.W, true);
         // Nothing on the way stops the figure before it is within talking range (2.2) of the bartender.
         Assert.True(h.StepUntil(() => Shown(Talk)), "hängt bei " + G.PlayerFeet);
@@ -91,17 +91,17 @@ public sealed class BarScreenTests : IDisposable
     {
         EnterAtHouse();
         Assert.True(UiDriver.Click(h.Loop, Interact));
-        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        Assert.True(h.StepUntil(() => G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning));
         Assert.False(Shown(Talk));
         // Behind the counter, drawn below it: the counter covers his legs.
         var counter = BarRoom.Root!.Find("counter_mid")!.GetComponent<SpriteRenderer>()!;
-        Assert.True(G.Npc.npcSr!.SortingOrder < counter.SortingOrder, G.Npc.npcSr.SortingOrder + " / " + counter.SortingOrder);
+        Assert.True(G.Screens.Npc.npcSr!.SortingOrder < counter.SortingOrder, G.Screens.Npc.npcSr.SortingOrder + " / " + counter.SortingOrder);
         G.Teleport(HouseDoor.BarOrigin + new Vector2(6, 7.0f + GameBootstrap.FeetOffset));
         Assert.True(h.StepUntil(() => Shown(Talk)));
         Assert.Equal(BarNpc.TalkText, Label(Talk));
 
         Assert.True(UiDriver.Click(h.Loop, Talk));
-        var d = G.Dialog;
+        var d = G.Screens.Dialog;
         Assert.True(d.dialogOpen);
         Assert.Equal(BarNpc.Name, d.dialogName!.Text);
         Assert.True(h.StepUntil(() => d.dialogText!.Text.Length > 0));
@@ -114,15 +114,15 @@ public sealed class BarScreenTests : IDisposable
         Assert.Equal(BarDialog.Hint, d.dialogHint!.Text);
 
         Assert.True(UiDriver.Click(h.Loop, Bubble));
-        Assert.True(h.StepUntil(() => G.Shop.shopOpen && !d.dialogOpen));
+        Assert.True(h.StepUntil(() => G.Screens.Shop.shopOpen && !d.dialogOpen));
         Assert.False(Shown("Canvas/Dialog"));
         Assert.True(Shown("Canvas/Shop"));
-        Assert.Equal(BarShop.Slots, G.Shop.slots.Count);
+        Assert.Equal(BarShop.Slots, G.Screens.Shop.slots.Count);
         Assert.Equal(BarShop.EmptyNote, h.Get<Label>("Canvas/Shop/Panel/EmptyNote").Text);
         Assert.False(Shown(Talk));
 
         Assert.True(UiDriver.Click(h.Loop, "Canvas/Shop/Panel/Close"));
-        Assert.False(G.Shop.shopOpen);
+        Assert.False(G.Screens.Shop.shopOpen);
         Assert.True(Shown("Canvas/HUD"));
         Assert.True(h.StepUntil(() => Shown(Talk)));
     }
@@ -132,14 +132,14 @@ public sealed class BarScreenTests : IDisposable
     {
         EnterAtHouse();
         UiDriver.PressKey(h.Loop, Key.E);
-        Assert.True(h.StepUntil(() => G.inside && !G.transitioning));
+        Assert.True(h.StepUntil(() => G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning));
         G.Teleport(HouseDoor.BarOrigin + new Vector2(6, 7.0f + GameBootstrap.FeetOffset));
         Assert.True(h.StepUntil(() => Shown(Talk)));
         UiDriver.PressKey(h.Loop, Key.E);
-        Assert.True(h.StepUntil(() => G.Dialog.dialogOpen));
+        Assert.True(h.StepUntil(() => G.Screens.Dialog.dialogOpen));
         UiDriver.PressKey(h.Loop, Key.Space);
-        Assert.True(h.StepUntil(() => G.Dialog.lineDone));
+        Assert.True(h.StepUntil(() => G.Screens.Dialog.lineDone));
         UiDriver.PressKey(h.Loop, Key.Enter);
-        Assert.True(h.StepUntil(() => G.Shop.shopOpen));
+        Assert.True(h.StepUntil(() => G.Screens.Shop.shopOpen));
     }
 }

@@ -28,11 +28,11 @@ public sealed class BarWindowTests
         var g = game.Game;
         game.EnterOffline();
         SpriteRenderer? house = null;
-        Assert.True(game.StepUntil(() => (house = g.Visit.FindHouses().FirstOrDefault()) != null));
+        Assert.True(game.StepUntil(() => (house = g.Screens.Visit.FindHouses().FirstOrDefault()) != null));
         g.Teleport(house!.GameObject.Position + new Vector2(0, GameBootstrap.FeetOffset));
         Assert.True(game.StepUntil(() => game.Find(Interact) is { ActiveInHierarchy: true }));
         g.OnInteract();
-        Assert.True(game.StepUntil(() => g.inside && !g.transitioning), $"drinnen {g.inside}, Übergang {g.transitioning}, gebaut {g.Visit.barBuilt}");
+        Assert.True(game.StepUntil(() => g.ClientWorld.Figure.Inside && !g.ClientWorld.Figure.Transitioning), $"drinnen {g.ClientWorld.Figure.Inside}, Übergang {g.ClientWorld.Figure.Transitioning}, gebaut {g.Screens.Visit.barBuilt}");
         g.Teleport(HouseDoor.BarOrigin + new Vector2(6, 7.0f + GameBootstrap.FeetOffset));
         Assert.True(game.StepUntil(() => game.Find(Talk) is { ActiveInHierarchy: true }));
         // The camera has eased to the inside zoom.
@@ -42,19 +42,19 @@ public sealed class BarWindowTests
         probe.Save("bar", $"bar-inside-{width}x{height}");
 
         g.OnTalk();
-        Assert.True(game.StepUntil(() => g.Dialog.lineDone && g.Dialog.dialogPanel!.AnchoredPosition.Y == BarDialog.ShownY));
+        Assert.True(game.StepUntil(() => g.Screens.Dialog.lineDone && g.Screens.Dialog.dialogPanel!.AnchoredPosition.Y == BarDialog.ShownY));
         probe.Save("bar", $"bar-dialog-{width}x{height}");
         var bubble = game.Find(Bubble)!;
         probe.AssertDrawnInPlace("Sprechblase", bubble, probe.Region(bubble));
 
         g.OnDialogClick();
-        Assert.True(game.StepUntil(() => g.Shop.shopOpen));
+        Assert.True(game.StepUntil(() => g.Screens.Shop.shopOpen));
         game.Step();
         probe.Save("bar", $"bar-shop-{width}x{height}");
         var panel = game.Find("Canvas/Shop/Panel")!;
         probe.AssertDrawnInPlace("Regal", panel, probe.Region(panel));
         // The bartender behind the counter does not show through the shelf's empty slots.
-        var bartender = g.Npc.npcSr!;
+        var bartender = g.Screens.Npc.npcSr!;
         var (through, _, seen) = probe.Drawn(on => bartender.Enabled = on, probe.Region(panel, margin: -40));
         Assert.True(through == 0, $"{through} Pixel des Barkeepers scheinen durch das Regal, in {seen}");
     }

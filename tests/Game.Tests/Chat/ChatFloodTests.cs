@@ -139,6 +139,8 @@ public sealed class ChatFloodTests
                 return ForgingClient.ReadText(c.Parameters, ref at);
             });
             Assert.Contains("Gerade rufen zu viele – bitte gleich noch einmal", told);
+            // The server's note may reach its output after the refusals reached the shouters.
+            Assert.True(server.AwaitLine("Server: Zu viele Rufe auf einmal, weitere werden abgewiesen"), "kein Hinweis im Log:\n" + server.LogText);
             int notes = server.Process.Lines.Count(l => l.Text.Contains("Zu viele Rufe"));
             Assert.InRange(notes, 1, 1 + (int)(seconds / 60));
         }

@@ -30,7 +30,7 @@ public sealed class ChatScreenTests : IDisposable
         folder.Register("Bert", "geheim", a => { a.hasPos = true; a.x = 1.5f; a.y = 0; });
         port = game.StartHost("Hanna");
         bert = new PresenceBot(port, "Bert");
-        Assert.True(game.StepUntil(() => bert.Ready && game.Game.Chat != null, 15, bert.Step));
+        Assert.True(game.StepUntil(() => bert.Ready && game.Game.Screens.Chat != null, 15, bert.Step));
         bertEar = new ChatEar(bert);
         Assert.True(game.StepUntil(() => HannaSees("Bert")?.NameTag != null, 15, Walk));
     }
@@ -51,7 +51,7 @@ public sealed class ChatScreenTests : IDisposable
     NetPlayer? HannaSees(string name) =>
         NetPlayer.All.FirstOrDefault(p => p.Runtime == game.Game.net && !p.IsOwner && p.netName.Value == name);
 
-    ChatScreen Chat => game.Game.Chat!;
+    ChatScreen Chat => game.Game.Screens.Chat!;
 
     void Press(Key key)
     {

@@ -36,14 +36,14 @@ public class ChatScreenshotTests
         void Bert() { if (bert.Ready) bert.Walk(new Vector2(1.6f, 0.2f), PlayerMotion.Left); bert.Step(); }
         var g = game.Game;
         NetPlayer? bertOnHanna() => NetPlayer.All.FirstOrDefault(p => p.Runtime == g.net && !p.IsOwner && p.netName.Value == "Bert");
-        Assert.True(game.StepUntil(() => bert.Ready && bertOnHanna()?.NameTag != null && g.Chat != null, 15, Bert));
+        Assert.True(game.StepUntil(() => bert.Ready && bertOnHanna()?.NameTag != null && g.Screens.Chat != null, 15, Bert));
 
         bert.Own!.ChatSendRpc("/s Willkommen in Korvandel!");
         game.StepUntil(() => g.ClientWorld.Chat.Lines.Count == 1, 15, Bert);
         g.LocalNet!.ChatSendRpc("Hallo Bert, schön dich zu sehen!");
         game.StepUntil(() => g.ClientWorld.Chat.Lines.Count == 2, 15, Bert);
         bert.Own.ChatSendRpc("Hallo Hanna! Gehen wir zusammen auf die Wiese?");
-        var chat = g.Chat!;
+        var chat = g.Screens.Chat!;
         Assert.True(game.StepUntil(() => chat.LogText.Text.Contains("Bert: Hallo Hanna!") && GroundsDrawn(game), 15, Bert), chat.LogText.Text);
         game.Step(3);
 
@@ -51,7 +51,7 @@ public class ChatScreenshotTests
         probe.Save("chat", $"speech-and-log-{width}x{height}");
         var joystick = game.Find("Canvas/HUD/JoystickBase")!;
         var stick = probe.AssertDrawnInPlace("Joystick", joystick, probe.Region(joystick));
-        var figure = probe.AssertDrawnInPlace("Figur", on => g.playerSr!.Enabled = on, Around(g, probe, game.Figure, new Vector2(0.6f)), minShare: 0.15f);
+        var figure = probe.AssertDrawnInPlace("Figur", on => g.ClientWorld.Figure.Sprite!.Enabled = on, Around(g, probe, game.Figure, new Vector2(0.6f)), minShare: 0.15f);
         // The screen keeps its log shown while lines are fresh, so the test hides what it draws.
         void ShowLog(bool on) { foreach (var part in chat.LogRect.GameObject.GetComponentsInChildren<Graphic>()) part.Enabled = on; }
         var log = probe.AssertDrawnInPlace("Chatlog", ShowLog, probe.Region(chat.LogRect.GameObject));

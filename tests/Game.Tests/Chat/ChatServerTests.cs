@@ -11,31 +11,16 @@ namespace Korvandel.Game.Tests.Chat;
 /// The chat against the real dedicated server: Anna and Bert stand side by side far out east,
 /// Dora and the administrator Erna at the start, five blocks of the area of interest away.
 /// </summary>
-public sealed class ChatServerTests : IDisposable
+public sealed class ChatServerTests() : LiveServerTest(Accounts, options: [ServerWorld.FreeMoveOption], figures: false, patience: 20)
 {
-    readonly AccountFolder folder = new();
-    readonly ServerProcess server;
-    readonly ServerClients clients;
-
-    public ChatServerTests()
+    static void Accounts(AccountFolder folder)
     {
         folder.Register("Anna", "geheim", a => a.level = 3);
         folder.Register("Bert", "geheim", a => a.level = 9);
         folder.Register("Dora", "geheim");
         folder.Register("Erna", "geheim", a => a.level = 12);
         File.WriteAllLines(folder.File(AccountStore.AdminsFile), ["Erna"]);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
-        clients = new ServerClients(server) { Figures = false, Patience = 20 };
     }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        server.Dispose();
-        folder.Dispose();
-    }
-
-    bool Until(Func<bool> condition) => clients.Until(condition);
 
     static void Stand(PresenceBot bot, Vector2 feet) => bot.Walk(feet + new Vector2(0, NetPlayer.FeetOffset));
 

@@ -63,17 +63,17 @@ public class AutoAttackTests : IDisposable
         var target = AddMob(feet + new Vector2(-1.5f, 0.2f));
         AddMob(feet + new Vector2(0, 1.8f)); // out of reach
 
-        Assert.Same(target, game.Game.AutoAttack());
-        Assert.Equal(PlayerMotion.Left, game.Game.facing);
-        Assert.Equal(Time.time, game.Game.lastAttack);
+        Assert.Same(target, game.Game.Frame.Attack.Step());
+        Assert.Equal(PlayerMotion.Left, game.Game.ClientWorld.Figure.Facing);
+        Assert.Equal(Time.time, game.Game.ClientWorld.Figure.LastAttack);
 
         // Within the interval nothing is sent, and the frame steps keep to the same pace.
-        Assert.Null(game.Game.AutoAttack());
-        var attacks = new List<float> { game.Game.lastAttack };
+        Assert.Null(game.Game.Frame.Attack.Step());
+        var attacks = new List<float> { game.Game.ClientWorld.Figure.LastAttack };
         for (int i = 0; i < 200; i++)
         {
             game.Step();
-            if (game.Game.lastAttack != attacks[^1]) attacks.Add(game.Game.lastAttack);
+            if (game.Game.ClientWorld.Figure.LastAttack != attacks[^1]) attacks.Add(game.Game.ClientWorld.Figure.LastAttack);
         }
         Assert.Equal(5, attacks.Count);
         foreach (var gap in attacks.Zip(attacks.Skip(1), (a, b) => b - a))
@@ -86,16 +86,16 @@ public class AutoAttackTests : IDisposable
         game.EnterOffline();
         var feet = game.Game.PlayerFeet;
         AddMob(feet + new Vector2(2.5f, 0));
-        Assert.Null(game.Game.AutoAttack());
-        Assert.Equal(-10f, game.Game.lastAttack); // a miss does not start the interval
+        Assert.Null(game.Game.Frame.Attack.Step());
+        Assert.Equal(-10f, game.Game.ClientWorld.Figure.LastAttack); // a miss does not start the interval
 
         AddMob(feet + new Vector2(1f, 0));
-        game.Game.inside = true;
-        Assert.Null(game.Game.AutoAttack());
-        game.Game.inside = false;
-        game.Game.health = 0;
-        Assert.Null(game.Game.AutoAttack());
-        game.Game.health = 1;
-        Assert.NotNull(game.Game.AutoAttack());
+        game.Game.ClientWorld.Figure.Inside = true;
+        Assert.Null(game.Game.Frame.Attack.Step());
+        game.Game.ClientWorld.Figure.Inside = false;
+        game.Game.ClientWorld.Stats.Health = 0;
+        Assert.Null(game.Game.Frame.Attack.Step());
+        game.Game.ClientWorld.Stats.Health = 1;
+        Assert.NotNull(game.Game.Frame.Attack.Step());
     }
 }

@@ -11,7 +11,7 @@ public class AutoAttackWireTests : IDisposable
     readonly string home = Directory.CreateTempSubdirectory("korvandel-attack-home-").FullName;
     readonly AccountFolder folder = new();
     readonly GameHarness game;
-    readonly AttackTargetServer server = new();
+    readonly HandPumpedServer server = AttackTarget.Server();
 
     public AutoAttackWireTests()
     {
@@ -37,10 +37,10 @@ public class AutoAttackWireTests : IDisposable
     public void A_monster_in_reach_gets_the_clients_attack_request_on_the_server()
     {
         game.Connect(server.Port, "Anna", "geheim");
-        Assert.True(Until(() => game.Game.LocalNet != null && game.Game.player != null), "kein Spiel betreten");
+        Assert.True(Until(() => game.Game.LocalNet != null && game.Game.ClientWorld.Figure.Object != null), "kein Spiel betreten");
         ulong me = game.Game.net!.LocalClientId;
 
-        var target = server.PlaceMonster(game.Game.PlayerFeet + new Vector2(1f, 0));
+        var target = AttackTarget.Place(server, game.Game.PlayerFeet + new Vector2(1f, 0));
         Assert.True(Until(() => game.Game.net.SpawnedObjects.ContainsKey(target.NetworkObject!.NetworkId)), "Monster kam nicht an:\n" + string.Join("\n", folder.Lines.Select(l => l.Line)));
         var copy = game.Game.net.SpawnedObjects[target.NetworkObject!.NetworkId].GameObject.GetComponent<Mob>()!;
         // Its kind known, as the monster's set-up makes it a target for the client.
@@ -49,6 +49,6 @@ public class AutoAttackWireTests : IDisposable
 
         Assert.True(Until(() => target.Requests.Count > 0), "keine Angriffsanfrage am Server");
         Assert.Equal(me, target.Requests[0]);
-        Assert.Equal(PlayerMotion.Right, game.Game.facing);
+        Assert.Equal(PlayerMotion.Right, game.Game.ClientWorld.Figure.Facing);
     }
 }

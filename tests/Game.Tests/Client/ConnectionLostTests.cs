@@ -25,16 +25,16 @@ public class ConnectionLostTests
 
         var lost = game.Game;
         game.Input.SetKey(Key.W, true);
-        Assert.True(game.StepUntil(() => lost.connectionLost!.IsOpen, 30), "kein Hinweis auf die verlorene Verbindung");
+        Assert.True(game.StepUntil(() => lost.Screens.ConnectionLost!.IsOpen, 30), "kein Hinweis auf die verlorene Verbindung");
         Assert.Equal(ConnectionLostScreen.Title, game.Get<Label>("Canvas/ConnectionLost/Card/Title").Text);
-        Assert.StartsWith("Server nicht erreichbar (127.0.0.1:", lost.connectionLost!.Reason);
+        Assert.StartsWith("Server nicht erreichbar (127.0.0.1:", lost.Screens.ConnectionLost!.Reason);
         // The card reads over the dead world: the figure and its name do not show through it.
         Assert.True(game.Get<Image>("Canvas/ConnectionLost/Card/Ground").Color.A >= 0.95f, "die Karte ist durchsichtig");
 
         // The world behind it is dead: a held key does not walk the figure.
         var at = game.Figure;
         game.Run(0.5);
-        Assert.Equal(System.Numerics.Vector2.Zero, lost.joystick!.Direction);
+        Assert.Equal(System.Numerics.Vector2.Zero, lost.Screens.Joystick!.Direction);
         Assert.Equal(at, game.Figure);
         game.Input.SetKey(Key.W, false);
 
@@ -46,7 +46,7 @@ public class ConnectionLostTests
         Assert.Null(game.Loop.Scene.Find("Player"));
         Assert.Null(game.Find("Canvas/HUD"));
         Assert.Null(game.Find("Canvas/ConnectionLost"));
-        Assert.Equal(ConnectionLostScreen.Title, menu.menuStatus!.Text);
+        Assert.Equal(ConnectionLostScreen.Title, menu.Login.Menu!.menuStatus!.Text);
         Assert.Empty(NetPlayer.All);
 
         // The fresh menu plays again: another server, the same account.

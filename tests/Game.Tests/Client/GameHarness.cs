@@ -40,7 +40,7 @@ public sealed class GameHarness : IDisposable
     }
 
     public InputState Input => Loop.Input;
-    public Vector2 Figure => Game.player!.Position;
+    public Vector2 Figure => Game.ClientWorld.Figure.Object!.Position;
 
     public void Step(int frames = 1) => Loop.Step(Frame, frames);
 
@@ -51,23 +51,13 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Steps with short pauses, so sockets and other processes get their turn, until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 15, Action? eachFrame = null)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            Loop.Step(Frame);
-            eachFrame?.Invoke();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 15, Action? eachFrame = null) =>
+        LoopWait.StepUntil(Loop, condition, wallSeconds, eachFrame, pauseMilliseconds: 2);
 
     /// <summary>Enters the game without any network, as the menu would after a login.</summary>
     public void EnterOffline(string name = "Anna")
     {
-        Game.playerName = name;
+        Game.Login.PlayerName = name;
         Game.EnterGame();
         Step();
     }
@@ -76,7 +66,7 @@ public sealed class GameHarness : IDisposable
     public void Connect(int port, string name, string password)
     {
         Game.netPort = (ushort)port;
-        Game.playerName = name;
+        Game.Login.PlayerName = name;
         Game.loginPayload = AccountStore.MakePayload(LoginMode.Login, name, AccountStore.ClientHash(name, password));
         Assert.True(Game.StartNetwork(NetMode.Client, "127.0.0.1"));
     }
@@ -85,7 +75,7 @@ public sealed class GameHarness : IDisposable
     public int StartHost(string name, string password = "geheim")
     {
         Game.netPort = 0;
-        Game.playerName = name;
+        Game.Login.PlayerName = name;
         Game.loginPayload = AccountStore.MakePayload(LoginMode.Auto, name, AccountStore.ClientHash(name, password));
         Assert.True(Game.StartNetwork(NetMode.Host, "127.0.0.1"));
         Game.EnterGame();

@@ -27,17 +27,16 @@ public class GameScreenshotTests
     [WindowFact]
     public void Game_after_entering_shows_figure_name_tag_controls_bars_and_radar()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim", a => { a.level = 7; a.xp = 14; a.hp = 120; });
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        int port = game.StartHost("Hanna");
+        using var host = new WindowHost(a => { a.level = 7; a.xp = 14; a.hp = 120; });
+        var game = host.Harness;
+        int port = host.Port;
         // Bert starts out of sight, on the radar: the server takes his place from his account.
-        folder.Register("Bert", "geheim", a => { a.level = 12; a.hasPos = true; a.x = 9; a.y = 14; });
+        host.Folder.Register("Bert", "geheim", a => { a.level = 12; a.hasPos = true; a.x = 9; a.y = 14; });
         using var bert = new PresenceBot(port, "Bert");
         Assert.True(game.StepUntil(() => bert.Ready, 15, bert.Step));
         bert.Walk(new Vector2(9, 14));
         var g = game.Game;
-        Assert.True(game.StepUntil(() => PlayerDot(g) != null && Math.Abs(g.shownHealth - g.health) < 0.01f && GroundsDrawn(game), 15, bert.Step));
+        Assert.True(game.StepUntil(() => PlayerDot(g) != null && Math.Abs(g.ClientWorld.Stats.ShownHealth - g.ClientWorld.Stats.Health) < 0.01f && GroundsDrawn(game), 15, bert.Step));
 
         var probe = new LayoutProbe(game);
         probe.Save("window", "game-entered");
@@ -59,12 +58,12 @@ public class GameScreenshotTests
         // The figure stands at the screen centre, its bar and name tag above it.
         var figure = probe.WorldBox(game.Figure, new Vector2(0.6f));
         Assert.True(figure.Contains(new Vector2(probe.Width / 2f, probe.Height / 2f)), "Figur nicht in der Mitte: " + figure);
-        probe.AssertDrawnInPlace("Figur", on => g.playerSr!.Enabled = on, figure, minShare: 0.15f);
+        probe.AssertDrawnInPlace("Figur", on => g.ClientWorld.Figure.Sprite!.Enabled = on, figure, minShare: 0.15f);
         // Both are placed from the figure, not from where they are: the bar's centre 0.6 × 1.2 and
         // the tag's foot 0.75 × 1.2 world units above the figure's centre (its head ends at 0.6).
-        probe.AssertDrawnInPlace("Lebensbalken über der Figur", on => g.overheadVisible = on,
+        probe.AssertDrawnInPlace("Lebensbalken über der Figur", on => g.ClientWorld.Figure.TagsShown = on,
             probe.WorldBox(game.Figure + new Vector2(0, 0.72f), new Vector2(0.5f, 0.12f)), minShare: 0.3f);
-        probe.AssertDrawnInPlace("Namensschild über dem Kopf", on => g.nameMr!.Enabled = on,
+        probe.AssertDrawnInPlace("Namensschild über dem Kopf", on => g.ClientWorld.Figure.NameTag!.Enabled = on,
             probe.WorldBox(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
     }
 
@@ -77,7 +76,7 @@ public class GameScreenshotTests
         game.Game.loadedChunks.Values.All(c => c.built) && ((RaylibRenderer)game.Loop.Renderer).UploadingCount == 0;
 
     static Image? PlayerDot(GameBootstrap g) =>
-        g.radarDots.FirstOrDefault(d => d.Enabled && d.Color.B > 0.9f && d.Color.R < 0.5f);
+        g.Screens.Radar.radarDots.FirstOrDefault(d => d.Enabled && d.Color.B > 0.9f && d.Color.R < 0.5f);
 
     /// <summary>
     /// Hanna and Bert on the real server, once through Hanna's game and once through Bert's (the
@@ -116,7 +115,7 @@ public class GameScreenshotTests
         Assert.True(game.StepUntil(Placed, 20, bot.Step), string.Join("\n", server.Lines));
         bot.Walk(bot.Own!.lastSpawnAt!.Value, otherFacing);
         // Turned towards the other one (the window reads the real keyboard, so the test cannot hold a key).
-        game.Game.facing = facing;
+        game.Game.ClientWorld.Figure.Facing = facing;
         NetPlayer? seen = null;
         Assert.True(game.StepUntil(() => (seen = NetPlayer.All.FirstOrDefault(p => !p.IsOwner && p.netName.Value == other && p.GameObject.Scene == game.Loop.Scene)) != null
             && Vector2.Distance(seen.GameObject.Position, bot.Own.Center) < 0.01f, 20, bot.Step));

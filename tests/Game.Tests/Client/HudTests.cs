@@ -16,7 +16,7 @@ public class HudRuleTests
     [InlineData(0f, -61f, 0f, -116f, 9.8f, 0.5f)]
     public void Radar_places_dots_to_scale_and_pins_distant_ones_to_the_rim(float dx, float dy, float x, float y, float size, float alpha)
     {
-        var (pos, s, c) = GameBootstrap.RadarDot(new Vector2(dx, dy), new Color(1, 0.3f, 0.25f, 1), 14f);
+        var (pos, s, c) = Radar.RadarDot(new Vector2(dx, dy), new Color(1, 0.3f, 0.25f, 1), 14f);
         Assert.Equal(x, pos.X, 3);
         Assert.Equal(y, pos.Y, 3);
         Assert.Equal(size, s, 4);
@@ -44,9 +44,9 @@ public class HudRuleTests
     [Fact]
     public void Shown_health_moves_by_at_most_sixty_percent_of_the_maximum_per_second()
     {
-        Assert.Equal(94f, GameBootstrap.GlideHealth(100, 40, 100, 0.1f), 4);
-        Assert.Equal(40f, GameBootstrap.GlideHealth(45, 40, 100, 0.1f));
-        Assert.Equal(60f, GameBootstrap.GlideHealth(40, 100, 200, 1f / 6f), 3);
+        Assert.Equal(94f, PlayerStats.GlideHealth(100, 40, 100, 0.1f), 4);
+        Assert.Equal(40f, PlayerStats.GlideHealth(45, 40, 100, 0.1f));
+        Assert.Equal(60f, PlayerStats.GlideHealth(40, 100, 200, 1f / 6f), 3);
     }
 
     [Theory]
@@ -63,15 +63,15 @@ public class HudRuleTests
     [Fact]
     public void Experience_caption_and_fill_and_MAX_at_the_top()
     {
-        Assert.Equal("MAX", GameBootstrap.XpCaption(GameBootstrap.MaxLevel, 0));
-        Assert.Equal(1f, GameBootstrap.XpFraction(GameBootstrap.MaxLevel, 0));
-        Assert.Equal(0.5f, GameBootstrap.XpFraction(5, 12));
-        Assert.Equal(1f, GameBootstrap.XpFraction(5, 999)); // more than the curve asks for: full, never beyond
+        Assert.Equal("MAX", XpBar.XpCaption(GameBootstrap.MaxLevel, 0));
+        Assert.Equal(1f, XpBar.XpFraction(GameBootstrap.MaxLevel, 0));
+        Assert.Equal(0.5f, XpBar.XpFraction(5, 12));
+        Assert.Equal(1f, XpBar.XpFraction(5, 999)); // more than the curve asks for: full, never beyond
         var saved = CultureInfo.CurrentCulture;
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-            Assert.Equal("1.500 / " + GameBootstrap.XpForNext(600).ToString("N0", CultureInfo.GetCultureInfo("de-DE")) + " XP", GameBootstrap.XpCaption(600, 1500));
+            Assert.Equal("1.500 / " + GameBootstrap.XpForNext(600).ToString("N0", CultureInfo.GetCultureInfo("de-DE")) + " XP", XpBar.XpCaption(600, 1500));
         }
         finally { CultureInfo.CurrentCulture = saved; }
     }
@@ -108,31 +108,31 @@ public class HudTests : IDisposable
         game.Step();
         Assert.Equal("40 / 100", text.Text);
         game.Run(0.5);
-        Assert.InRange(G.shownHealth, 68f, 72f);
+        Assert.InRange(G.ClientWorld.Stats.ShownHealth, 68f, 72f);
         game.Run(0.55);
-        Assert.Equal(40f, G.shownHealth);
+        Assert.Equal(40f, G.ClientWorld.Stats.ShownHealth);
         Assert.Equal(0.4f * 544f, fill.SizeDelta.X, 2);
         Assert.Equal(-16f, fill.SizeDelta.Y);
 
         // The overhead fill keeps its left end 0.4 units left of the figure and grows to the right.
         float a = 0.32f;
-        Assert.Equal(a, G.hpFillSr!.Size.X, 5);
-        Assert.Equal(0.1f, G.hpFillSr.Size.Y, 5);
-        Assert.Equal(-0.4f, G.hpFillSr.GameObject.Position.X - game.Figure.X - a / 2, 4);
+        Assert.Equal(a, G.Screens.HealthBars.hpFillSr!.Size.X, 5);
+        Assert.Equal(0.1f, G.Screens.HealthBars.hpFillSr.Size.Y, 5);
+        Assert.Equal(-0.4f, G.Screens.HealthBars.hpFillSr.GameObject.Position.X - game.Figure.X - a / 2, 4);
         // Over all scenery (whose orders end at 30000), the fill over its back.
-        Assert.True(G.hpBackSr!.SortingOrder > 30000 && G.hpFillSr.SortingOrder > G.hpBackSr.SortingOrder, G.hpBackSr.SortingOrder + " / " + G.hpFillSr.SortingOrder);
+        Assert.True(G.Screens.HealthBars.hpBackSr!.SortingOrder > 30000 && G.Screens.HealthBars.hpFillSr.SortingOrder > G.Screens.HealthBars.hpBackSr.SortingOrder, G.Screens.HealthBars.hpBackSr.SortingOrder + " / " + G.Screens.HealthBars.hpFillSr.SortingOrder);
 
         // A lower maximum cuts the shown value at once.
         G.ApplyServerStats(30, 35, 1, 0);
-        Assert.Equal(35f, G.shownHealth);
+        Assert.Equal(35f, G.ClientWorld.Stats.ShownHealth);
         Assert.Equal("30 / 35", Step(text));
 
         // Empty: both fills hidden, the overhead back stays.
         G.ApplyServerStats(0, 35, 1, 0);
         game.Run(2.0);
         Assert.False(game.Get<Image>("Canvas/HUD/HealthBar/Fill").Enabled);
-        Assert.False(G.hpFillSr.Enabled);
-        Assert.True(G.hpBackSr.Enabled);
+        Assert.False(G.Screens.HealthBars.hpFillSr.Enabled);
+        Assert.True(G.Screens.HealthBars.hpBackSr.Enabled);
         Assert.Equal("0 / 35", text.Text);
         Assert.False(G.PlayerAlive);
     }
@@ -152,14 +152,14 @@ public class HudTests : IDisposable
         Assert.Empty(FloatTexts());
         Assert.Equal("Lv. 10", game.Get<Label>("Canvas/HUD/LevelBadge/Text").Text);
         Assert.Equal("7 / 29 XP", game.Get<Label>("Canvas/HUD/XpBar/Text").Text);
-        Assert.Equal("Anna  Lv.10", G.nameMr!.Text);
+        Assert.Equal("Anna  Lv.10", G.ClientWorld.Figure.NameTag!.Text);
 
         G.ApplyServerStats(200, 200, 11, 3);
         var levelUp = Assert.Single(FloatTexts());
         Assert.Equal("LEVEL UP!  Lv.11", levelUp.Text);
         Assert.Equal(1.6f * 0.06f, levelUp.CharacterSize, 5);
-        Assert.Equal(G.player!.Position.Y + 1.4f, levelUp.GameObject.Position.Y, 4);
-        Assert.Equal("Anna  Lv.11", G.nameMr.Text);
+        Assert.Equal(G.ClientWorld.Figure.Object!.Position.Y + 1.4f, levelUp.GameObject.Position.Y, 4);
+        Assert.Equal("Anna  Lv.11", G.ClientWorld.Figure.NameTag.Text);
 
         // A fall to a lower level shows nothing.
         game.Run(1.0);
@@ -173,21 +173,21 @@ public class HudTests : IDisposable
         G.ApplyServerStats(100, 100, 5, 12); // before the bar exists the values are only kept
         game.EnterOffline();
         var fill = game.Get<RectTransform>("Canvas/HUD/XpBar/Fill");
-        Assert.Equal(0.5f, G.xpShown);
+        Assert.Equal(0.5f, G.Screens.XpBar.xpShown);
         Assert.Equal(272f, fill.SizeDelta.X, 2);
         Assert.Equal(-12f, fill.SizeDelta.Y);
 
         G.ApplyServerStats(100, 100, 5, 18);
         game.Step();
-        Assert.InRange(G.xpShown, 0.5f, 0.75f - 1e-3f);
+        Assert.InRange(G.Screens.XpBar.xpShown, 0.5f, 0.75f - 1e-3f);
         game.Run(0.3);
-        Assert.Equal(0.75f, G.xpShown);
-        Assert.Null(G.xpAnim);
+        Assert.Equal(0.75f, G.Screens.XpBar.xpShown);
+        Assert.Null(G.Screens.XpBar.xpAnim);
 
         G.ApplyServerStats(110, 110, 6, 5);
-        Assert.InRange(G.xpShown, 0f, 0.03f); // back to empty (and the first glide step), then up to 5 / 25
+        Assert.InRange(G.Screens.XpBar.xpShown, 0f, 0.03f); // back to empty (and the first glide step), then up to 5 / 25
         game.Run(0.5);
-        Assert.Equal(0.2f, G.xpShown, 3);
+        Assert.Equal(0.2f, G.Screens.XpBar.xpShown, 3);
 
         G.ApplyServerStats(110, 110, GameBootstrap.MaxLevel, 0);
         game.Run(1.0);
@@ -211,7 +211,7 @@ public class HudTests : IDisposable
         G.mobs.Add(far);
         game.Run(0.15);
         Assert.Equal("2 Monster", text.Text);
-        var dots = G.radarDots;
+        var dots = G.Screens.Radar.radarDots;
         Assert.Equal(new Vector2(58, 0), dots[0].RectTransform.AnchoredPosition);
         Assert.Equal(new Vector2(116, 0), dots[1].RectTransform.AnchoredPosition);
         Assert.Equal(new Vector2(9.8f, 9.8f), dots[1].RectTransform.SizeDelta);
@@ -227,7 +227,7 @@ public class HudTests : IDisposable
         Assert.False(dots[0].Enabled || dots[1].Enabled);
 
         // Inside the bar the radar is hidden.
-        G.inside = true;
+        G.ClientWorld.Figure.Inside = true;
         game.Run(0.15);
         Assert.Null(game.Find("Canvas/HUD/Radar"));
     }

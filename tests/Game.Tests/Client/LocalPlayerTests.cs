@@ -20,10 +20,10 @@ public class LocalPlayerTests : IDisposable
         game.EnterOffline("Anna");
         var player = game.Loop.Scene.Find("Player")!;
         Assert.Equal(new Vector2(1.2f), player.LocalScale);
-        Assert.Same(G.walkFrames![0][0], G.playerSr!.Sprite);
+        Assert.Same(G.ClientWorld.Figure.Frames![0][0], G.ClientWorld.Figure.Sprite!.Sprite);
         var feet = player.GetComponent<BoxCollider2D>()!;
         Assert.Equal((new Vector2(0.4f, 0.22f), new Vector2(0, -0.3f)), (feet.Size, feet.Offset));
-        Assert.True(G.playerBody!.Interpolation && G.playerBody.ContinuousCollision);
+        Assert.True(G.ClientWorld.Figure.Body!.Interpolation && G.ClientWorld.Figure.Body.ContinuousCollision);
 
         var tag = player.Find("NameTag")!;
         Assert.Equal(new Vector2(0, 0.75f), tag.LocalPosition);
@@ -48,7 +48,7 @@ public class LocalPlayerTests : IDisposable
     {
         game.EnterOffline();
         var centre = game.Get<RectTransform>("Canvas/HUD/JoystickBase").ScreenCenter;
-        var stick = G.joystick!;
+        var stick = G.Screens.Joystick!;
 
         UiDriver.Down(game.Loop, centre);
         Assert.True(stick.Direction.Length() < 1e-3f, "Mitte: " + stick.Direction);
@@ -64,23 +64,23 @@ public class LocalPlayerTests : IDisposable
         game.Run(0.5);
         var walked = game.Figure - before;
         Assert.InRange(walked.Length(), 1.8f, 2.1f); // 4 units per second
-        Assert.Equal(PlayerMotion.Up, G.facing);
-        Assert.True(G.walking);
+        Assert.Equal(PlayerMotion.Up, G.ClientWorld.Figure.Facing);
+        Assert.True(G.ClientWorld.Figure.Walking);
 
         UiDriver.Up(game.Loop, centre + new Vector2(600, -800));
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.Equal(Vector2.Zero, stick.knob.AnchoredPosition);
         Assert.Equal(Vector2.One, stick.knob.GameObject.LocalScale);
         game.Step(3);
-        Assert.False(G.walking);
-        Assert.Same(G.walkFrames![PlayerMotion.Up][0], G.playerSr!.Sprite); // standing, keeping the facing
+        Assert.False(G.ClientWorld.Figure.Walking);
+        Assert.Same(G.ClientWorld.Figure.Frames![PlayerMotion.Up][0], G.ClientWorld.Figure.Sprite!.Sprite); // standing, keeping the facing
     }
 
     [Fact]
     public void Keys_deflect_the_stick_and_the_knob_shows_it()
     {
         game.EnterOffline();
-        var stick = G.joystick!;
+        var stick = G.Screens.Joystick!;
         game.Input.SetKey(Key.W, true);
         game.Input.SetKey(Key.Left, true);
         game.Step();
@@ -88,7 +88,7 @@ public class LocalPlayerTests : IDisposable
         Assert.Equal(stick.Direction * 95f, stick.knob!.AnchoredPosition);
 
         game.Run(0.25);
-        Assert.Equal(PlayerMotion.Up, G.facing); // the exact diagonal shows the back
+        Assert.Equal(PlayerMotion.Up, G.ClientWorld.Figure.Facing); // the exact diagonal shows the back
         game.Input.SetKey(Key.W, false);
         game.Input.SetKey(Key.Left, false);
         game.Step();
@@ -102,10 +102,10 @@ public class LocalPlayerTests : IDisposable
         game.EnterOffline();
         game.Input.SetKey(Key.D, true);
         game.Step();
-        Assert.Equal(new Vector2(GameBootstrap.Speed, 0), G.playerBody!.Velocity);
+        Assert.Equal(new Vector2(GameBootstrap.Speed, 0), G.ClientWorld.Figure.Body!.Velocity);
         game.Input.SetKey(Key.D, false);
         game.Step();
-        Assert.Equal(Vector2.Zero, G.playerBody.Velocity);
+        Assert.Equal(Vector2.Zero, G.ClientWorld.Figure.Body.Velocity);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class LocalPlayerTests : IDisposable
         // Creeping at 0.76 units/s: the own figure stands, the others see it walk.
         UiDriver.Down(game.Loop, centre + new Vector2(9f, 0));
         game.Run(0.3);
-        Assert.False(G.walking);
+        Assert.False(G.ClientWorld.Figure.Walking);
         Assert.True(WalkingBit());
         UiDriver.Up(game.Loop, centre + new Vector2(9f, 0));
         game.Run(0.2);
@@ -130,8 +130,8 @@ public class LocalPlayerTests : IDisposable
         Physics2D.SyncTransforms();
         game.Input.SetKey(Key.W, true);
         game.Run(0.5);
-        Assert.Equal(new Vector2(0, 1), G.joystick!.Direction);
-        Assert.True(G.walking);
+        Assert.Equal(new Vector2(0, 1), G.Screens.Joystick!.Direction);
+        Assert.True(G.ClientWorld.Figure.Walking);
         Assert.False(WalkingBit());
         game.Input.SetKey(Key.W, false);
     }
@@ -143,12 +143,12 @@ public class LocalPlayerTests : IDisposable
         var centre = game.Get<RectTransform>("Canvas/HUD/JoystickBase").ScreenCenter;
         // 18 interface units right of the centre (the canvas is drawn at half scale): a deflection of 0.19.
         UiDriver.Down(game.Loop, centre + new Vector2(9f, 0));
-        Assert.Equal(18f / 95f, G.joystick!.Direction.X, 3);
+        Assert.Equal(18f / 95f, G.Screens.Joystick!.Direction.X, 3);
         var before = game.Figure;
         game.Run(1.0);
         Assert.InRange((game.Figure - before).X, 0.7f, 0.76f);
-        Assert.False(G.walking);
-        Assert.Same(G.walkFrames![PlayerMotion.Down][0], G.playerSr!.Sprite);
+        Assert.False(G.ClientWorld.Figure.Walking);
+        Assert.Same(G.ClientWorld.Figure.Frames![PlayerMotion.Down][0], G.ClientWorld.Figure.Sprite!.Sprite);
     }
 
     [Fact]
@@ -183,13 +183,13 @@ public class LocalPlayerTests : IDisposable
         G.ApplySpawnPosition(new Vector2(20, 30));
         game.EnterOffline();
         Assert.Equal(new Vector2(20, 30), game.Figure);
-        Assert.Null(G.pendingSpawn);
+        Assert.Null(G.ClientWorld.Figure.PendingSpawn);
 
         G.ApplySpawnPosition(new Vector2(-4, 5));
         Assert.Equal(new Vector2(-4, 5), game.Figure);
-        Assert.Equal(new Vector2(-4, 5), G.playerBody!.Position);
+        Assert.Equal(new Vector2(-4, 5), G.ClientWorld.Figure.Body!.Position);
 
-        G.inside = true;
+        G.ClientWorld.Figure.Inside = true;
         G.ApplySpawnPosition(new Vector2(100, 100));
         Assert.Equal(new Vector2(-4, 5), game.Figure);
     }
@@ -200,15 +200,15 @@ public class LocalPlayerTests : IDisposable
         game.EnterOffline();
         G.Teleport(new Vector2(3, 10.49f));
         game.Step();
-        Assert.Equal(WorldSort.SortOrderFor(10f), G.playerSr!.SortingOrder);
-        Assert.Equal(-160, G.playerSr.SortingOrder);
+        Assert.Equal(WorldSort.SortOrderFor(10f), G.ClientWorld.Figure.Sprite!.SortingOrder);
+        Assert.Equal(-160, G.ClientWorld.Figure.Sprite.SortingOrder);
         // The own name tag is drawn over all scenery (whose orders end at 30000) and over the own bar.
-        Assert.True(G.nameMr!.SortingOrder > 30000 && G.nameMr.SortingOrder > G.hpFillSr!.SortingOrder, "Namensschild " + G.nameMr.SortingOrder);
+        Assert.True(G.ClientWorld.Figure.NameTag!.SortingOrder > 30000 && G.ClientWorld.Figure.NameTag.SortingOrder > G.Screens.HealthBars.hpFillSr!.SortingOrder, "Namensschild " + G.ClientWorld.Figure.NameTag.SortingOrder);
 
-        G.inside = true;
+        G.ClientWorld.Figure.Inside = true;
         game.Step();
-        Assert.Equal(MapObjects.SortOrderFor(10f), G.playerSr.SortingOrder);
-        Assert.True(G.nameMr.SortingOrder > MapObjects.SortOrderFor(-1f), "Namensschild in der Bar " + G.nameMr.SortingOrder);
+        Assert.Equal(MapObjects.SortOrderFor(10f), G.ClientWorld.Figure.Sprite.SortingOrder);
+        Assert.True(G.ClientWorld.Figure.NameTag.SortingOrder > MapObjects.SortOrderFor(-1f), "Namensschild in der Bar " + G.ClientWorld.Figure.NameTag.SortingOrder);
         Assert.Equal(PlayerAnim.InsideBit, G.LocalPlayerAnim & PlayerAnim.InsideBit);
     }
 }

@@ -18,7 +18,7 @@ public class SafeAreaTests
         var hud = game.Find("Canvas/HUD")!.Children
             .Select(c => c.GetComponent<Korvandel.Engine.Ui.RectTransform>()!)
             .ToDictionary(rt => rt.GameObject.Name, rt => (rt.AnchoredPosition, rt.AnchorMin.Y == 1f && rt.AnchorMax.Y == 1f));
-        return (game.Game.topInset, hud);
+        return (game.Game.ui.topInset, hud);
     }
 
     [Fact]

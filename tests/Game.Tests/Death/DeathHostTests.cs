@@ -26,23 +26,14 @@ public sealed class DeathHostTests : IDisposable
 
     GameBootstrap G => f.Game.Game;
 
-    int Shown() => f.Screen.bagSlots.Concat(f.Screen.equipSlots).Count(s => s.item != null);
-
     bool Until(Func<bool> condition) => f.Game.StepUntil(condition, 20);
 
     void Host(params SavedItem[] items)
     {
-        folder.Register("Hanna", "geheim", a =>
-        {
-            a.items.AddRange(items);
-            a.nextUid = 50;
-        });
-        f.Game.StartHost("Hanna");
-        Assert.True(Until(() => G.LocalNet?.Account != null && f.Screen.InventoryReady && Shown() == items.Length));
-        own = G.LocalNet!;
-        G.ChestInbox.ChestArrived += c => heard.Add("Kiste " + c.Id);
-        G.ChestInbox.ItemTaken += (c, uid) => heard.Add("Genommen " + c + " " + uid);
-        G.ChestInbox.ChestGone += c => heard.Add("Weg " + c);
+        own = f.HostWith(folder, items);
+        G.ClientWorld.Chests.ChestArrived += c => heard.Add("Kiste " + c.Id);
+        G.ClientWorld.Chests.ItemTaken += (c, uid) => heard.Add("Genommen " + c + " " + uid);
+        G.ClientWorld.Chests.ChestGone += c => heard.Add("Weg " + c);
     }
 
     /// <summary>A take request for a chest nobody has: its answer comes after every answer to what was sent before.</summary>
@@ -62,8 +53,8 @@ public sealed class DeathHostTests : IDisposable
 
         own.ServerHurt(100_000);
 
-        Assert.True(Until(() => G.ChestInbox.Pending.Count == 1 && Shown() == 0));
-        var chest = G.ChestInbox.Pending[0];
+        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1 && f.Shown() == 0));
+        var chest = G.ClientWorld.Chests.Pending[0];
         Assert.Equal(50, chest.Id);
         Assert.Equal(new Vector2(4, 6), chest.Pos);
         Assert.InRange(chest.SecondsLeft, 1200f - 5, 1200f);
@@ -88,7 +79,7 @@ public sealed class DeathHostTests : IDisposable
         AllAnswered();
         Assert.Equal(["Kiste 50", "Genommen 50 1", "Genommen 50 2"], heard);
         Assert.True(Until(() => f.IdAt(5) == "axt" && f.Screen.SlotFor(5)!.item!.uid == 1 && f.Screen.SlotFor(7)!.item!.uid == 2));
-        Assert.Equal([3, 4, 5], G.ChestInbox.Pending.Single().Items.Select(i => i.uid));
+        Assert.Equal([3, 4, 5], G.ClientWorld.Chests.Pending.Single().Items.Select(i => i.uid));
 
         // Room again: the rest come out, the chest is gone on both sides.
         own.Account!.items.RemoveAll(i => i.uid >= 1000);
@@ -96,10 +87,10 @@ public sealed class DeathHostTests : IDisposable
         own.ChestTakeRpc(50, -1);
         AllAnswered();
         Assert.Equal(["Genommen 50 3", "Genommen 50 4", "Genommen 50 5"], heard.Skip(3));
-        Assert.Empty(G.ChestInbox.Pending);
+        Assert.Empty(G.ClientWorld.Chests.Pending);
         Assert.Empty(own.Account.chests);
         own.ChestTakeRpc(50, 4);
         Assert.True(Until(() => heard.Contains("Weg 50")));
-        Assert.True(Until(() => Shown() == 5));
+        Assert.True(Until(() => f.Shown() == 5));
     }
 }

@@ -45,7 +45,7 @@ public sealed class DeathServerTests : IDisposable
         anna = new GameHarness();
         anna.Connect(server!.Port, "Anna", "geheim");
         Assert.True(Until(() => G.HasLocalPlayer && G.InventoryReady && G.world != null), ServerLog);
-        G.lastAttack = float.MaxValue; // Anna never strikes back
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // Anna never strikes back
     }
 
     void LogOut()
@@ -81,8 +81,8 @@ public sealed class DeathServerTests : IDisposable
     List<string> Listen()
     {
         var heard = new List<string>();
-        G.ChestInbox.ItemTaken += (c, uid) => heard.Add("Genommen " + c + " " + uid);
-        G.ChestInbox.ChestGone += c => heard.Add("Weg " + c);
+        G.ClientWorld.Chests.ItemTaken += (c, uid) => heard.Add("Genommen " + c + " " + uid);
+        G.ClientWorld.Chests.ChestGone += c => heard.Add("Weg " + c);
         return heard;
     }
 
@@ -103,9 +103,9 @@ public sealed class DeathServerTests : IDisposable
     /// <summary>"Wiederbeleben" (Enter) on the death screen; waits until she stands alive again.</summary>
     void Respawn()
     {
-        Assert.True(Until(() => G.Death.IsShown), ServerLog);
+        Assert.True(Until(() => G.Screens.Death.IsShown), ServerLog);
         Korvandel.Engine.Ui.UiDriver.PressKey(anna!.Loop, Korvandel.Engine.Core.Key.Enter);
-        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0f && !G.Death.isDead), ServerLog);
+        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0f && !G.Screens.Death.isDead), ServerLog);
     }
 
     /// <summary>A saved place out on the meadow, away from the start point.</summary>
@@ -114,9 +114,7 @@ public sealed class DeathServerTests : IDisposable
     /// <summary>Anna in the middle of the meadow's band, standing beside the nearest monster until it has killed her.</summary>
     void DieToAMonster()
     {
-        var w = G.world!;
-        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
-        StandAt(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
+        StandAt(Monsters.MeadowBand.Feet(G.world!));
         Mob? m = null;
         Assert.True(Until(() => (m = G.mobs.Where(x => x.Ready).MinBy(x => Vector2.Distance(x.GameObject.Position, G.PlayerFeet))) != null, 40), "keine Monster:\n" + ServerLog);
         Assert.True(Until(() =>
@@ -136,17 +134,17 @@ public sealed class DeathServerTests : IDisposable
         };
         folder.Register("Anna", "geheim", a => { a.hp = 1; a.level = 6; a.items.AddRange(carried); a.nextUid = 10; });
         folder.Register("Bert", "geheim", a => a.nextUid = 10);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         LogIn();
 
         DieToAMonster();
-        Assert.True(Until(() => G.ChestInbox.Pending.Count == 1), ServerLog);
-        var chest = G.ChestInbox.Pending[0];
+        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1), ServerLog);
+        var chest = G.ClientWorld.Chests.Pending[0];
         Assert.Equal(10, chest.Id);
         Assert.InRange(chest.SecondsLeft, 1190f, 1200f);
         Assert.True(Vector2.Distance(chest.Pos, G.PlayerFeet) < 0.5f, chest.Pos + " / " + G.PlayerFeet);
         Assert.Equal(carried.Select(i => (i.uid, i.id, i.slot)), chest.Items.Select(i => (i.uid, i.id, i.slot)));
-        Assert.True(Until(() => G.Inventory.bagSlots.Concat(G.Inventory.equipSlots).All(s => s.item == null)));
+        Assert.True(Until(() => G.Screens.Inventory.bagSlots.Concat(G.Screens.Inventory.equipSlots).All(s => s.item == null)));
 
         LogOut();
         var file = FileOf("Anna");
@@ -155,10 +153,10 @@ public sealed class DeathServerTests : IDisposable
         Assert.Equal(5, Assert.Single(file.chests).items.Count);
 
         server.Dispose();
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         LogIn();
-        Assert.True(Until(() => G.ChestInbox.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
-        var again = G.ChestInbox.Pending[0];
+        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
+        var again = G.ClientWorld.Chests.Pending[0];
         Assert.Equal((chest.Id, chest.Pos, 5), (again.Id, again.Pos, again.Items.Count));
         Assert.InRange(again.SecondsLeft, 1000f, chest.SecondsLeft - 0.01f);
 
@@ -188,11 +186,11 @@ public sealed class DeathServerTests : IDisposable
         G.LocalNet.ChestTakeRpc(chest.Id, 999);
         AllAnswered(heard);
         Assert.Empty(heard);
-        Assert.Equal(5, G.ChestInbox.Pending.Single().Items.Count);
+        Assert.Equal(5, G.ClientWorld.Chests.Pending.Single().Items.Count);
 
         // At the chest, alive: everything comes back into the bag.
         G.LocalNet.ChestTakeRpc(chest.Id, -1);
-        Assert.True(Until(() => G.ChestInbox.Pending.Count == 0 && G.Inventory.bagSlots.Count(s => s.item != null) == 5), ServerLog);
+        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 0 && G.Screens.Inventory.bagSlots.Count(s => s.item != null) == 5), ServerLog);
         Assert.Equal(carried.Select(i => "Genommen 10 " + i.uid), heard);
         G.LocalNet.ChestTakeRpc(chest.Id, -1);
         Assert.True(Until(() => heard.Contains("Weg 10")));
@@ -219,8 +217,8 @@ public sealed class DeathServerTests : IDisposable
         LogIn();
         Assert.True(Until(() => Vector2.Distance(anna!.Figure, Meadow) < 0.1f), ServerLog);
 
-        G.Admin.AdminSetHealth(0);
-        Assert.True(Until(() => G.ChestInbox.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
+        G.Screens.Admin.AdminSetHealth(0);
+        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
         KillServer();
 
         var file = FileOf("Anna");
@@ -232,9 +230,9 @@ public sealed class DeathServerTests : IDisposable
         // Back up: she comes back dead, her chest waiting, and nothing is in her bag.
         server = new ServerProcess(folder.Dir);
         LogIn();
-        Assert.True(Until(() => G.LocalNet!.netHp.Value <= 0f && G.ChestInbox.Pending.Count == 1), ServerLog);
-        Assert.Equal(30, G.ChestInbox.Pending[0].Id);
-        Assert.All(G.Inventory.bagSlots.Concat(G.Inventory.equipSlots), s => Assert.Null(s.item));
+        Assert.True(Until(() => G.LocalNet!.netHp.Value <= 0f && G.ClientWorld.Chests.Pending.Count == 1), ServerLog);
+        Assert.Equal(30, G.ClientWorld.Chests.Pending[0].Id);
+        Assert.All(G.Screens.Inventory.bagSlots.Concat(G.Screens.Inventory.equipSlots), s => Assert.Null(s.item));
 
         Respawn();
         KillServer();
@@ -254,7 +252,7 @@ public sealed class DeathServerTests : IDisposable
         server = new ServerProcess(folder.Dir);
         LogIn();
         Assert.True(Until(() => Vector2.Distance(anna!.Figure, Meadow) < 0.1f), ServerLog);
-        G.Admin.AdminSetHealth(0);
+        G.Screens.Admin.AdminSetHealth(0);
         Respawn();
         LogOut();
         Assert.False(FileOf("Anna").hasPos);
@@ -293,15 +291,15 @@ public sealed class DeathServerTests : IDisposable
         const string Interact = "Canvas/HUD/InteractButton";
         Assert.True(Until(() => anna!.Find(Interact) is { ActiveInHierarchy: true }), "kein Knopf an der Tür bei " + anna!.Figure);
         Assert.True(Korvandel.Engine.Ui.UiDriver.Click(anna.Loop, Interact));
-        Assert.True(Until(() => G.inside && !G.transitioning), ServerLog);
+        Assert.True(Until(() => G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning), ServerLog);
 
-        G.Admin.AdminSetHealth(0);
+        G.Screens.Admin.AdminSetHealth(0);
         Respawn();
-        Assert.False(G.inside);
+        Assert.False(G.ClientWorld.Figure.Inside);
         Assert.Equal(0, G.LocalPlayerAnim & PlayerAnim.InsideBit);
         Assert.True(Vector2.Distance(anna.Figure, Vector2.Zero) < 1f, "Figur bei " + anna.Figure);
         Assert.True(G.TryOutdoorFeet(out _));
-        Assert.True(Until(() => G.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
+        Assert.True(Until(() => G.Screens.Radar.radarRoot is { GameObject.ActiveSelf: true }, 5), "kein Radar");
 
         // She walks on her own keys, the server takes the steps, and the map streams around her.
         int passes = G.streamPasses;
@@ -324,7 +322,7 @@ public sealed class DeathServerTests : IDisposable
         }
         Assert.True(drop != null, ServerLog);
         G.Teleport(drop!.GameObject.Position);
-        Assert.True(Until(() => G.Inventory.bagSlots.Any(s => s.item != null), 10), ServerLog);
+        Assert.True(Until(() => G.Screens.Inventory.bagSlots.Any(s => s.item != null), 10), ServerLog);
 
         LogOut();
         var file = FileOf("Anna");
@@ -355,10 +353,10 @@ public sealed class DeathServerTests : IDisposable
         server = new ServerProcess(folder.Dir);
 
         LogIn();
-        Assert.True(Until(() => G.ChestInbox.Pending.Count > 0 && G.LocalNet!.netLevel.Value == 4), ServerLog);
-        Assert.Equal(6, G.ChestInbox.Pending.Single().Id);
-        Assert.InRange(G.ChestInbox.Pending[0].SecondsLeft, 500f, 600f);
-        Assert.True(Until(() => G.Inventory.SlotFor(101)!.item != null));
+        Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count > 0 && G.LocalNet!.netLevel.Value == 4), ServerLog);
+        Assert.Equal(6, G.ClientWorld.Chests.Pending.Single().Id);
+        Assert.InRange(G.ClientWorld.Chests.Pending[0].SecondsLeft, 500f, 600f);
+        Assert.True(Until(() => G.Screens.Inventory.SlotFor(101)!.item != null));
         Assert.True(server.WaitFor("1 beschädigte Kiste(n) übergangen", 20), ServerLog);
         LogOut();
         Assert.Equal([6], FileOf("Anna").chests.Select(c => c.id));
@@ -369,30 +367,30 @@ public sealed class DeathServerTests : IDisposable
     {
         var carried = new[] { Saved(1, ItemKind.Waffe, 1, 101), Saved(2, ItemKind.Helm, 0, 2), Saved(3, ItemKind.Schuhe, 2, 7) };
         folder.Register("Anna", "geheim", a => { a.hp = 1; a.level = 4; a.items.AddRange(carried); a.nextUid = 20; });
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
+        server = new ServerProcess(folder.Dir, null, ServerWorld.FreeMoveOption);
         LogIn();
         DieToAMonster();
 
         // The death screen counts what went into the chest; the chest lies where she fell, counting down from 20:00.
-        Assert.True(Until(() => G.Death.IsShown && G.Chests.chests.Count == 1), ServerLog);
-        Assert.Contains("3" + Korvandel.Game.DeathUi.DeathScreen.ItemsInChest, G.Death.deathInfo!.Text);
-        var chest = G.Chests.chests[0];
+        Assert.True(Until(() => G.Screens.Death.IsShown && G.Screens.Chests.chests.Count == 1), ServerLog);
+        Assert.Contains("3" + Korvandel.Game.DeathUi.DeathScreen.ItemsInChest, G.Screens.Death.deathInfo!.Text);
+        var chest = G.Screens.Chests.chests[0];
         var at = (Vector2)chest.GameObject.Position;
         Assert.Contains(chest.timerTm!.Text, new[] { "20:00", "19:59", "19:58" });
 
         // Enter presses "Wiederbeleben": level 1, full health, standing at the world's origin.
         Korvandel.Engine.Ui.UiDriver.PressKey(anna!.Loop, Korvandel.Engine.Core.Key.Enter);
-        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0 && !G.Death.IsShown && Vector2.Distance(anna.Figure, Vector2.Zero) < 1f), ServerLog);
+        Assert.True(Until(() => G.LocalNet!.netHp.Value > 0 && !G.Screens.Death.IsShown && Vector2.Distance(anna.Figure, Vector2.Zero) < 1f), ServerLog);
         Assert.Equal((1, 100f), (G.LocalNet!.netLevel.Value, G.LocalNet.netMaxHp.Value));
 
         // Back at the chest: its button (or E) opens the chest screen; "Alles nehmen" fills the bag and the chest goes.
-        G.lastAttack = -10;
+        G.ClientWorld.Figure.LastAttack = -10;
         StandAt(at - new Vector2(0, 0.3f));
-        Assert.True(Until(() => G.Chests.ButtonShown, 10), "kein Kistenknopf");
+        Assert.True(Until(() => G.Screens.Chests.ButtonShown, 10), "kein Kistenknopf");
         Korvandel.Engine.Ui.UiDriver.PressKey(anna.Loop, Korvandel.Engine.Core.Key.E);
-        Assert.True(Until(() => G.Chests.IsOpen, 5));
+        Assert.True(Until(() => G.Screens.Chests.IsOpen, 5));
         Assert.True(Korvandel.Engine.Ui.UiDriver.Click(anna.Loop, "Canvas/Loot/Panel/TakeAll"));
-        Assert.True(Until(() => G.Inventory.bagSlots.Count(b => b.item != null) == 3 && G.Chests.chests.Count == 0 && !G.Chests.IsOpen, 20), ServerLog);
-        Assert.Equal([1, 2, 3], G.Inventory.bagSlots.Where(b => b.item != null).Select(b => b.item!.uid).Order());
+        Assert.True(Until(() => G.Screens.Inventory.bagSlots.Count(b => b.item != null) == 3 && G.Screens.Chests.chests.Count == 0 && !G.Screens.Chests.IsOpen, 20), ServerLog);
+        Assert.Equal([1, 2, 3], G.Screens.Inventory.bagSlots.Where(b => b.item != null).Select(b => b.item!.uid).Order());
     }
 }

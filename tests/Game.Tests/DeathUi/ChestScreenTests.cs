@@ -45,9 +45,9 @@ public sealed class ChestScreenTests : IDisposable
         AtChest();
         Assert.Equal(ChestScreens.ButtonText, f.Game.Get<Label>(ChestButton + "/Label").Text);
         Open();
-        Assert.False(f.G.hudPanel!.ActiveSelf);
-        Assert.False(f.G.overheadVisible);
-        Assert.True(f.G.openScreens.Any);
+        Assert.False(f.G.Screens.HudPanel!.ActiveSelf);
+        Assert.False(f.G.ClientWorld.Figure.TagsShown);
+        Assert.True(f.G.Screens.Open.Any);
         Assert.Equal("KISTE", LootLabel("Heading").Text);
         Assert.Equal("INHALT (3)", LootLabel("Title").Text);
         Assert.Equal(["Schwert", "Hemd", "Kappe"], CellNames());
@@ -59,8 +59,8 @@ public sealed class ChestScreenTests : IDisposable
 
         Assert.True(UiDriver.Click(Loop, LootPanel + "/Close"));
         Assert.False(C.IsOpen);
-        Assert.True(f.G.hudPanel.ActiveSelf);
-        Assert.True(f.G.overheadVisible);
+        Assert.True(f.G.Screens.HudPanel.ActiveSelf);
+        Assert.True(f.G.ClientWorld.Figure.TagsShown);
         Assert.True(C.ButtonShown);
     }
 
@@ -73,12 +73,12 @@ public sealed class ChestScreenTests : IDisposable
         Assert.Equal(12, C.selectedItem!.uid);
         Assert.Equal(LootDetailText.For(C.selectedItem), LootLabel("Detail").Text);
         Assert.Equal(new Color(0.55f, 0.8f, 1, 1), CellTint(1));
-        Assert.Equal(f.G.glassTint, CellTint(0));
+        Assert.Equal(f.G.ui.glassTint, CellTint(0));
         Assert.True(f.Game.Get<Button>(LootPanel + "/Take").IsInteractable());
 
         Assert.True(UiDriver.Click(Loop, Cell(2)));
         Assert.Equal(13, C.selectedItem!.uid);
-        Assert.Equal([f.G.glassTint, f.G.glassTint, new Color(0.55f, 0.8f, 1, 1)], Enumerable.Range(0, 3).Select(CellTint));
+        Assert.Equal([f.G.ui.glassTint, f.G.ui.glassTint, new Color(0.55f, 0.8f, 1, 1)], Enumerable.Range(0, 3).Select(CellTint));
 
         Assert.True(UiDriver.Click(Loop, LootPanel + "/Take"));
         Assert.True(f.Until(() => f.Player.Takes.Count == 1));
@@ -114,24 +114,24 @@ public sealed class ChestScreenTests : IDisposable
         var chest = AtChest();
         Open();
         Assert.True(UiDriver.Click(Loop, Cell(1)));
-        f.G.ChestInbox.OnChestItemTaken(7, 12);
+        f.G.ClientWorld.Chests.OnChestItemTaken(7, 12);
         Assert.Equal(["Schwert", "Kappe"], CellNames());
         Assert.Equal("INHALT (2)", LootLabel("Title").Text);
         Assert.Null(C.selectedItem);
         Assert.Equal(LootDetailText.Hint, LootLabel("Detail").Text);
 
         // Messages about other chests or other items change nothing here.
-        f.G.ChestInbox.OnChestItemTaken(99, 11);
-        f.G.ChestInbox.OnChestItemTaken(7, 12);
-        f.G.ChestInbox.OnChestGone(99);
+        f.G.ClientWorld.Chests.OnChestItemTaken(99, 11);
+        f.G.ClientWorld.Chests.OnChestItemTaken(7, 12);
+        f.G.ClientWorld.Chests.OnChestGone(99);
         Assert.Equal(["Schwert", "Kappe"], CellNames());
 
-        f.G.ChestInbox.OnChestItemTaken(7, 11);
-        f.G.ChestInbox.OnChestItemTaken(7, 13);
+        f.G.ClientWorld.Chests.OnChestItemTaken(7, 11);
+        f.G.ClientWorld.Chests.OnChestItemTaken(7, 13);
         Assert.False(C.IsOpen);
         Assert.True(chest.IsDestroyed);
         Assert.Empty(C.chests);
-        Assert.True(f.G.hudPanel!.ActiveSelf);
+        Assert.True(f.G.Screens.HudPanel!.ActiveSelf);
         Assert.True(f.Until(() => !C.ButtonShown && C.nearChest == null));
     }
 
@@ -140,7 +140,7 @@ public sealed class ChestScreenTests : IDisposable
     {
         var chest = AtChest();
         Open();
-        f.G.ChestInbox.OnChestGone(7);
+        f.G.ClientWorld.Chests.OnChestGone(7);
         Assert.False(C.IsOpen);
         Assert.True(chest.IsDestroyed);
         Assert.Empty(C.chests);
@@ -192,22 +192,22 @@ public sealed class ChestScreenTests : IDisposable
     public void The_guard_keeps_one_chest_button_on_the_display()
     {
         AtChest();
-        var stray = GameBootstrap.MakeRect(ChestScreens.ButtonName, f.G.hudPanel!, Vector2.Zero, Vector2.One, Vector2.Zero).GameObject;
+        var stray = GameBootstrap.MakeRect(ChestScreens.ButtonName, f.G.Screens.HudPanel!, Vector2.Zero, Vector2.One, Vector2.Zero).GameObject;
         Assert.True(f.Until(() => stray.IsDestroyed));
-        Assert.Same(C.chestBtn, f.G.hudPanel!.Find(ChestScreens.ButtonName));
+        Assert.Same(C.chestBtn, f.G.Screens.HudPanel!.Find(ChestScreens.ButtonName));
         Assert.True(C.ButtonShown);
     }
 
     [Fact]
     public void Chest_messages_that_arrive_before_the_bag_exists_are_kept_and_the_chests_laid_out_once()
     {
-        f.G.ChestInbox.OnServerChest(3, new Vector2(8, 8), 300f, ThreeItems);
-        f.G.ChestInbox.OnChestItemTaken(3, 12);
-        f.G.ChestInbox.OnServerChest(4, new Vector2(-8, 8), 300f, Packed(Saved(20, "axt", 0, 0)));
-        f.G.ChestInbox.OnServerChest(5, new Vector2(-8, -8), 300f, Packed(Saved(21, "axt", 0, 0)));
-        f.G.ChestInbox.OnChestGone(5);
+        f.G.ClientWorld.Chests.OnServerChest(3, new Vector2(8, 8), 300f, ThreeItems);
+        f.G.ClientWorld.Chests.OnChestItemTaken(3, 12);
+        f.G.ClientWorld.Chests.OnServerChest(4, new Vector2(-8, 8), 300f, Packed(Saved(20, "axt", 0, 0)));
+        f.G.ClientWorld.Chests.OnServerChest(5, new Vector2(-8, -8), 300f, Packed(Saved(21, "axt", 0, 0)));
+        f.G.ClientWorld.Chests.OnChestGone(5);
         Assert.Empty(C.chests);
-        Assert.Equal([3, 4], f.G.ChestInbox.Pending.Select(c => c.Id));
+        Assert.Equal([3, 4], f.G.ClientWorld.Chests.Pending.Select(c => c.Id));
 
         f.Enter();
         Assert.Equal([3, 4], C.chests.Select(c => c.id));

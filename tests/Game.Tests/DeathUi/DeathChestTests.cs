@@ -45,7 +45,7 @@ public sealed class DeathChestTests : IDisposable
     public void A_chest_message_lays_the_chest_where_the_server_says_with_its_items_and_a_running_countdown()
     {
         F.Enter();
-        F.G.ChestInbox.OnServerChest(7, new Vector2(3, -2), 1200f, ThreeItems + Packed(Saved(14, "gibtsnicht", 0, 5)));
+        F.G.ClientWorld.Chests.OnServerChest(7, new Vector2(3, -2), 1200f, ThreeItems + Packed(Saved(14, "gibtsnicht", 0, 5)));
         var chest = Assert.Single(F.Chests.chests);
         Assert.Equal((7, new Vector2(3, -2)), (chest.id, chest.Position));
         // Unknown ids are left out; the others are rolled with their uids.
@@ -67,7 +67,7 @@ public sealed class DeathChestTests : IDisposable
     {
         fixture = new DeathUiFixture(chestPicture: picture);
         F.Enter();
-        F.G.ChestInbox.OnServerChest(7, new Vector2(1, 1), 100f, ThreeItems);
+        F.G.ClientWorld.Chests.OnServerChest(7, new Vector2(1, 1), 100f, ThreeItems);
         var sr = F.Chests.chests[0].sr!;
         Assert.Equal("Visual", sr.GameObject.Name);
         // Sorted half a unit behind its place: a figure standing at it stays in front.
@@ -90,7 +90,7 @@ public sealed class DeathChestTests : IDisposable
     public void The_countdown_turns_red_at_a_minute_and_the_chest_blinks_in_its_last_half_minute_while_it_bobs()
     {
         F.Enter();
-        F.G.ChestInbox.OnServerChest(7, new Vector2(3, 3), 61.2f, ThreeItems);
+        F.G.ClientWorld.Chests.OnServerChest(7, new Vector2(3, 3), 61.2f, ThreeItems);
         var chest = F.Chests.chests[0];
         Assert.True(F.Until(() => chest.timerTm!.Text == "1:02"));
         Assert.Equal(Gold, chest.timerTm!.Color);
@@ -126,16 +126,16 @@ public sealed class DeathChestTests : IDisposable
         Assert.False(F.Chests.IsOpen);
         Assert.Null(F.Chests.nearChest);
         Assert.False(F.Chests.ButtonShown);
-        Assert.True(F.G.hudPanel!.ActiveSelf);
+        Assert.True(F.G.Screens.HudPanel!.ActiveSelf);
     }
 
     [Fact]
     public void The_same_chest_sent_twice_lies_there_once_with_the_newer_content()
     {
         F.Enter();
-        F.G.ChestInbox.OnServerChest(7, new Vector2(2, 2), 500f, ThreeItems);
-        F.G.ChestInbox.OnServerChest(7, new Vector2(2, 2), 400f, Packed(Saved(12, "hemd", 0, 3)));
-        F.G.ChestInbox.OnServerChest(8, new Vector2(-2, 2), 400f, Packed(Saved(20, "axt", 0, 0)));
+        F.G.ClientWorld.Chests.OnServerChest(7, new Vector2(2, 2), 500f, ThreeItems);
+        F.G.ClientWorld.Chests.OnServerChest(7, new Vector2(2, 2), 400f, Packed(Saved(12, "hemd", 0, 3)));
+        F.G.ClientWorld.Chests.OnServerChest(8, new Vector2(-2, 2), 400f, Packed(Saved(20, "axt", 0, 0)));
         Assert.Equal([7, 8], F.Chests.chests.Select(c => c.id));
         Assert.Equal(2, F.Game.Loop.Scene.FindAll<DeathChest>().Count(c => !c.IsDestroyed));
         Assert.Equal([12], F.Chests.Find(7)!.items.Select(i => i.uid));

@@ -24,7 +24,7 @@ public sealed class DeathScreenTests : IDisposable
     {
         f.Enter();
         f.Player.netLevel.Value = level;
-        Assert.True(f.Until(() => f.G.playerLevel == level));
+        Assert.True(f.Until(() => f.G.ClientWorld.Stats.Level == level));
         // One worn, the rest in the bag.
         var list = Enumerable.Range(0, items).Select(i => Saved(i + 1, i == 0 ? "kappe" : "axt", 0, i == 0 ? 100 : i)).ToArray();
         f.G.OnServerInventory(Packed(list));
@@ -38,9 +38,9 @@ public sealed class DeathScreenTests : IDisposable
         Assert.Equal(info, f.Game.Get<Label>(DeathRoot + "/Info").Text);
         Assert.Equal(DeathScreen.Title, f.Game.Get<Label>(DeathRoot + "/Title").Text);
         Assert.Equal(DeathScreen.ButtonText, f.Game.Get<Label>(DeathRoot + "/RespawnBtn/Label").Text);
-        Assert.All(f.G.Inventory.bagSlots.Concat(f.G.Inventory.equipSlots), s => Assert.Null(s.item));
-        Assert.Equal("0 / 100", f.G.Inventory.bagCount!.Text);
-        Assert.True(f.G.openScreens.Any);
+        Assert.All(f.G.Screens.Inventory.bagSlots.Concat(f.G.Screens.Inventory.equipSlots), s => Assert.Null(s.item));
+        Assert.Equal("0 / 100", f.G.Screens.Inventory.bagCount!.Text);
+        Assert.True(f.G.Screens.Open.Any);
 
         // About two thirds of a second to full opacity, ending at exactly 1.
         Assert.True(f.Until(() => f.Death.deathGroup.Alpha >= 1f));
@@ -72,9 +72,9 @@ public sealed class DeathScreenTests : IDisposable
         f.Player.netHp.Value = 100;
         Assert.True(f.Until(() => !f.Death.isDead));
         Assert.Equal(Vector2.Zero, f.Game.Figure);
-        Assert.Equal(f.G.maxHealth, f.G.shownHealth);
+        Assert.Equal(f.G.ClientWorld.Stats.MaxHealth, f.G.ClientWorld.Stats.ShownHealth);
         Assert.Equal(presses, f.Player.Respawns);
-        Assert.False(f.G.openScreens.Any);
+        Assert.False(f.G.Screens.Open.Any);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ sealed class DeathUiFixture : IDisposable
     readonly CultureInfo culture = CultureInfo.CurrentCulture;
     public readonly ItemsFolder Items = new(InventoryFixture.Json, "schwert", "axt", "hemd", "panzer", "kappe");
     public readonly GameHarness Game;
-    public readonly RequestRecordingServer Server = new();
+    public readonly HandPumpedServer Server = RecordingPlayer.Server();
 
     public DeathUiFixture(bool chestPicture = true)
     {
@@ -36,9 +36,9 @@ sealed class DeathUiFixture : IDisposable
     }
 
     public GameBootstrap G => Game.Game;
-    public ChestScreens Chests => G.Chests;
-    public DeathScreen Death => G.Death;
-    public RecordingPlayer Player => Server.Player!;
+    public ChestScreens Chests => G.Screens.Chests;
+    public DeathScreen Death => G.Screens.Death;
+    public RecordingPlayer Player => Server.First<RecordingPlayer>()!;
 
     /// <summary>Steps the game and pumps the server until the condition holds.</summary>
     public bool Until(Func<bool> condition, double wallSeconds = 15) => Game.StepUntil(condition, wallSeconds, Server.Pump);
@@ -47,7 +47,7 @@ sealed class DeathUiFixture : IDisposable
     public void Enter()
     {
         Game.Connect(Server.Port, "Anna", "geheim");
-        Assert.True(Until(() => G.HasLocalPlayer && G.LocalNet != null && G.InventoryReady && Chests.lootRoot != null && Server.Player != null),
+        Assert.True(Until(() => G.HasLocalPlayer && G.LocalNet != null && G.InventoryReady && Chests.lootRoot != null && Server.First<RecordingPlayer>() != null),
             "kein Spiel betreten");
     }
 
@@ -67,7 +67,7 @@ sealed class DeathUiFixture : IDisposable
     /// <summary>A chest at the figure's feet; waits for its button.</summary>
     public DeathChest ChestAtFeet(int id = 7, float secondsLeft = 600, string? data = null)
     {
-        G.ChestInbox.OnServerChest(id, G.PlayerFeet, secondsLeft, data ?? ThreeItems);
+        G.ClientWorld.Chests.OnServerChest(id, G.PlayerFeet, secondsLeft, data ?? ThreeItems);
         var chest = Chests.Find(id)!;
         Assert.True(Until(() => Chests.ButtonShown), "kein Kistenknopf");
         return chest;

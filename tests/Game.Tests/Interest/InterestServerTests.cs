@@ -14,36 +14,18 @@ namespace Korvandel.Game.Tests.Interest;
 /// player and monster code: each client hears only of what lies in the 5 × 5 chunks around its
 /// own player's feet (and keeps it for one chunk more).
 /// </summary>
-public sealed class InterestServerTests : IDisposable
+public sealed class InterestServerTests() : LiveServerTest(Accounts,
+    // The bots here are put from block to block in one step: what they see is the question, not how
+    // they got there. No figures to move: only what the network brings.
+    options: [ServerWorld.FreeMoveOption], figures: false, patience: 20, pause: 1)
 {
-    const float Chunk = GameBootstrap.InterestChunk;
-    static readonly string Resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
+    const float Chunk = GameNetwork.InterestChunk;
 
-    readonly AccountFolder folder = new();
-    readonly ServerProcess server;
-    readonly ServerClients clients;
-
-    public InterestServerTests()
+    static void Accounts(AccountFolder folder)
     {
         foreach (var name in new[] { "Anna", "Bert", "Carl", "Dora", "Erna", "Gerd", "Hans" }) folder.Register(name, "geheim");
         folder.Register("Fritz", "geheim", a => { a.hasPos = true; a.x = 148; a.y = 2 + NetPlayer.FeetOffset; });
-        // The bots here are put from block to block in one step: what they see is the question,
-        // not how they got there.
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
-        // No figures to move here: only what the network brings.
-        clients = new ServerClients(server) { Figures = false, Patience = 20, PauseMilliseconds = 1 };
     }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        server.Dispose();
-        folder.Dispose();
-    }
-
-    string Log => clients.Log;
-    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
-    PresenceBot Join(string name) => clients.Join(name);
 
     /// <summary>Publishes the bot standing with its feet at a point, outdoors or in the bar.</summary>
     static void Stand(PresenceBot bot, Vector2 feet, bool inside = false)
@@ -53,7 +35,7 @@ public sealed class InterestServerTests : IDisposable
     }
 
     static (int x, int y) CellOf(Vector2 p) =>
-        ((int)MathF.Floor((p.X - GameBootstrap.InterestGridOrigin.X) / Chunk), (int)MathF.Floor((p.Y - GameBootstrap.InterestGridOrigin.Y) / Chunk));
+        ((int)MathF.Floor((p.X - GameNetwork.InterestGridOrigin.X) / Chunk), (int)MathF.Floor((p.Y - GameNetwork.InterestGridOrigin.Y) / Chunk));
 
     /// <summary>How many chunks apart two points are on the wider axis.</summary>
     static int ChunksApart(Vector2 a, Vector2 b)
@@ -61,15 +43,6 @@ public sealed class InterestServerTests : IDisposable
         var (ax, ay) = CellOf(a);
         var (bx, by) = CellOf(b);
         return Math.Max(Math.Abs(ax - bx), Math.Abs(ay - by));
-    }
-
-    static Vector2 Meadow(float th)
-    {
-        var index = WorldIndex.Parse(File.ReadAllText(Path.Combine(Resources, "City", "world.json")), out var failure);
-        Assert.True(index != null, failure);
-        var w = index.World;
-        WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);
-        return new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
     }
 
     [Fact]
@@ -128,7 +101,7 @@ public sealed class InterestServerTests : IDisposable
     public void A_monsters_hits_reach_the_clients_that_see_it_and_no_other()
     {
         var anna = Join("Anna");
-        var annaAt = Meadow(-1.2f);
+        var annaAt = Monsters.MeadowBand.InShippedWorld(-1.2f);
         Stand(anna, annaAt);
         var near = Listen("Gerd");
         var far = Listen("Hans");   // stays at the origin, in the city
@@ -166,8 +139,8 @@ public sealed class InterestServerTests : IDisposable
         var bert = Join("Bert");
         var dora = Join("Dora");
         var erna = Join("Erna");
-        var annaAt = Meadow(-1.2f);
-        var bertAt = Meadow(-1.2f + MathF.PI);
+        var annaAt = Monsters.MeadowBand.InShippedWorld(-1.2f);
+        var bertAt = Monsters.MeadowBand.InShippedWorld(-1.2f + MathF.PI);
         Stand(anna, annaAt);
         Stand(bert, bertAt);
         Stand(dora, HouseDoor.SpawnCentre - new Vector2(0, NetPlayer.FeetOffset), inside: true);

@@ -26,11 +26,30 @@ sealed class InventoryFixture : IDisposable
     public readonly ItemsFolder Items = new(Json, "schwert", "axt", "hemd", "panzer", "kappe");
     public readonly GameHarness Game = new();
 
-    public InventoryScreen Screen => Game.Game.Inventory;
+    public InventoryScreen Screen => Game.Game.Screens.Inventory;
 
     public static SavedItem Saved(int uid, string id, int r, int slot) => new() { uid = uid, id = id, r = r, seed = uid * 17, slot = slot };
 
     public static string Packed(params SavedItem[] items) => Korvandel.Game.Items.ItemSlots.Pack(items);
+
+    /// <summary>How many of the screen's slots show an item.</summary>
+    public int Shown() => Screen.bagSlots.Concat(Screen.equipSlots).Count(s => s.item != null);
+
+    /// <summary>
+    /// Hosts as Hanna, whose account (written into the folder first) holds these items, and waits
+    /// until her player has its account and the screen shows every item; her own player.
+    /// </summary>
+    public NetPlayer HostWith(Accounts.AccountFolder folder, params SavedItem[] items)
+    {
+        folder.Register("Hanna", "geheim", a =>
+        {
+            a.items.AddRange(items);
+            a.nextUid = 50;
+        });
+        Game.StartHost("Hanna");
+        Xunit.Assert.True(Game.StepUntil(() => Game.Game.LocalNet?.Account != null && Screen.InventoryReady && Shown() == items.Length, 20));
+        return Game.Game.LocalNet!;
+    }
 
     /// <summary>What the slot shows: its item's id, or null.</summary>
     public string? IdAt(int slotNumber) => Screen.SlotFor(slotNumber)!.item?.id;

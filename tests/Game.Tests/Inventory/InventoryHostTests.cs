@@ -29,18 +29,9 @@ public sealed class InventoryHostTests : IDisposable
 
     void Host(params SavedItem[] items)
     {
-        folder.Register("Hanna", "geheim", a =>
-        {
-            a.items.AddRange(items);
-            a.nextUid = 50;
-        });
-        f.Game.StartHost("Hanna");
-        Assert.True(f.Game.StepUntil(() => f.Game.Game.LocalNet?.Account != null && f.Screen.InventoryReady && Shown() == items.Length));
-        own = f.Game.Game.LocalNet!;
+        own = f.HostWith(folder, items);
         f.Game.Step(2);
     }
-
-    int Shown() => f.Screen.bagSlots.Concat(f.Screen.equipSlots).Count(s => s.item != null);
 
     /// <summary>Where the server keeps each item, by uid.</summary>
     Dictionary<int, int> ServerSlots() => own.Items.ToDictionary(i => i.uid, i => i.slot);

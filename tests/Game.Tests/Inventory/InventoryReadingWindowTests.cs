@@ -34,7 +34,7 @@ public sealed class InventoryReadingWindowTests
         using var game = new GameHarness(window);
         game.StartHost("Hanna");
         var g = game.Game;
-        var inv = g.Inventory;
+        var inv = g.Screens.Inventory;
         Assert.True(game.StepUntil(() => g.InventoryReady && inv.equipSlots.Count(s => s.item != null) == 8 && inv.bagSlots.Count(s => s.item != null) > 20, 30));
         var probe = new LayoutProbe(game);
         Assert.True(game.StepUntil(() => probe.WorldShown, 30), "die Karte steht nicht");
@@ -45,7 +45,7 @@ public sealed class InventoryReadingWindowTests
         // The world figure stands behind the panel: hiding it changes nothing there.
         var panel = game.Find("Canvas/Inventory/Panel")!;
         probe.Save("inventory", $"inventory-{width}x{height}");
-        var (through, _, seen) = probe.Drawn(on => g.playerSr!.Enabled = on, probe.Region(panel, margin: -20));
+        var (through, _, seen) = probe.Drawn(on => g.ClientWorld.Figure.Sprite!.Enabled = on, probe.Region(panel, margin: -20));
         Assert.True(through == 0, $"{through} Pixel der Figur scheinen durch, in {seen}");
 
         // The large figure wears the five layers of the set, each drawn on the picture.

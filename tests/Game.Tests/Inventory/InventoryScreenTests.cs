@@ -66,19 +66,19 @@ public sealed class InventoryScreenTests : IDisposable
     {
         EnterWith();
         var g = f.Game.Game;
-        Assert.False(g.hudPanel!.ActiveSelf);
-        Assert.False(g.nameMr!.Enabled);
-        Assert.False(g.overheadVisible);
-        Assert.True(g.openScreens.Any);
+        Assert.False(g.Screens.HudPanel!.ActiveSelf);
+        Assert.False(g.ClientWorld.Figure.NameTag!.Enabled);
+        Assert.False(g.ClientWorld.Figure.TagsShown);
+        Assert.True(g.Screens.Open.Any);
         Assert.Equal("Anna", f.Game.Get<Label>(Root + "/Panel/PlayerName").Text);
         Assert.Equal(["Helm", "Waffe", "Brust", "Spezial", "Hose", "Spezial", "Schuhe", "Spezial"],
             Enumerable.Range(100, 8).Select(n => f.Screen.SlotFor(n)!.label!.Text));
 
         Assert.True(UiDriver.Click(Loop, Root + "/Panel/Close"));
         Assert.False(f.Screen.IsOpen);
-        Assert.True(g.hudPanel.ActiveSelf);
-        Assert.True(g.nameMr.Enabled);
-        Assert.True(g.overheadVisible);
+        Assert.True(g.Screens.HudPanel.ActiveSelf);
+        Assert.True(g.ClientWorld.Figure.NameTag.Enabled);
+        Assert.True(g.ClientWorld.Figure.TagsShown);
 
         // The keyboard: I opens and closes, Escape closes.
         UiDriver.PressKey(Loop, Key.I);
@@ -183,21 +183,21 @@ public sealed class InventoryScreenTests : IDisposable
         EnterWith(Saved(1, "schwert", 4, 101), Saved(2, "kappe", 1, 100), Saved(3, "hemd", 0, 5));
         f.Game.Step();
         var g = f.Game.Game;
-        var weapon = g.player!.Find("Equip_Waffe")!.GetComponent<SpriteRenderer>()!;
-        var helmet = g.player.Find("Equip_Helm")!.GetComponent<SpriteRenderer>()!;
-        Assert.Null(g.player.Find("Equip_Brust")); // the shirt stays in the bag
+        var weapon = g.ClientWorld.Figure.Object!.Find("Equip_Waffe")!.GetComponent<SpriteRenderer>()!;
+        var helmet = g.ClientWorld.Figure.Object.Find("Equip_Helm")!.GetComponent<SpriteRenderer>()!;
+        Assert.Null(g.ClientWorld.Figure.Object.Find("Equip_Brust")); // the shirt stays in the bag
         // Facing the viewer, standing: cell rarity × 12 (the sheets' cells carry their index as red).
         Assert.Same(ItemArt.Worn("schwert", Rarity.Mystic, 0, 0), weapon.Sprite);
         Assert.Same(ItemArt.Worn("kappe", Rarity.Rare, 0, 0), helmet.Sprite);
-        int body = g.playerSr!.SortingOrder;
+        int body = g.ClientWorld.Figure.Sprite!.SortingOrder;
         Assert.Equal((body + 5, body + 4), (weapon.SortingOrder, helmet.SortingOrder));
-        Assert.True(g.nameMr!.SortingOrder > weapon.SortingOrder, "Namensschild unter der Ausrüstung");
+        Assert.True(g.ClientWorld.Figure.NameTag!.SortingOrder > weapon.SortingOrder, "Namensschild unter der Ausrüstung");
 
         UiDriver.Click(Loop, Root + "/Panel/Close");
         f.Game.Input.SetKey(Key.D, true);
-        Assert.True(f.Game.StepUntil(() => g.playerSr.Sprite == g.walkFrames![PlayerMotion.Right][1] || g.playerSr.Sprite == g.walkFrames[PlayerMotion.Right][2], 5));
+        Assert.True(f.Game.StepUntil(() => g.ClientWorld.Figure.Sprite.Sprite == g.ClientWorld.Figure.Frames![PlayerMotion.Right][1] || g.ClientWorld.Figure.Sprite.Sprite == g.ClientWorld.Figure.Frames[PlayerMotion.Right][2], 5));
         f.Game.Step(0);
-        int frame = WornEquipment.FrameOf(g.playerSr.Sprite, g.walkFrames![PlayerMotion.Right]);
+        int frame = WornEquipment.FrameOf(g.ClientWorld.Figure.Sprite.Sprite, g.ClientWorld.Figure.Frames![PlayerMotion.Right]);
         Assert.Same(ItemArt.Worn("schwert", Rarity.Mystic, PlayerMotion.Right, frame), weapon.Sprite);
         f.Game.Input.SetKey(Key.D, false);
 
@@ -215,11 +215,11 @@ public sealed class InventoryScreenTests : IDisposable
         EnterWith(Saved(2, "kappe", 1, 101), Saved(3, "kappe", 0, 100));
         var g = f.Game.Game;
         var totals = f.Game.Get<Label>(Root + "/Totals");
-        Assert.True(f.Game.StepUntil(() => g.player!.Find("Equip_Helm") != null && totals.Text != "Keine Ausrüstung"));
+        Assert.True(f.Game.StepUntil(() => g.ClientWorld.Figure.Object!.Find("Equip_Helm") != null && totals.Text != "Keine Ausrüstung"));
         float cap = InventoryScreen.ItemFromSaved(Saved(3, "kappe", 0, 100))!.stats[0].value;
         Assert.Equal($"Rüstung\u00A0{cap.ToString("0.#", System.Globalization.CultureInfo.GetCultureInfo("de-DE"))}   ", totals.Text);
         Assert.Equal("kappe", f.IdAt(101)); // still there to be taken off
-        Assert.Null(g.player!.Find("Equip_Waffe"));
+        Assert.Null(g.ClientWorld.Figure.Object!.Find("Equip_Waffe"));
     }
 
     [Fact]
@@ -293,8 +293,8 @@ public sealed class DamagedCatalogueTests : IDisposable
         g.OnServerInventory(Packed(Saved(1, "schwert", 0, 0), Saved(2, "kappe", 0, 100)));
         Assert.True(UiDriver.Click(game.Loop, "Canvas/HUD/InventoryButton"));
         game.Step(5);
-        Assert.All(g.Inventory.bagSlots.Concat(g.Inventory.equipSlots), s => Assert.Null(s.item));
-        Assert.Equal("Keine Ausrüstung", g.Inventory.totalsText!.Text);
+        Assert.All(g.Screens.Inventory.bagSlots.Concat(g.Screens.Inventory.equipSlots), s => Assert.Null(s.item));
+        Assert.Equal("Keine Ausrüstung", g.Screens.Inventory.totalsText!.Text);
         Assert.Equal(0f, g.GetTotals().GetValueOrDefault("Schaden"));
         Assert.Single(errors);
         Assert.Contains("kein gültiges JSON", errors[0]);

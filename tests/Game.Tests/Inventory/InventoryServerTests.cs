@@ -87,7 +87,7 @@ public sealed class InventoryServerTests : IDisposable
         using var again = LogIn(server, "Anna");
         Assert.True(again.StepUntil(() => Shows(again, 101, Of(ItemKind.Waffe))));
         again.Step();
-        Assert.NotNull(again.Game.player!.Find("Equip_Waffe"));
+        Assert.NotNull(again.Game.ClientWorld.Figure.Object!.Find("Equip_Waffe"));
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public sealed class InventoryWindowTests
         using var game = new GameHarness(RaylibRenderer.TryOpen());
         game.StartHost("Hanna");
         var g = game.Game;
-        Assert.True(game.StepUntil(() => g.InventoryReady && g.Inventory.bagSlots.Concat(g.Inventory.equipSlots).Count(s => s.item != null) == expected, 20));
+        Assert.True(game.StepUntil(() => g.InventoryReady && g.Screens.Inventory.bagSlots.Concat(g.Screens.Inventory.equipSlots).Count(s => s.item != null) == expected, 20));
         var own = g.LocalNet!;
         string window = Xdotool.OwnWindow();
         Xdotool.Run("windowfocus", "--sync", window);
@@ -94,16 +94,16 @@ public sealed class InventoryWindowTests
 
         // The bag button opens the screen.
         mouse.Click(Centre(game, "Canvas/HUD/InventoryButton"));
-        Assert.True(g.Inventory.IsOpen);
+        Assert.True(g.Screens.Inventory.IsOpen);
 
         // A weapon from the bag, held and dragged onto the weapon slot: the worn one goes to the bag.
-        int bagWeapon = g.Inventory.bagSlots.FindIndex(s => s.item?.kind == ItemKind.Waffe && g.Inventory.bagSlots.IndexOf(s) < 20);
+        int bagWeapon = g.Screens.Inventory.bagSlots.FindIndex(s => s.item?.kind == ItemKind.Waffe && g.Screens.Inventory.bagSlots.IndexOf(s) < 20);
         Assert.True(bagWeapon >= 0, "keine Waffe in den ersten Reihen");
         int movedUid = own.ItemAt(bagWeapon)!.uid;
         int wornUid = own.ItemAt(101)!.uid;
         mouse.Drag(Centre(game, InventoryFixture.Bag(bagWeapon)), Centre(game, InventoryFixture.Equip(101)), hold: 0.4);
         Assert.True(game.StepUntil(() => own.ItemAt(101)?.uid == movedUid && own.ItemAt(bagWeapon)?.uid == wornUid, 10));
-        Assert.Equal(movedUid, g.Inventory.SlotFor(101)!.item!.uid);
+        Assert.Equal(movedUid, g.Screens.Inventory.SlotFor(101)!.item!.uid);
 
         var probe = new LayoutProbe(game);
         game.Run(0.5); // the slot's press colour fades
@@ -111,10 +111,10 @@ public sealed class InventoryWindowTests
         var pixels = probe.Read();
         foreach (int slot in new[] { 1, 2, 3, 4, 5, 100, 101 })
         {
-            var icon = g.Inventory.SlotFor(slot)!.icon!;
+            var icon = g.Screens.Inventory.SlotFor(slot)!.icon!;
             probe.AssertDrawnInPlace("Symbol in Platz " + slot, on => icon.Enabled = on, probe.Region(icon.GameObject, margin: 2), minShare: 0.1f);
         }
-        Assert.Equal($"{g.Inventory.bagSlots.Count(s => s.item != null)} / 100", g.Inventory.bagCount!.Text);
+        Assert.Equal($"{g.Screens.Inventory.bagSlots.Count(s => s.item != null)} / 100", g.Screens.Inventory.bagCount!.Text);
 
         // A tap shows the card; a tap on the card hides it.
         mouse.Click(Centre(game, InventoryFixture.Bag(1)));
@@ -127,7 +127,7 @@ public sealed class InventoryWindowTests
 
         // Escape closes; the figure wears its set, drawn over it in every direction.
         Xdotool.Run("key", "Escape");
-        Assert.True(game.StepUntil(() => !g.Inventory.IsOpen, EventLimit.TotalSeconds));
+        Assert.True(game.StepUntil(() => !g.Screens.Inventory.IsOpen, EventLimit.TotalSeconds));
         g.targetZoom = PlayerMotion.MinZoom;
         Assert.True(game.StepUntil(() => Math.Abs(g.cam!.OrthographicSize - PlayerMotion.MinZoom) < 0.01f, 10));
         SaveFigureInEveryDirection(game, probe);
@@ -145,9 +145,9 @@ public sealed class InventoryWindowTests
         var sheet = new Texture(w * 4, h);
         for (int dir = 0; dir < 4; dir++)
         {
-            g.facing = dir;
+            g.ClientWorld.Figure.Facing = dir;
             game.Step(2);
-            foreach (var layer in g.player!.GetComponentsInChildren<SpriteRenderer>(includeInactive: false).Where(r => r.GameObject.Name.StartsWith("Equip_")))
+            foreach (var layer in g.ClientWorld.Figure.Object!.GetComponentsInChildren<SpriteRenderer>(includeInactive: false).Where(r => r.GameObject.Name.StartsWith("Equip_")))
             {
                 var kept = layer.Sprite;
                 probe.AssertDrawnInPlace(layer.GameObject.Name + " Richtung " + dir, on => layer.Sprite = on ? kept : null, box, minShare: 0.002f);

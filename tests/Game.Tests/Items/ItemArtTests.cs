@@ -10,19 +10,12 @@ namespace Korvandel.Game.Tests.Items;
 public sealed class ItemArtTests : IDisposable
 {
     readonly ItemsFolder folder = new("""{"items":[]}""", "ring");
-    readonly List<string> errors = new();
-
-    public ItemArtTests() => Log.Written += Record;
+    readonly Korvandel.TestSupport.LogLines log = new();
 
     public void Dispose()
     {
-        Log.Written -= Record;
+        log.Dispose();
         folder.Dispose();
-    }
-
-    void Record(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error) errors.Add(text);
     }
 
     static int CellOf(Sprite s)
@@ -57,7 +50,7 @@ public sealed class ItemArtTests : IDisposable
     public void A_missing_sheet_gives_no_sprite_and_an_error_naming_it()
     {
         Assert.Null(ItemArt.Icon("ghost", Rarity.Rare));
-        Assert.Contains(errors, e => e.Contains("Items/ghost_icon"));
+        Assert.Contains(log.Errors, e => e.Contains("Items/ghost_icon"));
         var item = new Item { name = "Stein" };
         var fallback = Sprite.Create(new Texture(4, 4), new System.Numerics.Vector2(0.5f));
         Assert.Same(fallback, item.IconSprite(fallback));

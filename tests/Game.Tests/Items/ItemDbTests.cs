@@ -22,19 +22,12 @@ public sealed class ItemDbTests : IDisposable
     """;
 
     readonly ItemsFolder folder = new(Json);
-    readonly List<string> errors = new();
-
-    public ItemDbTests() => Log.Written += Record;
+    readonly Korvandel.TestSupport.LogLines log = new();
 
     public void Dispose()
     {
-        Log.Written -= Record;
+        log.Dispose();
         folder.Dispose();
-    }
-
-    void Record(LogLevel level, string text)
-    {
-        if (level == LogLevel.Error) errors.Add(text);
     }
 
     static (string, float, bool, bool)[] Lines(Item item) => item.stats.Select(s => (s.label, s.value, s.percent, s.IsBonus)).ToArray();
@@ -155,16 +148,16 @@ public sealed class ItemDbTests : IDisposable
     public void Unknown_ids_and_a_missing_file_are_errors_and_give_nothing()
     {
         Assert.Null(ItemDb.Create("ghost", Rarity.Rare, 1));
-        Assert.Contains("Unbekannte Item-ID: ghost", errors);
+        Assert.Contains("Unbekannte Item-ID: ghost", log.Errors);
         // Rolled again at every gear recompute and inventory message: said once per id.
         Assert.Null(ItemDb.Create("ghost", Rarity.Common, 2));
         Assert.Null(ItemDb.Create("spuk", Rarity.Common, 2));
-        Assert.Equal(["Unbekannte Item-ID: ghost", "Unbekannte Item-ID: spuk"], errors.Where(e => e.StartsWith("Unbekannte")));
+        Assert.Equal(["Unbekannte Item-ID: ghost", "Unbekannte Item-ID: spuk"], log.Errors.Where(e => e.StartsWith("Unbekannte")));
 
         File.Delete(Path.Combine(folder.Root, "items.json"));
         ItemDb.Reload();
         Assert.Empty(ItemDb.All);
-        Assert.Contains(errors, e => e.Contains("items.json"));
+        Assert.Contains(log.Errors, e => e.Contains("items.json"));
     }
 
     [Theory]

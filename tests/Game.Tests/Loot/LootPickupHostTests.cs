@@ -65,7 +65,7 @@ public sealed class LootPickupHostTests
         var game = h.Mobs.Game;
         if (blocker == "voller Beutel") Assert.True(game.StepUntil(() => h.G.SlotFor(ItemSlots.BagSize - 1)?.item != null, 5));
         if (blocker == "tot") h.Own.netHp.Value = 0;
-        if (blocker == "in der Bar") h.G.inside = true;
+        if (blocker == "in der Bar") h.G.ClientWorld.Figure.Inside = true;
         Assert.True(game.StepUntil(() => !h.G.CanPickUpLoot, 5));
 
         var d = h.Drop("stab", h.G.LocalPlayerPos);
@@ -79,7 +79,7 @@ public sealed class LootPickupHostTests
             h.G.TryMove(h.G.SlotFor(0)!, h.G.SlotFor(helm)!);
         }
         if (blocker == "tot") h.Own.netHp.Value = 50;
-        if (blocker == "in der Bar") h.G.inside = false;
+        if (blocker == "in der Bar") h.G.ClientWorld.Figure.Inside = false;
         Assert.True(game.StepUntil(() => Gone(d), 5));
         Assert.Contains(h.Own.Items, i => i.id == "stab" && i.slot == 0);
     }

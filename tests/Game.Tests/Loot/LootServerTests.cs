@@ -15,45 +15,20 @@ namespace Korvandel.Game.Tests.Loot;
 /// that kill a monster and ask for its drops the way a client does, Dora (dead) and Carl also the
 /// way only a forger would; Emil writes his calls by hand.
 /// </summary>
-public sealed class LootServerTests : IDisposable
+public sealed class LootServerTests() : LiveServerTest(Accounts, withGame: true, new ProgramCopy(("loot.json", Loot)), [ServerWorld.FreeMoveOption])
 {
     const string Loot = """
         {"tables":[{"mob":"default","dropChance":1,"maxDrops":3,"items":[{"id":"lederkappe","w":1}],"rarities":[{"id":"Rare","w":1}]}]}
         """;
 
-    readonly AccountFolder folder = new();
-    readonly ProgramCopy program = new(("loot.json", Loot));
-    readonly ServerProcess server;
-    readonly GameHarness anna = new();
-    readonly ServerClients clients;
-
-    public LootServerTests()
+    static void Accounts(AccountFolder folder)
     {
         folder.Register("Anna", "geheim");
         folder.Register("Bert", "geheim");
         folder.Register("Carl", "geheim");
         folder.Register("Dora", "geheim", a => a.hp = 0);
         folder.Register("Emil", "geheim");
-        server = new ServerProcess(folder.Dir, program.Root, GameBootstrap.FreeMoveOption);
-        clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        anna.Dispose();
-        server.Dispose();
-        program.Dispose();
-        folder.Dispose();
-    }
-
-    GameBootstrap G => anna.Game;
-    string Log => clients.Log;
-
-    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
-    /// <summary>Real time with frames and the bots pumped.</summary>
-    void Run(double seconds) => clients.RunFor(seconds);
-    PresenceBot Join(string name) => clients.Join(name);
 
     NetPlayer? OnAnna(string name) => NetPlayer.All.FirstOrDefault(p => p.Runtime == G.net && p.netName.Value == name);
 
@@ -78,10 +53,8 @@ public sealed class LootServerTests : IDisposable
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(Until(() => G.HasLocalPlayer && G.world != null), Log);
-        var w = G.world!;
-        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
-        G.Teleport(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
-        G.lastAttack = float.MaxValue; // Anna only watches
+        G.Teleport(Monsters.MeadowBand.Feet(G.world!));
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // Anna only watches
         var bert = Join("Bert");
         var carl = Join("Carl");
         var dora = Join("Dora");

@@ -17,14 +17,12 @@ public sealed class LootWindowTests
     [WindowFact]
     public void Drops_lie_where_they_fell_and_blink_in_their_last_seconds()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim");
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        game.StartHost("Hanna");
+        using var host = new WindowHost();
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         var probe = new LayoutProbe(game);
-        var feet = MonsterWindowTests.MeadowFeet(g.world!);
+        var feet = Monsters.MeadowBand.Feet(g.world!);
         var centre = feet + new Vector2(0, NetPlayer.FeetOffset);
         g.Teleport(centre);
         g.targetZoom = 4f;

@@ -1,19 +1,13 @@
 namespace Korvandel.Game.Tests.Loot;
 
 /// <summary>The program as the tests run it, copied into a folder of its own whose resources a test may change.</summary>
-sealed class ProgramCopy : IDisposable
+public sealed class ProgramCopy : IDisposable
 {
     public string Root { get; } = Directory.CreateTempSubdirectory("korvandel-program-").FullName;
 
     public ProgramCopy(params (string resource, string text)[] changes)
     {
-        string from = AppContext.BaseDirectory;
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(Root, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        Korvandel.TestSupport.FolderTree.Copy(AppContext.BaseDirectory, Root);
         foreach (var (resource, text) in changes) File.WriteAllText(Path.Combine(Root, "resources", resource), text);
     }
 

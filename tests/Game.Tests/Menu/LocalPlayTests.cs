@@ -39,8 +39,8 @@ public sealed class LocalPlayTests : IDisposable
     static void LogInOnTheLoginPage(MenuClient c, string password)
     {
         c.Tap(c.PageLink);
-        c.TypeInto(c.Boot.loginName!, "Lotte");
-        c.TypeInto(c.Boot.loginPass!, password);
+        c.TypeInto(c.Boot.Login.Menu!.loginName!, "Lotte");
+        c.TypeInto(c.Boot.Login.Menu!.loginPass!, password);
         c.Tap(c.Button);
     }
 
@@ -58,10 +58,8 @@ public sealed class LocalPlayTests : IDisposable
         using var c = Start(args.ToArray());
         var b = c.Boot;
         Assert.True(c.RegisterShown);
-        Assert.Equal(hostOption, b.Menu!.submitsAsHost);
-        c.TypeInto(b.regName!, "Lotte");
-        c.TypeInto(b.regPass!, "lokal1");
-        c.TypeInto(b.regPass2!, "lokal1");
+        Assert.Equal(hostOption, b.Login.Menu!.submitsAsHost);
+        c.FillRegistration("Lotte", "lokal1");
         switch (press)
         {
             case Press.LocalPlayLink: c.Tap(c.LocalPlay); break;
@@ -98,7 +96,7 @@ public sealed class LocalPlayTests : IDisposable
         Assert.False(GameBootstrap.IsServerRunning);
 
         // The port is free again: the right password starts the host.
-        c.TypeInto(b.loginPass!, "");
+        c.TypeInto(b.Login.Menu!.loginPass!, "");
         for (int i = 0; i < 6; i++) c.Press(Key.Backspace);
         c.Type("richtig");
         c.Tap(c.LocalPlay);
@@ -123,9 +121,7 @@ public sealed class LocalPlayTests : IDisposable
     {
         using var c = Start("-connect", "127.0.0.1:" + Loopback.FreeUdpPort(), "-savedir", accounts);
         var b = c.Boot;
-        c.TypeInto(b.regName!, "Lotte");
-        c.TypeInto(b.regPass!, "lokal1");
-        c.TypeInto(b.regPass2!, "lokal1");
+        c.FillRegistration("Lotte", "lokal1");
         c.Tap(c.LocalPlay);
 
         Assert.True(c.InGame, c.Status + "\n" + c.LogText);

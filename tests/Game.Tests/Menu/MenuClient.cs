@@ -78,7 +78,7 @@ sealed class MenuClient : IDisposable
         BeforeStart?.Invoke(Boot);
         Loop.Step(1.0 / 60, 2);
         // The menu is as a player finds it once the keyring said whether a login is remembered.
-        if (Vault == null) Assert.True(StepUntil(() => Boot.Menu!.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
+        if (Vault == null) Assert.True(StepUntil(() => Boot.Login.Menu!.savedLoginCheck == null), "Schlüsselbund antwortet nicht");
     }
 
     void Close()
@@ -105,13 +105,13 @@ sealed class MenuClient : IDisposable
 
     // ---- the menu as it is shown ----
 
-    public string Status => Boot.menuStatus?.Text ?? "";
-    public bool RegisterShown => Boot.Menu!.IsRegisterPageShown;
-    public GameObject Page => (RegisterShown ? Boot.registerPage : Boot.loginPage)!;
+    public string Status => Boot.Login.Menu?.menuStatus?.Text ?? "";
+    public bool RegisterShown => Boot.Login.Menu!.IsRegisterPageShown;
+    public GameObject Page => (RegisterShown ? Boot.Login.Menu?.registerPage : Boot.Login.Menu?.loginPage)!;
     public GameObject Button => Page.Find((RegisterShown ? LoginMenu.RegisterHeading : LoginMenu.LoginHeading) + "Button")!;
-    public GameObject Card => Boot.menuPanel!.Find("Card")!;
+    public GameObject Card => Boot.Login.Menu!.menuPanel!.Find("Card")!;
     public GameObject PageLink => Page.Find("Link")!;
-    public GameObject LocalPlay => Boot.Menu!.localPlayLink!;
+    public GameObject LocalPlay => Boot.Login.Menu!.localPlayLink!;
     public bool InGame => Boot.HasLocalPlayer;
 
     /// <summary>What a field's label shows (bullets for a password), as the player sees it.</summary>
@@ -149,6 +149,14 @@ sealed class MenuClient : IDisposable
     }
 
     /// <summary>Taps a field and types into it.</summary>
+    /// <summary>Types the name and the password twice into the registration page.</summary>
+    public void FillRegistration(string name, string password)
+    {
+        TypeInto(Boot.Login.Menu!.regName!, name);
+        TypeInto(Boot.Login.Menu!.regPass!, password);
+        TypeInto(Boot.Login.Menu!.regPass2!, password);
+    }
+
     public void TypeInto(InputField field, string text)
     {
         Tap(field);
@@ -167,17 +175,8 @@ sealed class MenuClient : IDisposable
     /// Steps frames until the condition holds. The server answers over real UDP, so frames are
     /// paced a little; the wall-clock limit only stops a broken run from hanging.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            Loop.Step(1.0 / 60);
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 20) =>
+        LoopWait.StepUntil(Loop, condition, wallSeconds, pauseMilliseconds: 2);
 
     /// <summary>The remembered login hash in the credential file, once every credential call made so far has finished.</summary>
     public string? StoredHash()

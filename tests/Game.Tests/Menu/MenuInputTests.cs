@@ -18,9 +18,9 @@ public class MenuInputTests
     {
         using var c = MenuClient.Offline();
         Assert.True(c.RegisterShown);
-        Assert.False(c.Boot.loginPage!.ActiveSelf);
-        Assert.True(c.Boot.loginRemember!.IsOn);
-        Assert.True(c.Boot.regRemember!.IsOn);
+        Assert.False(c.Boot.Login.Menu!.loginPage!.ActiveSelf);
+        Assert.True(c.Boot.Login.Menu!.loginRemember!.IsOn);
+        Assert.True(c.Boot.Login.Menu!.regRemember!.IsOn);
         Assert.Equal("", c.Status);
         Assert.True(c.Reachable(c.Button));
         Assert.True(c.Reachable(c.LocalPlay));
@@ -44,9 +44,9 @@ public class MenuInputTests
         if (!register) c.Tap(c.PageLink);
         Assert.Equal(register, c.RegisterShown);
         var b = c.Boot;
-        c.TypeInto(register ? b.regName! : b.loginName!, name);
-        if (pass.Length > 0) c.TypeInto(register ? b.regPass! : b.loginPass!, pass);
-        if (pass2.Length > 0) c.TypeInto(b.regPass2!, pass2);
+        c.TypeInto(register ? b.Login.Menu!.regName! : b.Login.Menu!.loginName!, name);
+        if (pass.Length > 0) c.TypeInto(register ? b.Login.Menu!.regPass! : b.Login.Menu!.loginPass!, pass);
+        if (pass2.Length > 0) c.TypeInto(b.Login.Menu!.regPass2!, pass2);
         c.Tap(c.Button);
 
         Assert.Equal(status, c.Status);
@@ -66,9 +66,7 @@ public class MenuInputTests
         int port = Loopback.FreeUdpPort();
         using var c = new MenuClient(new[] { "-connect", "127.0.0.1:" + port });
         var b = c.Boot;
-        c.TypeInto(b.regName!, "Einsam");
-        c.TypeInto(b.regPass!, "geheim");
-        c.TypeInto(b.regPass2!, "geheim");
+        c.FillRegistration("Einsam", "geheim");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
         Assert.Equal("Server nicht erreichbar (127.0.0.1:" + port + ")", c.Status);
@@ -83,19 +81,19 @@ public class MenuInputTests
     {
         using var c = MenuClient.Offline();
         var b = c.Boot;
-        c.TypeInto(b.regName!, "Abcdefghijklmnopqrstu");
-        Assert.Equal("Abcdefghijklmnop", b.regName!.Text);
-        c.TypeInto(b.regPass!, new string('x', 70));
-        Assert.Equal(64, b.regPass!.Text.Length);
-        c.TypeInto(b.regPass2!, "geheim");
-        Assert.Equal("geheim", b.regPass2!.Text);
-        Assert.Equal("••••••", MenuClient.Shown(b.regPass2));
-        Assert.Equal("Abcdefghijklmnop", MenuClient.Shown(b.regName));
+        c.TypeInto(b.Login.Menu!.regName!, "Abcdefghijklmnopqrstu");
+        Assert.Equal("Abcdefghijklmnop", b.Login.Menu!.regName!.Text);
+        c.TypeInto(b.Login.Menu!.regPass!, new string('x', 70));
+        Assert.Equal(64, b.Login.Menu!.regPass!.Text.Length);
+        c.TypeInto(b.Login.Menu!.regPass2!, "geheim");
+        Assert.Equal("geheim", b.Login.Menu!.regPass2!.Text);
+        Assert.Equal("••••••", MenuClient.Shown(b.Login.Menu!.regPass2));
+        Assert.Equal("Abcdefghijklmnop", MenuClient.Shown(b.Login.Menu!.regName));
 
         c.Press(Key.Backspace);
         c.Press(Key.Backspace);
-        Assert.Equal("gehe", b.regPass2.Text);
-        Assert.Equal("••••", MenuClient.Shown(b.regPass2));
+        Assert.Equal("gehe", b.Login.Menu!.regPass2.Text);
+        Assert.Equal("••••", MenuClient.Shown(b.Login.Menu!.regPass2));
     }
 
     [Fact]
@@ -104,33 +102,33 @@ public class MenuInputTests
         using var c = MenuClient.Offline();
         var b = c.Boot;
         c.Press(Key.Tab); // nothing focused yet: the first field
-        Assert.True(b.regName!.IsFocused);
+        Assert.True(b.Login.Menu!.regName!.IsFocused);
         c.Type("Tabby");
         c.Press(Key.Tab);
-        Assert.True(b.regPass!.IsFocused);
-        Assert.False(b.regName.IsFocused);
+        Assert.True(b.Login.Menu!.regPass!.IsFocused);
+        Assert.False(b.Login.Menu!.regName.IsFocused);
         c.Type("abcd");
         c.Press(Key.Tab);
-        Assert.True(b.regPass2!.IsFocused);
+        Assert.True(b.Login.Menu!.regPass2!.IsFocused);
         c.Press(Key.Tab);
-        Assert.True(b.regName.IsFocused); // round again
+        Assert.True(b.Login.Menu!.regName.IsFocused); // round again
         c.Press(Key.Tab, shift: true);
-        Assert.True(b.regPass2.IsFocused);
+        Assert.True(b.Login.Menu!.regPass2.IsFocused);
 
         // A caret marks where typing goes: in the focused field only, at the end of its text.
         c.Loop.Step(1.0 / 60);
-        var caret = b.regPass2.GameObject.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == "Caret");
+        var caret = b.Login.Menu!.regPass2.GameObject.GetComponentsInChildren<Image>().FirstOrDefault(i => i.GameObject.Name == "Caret");
         Assert.NotNull(caret);
         Assert.True(caret.Color.A > 0);
 
         c.Type("abce");
         c.Press(Key.Enter); // in the field: the page is submitted, once
         Assert.Equal(LoginMenu.PasswordsDifferText, c.Status);
-        Assert.False(b.regPass2.IsFocused);
+        Assert.False(b.Login.Menu!.regPass2.IsFocused);
         c.Press(Key.Backspace); // nothing focused: nothing changes
-        Assert.Equal("abce", b.regPass2.Text);
+        Assert.Equal("abce", b.Login.Menu!.regPass2.Text);
 
-        c.TypeInto(b.regPass2, "");
+        c.TypeInto(b.Login.Menu!.regPass2, "");
         c.Press(Key.Backspace);
         c.Type("d");
         c.Tap(c.Card); // a press on the card takes the focus away
@@ -144,23 +142,23 @@ public class MenuInputTests
     {
         using var c = MenuClient.Offline();
         var b = c.Boot;
-        c.TypeInto(b.regName!, "Kai");
+        c.TypeInto(b.Login.Menu!.regName!, "Kai");
         c.Tap(c.Button);
         Assert.Equal(LoginMenu.PasswordTooShortText, c.Status);
 
         c.Tap(c.PageLink);
         Assert.False(c.RegisterShown);
-        Assert.Equal("Kai", b.loginName!.Text);
+        Assert.Equal("Kai", b.Login.Menu!.loginName!.Text);
         Assert.Equal("", c.Status);
 
         // A name already there stays: only an empty field takes the other page's name.
-        c.TypeInto(b.loginName, "ra");
+        c.TypeInto(b.Login.Menu!.loginName, "ra");
         c.Tap(c.PageLink);
-        Assert.Equal("Kai", b.regName!.Text);
-        b.regName.Text = "";
+        Assert.Equal("Kai", b.Login.Menu!.regName!.Text);
+        b.Login.Menu!.regName.Text = "";
         c.Tap(c.PageLink);
         c.Tap(c.PageLink);
-        Assert.Equal("Kaira", b.regName.Text);
+        Assert.Equal("Kaira", b.Login.Menu!.regName.Text);
     }
 
     [Fact]
@@ -172,29 +170,29 @@ public class MenuInputTests
             using var c = MenuClient.Offline(home);
             var b = c.Boot;
             Assert.False(c.RegisterShown);
-            Assert.Equal("Mira", b.loginName!.Text);
-            Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass!.Text);
-            Assert.Equal(new string('•', LoginMenu.SavedLoginMarker.Length), MenuClient.Shown(b.loginPass));
-            Assert.True(b.usingSavedLogin);
+            Assert.Equal("Mira", b.Login.Menu!.loginName!.Text);
+            Assert.Equal(LoginMenu.SavedLoginMarker, b.Login.Menu!.loginPass!.Text);
+            Assert.Equal(new string('•', LoginMenu.SavedLoginMarker.Length), MenuClient.Shown(b.Login.Menu!.loginPass));
+            Assert.True(b.Login.Menu!.usingSavedLogin);
 
             // Typing replaces the stand-in with what was typed.
-            c.TypeInto(b.loginPass, "neu1");
-            Assert.Equal("neu1", b.loginPass.Text);
-            Assert.False(b.usingSavedLogin);
+            c.TypeInto(b.Login.Menu!.loginPass, "neu1");
+            Assert.Equal("neu1", b.Login.Menu!.loginPass.Text);
+            Assert.False(b.Login.Menu!.usingSavedLogin);
 
             c.Restart();
             b = c.Boot;
-            c.TypeInto(b.loginPass!, "");
+            c.TypeInto(b.Login.Menu!.loginPass!, "");
             c.Press(Key.Backspace);
-            Assert.Equal("", b.loginPass!.Text);
+            Assert.Equal("", b.Login.Menu!.loginPass!.Text);
 
             c.Restart();
             b = c.Boot;
-            c.TypeInto(b.loginName!, "x");
-            Assert.Equal("", b.loginPass!.Text);
-            Assert.False(b.usingSavedLogin);
+            c.TypeInto(b.Login.Menu!.loginName!, "x");
+            Assert.Equal("", b.Login.Menu!.loginPass!.Text);
+            Assert.False(b.Login.Menu!.usingSavedLogin);
             c.Press(Key.Backspace);
-            Assert.Equal("Mira", b.loginName!.Text);
+            Assert.Equal("Mira", b.Login.Menu!.loginName!.Text);
             c.Tap(c.Button); // the same name again, but the remembered login is gone
             Assert.Equal(LoginMenu.PasswordTooShortText, c.Status);
         }
@@ -221,14 +219,14 @@ public class MenuInputTests
             var b = c.Boot;
             // The menu is up and takes input while the keyring is still asked whether a login is remembered.
             Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
-            Assert.Equal("", b.loginPass!.Text);
-            Assert.False(b.usingSavedLogin);
-            if (typed == TypedMeanwhile.Password) c.TypeInto(b.loginPass, "neu1");
-            if (typed == TypedMeanwhile.Name) c.TypeInto(b.loginName!, "x");
+            Assert.Equal("", b.Login.Menu!.loginPass!.Text);
+            Assert.False(b.Login.Menu!.usingSavedLogin);
+            if (typed == TypedMeanwhile.Password) c.TypeInto(b.Login.Menu!.loginPass, "neu1");
+            if (typed == TypedMeanwhile.Name) c.TypeInto(b.Login.Menu!.loginName!, "x");
 
             vault.Admit();
-            Assert.True(c.StepUntil(() => b.Menu!.savedLoginCheck == null));
-            Assert.Equal((name, pass, saved), (b.loginName!.Text, b.loginPass.Text, b.usingSavedLogin));
+            Assert.True(c.StepUntil(() => b.Login.Menu!.savedLoginCheck == null));
+            Assert.Equal((name, pass, saved), (b.Login.Menu!.loginName!.Text, b.Login.Menu!.loginPass.Text, b.Login.Menu!.usingSavedLogin));
             Assert.Equal(0, vault.Overran);
         }
         finally

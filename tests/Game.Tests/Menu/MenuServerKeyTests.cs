@@ -22,9 +22,7 @@ public class MenuServerKeyTests(DedicatedServer server) : IClassFixture<Dedicate
             using (var c = MenuClient.Of(server, home))
             {
                 var b = c.Boot;
-                c.TypeInto(b.regName!, "Vorsicht");
-                c.TypeInto(b.regPass!, "geheim");
-                c.TypeInto(b.regPass2!, "geheim");
+                c.FillRegistration("Vorsicht", "geheim");
                 c.Tap(c.Button);
                 Assert.True(c.StepUntil(() => c.Status != "Erstelle Konto ...", wallSeconds: 30));
                 Assert.Equal(ServerKeyPins.ChangedText, c.Status);

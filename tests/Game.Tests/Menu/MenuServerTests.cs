@@ -44,7 +44,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         c.Press(Key.Enter);
         Assert.Equal("Erstelle Konto ...", c.Status);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
-        Assert.False(b.menuPanel!.ActiveSelf);
+        Assert.False(b.Login.Menu!.menuPanel!.ActiveSelf);
         Assert.True(File.Exists(server.AccountPath("Mira")));
 
         string hash = AccountStore.ClientHash("Mira", "geheim1");
@@ -60,21 +60,21 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.True(server.AwaitCount("Server: Mira abgemeldet und gespeichert", 1), server.LogText);
         b = c.Boot;
         Assert.False(c.RegisterShown);
-        Assert.Equal("Mira", b.loginName!.Text);
-        Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass!.Text);
-        Assert.Equal("•••••••••••", MenuClient.Shown(b.loginPass));
+        Assert.Equal("Mira", b.Login.Menu!.loginName!.Text);
+        Assert.Equal(LoginMenu.SavedLoginMarker, b.Login.Menu!.loginPass!.Text);
+        Assert.Equal("•••••••••••", MenuClient.Shown(b.Login.Menu!.loginPass));
         c.Tap(c.Button); // nothing typed
         Assert.Equal("Melde an ...", c.Status);
         EnterAndLeave(c, "Mira", 2);
 
         // Editing the name drops the remembered login; a typed login with the toggle off forgets it.
         b = c.Boot;
-        c.TypeInto(b.loginName!, "a");
-        Assert.Equal("", b.loginPass!.Text);
+        c.TypeInto(b.Login.Menu!.loginName!, "a");
+        Assert.Equal("", b.Login.Menu!.loginPass!.Text);
         c.Press(Key.Backspace);
-        c.TypeInto(b.loginPass, "geheim1");
-        c.Tap(b.loginRemember!);
-        Assert.False(b.loginRemember!.IsOn);
+        c.TypeInto(b.Login.Menu!.loginPass, "geheim1");
+        c.Tap(b.Login.Menu!.loginRemember!);
+        Assert.False(b.Login.Menu!.loginRemember!.IsOn);
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
         Assert.Null(c.StoredHash());
@@ -83,11 +83,11 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         c.Restart();
         b = c.Boot;
         Assert.False(c.RegisterShown);
-        Assert.Equal("Mira", b.loginName!.Text);
-        Assert.Equal("", b.loginPass!.Text);
-        Assert.False(b.usingSavedLogin);
-        Assert.False(b.loginRemember!.IsOn);
-        Assert.False(b.regRemember!.IsOn);
+        Assert.Equal("Mira", b.Login.Menu!.loginName!.Text);
+        Assert.Equal("", b.Login.Menu!.loginPass!.Text);
+        Assert.False(b.Login.Menu!.usingSavedLogin);
+        Assert.False(b.Login.Menu!.loginRemember!.IsOn);
+        Assert.False(b.Login.Menu!.regRemember!.IsOn);
     }
 
     [Fact]
@@ -99,9 +99,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         string hash = AccountStore.ClientHash("Vera", "geheim1");
 
         // Entering the game hands the hash to the keyring and plays on while it is stored.
-        c.TypeInto(b.regName!, "Vera");
-        c.TypeInto(b.regPass!, "geheim1");
-        c.TypeInto(b.regPass2!, "geheim1");
+        c.FillRegistration("Vera", "geheim1");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.InGame), c.Status);
         Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
@@ -123,10 +121,10 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.True(server.AwaitCount("Server: Vera abgemeldet und gespeichert", 1), server.LogText);
         b = c.Boot;
         Assert.True(vault.WaitFor(v => v.Held == 1), "keine Anfrage an den Schlüsselbund");
-        Assert.Equal("", b.loginPass!.Text);
+        Assert.Equal("", b.Login.Menu!.loginPass!.Text);
         vault.Admit();
-        Assert.True(c.StepUntil(() => b.usingSavedLogin), c.LogText);
-        Assert.Equal(LoginMenu.SavedLoginMarker, b.loginPass.Text);
+        Assert.True(c.StepUntil(() => b.Login.Menu!.usingSavedLogin), c.LogText);
+        Assert.Equal(LoginMenu.SavedLoginMarker, b.Login.Menu!.loginPass.Text);
 
         // Pressing the button shows the attempt while the hash is read; a second press adds nothing.
         int attempts = c.CountLogs("Netzwerk: verbinde mit");
@@ -149,36 +147,36 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         using var c = MenuClient.Of(server);
         var b = c.Boot;
         c.Tap(c.PageLink);
-        c.TypeInto(b.loginName!, "Niemand");
-        c.TypeInto(b.loginPass!, "geheim");
+        c.TypeInto(b.Login.Menu!.loginName!, "Niemand");
+        c.TypeInto(b.Login.Menu!.loginPass!, "geheim");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.NoAccount), c.Status);
         c.WaitUntilIdle();
         Assert.False(c.InGame);
         Assert.False(c.RegisterShown);
-        Assert.Equal("geheim", b.loginPass!.Text); // the page keeps what was typed
+        Assert.Equal("geheim", b.Login.Menu!.loginPass!.Text); // the page keeps what was typed
         Assert.Contains("Netzwerk: getrennt: " + LoginRefusals.NoAccount, c.LogText);
-        Assert.False(b.IsUpdatePanelShown); // only an outdated client is sent to the update panel
+        Assert.False(b.Login.IsUpdatePanelShown); // only an outdated client is sent to the update panel
 
         c.Tap(c.PageLink);
-        Assert.Equal("Niemand", b.regName!.Text);
-        c.TypeInto(b.regPass!, "geheim");
-        c.TypeInto(b.regPass2!, "geheim");
+        Assert.Equal("Niemand", b.Login.Menu!.regName!.Text);
+        c.TypeInto(b.Login.Menu!.regPass!, "geheim");
+        c.TypeInto(b.Login.Menu!.regPass2!, "geheim");
         c.Tap(c.Button);
         EnterAndLeave(c, "Niemand", 1);
 
         b = c.Boot;
-        c.TypeInto(b.loginPass!, "falsch1");
-        Assert.Equal("falsch1", b.loginPass!.Text);
+        c.TypeInto(b.Login.Menu!.loginPass!, "falsch1");
+        Assert.Equal("falsch1", b.Login.Menu!.loginPass!.Text);
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.WrongPassword), c.Status);
         c.WaitUntilIdle();
 
         c.Tap(c.PageLink);
-        c.TypeInto(b.regName!, "");
-        Assert.Equal("Niemand", b.regName!.Text);
-        c.TypeInto(b.regPass!, "geheim");
-        c.TypeInto(b.regPass2!, "geheim");
+        c.TypeInto(b.Login.Menu!.regName!, "");
+        Assert.Equal("Niemand", b.Login.Menu!.regName!.Text);
+        c.TypeInto(b.Login.Menu!.regPass!, "geheim");
+        c.TypeInto(b.Login.Menu!.regPass2!, "geheim");
         c.Tap(c.Button);
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.NameTaken), c.Status);
         c.WaitUntilIdle();
@@ -190,9 +188,7 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
     {
         using var c = MenuClient.Of(server);
         var b = c.Boot;
-        c.TypeInto(b.regName!, "Doppel");
-        c.TypeInto(b.regPass!, "geheim");
-        c.TypeInto(b.regPass2!, "geheim");
+        c.FillRegistration("Doppel", "geheim");
 
         var centre = c.Button.GetComponent<RectTransform>()!.ScreenCenter;
         UiDriver.MoveTo(c.Loop, centre);
@@ -222,10 +218,10 @@ public class MenuServerTests : IClassFixture<DedicatedServer>
         Assert.True(b.StartNetwork(NetMode.Client, b.serverAddress));
 
         Assert.True(c.StepUntil(() => c.Status == LoginRefusals.Outdated), c.Status);
-        Assert.True(b.IsUpdatePanelShown);
-        Assert.Equal(UpdateMessages.Required, b.updateText!.Text);
-        Assert.False(b.updateLaterBtn!.ActiveInHierarchy);
-        var updateButton = b.MenuUpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
+        Assert.True(b.Login.IsUpdatePanelShown);
+        Assert.Equal(UpdateMessages.Required, b.Login.UpdatePanel?.updateText!.Text);
+        Assert.False(b.Login.UpdatePanel?.updateLaterBtn!.ActiveInHierarchy);
+        var updateButton = b.Login.UpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
         Assert.True(c.Reachable(updateButton));
         Assert.False(c.Reachable(c.Button)); // the panel lies over the whole menu
 

@@ -13,47 +13,22 @@ namespace Korvandel.Game.Tests.Monsters;
 /// Bert, Carl and Dora are network bots that send attack requests the way a client does, or
 /// the way only a forger would.
 /// </summary>
-public sealed class CombatServerTests : IDisposable
+public sealed class CombatServerTests() : LiveServerTest(Accounts, withGame: true, options: [ServerWorld.FreeMoveOption])
 {
-    readonly AccountFolder folder = new();
-    readonly ServerProcess server;
-    readonly GameHarness anna = new();
-    readonly ServerClients clients;
-
-    public CombatServerTests()
+    static void Accounts(AccountFolder folder)
     {
         folder.Register("Anna", "geheim");
         folder.Register("Bert", "geheim", a => a.level = 8);
         folder.Register("Carl", "geheim", a => a.level = 3);
         folder.Register("Dora", "geheim", a => a.hp = 0);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
-        clients = new ServerClients(server) { Frame = () => anna.Step() };
     }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        anna.Dispose();
-        server.Dispose();
-        folder.Dispose();
-    }
-
-    bool Until(Func<bool> condition, double? seconds = null) => clients.Until(condition, seconds);
-    /// <summary>Real time with frames and the bots pumped.</summary>
-    void Run(double seconds) => clients.RunFor(seconds);
-    PresenceBot Join(string name) => clients.Join(name);
-
-    GameBootstrap G => anna.Game;
 
     /// <summary>Anna in the game, standing in the middle of the meadow's band; the centre of her figure.</summary>
     Vector2 AnnaInTheMeadow()
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(Until(() => G.HasLocalPlayer && G.world != null), string.Join("\n", server.Lines));
-        var w = G.world!;
-        float th = -1.2f;
-        WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);
-        var feet = new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
+        var feet = Monsters.MeadowBand.Feet(G.world!);
         var centre = feet + new Vector2(0, NetPlayer.FeetOffset);
         G.Teleport(centre);
         return centre;
@@ -74,7 +49,7 @@ public sealed class CombatServerTests : IDisposable
     public void Packs_chase_and_strike_two_players_share_a_kill_by_their_own_levels_and_go_when_they_leave()
     {
         AnnaInTheMeadow();
-        G.lastAttack = float.MaxValue; // Anna's requests are sent by the test, at her attack rate
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // Anna's requests are sent by the test, at her attack rate
         var bert = Join("Bert");
         var carl = Join("Carl");
 
@@ -85,7 +60,7 @@ public sealed class CombatServerTests : IDisposable
         bert.Walk(near + new Vector2(0.6f, 0));
         carl.Walk(near + new Vector2(30f, 0)); // Carl watches from afar
         // ... and it finds them: Anna's health drops on her own display and on Bert's copy of her.
-        Assert.True(Until(() => G.health < G.maxHealth && bert.Sees("Anna")!.netHp.Value < bert.Sees("Anna")!.netMaxHp.Value, 40),
+        Assert.True(Until(() => G.ClientWorld.Stats.Health < G.ClientWorld.Stats.MaxHealth && bert.Sees("Anna")!.netHp.Value < bert.Sees("Anna")!.netMaxHp.Value, 40),
             "niemand wurde getroffen:\n" + string.Join("\n", server.Lines));
         Assert.True(Until(() => Vector2.Distance(m.GameObject.Position, G.PlayerFeet) < 3f, 20), "das Monster kam nicht heran");
 
@@ -119,7 +94,7 @@ public sealed class CombatServerTests : IDisposable
         Assert.Equal(carlXp, carl.Own!.netXp.Value); // Carl stood by and did nothing: no share
 
         // All three go into the bar: every monster outside goes.
-        G.inside = true;
+        G.ClientWorld.Figure.Inside = true;
         foreach (var b in new[] { bert, carl }) b.Own!.netAnim.Value = PlayerAnim.Compose(PlayerMotion.Down, false, inside: true);
         Assert.True(Until(() => G.mobs.Count == 0, 20), G.mobs.Count + " Monster blieben");
     }
@@ -148,7 +123,7 @@ public sealed class CombatServerTests : IDisposable
     public void Forged_attack_requests_too_far_too_fast_dead_or_indoors_change_nothing()
     {
         AnnaInTheMeadow();
-        G.lastAttack = float.MaxValue;
+        G.ClientWorld.Figure.LastAttack = float.MaxValue;
         var m = NearestMonster();
         var carl = Join("Carl");
         var dora = Join("Dora");

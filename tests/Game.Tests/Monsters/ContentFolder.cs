@@ -10,13 +10,7 @@ sealed class ContentFolder : IDisposable
 
     public ContentFolder(params (string file, string? text)[] changes)
     {
-        string from = Resources.Root;
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(Root, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
+        Korvandel.TestSupport.FolderTree.Copy(Resources.Root, Root);
         foreach (var (file, text) in changes)
         {
             string path = Path.Combine(Root, file);

@@ -38,7 +38,7 @@ sealed class MobHost : IDisposable
         Game.StepUntil(() => Game.Game.LocalNet?.Account != null);
         Own = Game.Game.LocalNet!;
         // The figure's own automatic attack stays out of these tests: they send each request themselves.
-        Game.Game.lastAttack = float.MaxValue;
+        Game.Game.ClientWorld.Figure.LastAttack = float.MaxValue;
         // A new player may attack once the attack interval has passed since the clock's start.
         Game.Run(1);
         Stand(Vector2.Zero);

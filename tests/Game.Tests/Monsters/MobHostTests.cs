@@ -24,7 +24,7 @@ public sealed class MobHostTests : IDisposable
         var box = m.GameObject.GetComponent<BoxCollider2D>()!;
         Assert.Equal(new Vector2(1.8f, 0.8f), box.Size);
         Assert.Equal(new Vector2(0, 0.25f), box.Offset);
-        Assert.True(Physics2D.GetIgnoreCollision(G.player!.GetComponent<Collider2D>()!, box)); // the host walks through
+        Assert.True(Physics2D.GetIgnoreCollision(G.ClientWorld.Figure.Object!.GetComponent<Collider2D>()!, box)); // the host walks through
         Assert.Equal(2.4f * 1.5f, m.visualTop, 4);
         Assert.Equal("Zäher  Lv.1", m.nameTm!.Text);
         Assert.Contains(m, G.mobs);
@@ -73,7 +73,7 @@ public sealed class MobHostTests : IDisposable
         Assert.Equal((2, false), (m.dir, m.flipX));  // facing left, towards the figure
         float before = h.Own.netHp.Value;
         Assert.True(h.Game.StepUntil(() => m.state == Mob.State.Strike, 2));
-        Assert.True(before - 10f == h.Own.netHp.Value, $"vorher {before}, nachher {h.Own.netHp.Value}, Füße {h.Own.Feet} Figur {G.player!.Position} Monster {m.GameObject.Position} Körper {m.rb!.Position}, drinnen {h.Own.Inside}, lebt {h.Own.Alive}, Alle {NetPlayer.All.Count}");
+        Assert.True(before - 10f == h.Own.netHp.Value, $"vorher {before}, nachher {h.Own.netHp.Value}, Füße {h.Own.Feet} Figur {G.ClientWorld.Figure.Object!.Position} Monster {m.GameObject.Position} Körper {m.rb!.Position}, drinnen {h.Own.Inside}, lebt {h.Own.Alive}, Alle {NetPlayer.All.Count}");
         Assert.Equal(3 * 4 + 2, m.netAnim.Value & ~32 & 0x1F); // strike pose, sideways
         Assert.True(h.Game.StepUntil(() => m.state == Mob.State.Chase, 2));
         Assert.InRange(m.cooldown, 0.9f, 1f);
@@ -160,7 +160,7 @@ public sealed class MobHostTests : IDisposable
         Assert.True(once == m.health, "tot: " + m.health + " hp " + h.Own.netHp.Value);
 
         h.Own.netHp.Value = 50;
-        G.inside = true;
+        G.ClientWorld.Figure.Inside = true;
         h.Game.Step(2);
         m.RequestAttackRpc();
         h.Game.Step(2);

@@ -19,24 +19,15 @@ namespace Korvandel.Game.Tests.Monsters;
 [Collection("Display")]
 public sealed class MonsterWindowTests
 {
-    internal static Vector2 MeadowFeet(WorldData w)
-    {
-        float th = -1.2f;
-        WorldGeometry.ZoneRadii(w, 1, th, out float inner, out float outer);
-        return new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(th), MathF.Sin(th));
-    }
-
     [WindowFact]
     public void Every_kind_is_drawn_with_its_bar_and_label_and_a_fight_shows_numbers_dots_and_a_level_up()
     {
-        using var folder = new AccountFolder();
-        folder.Register("Hanna", "geheim", a => a.xp = 18);
-        using var game = new GameHarness(RaylibRenderer.TryOpen());
-        game.StartHost("Hanna");
+        using var host = new WindowHost(a => a.xp = 18);
+        var game = host.Harness;
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         var probe = new LayoutProbe(game);
-        var feet = MeadowFeet(g.world!);
+        var feet = Monsters.MeadowBand.Feet(g.world!);
         g.Teleport(feet + new Vector2(0, NetPlayer.FeetOffset));
         g.targetZoom = 9f;
         g.MobsPassive = true;
@@ -64,17 +55,17 @@ public sealed class MonsterWindowTests
 
         // A fight: the figure walks up to a pack and its automatic attack does the rest.
         g.MobsPassive = false;
-        g.lastAttack = -10;
+        g.ClientWorld.Figure.LastAttack = -10;
         Mob? target = null;
         Assert.True(game.StepUntil(() => (target = g.mobs.Where(m => m.Ready).MinBy(m => Vector2.Distance(m.GameObject.Position, g.PlayerFeet))) != null, 30));
         g.Teleport(target!.GameObject.Position + new Vector2(1.2f, NetPlayer.FeetOffset));
         Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.All(char.IsDigit)), 10), "keine Schadenszahl");
-        Assert.True(game.StepUntil(() => g.radarDots.Count(d => d.Enabled) >= 2, 5));
+        Assert.True(game.StepUntil(() => g.Screens.Radar.radarDots.Count(d => d.Enabled) >= 2, 5));
         probe.Save("monsters", "fight");
         // The next hit kills: its experience (at least 2 are missing) makes the level-up.
         foreach (var m in g.mobs) m.health = 1;
         Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.StartsWith("LEVEL UP!")), 60), "kein Aufstieg");
         probe.Save("monsters", "level-up");
-        Assert.True(g.playerLevel >= 2);
+        Assert.True(g.ClientWorld.Stats.Level >= 2);
     }
 }

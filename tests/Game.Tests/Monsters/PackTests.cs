@@ -48,7 +48,7 @@ public sealed class PackTests : IDisposable
         accounts.Register("Hanna", "geheim");
         game.StartHost("Hanna");
         Assert.True(game.StepUntil(() => G.LocalNet?.Account != null && G.world != null));
-        G.lastAttack = float.MaxValue; // no automatic attacks here
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // no automatic attacks here
     }
 
     /// <summary>The feet in the middle of a zone's band, north-east of the centre.</summary>
@@ -61,7 +61,7 @@ public sealed class PackTests : IDisposable
         game!.Step(2);
     }
 
-    List<SpawnSlot> OutSlots => G.Spawner.chunkSlots.Values.SelectMany(l => l).Where(s => s.alive).ToList();
+    List<SpawnSlot> OutSlots => G.Server.Spawner.chunkSlots.Values.SelectMany(l => l).Where(s => s.alive).ToList();
 
     [Theory]
     [InlineData(0)]
@@ -104,7 +104,7 @@ public sealed class PackTests : IDisposable
                 Assert.True(Vector2.Distance(m.GameObject.Position, feet) >= 12f - 0.5f);
             }
         }
-        Assert.Equal(G.mobs.Count, G.Spawner.PackMonsters);
+        Assert.Equal(G.mobs.Count, G.Server.Spawner.PackMonsters);
 
         // The last monster of a pack dies: 25 s later (counted from the tick that notices) it is back.
         var slot = OutSlots[0];
@@ -118,10 +118,10 @@ public sealed class PackTests : IDisposable
         Assert.True(Time.time - gone >= 24.4f);
 
         // Into the bar: at the next tick every slot and monster is gone.
-        G.inside = true;
-        Assert.True(game.StepUntil(() => G.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
+        G.ClientWorld.Figure.Inside = true;
+        Assert.True(game.StepUntil(() => G.Server.Spawner.chunkSlots.Count == 0 && G.mobs.Count == 0, 5));
         // Out again: new slots, and their first packs within a few seconds.
-        G.inside = false;
+        G.ClientWorld.Figure.Inside = false;
         Assert.True(game.StepUntil(() => OutSlots.Count > 0, 20));
     }
 
@@ -143,7 +143,7 @@ public sealed class PackTests : IDisposable
         for (int i = 0; i < count; i++)
         {
             var s = new SpawnSlot { home = home, ring = 0 };
-            G.Spawner.TrySpawnPack(s);
+            G.Server.Spawner.TrySpawnPack(s);
             if (s.alive) packs.Add(s.pack.Select(m => (m!.level, m.GameObject.Position, m.def!.id)).ToList());
             foreach (var m in s.pack) m!.Die();
         }
@@ -195,8 +195,8 @@ public sealed class PackTests : IDisposable
         StandInZone(1);
         G.LocalNet!.netHp.Value = 0f;
         var feet = G.LocalNet.Feet;
-        Assert.Equal(25f, G.Spawner.NearestPlayerSq(feet + new Vector2(3, 4)), 2);
-        Assert.True(game!.StepUntil(() => G.nearChunks.Contains(WorldGeometry.ChunkIndexAt(W, feet)), 5), "sein Chunk zählt nicht");
+        Assert.Equal(25f, G.Server.Spawner.NearestPlayerSq(feet + new Vector2(3, 4)), 2);
+        Assert.True(game!.StepUntil(() => G.Server.NearChunks.Contains(WorldGeometry.ChunkIndexAt(W, feet)), 5), "sein Chunk zählt nicht");
         Assert.True(game.StepUntil(() => OutSlots.Count > 0, 60), "keine Rudel um den Toten");
     }
 
@@ -209,7 +209,7 @@ public sealed class PackTests : IDisposable
         var before = G.mobs.ToArray();
         StandInZone(3);
         Assert.True(game.StepUntil(() => before.All(m => m.IsDestroyed), 5));
-        Assert.All(G.Spawner.chunkSlots.Keys, idx => Assert.Contains(idx, G.keepChunks));
+        Assert.All(G.Server.Spawner.chunkSlots.Keys, idx => Assert.Contains(idx, G.Server.KeepChunks));
     }
 
     [Fact]

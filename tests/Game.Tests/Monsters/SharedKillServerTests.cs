@@ -11,56 +11,32 @@ namespace Korvandel.Game.Tests.Monsters;
 /// A kill shared with a partner who fell in the fight, on the real dedicated server with the game's
 /// own monsters: Bert and Carl are network bots that stand and attack the way a client does.
 /// </summary>
-public sealed class SharedKillServerTests : IDisposable
+public sealed class SharedKillServerTests() : LiveServerTest(Accounts, options: [ServerWorld.FreeMoveOption],
+    // No figures to draw here: what the network brings, and what the bots publish.
+    figures: false)
 {
-    readonly AccountFolder folder = new();
-    readonly ServerProcess server;
-    readonly ServerClients clients;
-
-    public SharedKillServerTests()
+    static void Accounts(AccountFolder folder)
     {
         // Bert: one strike from death and one point of experience short of level 2, so that any share would level and heal him.
         folder.Register("Bert", "geheim", a => { a.hp = 1; a.xp = 19; });
         folder.Register("Carl", "geheim", a => a.level = 8);
-        server = new ServerProcess(folder.Dir, null, GameBootstrap.FreeMoveOption);
-        // No figures to draw here: what the network brings, and what the bots publish.
-        clients = new ServerClients(server) { Figures = false };
     }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        server.Dispose();
-        folder.Dispose();
-    }
-
-    string ServerLog => clients.Log;
-    bool Until(Func<bool> condition, double? seconds = null, Action? eachRound = null) => clients.Until(condition, seconds, eachRound);
-    PresenceBot Join(string name) => clients.Join(name);
 
     static void StandAt(PresenceBot bot, Vector2 feet) => bot.Walk(feet + new Vector2(0, NetPlayer.FeetOffset));
 
     static Mob? CopyOf(PresenceBot bot, uint id) => bot.Bot.All<Mob>().FirstOrDefault(c => c.NetworkId == id);
-
-    internal static Vector2 MeadowFeet()
-    {
-        string resources = Path.Combine(Korvandel.ContentBaker.Program.RepoRoot()!, "src", "Game", "resources");
-        var index = WorldIndex.Parse(File.ReadAllText(Path.Combine(resources, "City", "world.json")), out var failure);
-        Assert.True(index != null, failure);
-        return MonsterWindowTests.MeadowFeet(index.World);
-    }
 
     [Fact]
     public void A_character_killed_beside_its_partner_stays_dead_when_the_partner_lands_the_kill()
     {
         var bert = Join("Bert");
         var carl = Join("Carl");
-        var meadow = MeadowFeet();
+        var meadow = Monsters.MeadowBand.InShippedWorld();
         StandAt(bert, meadow);
         StandAt(carl, meadow + new Vector2(1, 0));
         Mob? seen = null;
         Assert.True(Until(() => (seen = bert.Bot.All<Mob>().Where(m => m.netHealth.Value > 0).MinBy(m => Vector2.Distance(m.netPos.Value, meadow))) != null, 40),
-            "keine Monster:\n" + ServerLog);
+            "keine Monster:\n" + Log);
         uint id = seen!.NetworkId;
         float full = seen.netHealth.Value;
 
@@ -80,10 +56,10 @@ public sealed class SharedKillServerTests : IDisposable
         {
             Beside();
             CopyOf(bert, id)?.RequestAttackRpc();
-        }), "Bert traf nicht:\n" + ServerLog);
+        }), "Bert traf nicht:\n" + Log);
 
         // Both stand still; the pack comes for Bert, the nearer one, and strikes him down.
-        Assert.True(Until(() => bert.Own!.netHp.Value <= 0, 40), "Bert fiel nicht:\n" + ServerLog);
+        Assert.True(Until(() => bert.Own!.netHp.Value <= 0, 40), "Bert fiel nicht:\n" + Log);
 
         // Carl finishes it off.
         var paced = Stopwatch.StartNew();
@@ -93,7 +69,7 @@ public sealed class SharedKillServerTests : IDisposable
             if (paced.Elapsed.TotalSeconds < 0.7) return;
             paced.Restart();
             CopyOf(carl, id)?.RequestAttackRpc();
-        }), "Carl erlegte es nicht:\n" + ServerLog);
+        }), "Carl erlegte es nicht:\n" + Log);
 
         // Both have had the tick of the kill (the monster's removal came with it): Bert is still dead, at level 1 with 19 points.
         Assert.Equal((0f, 1, 19), (bert.Own!.netHp.Value, bert.Own.netLevel.Value, bert.Own.netXp.Value));

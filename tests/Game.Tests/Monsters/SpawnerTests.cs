@@ -21,7 +21,7 @@ public sealed class SpawnerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    Spawner S => game.Game.Spawner;
+    Spawner S => game.Game.Server.Spawner;
 
     IEnumerable<int> AllChunks => Enumerable.Range(0, w.chunks * w.chunks);
 
@@ -81,7 +81,7 @@ public sealed class SpawnerTests : IDisposable
         // The player's feet this many chunks east of the start, one tick of the spawner.
         void Tick(int east)
         {
-            game.Game.PlayerNeighbourhoods([start + new Vector2(w.chunk * east, 0)], near, keep);
+            game.Game.Server.PlayerNeighbourhoods([start + new Vector2(w.chunk * east, 0)], near, keep);
             S.Tick(near, keep);
         }
         IEnumerable<int> Columns(int first, int last) =>

@@ -99,16 +99,7 @@ public sealed class ForgingClient : IDisposable
         manager.TriggerUpdate();
     }
 
-    static byte[] Message(byte id, Action<NetDataWriter> body)
-    {
-        var b = new NetDataWriter();
-        body(b);
-        var w = new NetDataWriter();
-        w.Put(id);
-        w.Put((ushort)b.Length);
-        w.Put(b.Data, 0, b.Length);
-        return w.CopyData();
-    }
+    static byte[] Message(byte id, Action<NetDataWriter> body) => Korvandel.TestSupport.Wire.Message(id, body);
 
     /// <summary>A text parameter at this place of a call's parameters: a length plus one, then UTF-8; it moves the place past it.</summary>
     public static string? ReadText(byte[] parameters, ref int at)
@@ -122,12 +113,7 @@ public sealed class ForgingClient : IDisposable
     }
 
     /// <summary>A call's wire id: FNV-1a of its name folded to 16 bits.</summary>
-    public static ushort CallId(string name)
-    {
-        uint h = 2166136261;
-        foreach (char c in name) { h ^= c; h *= 16777619; }
-        return (ushort)((h >> 16) ^ (h & 0xFFFF));
-    }
+    public static ushort CallId(string name) => Korvandel.TestSupport.Wire.RpcId(name);
 
     public void Dispose() => manager.Stop();
 }

@@ -77,7 +77,7 @@ public class HostPresenceTests : IDisposable
     }
 
     /// <summary>The radar's enabled dots in the colour of other players, at full or rim strength.</summary>
-    (Vector2 pos, Vector2 size, float alpha)[] PlayerDots() => game.Game.radarDots
+    (Vector2 pos, Vector2 size, float alpha)[] PlayerDots() => game.Game.Screens.Radar.radarDots
         .Where(d => d.Enabled && (d.Color with { A = 1f }) == new Color(0.35f, 0.7f, 1f, 1f))
         .Select(d => (d.RectTransform.AnchoredPosition, d.RectTransform.SizeDelta, d.Color.A)).ToArray();
 
@@ -85,7 +85,7 @@ public class HostPresenceTests : IDisposable
     public void Radar_shows_another_player_where_he_stands_in_his_colour_but_not_inside_the_bar_or_dead()
     {
         // Bert is put straight at each place; the server takes it unchecked.
-        game.Game.freeMovement = true;
+        game.Game.Server.FreeMovement = true;
         int port = game.StartHost("Hanna");
         game.Game.Teleport(new Vector2(2, 3));
         var bert = Join(port, "Bert");
@@ -142,7 +142,7 @@ public class HostPresenceTests : IDisposable
         game.Game.LocalNet!.SetLevel(12, 3);
         Assert.True(Until(() => hannaOnBert.NameTag!.Text == "Hanna  Lv.12"));
         game.Step();
-        Assert.Equal("Hanna  Lv.12", game.Game.nameMr!.Text); // the host's own tag through its display
+        Assert.Equal("Hanna  Lv.12", game.Game.ClientWorld.Figure.NameTag!.Text); // the host's own tag through its display
         Assert.Equal("3 / 31 XP", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/XpBar/Text").Text);
 
         // Health 0 hides the figure and the tag on every peer; health back shows them again.
@@ -168,7 +168,7 @@ public class HostPresenceTests : IDisposable
         Assert.Equal("50 / 130", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/HealthBar/Text").Text);
         Assert.Equal("Lv. 4", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/LevelBadge/Text").Text);
         Assert.Equal("5 / 23 XP", game.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/XpBar/Text").Text);
-        Assert.Equal("Hanna  Lv.4", game.Game.nameMr!.Text);
+        Assert.Equal("Hanna  Lv.4", game.Game.ClientWorld.Figure.NameTag!.Text);
         // Entering at level 4 is no level-up.
         Assert.DoesNotContain(game.Loop.Scene.Roots, r => r.Name == "FloatText");
 
@@ -207,27 +207,12 @@ public class HostPresenceTests : IDisposable
     [Fact]
     public void A_dedicated_server_builds_no_figure_for_anyone()
     {
-        var scene = new Scene();
-        var server = new GameObject("Server", null, scene).AddComponent<NetworkRuntime>();
-        server.Port = 0;
-        server.ListenAddress = "127.0.0.1";
-        server.TickRate = 0;
-        server.PlayerTemplate = NetPlayer.TemplateName;
-        foreach (var t in PresenceBot.Templates()) server.RegisterTemplate(t);
-        Assert.True(server.StartServer());
-        try
-        {
-            var bot = clients.Add(new PresenceBot(server.ListeningPort, "Bert"));
-            Assert.True(clients.Until(() => bot.Ready, eachRound: () => { server.Poll(); server.Flush(); }));
-            var onServer = NetPlayer.All.Single(p => p.IsServer);
-            foreach (var p in NetPlayer.All) p.Update();
-            Assert.Null(onServer.Body);
-            Assert.Empty(onServer.GameObject.Children);
-        }
-        finally
-        {
-            server.Shutdown();
-            scene.Clear();
-        }
+        using var server = new HandPumpedServer(PresenceBot.Templates());
+        var bot = clients.Add(new PresenceBot(server.Port, "Bert"));
+        Assert.True(clients.Until(() => bot.Ready, eachRound: server.Pump));
+        var onServer = NetPlayer.All.Single(p => p.IsServer);
+        foreach (var p in NetPlayer.All) p.Update();
+        Assert.Null(onServer.Body);
+        Assert.Empty(onServer.GameObject.Children);
     }
 }

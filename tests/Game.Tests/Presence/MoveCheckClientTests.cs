@@ -49,7 +49,7 @@ public sealed class MoveCheckClientTests : IDisposable
     /// <summary>Waits until Bert's copy of Anna stands where her figure stands, inside or out.</summary>
     void BertSeesHer(string what)
     {
-        Assert.True(Until(() => bert.Sees("Anna") is { } p && Vector2.Distance(p.netPos.Value, anna.Figure) < 0.01f && p.Inside == G.inside),
+        Assert.True(Until(() => bert.Sees("Anna") is { } p && Vector2.Distance(p.netPos.Value, anna.Figure) < 0.01f && p.Inside == G.ClientWorld.Figure.Inside),
             what + ": Bert sah Anna nicht bei " + anna.Figure + "\n" + string.Join("\n", server.Lines));
     }
 
@@ -76,13 +76,13 @@ public sealed class MoveCheckClientTests : IDisposable
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(Until(() => bert.Ready && G.HasLocalPlayer && G.LocalNet?.netAdmin.Value == true && G.WorldLoaded), string.Join("\n", server.Lines));
-        G.lastAttack = float.MaxValue;
+        G.ClientWorld.Figure.LastAttack = float.MaxValue;
         BertSeesHer("Anmeldung");
 
         // In through the door and out again.
         Assert.True(Until(() => anna.Find(Interact) is { ActiveInHierarchy: true }), "keine Tür bei " + anna.Figure);
         Assert.True(UiDriver.Click(anna.Loop, Interact));
-        Assert.True(Until(() => G.inside && !G.transitioning));
+        Assert.True(Until(() => G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning));
         // Bert, outdoors, does not see into the bar: taken in, Anna leaves his sight (refused, she
         // would be put back before the door and stay in it).
         Assert.True(Until(() => bert.Sees("Anna") == null),
@@ -90,7 +90,7 @@ public sealed class MoveCheckClientTests : IDisposable
         Assert.False(Refusals, string.Join("\n", server.Lines));
         Assert.True(Until(() => anna.Find(Interact) is { ActiveInHierarchy: true }));
         Assert.True(UiDriver.Click(anna.Loop, Interact));
-        Assert.True(Until(() => !G.inside && !G.transitioning));
+        Assert.True(Until(() => !G.ClientWorld.Figure.Inside && !G.ClientWorld.Figure.Transitioning));
         BertSeesHer("vor der Tür");
 
         // Walking with the keyboard, down and to the right.
@@ -109,17 +109,17 @@ public sealed class MoveCheckClientTests : IDisposable
 
         // The administrator's teleport to the start.
         WalkWithKey(Key.D, 0.5);
-        G.Admin.AdminTeleportStart();
+        G.Screens.Admin.AdminTeleportStart();
         Assert.Equal(Vector2.Zero, anna.Figure);
         BertSeesHer("Admin-Teleport");
 
         // Dead, then back at the origin after the respawn.
         WalkWithKey(Key.D, 0.5);
         G.LocalNet!.AdminRpc((int)NetPlayer.AdminOp.SetHp, 0);
-        Assert.True(Until(() => G.Death.IsShown), "kein Todesbildschirm");
+        Assert.True(Until(() => G.Screens.Death.IsShown), "kein Todesbildschirm");
         int refusalsBefore = server.Lines.Count(l => l.Contains("Server: Bewegung von Anna verworfen"));
-        G.Death.PressRespawn();
-        Assert.True(Until(() => G.health > 0 && !G.Death.IsShown && anna.Figure == Vector2.Zero));
+        G.Screens.Death.PressRespawn();
+        Assert.True(Until(() => G.ClientWorld.Stats.Health > 0 && !G.Screens.Death.IsShown && anna.Figure == Vector2.Zero));
         BertSeesHer("Respawn");
         Assert.Equal(refusalsBefore, server.Lines.Count(l => l.Contains("Server: Bewegung von Anna verworfen")));
     }

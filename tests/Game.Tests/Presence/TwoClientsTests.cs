@@ -14,35 +14,18 @@ namespace Korvandel.Game.Tests.Presence;
 /// the other clients are those bots: everything they show is built and moved by NetPlayer itself,
 /// and what they publish is what a game's figure would.
 /// </summary>
-public class TwoClientsTests : IDisposable
+public class TwoClientsTests() : LiveServerTest(Accounts, withGame: true, patience: 20)
 {
-    readonly AccountFolder folder = new();
-    readonly ServerProcess server;
-    readonly GameHarness anna = new();
-    readonly ServerClients clients;
-
-    public TwoClientsTests()
+    static void Accounts(AccountFolder folder)
     {
         folder.Register("Anna", "geheim", a => { a.level = 3; a.xp = 4; a.hp = 80; a.hasPos = true; a.x = 2; a.y = 1; });
         folder.Register("Bert", "geheim", a => a.level = 9);
         folder.Register("Carl", "geheim");
         folder.Register("Dora", "geheim", a => a.hp = 0); // logged out dead, comes back dead
-        server = new ServerProcess(folder.Dir);
-        clients = new ServerClients(server) { Frame = () => anna.Step(), Patience = 20 };
     }
 
-    public void Dispose()
-    {
-        clients.Dispose();
-        anna.Dispose();
-        server.Dispose();
-        folder.Dispose();
-    }
-
-    bool Until(Func<bool> condition) => clients.Until(condition);
     /// <summary>Game time: Anna walks as far as that much time lets her, however slow the machine.</summary>
-    void Run(double seconds) => clients.Play(seconds);
-    PresenceBot Join(string name) => clients.Join(name);
+    void Play(double seconds) => clients.Play(seconds);
 
     /// <summary>Anna's copy of another player.</summary>
     NetPlayer? AnnaSees(string name) =>
@@ -62,7 +45,7 @@ public class TwoClientsTests : IDisposable
         anna.Step(); // the display shows what the player object handed over in the frame before
         Assert.Equal("80 / 120", anna.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/HealthBar/Text").Text);
         Assert.Equal("4 / 22 XP", anna.Get<Korvandel.Engine.Ui.Label>("Canvas/HUD/XpBar/Text").Text);
-        Assert.Equal("Anna  Lv.3", anna.Game.nameMr!.Text);
+        Assert.Equal("Anna  Lv.3", anna.Game.ClientWorld.Figure.NameTag!.Text);
         Assert.DoesNotContain(anna.Loop.Scene.Roots, r => r.Name == "FloatText");
 
         var bert = Join("Bert");
@@ -79,12 +62,12 @@ public class TwoClientsTests : IDisposable
 
         // Anna walks right with the keyboard: Bert sees her figure walk after her.
         anna.Input.SetKey(Key.D, true);
-        Run(0.6);
+        Play(0.6);
         Assert.True(Until(() => (annaOnBert.netAnim.Value & PlayerAnim.WalkingBit) != 0));
         Assert.Equal(PlayerMotion.Right, annaOnBert.netAnim.Value & PlayerAnim.FacingMask);
         Assert.Contains(annaOnBert.Body!.Sprite!.Texture.Name, new[] { "Character_3_0", "Character_3_1", "Character_3_2" });
         anna.Input.SetKey(Key.D, false);
-        Run(0.1);
+        Play(0.1);
         var annaAt = anna.Figure;
         // How far she got depends on how long her walk took to show on Bert's side; she did walk east.
         Assert.True(annaAt.X - 2f > 1.5f, "Anna ging nur bis " + annaAt);
@@ -116,7 +99,7 @@ public class TwoClientsTests : IDisposable
         forger.ForgeCall(annaId, "SpawnAtRpc", w => { w.Put(40f); w.Put(40f); });
         forger.ForgeCall(annaId, "InvMoveRpc", w => { w.Put(100); w.Put(0); });
         Assert.True(server.WaitFor("Netzwerk: Variablen eines fremden Objekts von Spieler", 10), string.Join("\n", server.Lines));
-        Run(0.5);
+        Play(0.5);
         Assert.True(Near(anna.Figure, annaAt));
         Assert.True(Near(annaOnBert.GameObject.Position, annaAt));
         Assert.True(Near(annaOnBert.netPos.Value, annaAt));

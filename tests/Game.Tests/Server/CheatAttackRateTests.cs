@@ -15,30 +15,10 @@ namespace Korvandel.Game.Tests.Server;
 /// in a minute and never strike. Anna (the full game here) finds two of them in the meadow; Mogler
 /// asks to hit one every frame, Ehrlich hits the other at the client's pace with network jitter.
 /// </summary>
-public sealed class CheatAttackRateTests : IDisposable
+public sealed class CheatAttackRateTests() : LiveServerTest(
+    folder => { foreach (var name in new[] { "Anna", "Mogler", "Ehrlich" }) folder.Register(name, "geheim"); },
+    withGame: true, new ProgramCopy(("mobs.json", SturdyMonsters())), [ServerWorld.FreeMoveOption])
 {
-    readonly AccountFolder folder = new();
-    readonly ProgramCopy program = new(("mobs.json", SturdyMonsters()));
-    readonly ServerProcess server;
-    readonly GameHarness anna = new();
-    readonly ServerClients clients;
-
-    public CheatAttackRateTests()
-    {
-        foreach (var name in new[] { "Anna", "Mogler", "Ehrlich" }) folder.Register(name, "geheim");
-        server = new ServerProcess(folder.Dir, program.Root, GameBootstrap.FreeMoveOption);
-        clients = new ServerClients(server) { Frame = () => anna.Step() };
-    }
-
-    public void Dispose()
-    {
-        clients.Dispose();
-        anna.Dispose();
-        server.Dispose();
-        program.Dispose();
-        folder.Dispose();
-    }
-
     /// <summary>The shipped monsters with a million health and no aggression: a hit count, not a fight.</summary>
     static string SturdyMonsters()
     {
@@ -51,8 +31,6 @@ public sealed class CheatAttackRateTests : IDisposable
         }
         return mobs.ToJsonString();
     }
-
-    GameBootstrap G => anna.Game;
 
     /// <summary>The bot's copy of the monster, once it has heard of it.</summary>
     Mob CopyOf(PresenceBot bot, Mob m)
@@ -79,10 +57,8 @@ public sealed class CheatAttackRateTests : IDisposable
     {
         anna.Connect(server.Port, "Anna", "geheim");
         Assert.True(clients.Until(() => G.HasLocalPlayer && G.world != null), clients.Log);
-        G.lastAttack = float.MaxValue; // Anna only watches
-        var w = G.world!;
-        WorldGeometry.ZoneRadii(w, 1, -1.2f, out float inner, out float outer);
-        G.Teleport(new Vector2(w.centerX, w.centerY) + (inner + outer) / 2 * new Vector2(MathF.Cos(-1.2f), MathF.Sin(-1.2f)));
+        G.ClientWorld.Figure.LastAttack = float.MaxValue; // Anna only watches
+        G.Teleport(Monsters.MeadowBand.Feet(G.world!));
         List<Mob> two = new();
         Assert.True(clients.Until(() => (two = G.mobs.Where(m => m.Ready).OrderBy(m => Vector2.Distance(m.GameObject.Position, G.PlayerFeet)).Take(2).ToList()).Count == 2, 40),
             "keine zwei Monster:\n" + clients.Log);

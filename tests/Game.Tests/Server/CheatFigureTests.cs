@@ -15,9 +15,6 @@ namespace Korvandel.Game.Tests.Server;
 /// </summary>
 public class CheatFigureTests
 {
-    static bool Refused(DedicatedServer server, string name, int mark, string why = "") =>
-        server.Process.Lines.Skip(mark).Any(l => l.Text.StartsWith("Server: Bewegung von " + name + " verworfen" + why));
-
     static IEnumerable<Mob> Mobs(GameBot bot) =>
         bot.Runtime.SpawnedObjects.Values.Select(o => o.GameObject.GetComponent<Mob>()).OfType<Mob>();
 
@@ -36,7 +33,7 @@ public class CheatFigureTests
     public void The_bar_bit_claimed_in_the_wild_takes_no_monster_away()
     {
         using var server = new DedicatedServer();
-        var meadow = SharedKillServerTests.MeadowFeet() + new Vector2(0, NetPlayer.FeetOffset);
+        var meadow = Monsters.MeadowBand.InShippedWorld() + new Vector2(0, NetPlayer.FeetOffset);
         var mira = MoveCheckServerTests.EnterAt(server, "Mira", meadow);
         // Otto plays on the far side of the meadows, out of Mira's chunks and sight.
         var otto = MoveCheckServerTests.EnterAt(server, "Otto", -meadow);
@@ -54,7 +51,7 @@ public class CheatFigureTests
 
         var still = Mobs(mira).Select(m => m.NetworkId).ToHashSet();
         Assert.All(around, id => Assert.Contains(id, still));
-        Assert.False(Refused(server, "Otto", mark), server.LogText);
+        Assert.False(server.MoveRefused("Otto", mark), server.LogText);
         Assert.Contains(Mobs(otto), m => Vector2.Distance(m.netPos.Value, FeetOf(-meadow)) < 32f);
     }
 
@@ -74,17 +71,17 @@ public class CheatFigureTests
 
         // The patched client walks the dead figure 20 units at walking speed.
         server.WalkTo(tote, fell + new Vector2(20, 0));
-        Assert.True(server.Await(() => Refused(server, "Tote", mark, " (tot)")), "kein Eintrag:\n" + server.LogText);
+        Assert.True(server.Await(() => server.MoveRefused("Tote", mark, " (tot)")), "kein Eintrag:\n" + server.LogText);
         Assert.True(server.Await(() => tote.Player!.lastPutBack is { } back && Vector2.Distance(back, fell) <= 1f / 64), "nicht zurückgesetzt");
         // Wilma walks on meanwhile, seen by the dead one; she never saw it move.
         server.MoveAndConfirm(wilma, tote, fell + new Vector2(1, -3));
         Assert.All(seen, p => Assert.True(Vector2.Distance(p, fell) <= 1f, "Tote zu sehen bei " + p));
-        Assert.False(Refused(server, "Wilma", mark), server.LogText);
+        Assert.False(server.MoveRefused("Wilma", mark), server.LogText);
 
         // The respawn the server carried out lets the figure jump to the origin and walk from there.
         tote.Player!.RequestRespawnRpc();
         Assert.True(server.Await(() => tote.Player.netHp.Value > 0f));
-        server.MoveAndConfirm(tote, zeugin, new Vector2(0, 0.01f));
+        server.JumpAndConfirm(tote, zeugin, new Vector2(0, 0.01f));
         server.MoveAndConfirm(tote, zeugin, new Vector2(1, 0.01f));
     }
 
@@ -125,6 +122,6 @@ public class CheatFigureTests
             Assert.True(server.Await(() => witness.PlayerNamed("Ilse") is { } p && p.netAnim.Value == shown && DedicatedServer.IsAt(p, ilse.Player.netPos.Value)),
                 "0x" + claimed.ToString("X2") + ": gesehen 0x" + witness.PlayerNamed("Ilse")?.netAnim.Value.ToString("X2"));
         }
-        Assert.False(Refused(server, "Walter", mark), server.LogText);
+        Assert.False(server.MoveRefused("Walter", mark), server.LogText);
     }
 }

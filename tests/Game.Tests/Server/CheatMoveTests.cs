@@ -20,20 +20,8 @@ public class CheatMoveTests
     /// <summary>A figure's centre at the bar's door (feet 0.3 below the house) and where it comes out (feet 0.5 below).</summary>
     static readonly Vector2 AtDoor = BarHouse + new Vector2(0, -0.3f + 0.49f), Exit = BarHouse + new Vector2(0, -0.5f + 0.49f);
 
-    static bool Refused(DedicatedServer server, string name, int mark) =>
-        server.Process.Lines.Skip(mark).Any(l => l.Text.StartsWith("Server: Bewegung von " + name + " verworfen"));
-
     static bool PutBackAt(GameBot bot, Vector2 centre) =>
         bot.Player!.lastPutBack is { } back && Vector2.Distance(back, centre) <= 1f / 64;
-
-    /// <summary>Every position the witness is shown for the mover from now on.</summary>
-    static List<Vector2> Watch(DedicatedServer server, GameBot witness, GameBot mover)
-    {
-        Assert.True(server.Await(() => witness.PlayerNamed(mover.Name) != null), witness.Name + " sieht " + mover.Name + " nicht");
-        var seen = new List<Vector2>();
-        witness.PlayerNamed(mover.Name)!.netPos.OnValueChanged += (_, now) => seen.Add(now);
-        return seen;
-    }
 
     static void Publish(GameBot bot, Vector2 centre, bool inside)
     {
@@ -63,12 +51,13 @@ public class CheatMoveTests
         var vorDerBar = MoveCheckServerTests.EnterAt(server, "VorDerBar", AtDoor + new Vector2(3, -4));
         var drinnen = Indoors(server, "Drinnen");
         server.MoveAndConfirm(springer, draussen, far);
-        var seen = Watch(server, draussen, springer);
+        var seen = server.Watch(draussen, springer);
         int mark = server.Mark;
 
         // Straight into the bar from far away: refused, never shown in there, put back where it stood.
         Publish(springer, HouseDoor.SpawnCentre, inside: true);
-        Assert.True(server.Await(() => Refused(server, "Springer", mark) && PutBackAt(springer, far)), "nicht zurückgesetzt:\n" + server.LogText);
+        Assert.True(server.Await(() => server.MoveRefused("Springer", mark) && PutBackAt(springer, far)), "nicht zurückgesetzt:\n" + server.LogText);
+        DedicatedServer.StandPutBack(springer);
         server.MoveAndConfirm(springer, draussen, far + new Vector2(0.3f, 0));
         Assert.DoesNotContain(seen, p => PlayArea.InBar(p));
 
@@ -87,9 +76,10 @@ public class CheatMoveTests
         Publish(ausreisser, far + new Vector2(-1, 0), inside: false);
         Assert.True(server.Await(() => PutBackAt(ausreisser, Exit)), "nicht an die Tür gesetzt:\n" + server.LogText);
         Assert.True(server.Await(() => vorDerBar.PlayerNamed("Ausreisser") is { } p && DedicatedServer.IsAt(p, Exit)), "nicht an der Tür zu sehen");
+        DedicatedServer.StandPutBack(ausreisser);
         server.MoveAndConfirm(ausreisser, vorDerBar, Exit + new Vector2(0.3f, -0.3f));
 
-        Assert.False(Refused(server, "Gast", mark), server.LogText);
+        Assert.False(server.MoveRefused("Gast", mark), server.LogText);
     }
 
     /// <summary>(who, from, to): steps across the city's east wall, through a house and through the bar's house.</summary>
@@ -108,7 +98,7 @@ public class CheatMoveTests
         var cheats = rows.Select(r => MoveCheckServerTests.EnterAt(server, "Durch" + r.Item1, r.Item2)).ToList();
         var wanderer = MoveCheckServerTests.EnterAt(server, "Wanderer", new Vector2(20, 16));
         var witness = MoveCheckServerTests.EnterAt(server, "Zeuge", new Vector2(15, 8));
-        var seen = cheats.Select(c => Watch(server, witness, c)).ToList();
+        var seen = cheats.Select(c => server.Watch(witness, c)).ToList();
         int mark = server.Mark;
 
         for (int i = 0; i < rows.Count; i++)
@@ -116,12 +106,12 @@ public class CheatMoveTests
             var (what, from, to) = rows[i];
             server.MoveAndConfirm(cheats[i], witness, from);
             cheats[i].MoveTo(to);
-            Assert.True(server.Await(() => Refused(server, cheats[i].Name, mark) && PutBackAt(cheats[i], from)), what + " nicht zurückgesetzt:\n" + server.LogText);
+            Assert.True(server.Await(() => server.MoveRefused(cheats[i].Name, mark) && PutBackAt(cheats[i], from)), what + " nicht zurückgesetzt:\n" + server.LogText);
             // The honest walker goes on meanwhile and is seen where it goes.
             server.MoveAndConfirm(wanderer, witness, new Vector2(20 + 3 * (i + 1), 16));
             Assert.DoesNotContain(seen[i], p => Vector2.Distance(p, to) < 1f);
         }
-        Assert.False(Refused(server, "Wanderer", mark), server.LogText);
+        Assert.False(server.MoveRefused("Wanderer", mark), server.LogText);
     }
 
     [Fact]
@@ -154,9 +144,9 @@ public class CheatMoveTests
             pilgrimAt = new Vector2(-33 + 4f * now, -1);
             pilger.MoveTo(pilgrimAt);
         }
-        Assert.True(server.Await(() => Refused(server, "Renner", mark) && renner.Player!.lastPutBack != null), "der Renner lief ungehindert:\n" + server.LogText);
+        Assert.True(server.Await(() => server.MoveRefused("Renner", mark) && renner.Player!.lastPutBack != null), "der Renner lief ungehindert:\n" + server.LogText);
         Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Pilger"), pilgrimAt)), "der Pilger kam nicht an");
-        Assert.False(Refused(server, "Pilger", mark), server.LogText);
+        Assert.False(server.MoveRefused("Pilger", mark), server.LogText);
         Assert.Null(pilger.Player!.lastPutBack);
     }
 }

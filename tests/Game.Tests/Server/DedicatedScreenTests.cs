@@ -45,7 +45,7 @@ public class DedicatedScreenTests
         var textures = Built<Image>(server).Select(i => i.Sprite?.Texture)
             .Concat(Built<SpriteRenderer>(server).Select(r => r.Sprite?.Texture)).OfType<Texture>().Distinct();
         Assert.Empty(textures);
-        Assert.Null(server.Game.menuPanel);
+        Assert.Null(server.Game.Login.Menu?.menuPanel);
     }
 
     [Fact]
@@ -167,13 +167,13 @@ public class DedicatedScreenTests
             // ever see it, so none is built.
             if (window)
             {
-                Assert.True(game.menuPanel!.ActiveInHierarchy);
-                Assert.Equal("Port " + port + " belegt – anderen Port mit -port N wählen", game.menuStatus!.Text);
+                Assert.True(game.Login.Menu!.menuPanel!.ActiveInHierarchy);
+                Assert.Equal("Port " + port + " belegt – anderen Port mit -port N wählen", game.Login.Menu!.menuStatus!.Text);
             }
-            else Assert.Null(game.menuPanel);
-            string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 1)";
+            else Assert.Null(game.Login.Menu?.menuPanel);
+            string end = "Server: Start fehlgeschlagen, ohne Fenster wartet kein Menü – der Server beendet sich (Exit-Code 75)";
             Assert.Equal(!window, program.Loop.QuitRequested);
-            Assert.Equal(window ? 0 : 1, program.Loop.ExitCode);
+            Assert.Equal(window ? 0 : 75, program.Loop.ExitCode);
             Assert.Equal(!window, program.Lines.Contains(end));
         }
         finally

@@ -93,8 +93,40 @@ public sealed class DedicatedServer : IDisposable
     public void MoveAndConfirm(GameBot mover, GameBot witness, Vector2 center)
     {
         WalkTo(mover, center);
+        Confirm(mover, witness, center);
+    }
+
+    /// <summary>Publishes the centre at once (a jump the server knows) and waits until the witness sees the mover there.</summary>
+    public void JumpAndConfirm(GameBot mover, GameBot witness, Vector2 center)
+    {
+        mover.MoveTo(center);
+        Confirm(mover, witness, center);
+    }
+
+    void Confirm(GameBot mover, GameBot witness, Vector2 center) =>
         Assert.True(Await(() => IsAt(witness.PlayerNamed(mover.Name), center)),
             witness.Name + " sah " + mover.Name + " nicht bei " + center);
+
+    /// <summary>
+    /// The bot takes the place the server last put it back to, as the game's client does: a walk
+    /// after a refused move starts there, not at the refused place.
+    /// </summary>
+    public static void StandPutBack(GameBot bot) => bot.MoveTo(bot.Player!.lastPutBack!.Value);
+
+    /// <summary>The start of the line the server logs when it refuses a published position of this player.</summary>
+    public static string MoveRefusal(string name) => "Server: Bewegung von " + name + " verworfen";
+
+    /// <summary>Whether the server refused a move of this player since the mark (for this reason, when given, e.g. " (tot)").</summary>
+    public bool MoveRefused(string name, int mark, string why = "") =>
+        Process.Lines.Skip(mark).Any(l => l.Text.StartsWith(MoveRefusal(name) + why));
+
+    /// <summary>Every position the witness is shown for the mover, from now on.</summary>
+    public List<Vector2> Watch(GameBot witness, GameBot mover)
+    {
+        Assert.True(Await(() => witness.PlayerNamed(mover.Name) != null), witness.Name + " sieht " + mover.Name + " nicht");
+        var seen = new List<Vector2>();
+        witness.PlayerNamed(mover.Name)!.netPos.OnValueChanged += (_, now) => seen.Add(now);
+        return seen;
     }
 
     /// <summary>A copy of a player stands at this centre, as far as positions travel (in steps of 1/64 unit).</summary>

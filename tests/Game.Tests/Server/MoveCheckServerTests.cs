@@ -14,13 +14,6 @@ namespace Korvandel.Game.Tests.Server;
 /// </summary>
 public class MoveCheckServerTests
 {
-    const string Refused = "Server: Bewegung von ";
-
-    static string RefusalOf(string name) => Refused + name + " verworfen";
-
-    static bool RefusedSince(DedicatedServer server, string name, int mark) =>
-        server.Process.Lines.Skip(mark).Any(l => l.Text.StartsWith(RefusalOf(name)));
-
     /// <summary>Logs in an account written beforehand with a saved place; waits until the server told the bot to stand there.</summary>
     internal static GameBot EnterAt(DedicatedServer server, string name, Vector2 saved, Action<PlayerSave>? edit = null)
     {
@@ -36,22 +29,13 @@ public class MoveCheckServerTests
         return bot;
     }
 
-    /// <summary>Every position the witness has been shown for the mover, from now on.</summary>
-    static List<Vector2> Watch(DedicatedServer server, GameBot witness, GameBot mover)
-    {
-        Assert.True(server.Await(() => witness.PlayerNamed(mover.Name) != null));
-        var seen = new List<Vector2>();
-        witness.PlayerNamed(mover.Name)!.netPos.OnValueChanged += (_, now) => seen.Add(now);
-        return seen;
-    }
-
     [Fact]
     public void A_forged_jump_is_refused_unseen_and_put_back_while_walking_and_a_lag_burst_pass()
     {
         using var server = new DedicatedServer();
         var wanda = EnterAt(server, "Wanda", new Vector2(20, 16));
         var witness = server.Enter("ZeugeWanda", LoginMode.Register);
-        var seen = Watch(server, witness, wanda);
+        var seen = server.Watch(witness, wanda);
         int mark = server.Mark;
 
         server.MoveAndConfirm(wanda, witness, new Vector2(26, 16));
@@ -61,12 +45,12 @@ public class MoveCheckServerTests
         var caughtUp = new Vector2(26, 16) + new Vector2(DedicatedServer.WalkSpeed * 1.5f, 0);
         wanda.MoveTo(caughtUp);
         Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Wanda"), caughtUp)), "der Lauf nach der Pause kam nicht an");
-        Assert.False(RefusedSince(server, "Wanda", mark), server.LogText);
+        Assert.False(server.MoveRefused("Wanda", mark), server.LogText);
 
         // The forged jump: refused, logged, and Wanda is told to stand where the server has her.
         var jump = caughtUp + new Vector2(100, 0);
         wanda.MoveTo(jump);
-        Assert.True(server.Await(() => RefusedSince(server, "Wanda", mark)), "kein Eintrag über die verworfene Bewegung");
+        Assert.True(server.Await(() => server.MoveRefused("Wanda", mark)), "kein Eintrag über die verworfene Bewegung");
         Assert.True(server.Await(() => wanda.Player!.lastPutBack is { } back && Vector2.Distance(back, caughtUp) <= NetPosition.Step), "Wanda wurde nicht zurückgesetzt");
         // Walking on from there passes again; what the witness saw never included the jump.
         var step = caughtUp + new Vector2(0.2f, 0);
@@ -85,7 +69,7 @@ public class MoveCheckServerTests
         server.MoveAndConfirm(jumper, witness, new Vector2(-20.5f, 5));
         int mark = server.Mark;
         jumper.MoveTo(new Vector2(-20, 105));
-        Assert.True(server.Await(() => RefusedSince(server, "Hopser", mark)));
+        Assert.True(server.Await(() => server.MoveRefused("Hopser", mark)));
         // Twenty more jumps, a few hundredths of a second apart so that each goes out on its own.
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 1; i <= 20; i++)
@@ -98,7 +82,7 @@ public class MoveCheckServerTests
         var back = new Vector2(-20.4f, 5);
         jumper.MoveTo(back);
         Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Hopser"), back)));
-        Assert.Equal(1, server.Process.Lines.Skip(mark).Count(l => l.Text.StartsWith(RefusalOf("Hopser"))));
+        Assert.Equal(1, server.Process.Lines.Skip(mark).Count(l => l.Text.StartsWith(DedicatedServer.MoveRefusal("Hopser"))));
     }
 
     [Fact]
@@ -116,7 +100,7 @@ public class MoveCheckServerTests
         // The origin is no free jump for a living player who is no administrator ...
         Assert.True(server.Await(() => rudi.Player!.netHp.Value <= 0));
         rudi.MoveTo(Vector2.Zero);
-        Assert.True(server.Await(() => RefusedSince(server, "Rudi", mark)));
+        Assert.True(server.Await(() => server.MoveRefused("Rudi", mark)));
         // ... but after the respawn it is where the figure starts again.
         rudi.Player!.RequestRespawnRpc();
         Assert.True(server.Await(() => rudi.Player.netHp.Value > 0));
@@ -143,7 +127,7 @@ public class MoveCheckServerTests
         // The administrator's panel puts the figure at the origin.
         ada.MoveTo(Vector2.Zero);
         Assert.True(server.Await(() => DedicatedServer.IsAt(witness.PlayerNamed("Ada"), Vector2.Zero)), "Admin-Teleport nicht angenommen:\n" + server.LogText);
-        Assert.False(RefusedSince(server, "Ada", mark), server.LogText);
+        Assert.False(server.MoveRefused("Ada", mark), server.LogText);
     }
 
     [Fact]
@@ -192,13 +176,13 @@ public class MoveCheckServerTests
         // relayed, but the save keeps the place saved before.
         foreach (bool check in new[] { true, false })
         {
-            using var server = check ? new DedicatedServer() : DedicatedServer.With(GameBootstrap.FreeMoveOption);
+            using var server = check ? new DedicatedServer() : DedicatedServer.With(ServerWorld.FreeMoveOption);
             var gerd = EnterAt(server, "Gerd", saved);
             var witness = server.Enter("ZeugeGerd", LoginMode.Register);
             server.MoveAndConfirm(gerd, witness, last);
             int mark = server.Mark;
             gerd.MoveTo(outside);
-            if (check) Assert.True(server.Await(() => RefusedSince(server, "Gerd", mark)), what);
+            if (check) Assert.True(server.Await(() => server.MoveRefused("Gerd", mark)), what);
             // Far places leave the witness's sight (and the wire clamps the largest numbers), so it
             // sees the jump as Gerd leaving where he stood.
             else Assert.True(server.Await(() => witness.PlayerNamed("Gerd") is not { } seen || !DedicatedServer.IsAt(seen, last)), what);

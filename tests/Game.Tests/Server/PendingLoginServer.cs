@@ -30,7 +30,7 @@ public sealed class PendingLoginServer : IDisposable
     }
 
     public NetworkRuntime Runtime { get; }
-    public AccountSessions<NetPlayer> Accounts => game.Game.accounts;
+    public AccountSessions<NetPlayer> Accounts => game.Game.Server.Accounts;
 
     public bool Await(Func<bool> condition) => Pumping.Until(condition, DedicatedServer.Limit, pumped);
 

@@ -59,6 +59,7 @@ public class StopSignalTests
 }
 
 /// <summary>The minute's save of everyone online; the first one comes 60 s after the server started.</summary>
+[Collection("Minute")]
 public class AutoSaveProcessTests
 {
     [Fact]

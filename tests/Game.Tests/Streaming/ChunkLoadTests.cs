@@ -54,7 +54,7 @@ public sealed class ChunkLoadTests
         Assert.True(h.Game.KeepWhenClearingMap(remoteBody));
         Assert.False(h.Game.KeepWhenClearingMap(oldHouse));
         Assert.True(h.Figure.GetComponent<BoxCollider2D>()!.Enabled);
-        Assert.NotNull(h.Game.mapBounds!.GetComponent<EdgeChainCollider2D>());
+        Assert.NotNull(h.Game.Map.Bounds!.GetComponent<EdgeChainCollider2D>());
         Assert.Equal(0, h.LoggedCount(LogLevel.Error));
     }
 

@@ -34,7 +34,7 @@ public sealed class CollisionGeometryTests : IDisposable
         var root = new GameObject("Chunk");
         var go = new GameObject("crate", root) { Position = new Vector2(10, 5) };
         GameObject? walls = null;
-        GameBootstrap.AddColliders(go, root, ref walls, Crate, 10, 5, flip);
+        MapColliders.AddColliders(go, root, ref walls, Crate, 10, 5, flip);
 
         var box = Assert.Single(go.Components.OfType<BoxCollider2D>());
         Assert.Equal(new Vector2(expectedX, 0.25f), box.Offset);
@@ -70,13 +70,13 @@ public sealed class CollisionGeometryTests : IDisposable
         foreach (float x in new[] { 0f, 1f, 2f })
         {
             var go = new GameObject(wall.name, root) { Position = new Vector2(x, 0) };
-            GameBootstrap.AddColliders(go, root, ref walls, wall, x, 0, flip: false);
+            MapColliders.AddColliders(go, root, ref walls, wall, x, 0, flip: false);
             pieces.Add(go);
         }
 
         Assert.NotNull(walls);
         Assert.Same(root, walls!.Parent);
-        Assert.Equal(GameBootstrap.WallsName, walls.Name);
+        Assert.Equal(MapColliders.WallsName, walls.Name);
         Assert.Equal(RigidbodyType2D.Static, walls.GetComponent<Rigidbody2D>()!.BodyType);
         Assert.All(pieces, p => Assert.Null(p.GetComponent<Collider2D>()));
         Assert.Equal(3, walls.Children.Count(c => c.Name == "c"));
@@ -102,10 +102,10 @@ public sealed class CollisionGeometryTests : IDisposable
 
         Assert.Equal("Phys_7_7", home.Name);
         Assert.Same(Game.cityRoot, home.Parent);
-        Assert.Single(home.Children, c => c.Name == GameBootstrap.WallsName);
-        Assert.Single(west.Children, c => c.Name == GameBootstrap.WallsName);
-        Assert.Equal(4, home.Find(GameBootstrap.WallsName)!.ChildCount);
-        Assert.Equal(3, west.Find(GameBootstrap.WallsName)!.ChildCount);
+        Assert.Single(home.Children, c => c.Name == MapColliders.WallsName);
+        Assert.Single(west.Children, c => c.Name == MapColliders.WallsName);
+        Assert.Equal(4, home.Find(MapColliders.WallsName)!.ChildCount);
+        Assert.Equal(3, west.Find(MapColliders.WallsName)!.ChildCount);
         Assert.NotNull(home.Find("sign")?.GetComponent<BoxCollider2D>());
         Assert.NotNull(west.Find("bar")?.GetComponent<BoxCollider2D>());
         Assert.Null(west.Find("bar")!.Find("Label"));

@@ -43,18 +43,18 @@ public sealed class GroundDecodeTests : IDisposable
     public void A_chunk_still_building_keeps_the_servers_physics_chunk_until_it_stands_whole()
     {
         var only = new HashSet<int> { Baked };
-        h.Game.UpdatePhysChunks(only, only);
+        h.Game.Server.UpdatePhysChunks(only, only);
         Assert.True(h.Game.physChunks.ContainsKey(Baked));
 
         var run = h.Loop.StartRoutine(h.Game.LoadChunkRoutine(7, 6, sync: false));
         var chunk = h.Game.loadedChunks[Baked];
         Assert.True(StepUntil(() => chunk.root.ChildCount >= h.Game.chunkObjs[Baked].Count), "Objekte kamen nicht");
-        h.Game.UpdatePhysChunks(only, only);
+        h.Game.Server.UpdatePhysChunks(only, only);
         Assert.True(h.Game.physChunks.ContainsKey(Baked), "physics chunk dropped while the client's chunk was still building");
 
         gate.Set();
         Assert.True(StepUntil(() => run.Finished), "Boden kam nicht");
-        h.Game.UpdatePhysChunks(only, only);
+        h.Game.Server.UpdatePhysChunks(only, only);
         Assert.False(h.Game.physChunks.ContainsKey(Baked));
     }
 
@@ -97,11 +97,11 @@ public sealed class GroundDecodeTests : IDisposable
 
         // However many frames the decode takes, no stream pass may bring the chunk back meanwhile:
         // without a figure streaming rests.
-        var figure = h.Game.player;
-        h.Game.player = null;
+        var figure = h.Game.ClientWorld.Figure.Object;
+        h.Game.ClientWorld.Figure.Object = null;
         gate.Set();
         Assert.True(StepUntil(() => load.IsDone), "Laden endete nicht");
-        h.Game.player = figure;
+        h.Game.ClientWorld.Figure.Object = figure;
         Assert.True(run.Finished);
         Assert.Null(load.Texture);
         Assert.True(chunk.root.IsDestroyed);

@@ -88,24 +88,24 @@ public sealed class MapScreenshotTests
         // Out into the first ring: the banner comes up with the zone's name.
         Vector2[] rings = [new(110f, -10f), new(205f, 20f), new(-20f, -300f)];
         GoTo(h, rings[0], settle: 1.2f);
-        Assert.Equal(1, h.Game.currentZone);
-        Assert.StartsWith("Grüne Wiesen", h.Game.zoneBanner!.Text);
-        Assert.Equal(1f, h.Game.zoneBanner.Color.A);
+        Assert.Equal(1, h.Game.Screens.Zones.currentZone);
+        Assert.StartsWith("Grüne Wiesen", h.Game.Screens.Zones.zoneBanner!.Text);
+        Assert.Equal(1f, h.Game.Screens.Zones.zoneBanner.Color.A);
         var banner = Save(h, "zone_banner");
         // The banner's band (top of the screen, below the inset) carries bright letters.
-        int bright = Count(banner, 60, banner.Height - 230, banner.Width - 60, banner.Height - 110, p => Near(p, GameBootstrap.BannerColor.ToColor32(), 20));
+        int bright = Count(banner, 60, banner.Height - 230, banner.Width - 60, banner.Height - 110, p => Near(p, ZoneWatch.BannerColor.ToColor32(), 20));
         Assert.True(bright > 400, "banner text not found: " + bright + " bright pixels");
 
         for (int z = 1; z <= 3; z++)
         {
             GoTo(h, rings[z - 1], settle: 5f);   // the banner has faded again
-            Assert.Equal(z, h.Game.currentZone);
-            Assert.Equal(0f, h.Game.zoneBanner.Color.A);
+            Assert.Equal(z, h.Game.Screens.Zones.currentZone);
+            Assert.Equal(0f, h.Game.Screens.Zones.zoneBanner.Color.A);
             var shot = Save(h, "ring_" + z);
             Assert.True(Colours(shot, 0, 0, shot.Width, shot.Height) > 40, "ring " + z + " looks bare");
         }
     }
 
     static IEnumerable<string> watchBanner(StreamingHarness h) =>
-        h.Game.zoneBanner is { } b && b.Color.A > 0 ? new[] { b.Text } : Array.Empty<string>();
+        h.Game.Screens.Zones.zoneBanner is { } b && b.Color.A > 0 ? new[] { b.Text } : Array.Empty<string>();
 }

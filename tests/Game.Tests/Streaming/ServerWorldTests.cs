@@ -120,7 +120,7 @@ public sealed class ServerWorldTests : IDisposable
     public void A_dedicated_server_keeps_physics_chunks_within_two_chunks_of_outdoor_players()
     {
         // The bots are put straight into far chunks; the server takes it unchecked.
-        Game.freeMovement = true;
+        Game.Server.FreeMovement = true;
         Assert.True(Game.StartNetwork(NetMode.Server, "0.0.0.0"));
         Game.BuildServerWorld();
         Assert.NotNull(Game.world);
@@ -171,7 +171,7 @@ public sealed class ServerWorldTests : IDisposable
     public void A_host_builds_no_physics_chunks_where_its_own_figure_streams_the_map()
     {
         Game.loginPayload = AccountStore.MakePayload(LoginMode.Auto, "wirt", AccountStore.ClientHash("wirt", "geheim"));
-        Game.freeMovement = true;
+        Game.Server.FreeMovement = true;
         Assert.True(Game.StartNetwork(NetMode.Host, "127.0.0.1"));
         Frames(5);
         h.Enter();

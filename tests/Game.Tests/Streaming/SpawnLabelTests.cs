@@ -96,7 +96,7 @@ public sealed class SpawnLabelTests
         // height above the bottom edge there and must clear the label.
         if (width * 1920 >= height * 1080)
         {
-            var stick = h.Game.joystick!.RectTransform.ScreenRect;
+            var stick = h.Game.Screens.Joystick!.RectTransform.ScreenRect;
             Assert.False(Overlaps(onScreen, stick), $"{SpawnPlace} at {onScreen} lies under the joystick {stick}");
         }
 

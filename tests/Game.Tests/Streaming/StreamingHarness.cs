@@ -72,8 +72,8 @@ internal sealed class StreamingHarness : IDisposable
     /// <summary>The heads-up display's root, as the display builds it; the zone banner goes into it.</summary>
     public GameObject AddHud()
     {
-        Game.MakeSharedSprites();
-        var hud = GameBootstrap.MakeRect("HUD", Game.canvasComp!.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        Game.ui.MakeSharedSprites();
+        var hud = GameBootstrap.MakeRect("HUD", Game.ui.canvasComp!.GameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         GameBootstrap.Stretch(hud, 0);
         return hud.GameObject;
     }
@@ -82,7 +82,7 @@ internal sealed class StreamingHarness : IDisposable
     public void Enter(bool hud = true, bool awaitGrounds = true)
     {
         // As on entering the game: the login menu goes.
-        Game.menuPanel?.SetActive(false);
+        Game.Login.Menu?.menuPanel?.SetActive(false);
         if (hud) AddHud();
         Figure = new GameObject("Player") { LocalScale = new Vector2(1.2f) };
         var sr = Figure.AddComponent<SpriteRenderer>();
@@ -94,7 +94,7 @@ internal sealed class StreamingHarness : IDisposable
         var feet = Figure.AddComponent<BoxCollider2D>();
         feet.Size = new Vector2(0.4f, 0.22f);
         feet.Offset = new Vector2(0, -0.3f);
-        Game.player = Figure;
+        Game.ClientWorld.Figure.Object = Figure;
         Game.BuildCity();
         if (awaitGrounds) AwaitBuilt();
     }
@@ -118,11 +118,11 @@ internal sealed class StreamingHarness : IDisposable
     /// </summary>
     public void EnterAsPlayer()
     {
-        Game.menuPanel?.SetActive(false);
+        Game.Login.Menu?.menuPanel?.SetActive(false);
         Game.BuildWorld();
         Game.BuildHud();
-        Figure = Game.player;
-        Body = Game.playerBody;
+        Figure = Game.ClientWorld.Figure.Object;
+        Body = Game.ClientWorld.Figure.Body;
         AwaitBuilt();
     }
 

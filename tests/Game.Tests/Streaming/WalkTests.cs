@@ -23,7 +23,7 @@ public sealed class WalkTests
 
         public void Check()
         {
-            var banner = game.zoneBanner?.Text ?? "";
+            var banner = game.Screens.Zones.zoneBanner?.Text ?? "";
             if (banner != lastBanner && banner.Length > 0) Banners.Add(banner);
             lastBanner = banner;
             if (game.streamPasses == seenPasses) return;
@@ -55,15 +55,15 @@ public sealed class WalkTests
 
         // Standing in the city: the watch has seen zone 0, and says nothing about it.
         h.Walk(Vector2.Zero, 1.5f);
-        Assert.Equal(0, h.Game.currentZone);
+        Assert.Equal(0, h.Game.Screens.Zones.currentZone);
         Assert.Empty(watch.Banners);
-        Assert.Equal(0f, h.Game.zoneBanner!.Color.A);
+        Assert.Equal(0f, h.Game.Screens.Zones.zoneBanner!.Color.A);
 
         // Out along +x to the boundary (radius 108) and on against it.
         bool fenced = h.WalkUntil(East, () => h.Centre.X > 110f, maxSeconds: 40f);
         Assert.False(fenced, "walked through the boundary");
         Assert.InRange(h.Centre.X, 106.5f, 108f);
-        Assert.Equal(3, h.Game.currentZone);
+        Assert.Equal(3, h.Game.Screens.Zones.currentZone);
         Assert.Equal(new[]
         {
             Banner("Grüne Wiesen", "Lv. 1 – 10"),
@@ -76,7 +76,7 @@ public sealed class WalkTests
         Assert.Equal(new[] { 11, 12, 13 }, h.Game.loadedChunks.Values.Select(c => c.cx).Distinct().OrderBy(x => x));
 
         // And back into the city: each border again, inwards.
-        Assert.True(h.WalkUntil(West, () => h.Game.currentZone == 0, maxSeconds: 40f));
+        Assert.True(h.WalkUntil(West, () => h.Game.Screens.Zones.currentZone == 0, maxSeconds: 40f));
         h.Walk(Vector2.Zero, 1f);
         Assert.Equal(new[]
         {
@@ -134,8 +134,8 @@ public sealed class WalkTests
         h.Walk(Vector2.Zero, 2f);
         Assert.Equal(before, h.Game.loadedChunks.Keys.OrderBy(i => i));
         Assert.Equal(passes, h.Game.streamPasses);
-        Assert.Equal(0, h.Game.currentZone);
-        Assert.Equal("", h.Game.zoneBanner!.Text);
+        Assert.Equal(0, h.Game.Screens.Zones.currentZone);
+        Assert.Equal("", h.Game.Screens.Zones.zoneBanner!.Text);
     }
 
     [Fact]
@@ -146,12 +146,12 @@ public sealed class WalkTests
         h.Walk(Vector2.Zero, 0.1f);
         h.Loop.Clock.TimeScale = 0f;   // a paused game still shows the banner through
         var run = h.Loop.StartRoutine(h.Game.BannerShow("Sumpf"));
-        var banner = h.Game.zoneBanner!;
+        var banner = h.Game.Screens.Zones.zoneBanner!;
         float AlphaAfter(float seconds) { h.Loop.Step(StreamingHarness.Dt, (int)MathF.Round(seconds / StreamingHarness.Dt)); return banner.Color.A; }
 
         // Laid into the display's top band, below the inset, with a dark outline.
         var rt = banner.RectTransform;
-        Assert.Equal((new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 170), new Vector2(0, -(h.Game.topInset + 190))),
+        Assert.Equal((new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(900, 170), new Vector2(0, -(h.Game.ui.topInset + 190))),
             (rt.AnchorMin, rt.Pivot, rt.SizeDelta, rt.AnchoredPosition));
         Assert.Equal("HUD", banner.GameObject.Parent!.Name);
         Assert.Equal(56, banner.FontSize);

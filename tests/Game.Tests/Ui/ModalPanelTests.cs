@@ -25,7 +25,7 @@ public sealed class ModalPanelTests : IDisposable
     /// <summary>The game's layer, with a clear button across the whole window under what the test builds.</summary>
     public ModalPanelTests()
     {
-        canvas = game.Game.canvasComp!.GameObject;
+        canvas = game.Game.ui.canvasComp!.GameObject;
         ModalPanel.MakeBackdrop(canvas, "Behind", Color.Clear, () => behind++);
     }
 

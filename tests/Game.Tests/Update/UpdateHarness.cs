@@ -73,17 +73,8 @@ sealed class UpdateHarness : IDisposable
     /// the loop yields the processor between frames; the wall-clock limit only keeps a broken run
     /// from hanging.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, double wallSeconds = 20)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > wallSeconds) return false;
-            Loop.Step(1.0 / 60);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 20) =>
+        Korvandel.TestSupport.LoopWait.StepUntil(Loop, condition, wallSeconds);
 
     /// <summary>Steps game time without waiting for anything else.</summary>
     public void StepSeconds(double seconds, double dt = 0.1)

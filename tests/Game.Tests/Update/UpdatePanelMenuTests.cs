@@ -35,12 +35,12 @@ public class UpdatePanelMenuTests
                 });
             // The check asks once at start; a few more frames let its answer land.
             Assert.True(Client.StepUntil(() => Downloads.RequestsFor("version.json").Count == 1));
-            Client.StepUntil(() => Boot.IsUpdatePanelShown, wallSeconds: 1);
+            Client.StepUntil(() => Boot.Login.IsUpdatePanelShown, wallSeconds: 1);
             return this;
         }
 
-        public GameObject UpdateButton => Boot.MenuUpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
-        public GameObject Later => Boot.updateLaterBtn!;
+        public GameObject UpdateButton => Boot.Login.UpdatePanel!.updatePanelRoot!.Find("Card/" + UpdatePanel.UpdateButtonText + "Button")!;
+        public GameObject Later => Boot.Login.UpdatePanel?.updateLaterBtn!;
 
         public void Dispose()
         {
@@ -61,17 +61,17 @@ public class UpdatePanelMenuTests
     {
         using var s = new Setup().Start(protocol, published);
         var c = s.Client;
-        Assert.Equal(expected != Panel.None, s.Boot.IsUpdatePanelShown);
+        Assert.Equal(expected != Panel.None, s.Boot.Login.IsUpdatePanelShown);
         Assert.Equal(expected == Panel.None, c.Reachable(c.Button));
         if (expected == Panel.None) return;
 
-        Assert.Equal(expected == Panel.Required ? UpdateMessages.Required : UpdateMessages.Optional, s.Boot.updateText!.Text);
+        Assert.Equal(expected == Panel.Required ? UpdateMessages.Required : UpdateMessages.Optional, s.Boot.Login.UpdatePanel?.updateText!.Text);
         Assert.True(c.Reachable(s.UpdateButton));
         Assert.Equal(expected == Panel.Optional, s.Later.ActiveInHierarchy);
         if (expected == Panel.Required) return;
 
         c.Tap(s.Later);
-        Assert.False(s.Boot.IsUpdatePanelShown);
+        Assert.False(s.Boot.Login.IsUpdatePanelShown);
         Assert.True(c.Reachable(c.Button));
     }
 
@@ -83,15 +83,15 @@ public class UpdatePanelMenuTests
         Assert.False(s.Later.ActiveInHierarchy);
 
         c.Tap(s.UpdateButton);
-        Assert.True(c.StepUntil(() => !s.Boot.IsUpdating));
-        Assert.Equal(UpdateMessages.Failed("Server antwortet mit HTTP 404", s.Downloads.Page), s.Boot.updateText!.Text);
+        Assert.True(c.StepUntil(() => !s.Boot.Updates.IsUpdating));
+        Assert.Equal(UpdateMessages.Failed("Server antwortet mit HTTP 404", s.Downloads.Page), s.Boot.Login.UpdatePanel?.updateText!.Text);
         Assert.True(s.Later.ActiveInHierarchy);
         Assert.Equal(0, s.Quits);
         Assert.Empty(s.Started);
 
         c.Tap(s.Later);
-        Assert.False(s.Boot.IsUpdatePanelShown);
-        c.TypeInto(s.Boot.regName!, "Spaeter");
-        Assert.Equal("Spaeter", s.Boot.regName!.Text);
+        Assert.False(s.Boot.Login.IsUpdatePanelShown);
+        c.TypeInto(s.Boot.Login.Menu!.regName!, "Spaeter");
+        Assert.Equal("Spaeter", s.Boot.Login.Menu!.regName!.Text);
     }
 }

@@ -32,7 +32,7 @@ public class DropUnderStickTests
         var g = game.Game;
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         g.MobsPassive = true;
-        g.Teleport(MonsterWindowTests.MeadowFeet(g.world!) + new Vector2(0, NetPlayer.FeetOffset));
+        g.Teleport(Monsters.MeadowBand.Feet(g.world!) + new Vector2(0, NetPlayer.FeetOffset));
         var probe = new LayoutProbe(game);
 
         // The drop lies where the knob's centre is on the ground, out of the figure's reach.

@@ -30,7 +30,7 @@ sealed class LayoutProbe
     public int Height => window.Height;
 
     /// <summary>Window pixels per interface unit.</summary>
-    public float Scale => game.Game.canvasComp!.ScaleFactor;
+    public float Scale => game.Game.ui.canvasComp!.ScaleFactor;
 
     /// <summary>
     /// The map around the figure stands whole and is up on the GPU, as a player sees it once the

@@ -31,7 +31,7 @@ public class NameTagRadarTests
         using var game = new GameHarness(window);
         game.StartHost(LongName);
         var g = game.Game;
-        Assert.True(game.StepUntil(() => g.nameMr?.Text == LongName + "  Lv.5" && g.radarRoot is { GameObject.ActiveSelf: true }));
+        Assert.True(game.StepUntil(() => g.ClientWorld.Figure.NameTag?.Text == LongName + "  Lv.5" && g.Screens.Radar.radarRoot is { GameObject.ActiveSelf: true }));
         var probe = new LayoutProbe(game);
         var radar = game.Find("Canvas/HUD/Radar")!;
 
@@ -44,11 +44,11 @@ public class NameTagRadarTests
             probe.Still();
             probe.Save("hud", $"nametag-{width}x{height}-zoom{zoom}");
 
-            var tag = probe.AssertDrawnInPlace("Namensschild", on => g.nameMr!.Enabled = on, new RectF(0, 0, width, height), minShare: 0.002f);
+            var tag = probe.AssertDrawnInPlace("Namensschild", on => g.ClientWorld.Figure.NameTag!.Enabled = on, new RectF(0, 0, width, height), minShare: 0.002f);
             var dial = probe.AssertDrawnInPlace("Radar", radar, probe.Region(radar));
             // Above the figure's head, the whole name in the window at every zoom: its laid-out block
             // inside, and nothing drawn up to an edge (what runs past one is cut off there).
-            var nameTag = g.nameMr!;
+            var nameTag = g.ClientWorld.Figure.NameTag!;
             var block = nameTag.Size * nameTag.GameObject.LossyScale;
             var foot = nameTag.GameObject.Position;
             var left = g.cam.WorldToScreen(foot - new Vector2(block.X / 2, 0), width, height);

@@ -28,22 +28,22 @@ public class OwnFigureReadableTests
         // Feet 0.7 north of the trunk's foot: behind its collision box, the canopy over the head.
         var foot = tree!.GameObject.Position;
         g.Teleport(foot + new Vector2(0, 0.7f + GameBootstrap.FeetOffset));
-        Assert.True(game.StepUntil(() => g.loadedChunks.Values.All(c => c.built) && window!.UploadingCount == 0 && g.playerSr!.SortingOrder < tree.SortingOrder));
+        Assert.True(game.StepUntil(() => g.loadedChunks.Values.All(c => c.built) && window!.UploadingCount == 0 && g.ClientWorld.Figure.Sprite!.SortingOrder < tree.SortingOrder));
         var bar = game.Figure + new Vector2(0, 0.72f);
         Assert.True(Covers(tree, bar), "die Krone liegt nicht über dem Balken");
 
         var probe = new LayoutProbe(game);
         probe.Still();
         probe.Save("hud", "behind-tree");
-        probe.AssertDrawnInPlace("Lebensbalken vor der Krone", on => g.overheadVisible = on, probe.WorldBox(bar, new Vector2(0.5f, 0.12f)), minShare: 0.3f);
-        probe.AssertDrawnInPlace("Namensschild vor der Krone", on => g.nameMr!.Enabled = on, probe.WorldBox(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
+        probe.AssertDrawnInPlace("Lebensbalken vor der Krone", on => g.ClientWorld.Figure.TagsShown = on, probe.WorldBox(bar, new Vector2(0.5f, 0.12f)), minShare: 0.3f);
+        probe.AssertDrawnInPlace("Namensschild vor der Krone", on => g.ClientWorld.Figure.NameTag!.Enabled = on, probe.WorldBox(game.Figure + new Vector2(0, 0.9f + 0.25f), new Vector2(1.6f, 0.3f)));
         // Most of the figure's square shows through the leaves.
-        probe.AssertDrawnInPlace("Figur hinter der Krone", on => g.playerSr!.Enabled = on, probe.WorldBox(game.Figure, new Vector2(0.6f)), minShare: 0.3f);
+        probe.AssertDrawnInPlace("Figur hinter der Krone", on => g.ClientWorld.Figure.Sprite!.Enabled = on, probe.WorldBox(game.Figure, new Vector2(0.6f)), minShare: 0.3f);
         Assert.True(tree.Color.A < 1f, "Krone undurchsichtig");
 
         // South of the trunk the figure stands in front and the tree is whole again.
         g.Teleport(foot + new Vector2(0, -0.6f + GameBootstrap.FeetOffset));
-        Assert.True(game.StepUntil(() => g.playerSr!.SortingOrder > tree.SortingOrder && tree.Color.A == 1f), "Krone bleibt durchsichtig");
+        Assert.True(game.StepUntil(() => g.ClientWorld.Figure.Sprite!.SortingOrder > tree.SortingOrder && tree.Color.A == 1f), "Krone bleibt durchsichtig");
     }
 
     static IEnumerable<SpriteRenderer> Trees(GameBootstrap g) =>

@@ -37,7 +37,7 @@ public class ScreenLayoutTests
         new("fight", StartFight, Hud, OverWorld: true, Shows: DamageNumbersDrawn),
         // The administrator's sheet over the world: health, experience and level stay in view above it.
         new("admin", OpenAdmin, new[] { "HUD/HealthBar", "HUD/XpBar", "HUD/LevelBadge", "Admin/AdminPanel" }),
-        new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.connectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
+        new("connection-lost", g => { g.Game.ToggleAdmin(); g.Game.Screens.ConnectionLost!.Show("Server nicht erreichbar (127.0.0.1:7777)"); }, new[] { "ConnectionLost/Card" }),
     };
 
     static void StartWorld(GameHarness game)
@@ -52,7 +52,7 @@ public class ScreenLayoutTests
         Assert.True(game.StepUntil(() => g.LocalNet?.Account != null && g.world != null, 20));
         // The monsters stand and take the hits; the figure's automatic attack does the rest.
         g.MobsPassive = true;
-        var feet = MonsterWindowTests.MeadowFeet(g.world!);
+        var feet = Monsters.MeadowBand.Feet(g.world!);
         g.Teleport(feet + new Vector2(0, GameBootstrap.FeetOffset));
         Assert.True(game.StepUntil(() => new LayoutProbe(game).WorldShown, 30), "die Wiese steht nicht");
         var kind = MobDb.All()[0];
@@ -60,7 +60,7 @@ public class ScreenLayoutTests
             Assert.NotNull(Mob.Spawn(g.Server, kind, 30, feet + new Vector2(-1.2f + 1.2f * i, i == 1 ? -1.3f : -0.9f)));
         Assert.True(game.StepUntil(() => game.Loop.Scene.FindAll<FloatText>().Any(t => t.tm!.Text.All(char.IsDigit)), 15), "keine Schadenszahl");
         // Held still: no game time passes, and no further attack starts, until the picture no longer changes.
-        g.lastAttack = float.MaxValue;
+        g.ClientWorld.Figure.LastAttack = float.MaxValue;
         game.Loop.Clock.TimeScale = 0;
         var window = (RaylibRenderer)game.Loop.Renderer;
         Color32[]? last = null;
@@ -87,12 +87,12 @@ public class ScreenLayoutTests
         // The fight before ends: time runs again.
         g.Loop.Clock.TimeScale = 1;
         Assert.True(g.StepUntil(() => new LayoutProbe(g).WorldShown, 30), "die Karte steht nicht");
-        Assert.True(g.StepUntil(() => g.Game.Admin.adminAllowed, 10));
+        Assert.True(g.StepUntil(() => g.Game.Screens.Admin.adminAllowed, 10));
         g.Game.ToggleAdmin();
         // Like the inventory: at most 1000 units wide, centred, in a landscape window.
         g.Step();
         var sheet = g.Find("Canvas/Admin/AdminPanel")!.GetComponent<RectTransform>()!.ScreenRect;
-        float scale = g.Game.canvasComp!.ScaleFactor, width = g.Loop.Renderer.Width;
+        float scale = g.Game.ui.canvasComp!.ScaleFactor, width = g.Loop.Renderer.Width;
         Assert.True(sheet.Width <= 1000 * scale + 1, $"Admin-Panel {sheet.Width} Pixel breit");
         Assert.Equal(width / 2, sheet.Center.X, 0);
     }
@@ -139,11 +139,11 @@ public class ScreenLayoutTests
             if (!screen.OverWorld) continue;
             var figure = FigureRect(game, probe);
             probe.AssertInWindow(screen.Name + ": Figur", figure);
-            figure = probe.AssertDrawnInPlace(screen.Name + ": Figur", on => game.Game.playerSr!.Enabled = on, figure, minShare: 0.15f);
+            figure = probe.AssertDrawnInPlace(screen.Name + ": Figur", on => game.Game.ClientWorld.Figure.Sprite!.Enabled = on, figure, minShare: 0.15f);
             foreach (var (name, rect) in rects)
                 Assert.False(LayoutProbe.Overlap(rect, figure), $"{screen.Name}: {name} liegt auf der Figur");
             // The figure's name tag, whole in the window, touches none of the display's parts, the radar above all.
-            var tag = probe.AssertDrawnInPlace(screen.Name + ": Namensschild", on => game.Game.nameMr!.Enabled = on, new RectF(0, 0, width, height), minShare: 0.0003f);
+            var tag = probe.AssertDrawnInPlace(screen.Name + ": Namensschild", on => game.Game.ClientWorld.Figure.NameTag!.Enabled = on, new RectF(0, 0, width, height), minShare: 0.0003f);
             Assert.True(tag.X >= 1 && tag.XMax <= width - 1, $"{screen.Name}: Namensschild {tag} reicht an den Fensterrand");
             foreach (var (name, rect) in rects)
                 Assert.False(LayoutProbe.Overlap(rect, tag), $"{screen.Name}: {name} berührt das Namensschild {tag}");

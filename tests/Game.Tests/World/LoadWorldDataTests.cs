@@ -67,8 +67,8 @@ public sealed class LoadWorldDataTests : IDisposable
         Assert.Equal(4, game.world.chunks);
         Assert.Equal("World", game.cityRoot!.Name);
         Assert.Null(game.cityRoot.Parent);
-        Assert.Same(game.cityRoot, game.mapBounds!.Parent);
-        Assert.Equal("MapBounds", game.mapBounds.Name);
+        Assert.Same(game.cityRoot, game.Map.Bounds!.Parent);
+        Assert.Equal("MapBounds", game.Map.Bounds.Name);
 
         // A later special for the same object replaces the earlier one.
         Assert.Equal(2, game.wSpecial.Count);
@@ -82,9 +82,9 @@ public sealed class LoadWorldDataTests : IDisposable
         Assert.Equal([3], game.chunkObjs[3]);
         Assert.Equal(13, game.chunkObjs.Sum(l => l.Count) + 8);
 
-        Assert.Equal(129, game.boundaryChain.Length);
-        Assert.Equal(game.boundaryChain[0], game.boundaryChain[128]);
-        Assert.Equal(370f, Vector2.Distance(game.boundaryChain[77], new Vector2(10f, -5f)), 3);
+        Assert.Equal(129, game.Map.BoundaryChain.Length);
+        Assert.Equal(game.Map.BoundaryChain[0], game.Map.BoundaryChain[128]);
+        Assert.Equal(370f, Vector2.Distance(game.Map.BoundaryChain[77], new Vector2(10f, -5f)), 3);
 
         // With the world loaded, the zones and the grid answer for it.
         Assert.Equal(2, game.ZoneAt(new Vector2(210f, -5f)));

@@ -39,7 +39,7 @@ public sealed class HealthBars(ClientWorld world, IScreenKit kit)
 
         if (figure.Object != null)
         {
-            var pill = GameBootstrap.MakePillTexture();
+            var pill = UiSprites.MakePillTexture();
             hpBackSr = OverheadSprite("HpBack", pill, 400f);
             hpBackSr.GameObject.LocalPosition = new Vector2(0, OverheadHeight);
             hpBackSr.Size = new Vector2(0.88f, 0.16f);
@@ -51,7 +51,7 @@ public sealed class HealthBars(ClientWorld world, IScreenKit kit)
 
     SpriteRenderer OverheadSprite(string name, Texture pill, float pixelsPerUnit)
     {
-        var go = new GameObject(name, figure.Object) { LocalScale = new Vector2(1f / GameBootstrap.PlayerScale) };
+        var go = new GameObject(name, figure.Object) { LocalScale = new Vector2(1f / NetPlayer.PlayerScale) };
         var sr = go.AddComponent<SpriteRenderer>();
         // The rounded ends keep their size however far the bar stretches.
         sr.Sprite = Sprite.Create(pill, new Vector2(0.5f, 0.5f), pixelsPerUnit, new SpriteBorder(32, 0, 32, 0));
@@ -119,7 +119,7 @@ public sealed class HealthBars(ClientWorld world, IScreenKit kit)
             float a = MathF.Max(fraction * SmallBarWidth, 0.1f);
             hpFillSr.Size = new Vector2(a, 0.1f);
             // The left end stays 0.4 units left of the centre; the bar grows to the right.
-            var local = new Vector2((a * 0.5f - SmallBarWidth * 0.5f) / GameBootstrap.PlayerScale, OverheadHeight);
+            var local = new Vector2((a * 0.5f - SmallBarWidth * 0.5f) / NetPlayer.PlayerScale, OverheadHeight);
             if (hpFillSr.GameObject.LocalPosition != local) hpFillSr.GameObject.LocalPosition = local;
             // Over all scenery, whatever stands in front of the figure's feet.
             hpBackSr.SortingOrder = WorldSort.OwnBarBack;

@@ -3,6 +3,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Ui;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -53,20 +54,20 @@ public sealed class Radar
     {
         if (radarRoot != null) return;
         float topInset = kit.Ui.topInset;
-        radarDotSprite = GameBootstrap.MakeDot(64);
+        radarDotSprite = UiSprites.MakeDot(64);
         // Upper left, under the health bar: the band above the figure's name tag at every zoom, so
         // even a long name in a narrow portrait window never runs under it.
-        radarRoot = GameBootstrap.MakeRect("Radar", hudPanel, new Vector2(0, 1), new Vector2(RadarSize, RadarSize), new Vector2(50, -(topInset + RadarTop)));
+        radarRoot = UiKit.MakeRect("Radar", hudPanel, new Vector2(0, 1), new Vector2(RadarSize, RadarSize), new Vector2(50, -(topInset + RadarTop)));
         var root = radarRoot.GameObject;
-        GameBootstrap.AddImage(root, "Shadow", shadowSprite, Color.White, new Vector2(RadarSize * 1.15f, RadarSize * 1.15f), new Vector2(0, -14));
-        GameBootstrap.AddImage(root, "Back", radarDotSprite, new Color(0.05f, 0.08f, 0.12f, 0.45f), new Vector2(RadarSize, RadarSize), Vector2.Zero);
-        GameBootstrap.AddImage(root, "Glass", GameBootstrap.MakeGlassDisc(256, 0.06f, 0.3f), kit.Ui.glassTint, new Vector2(RadarSize, RadarSize), Vector2.Zero);
-        GameBootstrap.AddImage(root, "LineH", kit.Ui.squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(230, 2), Vector2.Zero);
-        GameBootstrap.AddImage(root, "LineV", kit.Ui.squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(2, 230), Vector2.Zero);
-        radarMe = GameBootstrap.AddImage(root, "Me", radarDotSprite, Color.White, new Vector2(18, 18), Vector2.Zero);
+        UiKit.AddImage(root, "Shadow", shadowSprite, Color.White, new Vector2(RadarSize * 1.15f, RadarSize * 1.15f), new Vector2(0, -14));
+        UiKit.AddImage(root, "Back", radarDotSprite, new Color(0.05f, 0.08f, 0.12f, 0.45f), new Vector2(RadarSize, RadarSize), Vector2.Zero);
+        UiKit.AddImage(root, "Glass", UiSprites.MakeGlassDisc(256, 0.06f, 0.3f), kit.Ui.glassTint, new Vector2(RadarSize, RadarSize), Vector2.Zero);
+        UiKit.AddImage(root, "LineH", kit.Ui.squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(230, 2), Vector2.Zero);
+        UiKit.AddImage(root, "LineV", kit.Ui.squareSprite, new Color(1, 1, 1, 0.15f), new Vector2(2, 230), Vector2.Zero);
+        radarMe = UiKit.AddImage(root, "Me", radarDotSprite, Color.White, new Vector2(18, 18), Vector2.Zero);
 
         radarText = kit.Ui.MakeText(root, "", 30, Color.White, TextAnchor.UpperCenter);
-        GameBootstrap.Place(radarText.RectTransform, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, -55));
+        UiKit.Place(radarText.RectTransform, new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, -55));
         HealthBars.AddTextShadow(radarText, 0.7f);
     }
 
@@ -111,7 +112,7 @@ public sealed class Radar
     public void PlaceRadarDot(int i, Vector2 offset, Color c, float size)
     {
         while (radarDots.Count <= i)
-            radarDots.Add(GameBootstrap.AddImage(radarRoot!.GameObject, "Dot", radarDotSprite, Color.White, new Vector2(14, 14), Vector2.Zero));
+            radarDots.Add(UiKit.AddImage(radarRoot!.GameObject, "Dot", radarDotSprite, Color.White, new Vector2(14, 14), Vector2.Zero));
         var (pos, s, color) = RadarDot(offset, c, size);
         var dot = radarDots[i];
         dot.Enabled = true;

@@ -33,10 +33,10 @@ public sealed class XpBar(ClientWorld world, IScreenKit kit)
             corner: 24, fillMargin: 6, fontSize: 28);
         xp.FillImage.Color = new Color(0.28f, 0.55f, 1f, 1);
 
-        var badge = GameBootstrap.MakeRect("LevelBadge", hudPanel, new Vector2(0, 1), new Vector2(200, 56), new Vector2(622, -(topInset + 8)));
+        var badge = UiKit.MakeRect("LevelBadge", hudPanel, new Vector2(0, 1), new Vector2(200, 56), new Vector2(622, -(topInset + 8)));
         GlassBar.AddFrame(badge, xp.FrameSprite);
         levelText = kit.Ui.MakeText(badge.GameObject, "", 32, new Color(0.65f, 0.8f, 1f, 1), TextAnchor.MiddleCenter);
-        GameBootstrap.Stretch(levelText.RectTransform, 0);
+        UiKit.Stretch(levelText.RectTransform, 0);
         HealthBars.AddTextShadow(levelText, 0.6f);
 
         bar = xp;

@@ -35,7 +35,7 @@ public sealed class MapPreload
         {
             var sheet = Warm(MapEntry.ObjectSheetResource);
             var tiles = Warm(MapEntry.TileSheetResource);
-            string? text = folder.PathOf(GameBootstrap.WorldResource) != null ? folder.LoadText(GameBootstrap.WorldResource) : null;
+            string? text = folder.PathOf(WorldMap.Resource) != null ? folder.LoadText(WorldMap.Resource) : null;
             index = text == null ? null : WorldIndex.Parse(text, out _);
             var wild = folder.PathOf(MapEntry.TileMapResource) != null ? folder.LoadBytes(MapEntry.TileMapResource) : null;
             if (index != null && sheet != null && tiles != null && wild != null) EntryRehearsal.Run(folder, index, sheet, tiles, wild);

@@ -61,7 +61,7 @@ public sealed class WorldBlocks
             foreach (var b in cols)
             {
                 if (b == null || !(b.w > 0f) || !(b.h > 0f)) continue;
-                var c = new Vector2(w.objX[k], w.objY[k]) + GameBootstrap.ColliderOffset(b, flip);
+                var c = new Vector2(w.objX[k], w.objY[k]) + MapColliders.ColliderOffset(b, flip);
                 list.Add(new Box(c.X - b.w / 2, c.Y - b.h / 2, c.X + b.w / 2, c.Y + b.h / 2, 0, 0));
             }
         }

@@ -112,7 +112,7 @@ public sealed class MobView
     {
         float q = maxHealth > 0 ? Math.Clamp(health / maxHealth, 0f, 1f) : 0f;
         BarFill.GameObject.LocalScale = new Vector2(MathF.Max(q, 0.0001f), 0.11f);
-        BarFill.Color = GameBootstrap.HealthColor(q);
+        BarFill.Color = HealthBars.HealthColor(q);
     }
 
     /// <summary>The frame of this facing row and pose, mirrored or not.</summary>

@@ -131,7 +131,7 @@ public sealed partial class ServerWorld
             if (d.cols == null || d.cols.Count == 0) continue;
             float x = w.objX[k], y = w.objY[k];
             var go = new GameObject(d.name, root) { Position = new Vector2(x, y) };
-            GameBootstrap.AddColliders(go, root, ref wallRoot, d, x, y, w.objF[k] == 1);
+            MapColliders.AddColliders(go, root, ref wallRoot, d, x, y, w.objF[k] == 1);
         }
         Physics2D.SyncTransforms();
         return root;

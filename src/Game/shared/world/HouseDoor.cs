@@ -37,5 +37,5 @@ public static class HouseDoor
     public static Vector2 ReturnFeet(Vector2 house) => new(house.X, house.Y - 0.5f);
 
     /// <summary>Where the figure's centre is placed on entering.</summary>
-    public static Vector2 SpawnCentre => BarOrigin + BarRoom.SpawnFeet + new Vector2(0, GameBootstrap.FeetOffset);
+    public static Vector2 SpawnCentre => BarOrigin + BarRoom.SpawnFeet + new Vector2(0, NetPlayer.FeetOffset);
 }

@@ -38,27 +38,27 @@ public sealed partial class ChestScreens
 
         var heading = kit.Ui.MakeText(p, Heading, 56, Color.White, TextAnchor.MiddleCenter);
         heading.GameObject.Name = "Heading";
-        GameBootstrap.Place(heading.RectTransform, new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -35));
+        UiKit.Place(heading.RectTransform, new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -35));
 
         var close = kit.Ui.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, CloseLoot);
         kit.Ui.AddCrossSymbol(close);
 
         lootTitle = kit.Ui.MakeText(p, FirstTitle, 40, Color.White, TextAnchor.MiddleLeft);
         lootTitle.GameObject.Name = "Title";
-        GameBootstrap.Place(lootTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -150));
+        UiKit.Place(lootTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -150));
         lootTimer = kit.Ui.MakeText(p, "", 40, new Color(1, 0.85f, 0.4f, 1), TextAnchor.MiddleRight);
         lootTimer.GameObject.Name = "Timer";
-        GameBootstrap.Place(lootTimer.RectTransform, new Vector2(1, 1), new Vector2(500, 60), new Vector2(-60, -150));
+        UiKit.Place(lootTimer.RectTransform, new Vector2(1, 1), new Vector2(500, 60), new Vector2(-60, -150));
 
         BuildCells(p);
 
         lootDetail = kit.Ui.MakeText(p, LootDetailText.Hint, 34, Color.White, TextAnchor.UpperLeft);
         lootDetail.GameObject.Name = "Detail";
         lootDetail.SupportRichText = true;
-        GameBootstrap.Place(lootDetail.RectTransform, bottom, new Vector2(900, 240), new Vector2(0, 215));
+        UiKit.Place(lootDetail.RectTransform, bottom, new Vector2(900, 240), new Vector2(0, 215));
         lootMsg = kit.Ui.MakeText(p, "", 34, new Color(1, 0.55f, 0.4f, 1), TextAnchor.MiddleCenter);
         lootMsg.GameObject.Name = "Message";
-        GameBootstrap.Place(lootMsg.RectTransform, bottom, new Vector2(900, 50), new Vector2(0, 155));
+        UiKit.Place(lootMsg.RectTransform, bottom, new Vector2(900, 50), new Vector2(0, 155));
 
         takeBtn = PillButton.Make(kit.Ui, p, "Take", TakeText, bottom, new Vector2(430, 110), new Vector2(-225, 35), TakeSelected);
         PillButton.Make(kit.Ui, p, "TakeAll", TakeAllText, bottom, new Vector2(430, 110), new Vector2(225, 35), TakeAll);
@@ -67,7 +67,7 @@ public sealed partial class ChestScreens
 
     void BuildCells(GameObject panel)
     {
-        var scrollRt = GameBootstrap.MakeRect("Scroll", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var scrollRt = UiKit.MakeRect("Scroll", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         scrollRt.AnchorMin = Vector2.Zero;
         scrollRt.AnchorMax = Vector2.One;
         scrollRt.OffsetMin = new Vector2(40, 470);
@@ -80,7 +80,7 @@ public sealed partial class ChestScreens
         scroll.Vertical = true;
         scroll.MovementType = MovementType.Clamped;
 
-        var content = GameBootstrap.MakeRect("Content", scrollRt.GameObject, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var content = UiKit.MakeRect("Content", scrollRt.GameObject, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         UiKit.AddColumnGrid(content.GameObject, new Vector2(260, 260), 20, 3, new RectOffset(20, 20, 10, 10));

@@ -67,18 +67,18 @@ public sealed partial class ChestScreens
 
     void MakeCell(GameObject content, int index, Item item)
     {
-        var rt = GameBootstrap.MakeRect("Cell" + index, content, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
+        var rt = UiKit.MakeRect("Cell" + index, content, new Vector2(0.5f, 0.5f), new Vector2(260, 260), Vector2.Zero);
         var bg = UiKit.AddSliced(rt.GameObject, kit.Ui.slotSprite, item == selectedItem ? SelectedTint : kit.Ui.glassTint);
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = bg;
         button.OnClick.AddListener(() => SelectLootItem(item));
 
-        var icon = GameBootstrap.AddImage(rt.GameObject, "Icon", item.IconSprite(kit.Ui.squareSprite) ?? kit.Ui.squareSprite, item.TintColor,
+        var icon = UiKit.AddImage(rt.GameObject, "Icon", item.IconSprite(kit.Ui.squareSprite) ?? kit.Ui.squareSprite, item.TintColor,
             new Vector2(140, 140), new Vector2(0, 30));
         icon.RaycastTarget = false;
         var name = kit.Ui.MakeText(rt.GameObject, item.name, 28, item.HasArt ? item.RarityColor : Color.White, TextAnchor.LowerCenter);
         name.GameObject.Name = "Name";
-        GameBootstrap.Stretch(name.RectTransform, 10);
+        UiKit.Stretch(name.RectTransform, 10);
         TextFit.Fit(name, item.name, 28);
     }
 

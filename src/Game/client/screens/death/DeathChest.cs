@@ -41,7 +41,7 @@ public sealed class DeathChest : Component
         if (tex != null) sr.Sprite = Sprite.Create(tex, new Vector2(0.5f, 0.1f), PixelsPerUnit);
         else
         {
-            sr.Sprite = kit.Ui.squareSprite ?? GameBootstrap.MakeSquare(Color.White);
+            sr.Sprite = kit.Ui.squareSprite ?? UiSprites.MakeSquare(Color.White);
             sr.Color = MissingImage;
             visual.LocalScale = new Vector2(0.7f);
         }

@@ -88,11 +88,11 @@ public sealed class DeathScreen
 
         var title = kit.Ui.MakeText(deathRoot, Title, 84, new Color(0.95f, 0.25f, 0.25f, 1), TextAnchor.MiddleCenter);
         title.GameObject.Name = "Title";
-        GameBootstrap.Place(title.RectTransform, centre, new Vector2(1000, 140), new Vector2(0, 260));
+        UiKit.Place(title.RectTransform, centre, new Vector2(1000, 140), new Vector2(0, 260));
 
         deathInfo = kit.Ui.MakeText(deathRoot, "", 42, Color.White, TextAnchor.MiddleCenter);
         deathInfo.GameObject.Name = "Info";
-        GameBootstrap.Place(deathInfo.RectTransform, centre, new Vector2(900, 300), new Vector2(0, 60));
+        UiKit.Place(deathInfo.RectTransform, centre, new Vector2(900, 300), new Vector2(0, 60));
 
         PillButton.Make(kit.Ui, deathRoot, "RespawnBtn", ButtonText, centre, new Vector2(520, 130), new Vector2(0, -200), PressRespawn);
         deathRoot.SetActive(false);

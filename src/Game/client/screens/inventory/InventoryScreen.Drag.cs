@@ -3,6 +3,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Inventory;
 
@@ -19,7 +20,7 @@ public sealed partial class InventoryScreen
     {
         if (root == null || slot.item == null) return;
         if (ghost != null) EndItemDrag(dragSource);
-        ghost = GameBootstrap.AddImage(root, "Ghost", slot.item.IconSprite(kit.Ui.squareSprite) ?? kit.Ui.squareSprite,
+        ghost = UiKit.AddImage(root, "Ghost", slot.item.IconSprite(kit.Ui.squareSprite) ?? kit.Ui.squareSprite,
             slot.item.TintColor, new Vector2(GhostSize, GhostSize), Vector2.Zero);
         dragSource = slot;
         if (slot.icon != null) slot.icon.Color = slot.icon.Color.WithAlpha(0.3f);

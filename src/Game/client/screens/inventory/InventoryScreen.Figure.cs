@@ -3,6 +3,7 @@ using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
+using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Inventory;
 
@@ -22,7 +23,7 @@ public sealed partial class InventoryScreen
     {
         for (int i = 0; i < wornLayers.Length; i++)
         {
-            var img = GameBootstrap.AddImage(holder, "Worn_" + ItemSlots.LayerKinds[i], null, Color.White, PictureSize, PicturePos);
+            var img = UiKit.AddImage(holder, "Worn_" + ItemSlots.LayerKinds[i], null, Color.White, PictureSize, PicturePos);
             img.Enabled = false;
             wornLayers[i] = img;
         }

@@ -65,7 +65,7 @@ public sealed partial class InventoryScreen
 
         nameText = kit.Ui.MakeText(p, figure.PlayerDisplayName, 56, Color.White, TextAnchor.MiddleCenter);
         nameText.GameObject.Name = "PlayerName";
-        GameBootstrap.Place(nameText.RectTransform, top, new Vector2(600, 100), new Vector2(0, -35));
+        UiKit.Place(nameText.RectTransform, top, new Vector2(600, 100), new Vector2(0, -35));
 
         var close = kit.Ui.MakeGlassButton(p, "Close", new Vector2(1, 1), new Vector2(-30, -25), 100, Close);
         kit.Ui.AddCrossSymbol(close);
@@ -81,10 +81,10 @@ public sealed partial class InventoryScreen
 
         var bagTitle = kit.Ui.MakeText(p, BagTitle, 40, Color.White, TextAnchor.MiddleLeft);
         bagTitle.GameObject.Name = "BagTitle";
-        GameBootstrap.Place(bagTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -715));
+        UiKit.Place(bagTitle.RectTransform, new Vector2(0, 1), new Vector2(500, 60), new Vector2(60, -715));
         bagCount = kit.Ui.MakeText(p, "0 / " + ItemSlots.BagSize, 36, new Color(1, 1, 1, 0.8f), TextAnchor.MiddleRight);
         bagCount.GameObject.Name = "BagCount";
-        GameBootstrap.Place(bagCount.RectTransform, new Vector2(1, 1), new Vector2(300, 60), new Vector2(-60, -715));
+        UiKit.Place(bagCount.RectTransform, new Vector2(1, 1), new Vector2(300, 60), new Vector2(-60, -715));
 
         BuildBag(p);
         CheckSlotOrder();
@@ -99,19 +99,19 @@ public sealed partial class InventoryScreen
 
     void BuildCharacter(GameObject panel, Vector2 top)
     {
-        var holder = GameBootstrap.MakeRect("Character", panel, top, new Vector2(300, 520), new Vector2(0, -150));
+        var holder = UiKit.MakeRect("Character", panel, top, new Vector2(300, 520), new Vector2(0, -150));
         var frames = figure.WalkFrames ?? CharacterArt.Build();
-        GameBootstrap.AddImage(holder.GameObject, "Picture", frames[0][0], Color.White, PictureSize, PicturePos);
+        UiKit.AddImage(holder.GameObject, "Picture", frames[0][0], Color.White, PictureSize, PicturePos);
         BuildWornLayers(holder.GameObject);
         var caption = kit.Ui.MakeText(holder.GameObject, Title, 44, Color.White, TextAnchor.MiddleCenter);
         caption.GameObject.Name = "Caption";
         // Under the figure's feet, above the totals line.
-        GameBootstrap.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -100));
+        UiKit.Place(caption.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -100));
     }
 
     void BuildBag(GameObject panel)
     {
-        (scroll, var content) = GameBootstrap.MakeScrollView(panel, new Vector2(30, 30), new Vector2(-30, -800));
+        (scroll, var content) = UiKit.MakeScrollView(panel, new Vector2(30, 30), new Vector2(-30, -800));
         UiKit.AddColumnGrid(content.GameObject, new Vector2(160, 160), 16, BagColumns, new RectOffset(0, 0, 10, 30));
 
         for (int i = 0; i < BagColumns * BagRows; i++) MakeBagSlot(content.GameObject, i);
@@ -120,7 +120,7 @@ public sealed partial class InventoryScreen
     InvSlot MakeEquipSlot(GameObject panel, Vector2 anchor, Vector2 pos, ItemKind kind)
     {
         var slot = new InvSlot { bag = bag, number = ItemSlots.EquipBase + equipSlots.Count, isEquip = true, accepts = kind, hint = kind.ToString() };
-        var rt = GameBootstrap.MakeRect("Equip" + equipSlots.Count, panel, anchor, new Vector2(120, 120), pos);
+        var rt = UiKit.MakeRect("Equip" + equipSlots.Count, panel, anchor, new Vector2(120, 120), pos);
         MakeSlotWidgets(rt.GameObject, slot, 64, 6, 22, null);
         equipSlots.Add(slot);
         return slot;
@@ -129,7 +129,7 @@ public sealed partial class InventoryScreen
     InvSlot MakeBagSlot(GameObject content, int index)
     {
         var slot = new InvSlot { bag = bag, number = index };
-        var rt = GameBootstrap.MakeRect("Slot" + index, content, new Vector2(0.5f, 0.5f), new Vector2(160, 160), Vector2.Zero);
+        var rt = UiKit.MakeRect("Slot" + index, content, new Vector2(0.5f, 0.5f), new Vector2(160, 160), Vector2.Zero);
         MakeSlotWidgets(rt.GameObject, slot, 84, 8, 24, scroll);
         bagSlots.Add(slot);
         return slot;
@@ -138,11 +138,11 @@ public sealed partial class InventoryScreen
     void MakeSlotWidgets(GameObject go, InvSlot slot, float iconSize, float margin, int fontSize, ScrollRect? bagScroll)
     {
         var bg = UiKit.AddSliced(go, kit.Ui.slotSprite, SlotTint);
-        slot.icon = GameBootstrap.AddImage(go, "Icon", kit.Ui.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
+        slot.icon = UiKit.AddImage(go, "Icon", kit.Ui.squareSprite, Color.White, new Vector2(iconSize, iconSize), new Vector2(0, 14));
         slot.fontSize = fontSize;
         slot.label = kit.Ui.MakeText(go, slot.hint, fontSize, Color.White, TextAnchor.MiddleCenter);
         slot.label.GameObject.Name = "Label";
-        GameBootstrap.Stretch(slot.label.RectTransform, margin);
+        UiKit.Stretch(slot.label.RectTransform, margin);
         var ui = go.AddComponent<SlotUI>();
         ui.owner = this;
         ui.slot = slot;
@@ -155,20 +155,20 @@ public sealed partial class InventoryScreen
         totalsText = kit.Ui.MakeText(root!, ItemCardText.NoEquipment, 26, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleCenter);
         totalsText.GameObject.Name = "Totals";
         // Between the equipment columns, under the caption: room for four lines of a full set's stats.
-        GameBootstrap.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(660, 140), new Vector2(0, -630));
+        UiKit.Place(totalsText.RectTransform, new Vector2(0.5f, 1), new Vector2(660, 140), new Vector2(0, -630));
         lastTotals = ItemCardText.NoEquipment;
 
-        var cardRt = GameBootstrap.MakeRect("ItemInfo", root!, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 80));
+        var cardRt = UiKit.MakeRect("ItemInfo", root!, new Vector2(0.5f, 0.5f), new Vector2(760, 520), new Vector2(0, 80));
         var img = cardRt.GameObject.AddComponent<Image>();
         // Solid: nothing of the busy bag behind may show between the card's lines.
-        img.Sprite = GameBootstrap.MakeGlassRect(256, 72, 1f, 0.35f);
+        img.Sprite = UiSprites.MakeGlassRect(256, 72, 1f, 0.35f);
         img.Type = ImageType.Sliced;
         img.Color = new Color(0.1f, 0.12f, 0.2f, 1f);
         var button = cardRt.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => card!.SetActive(false));
         cardText = kit.Ui.MakeText(cardRt.GameObject, "", 38, Color.White, TextAnchor.UpperLeft);
         cardText.SupportRichText = true;
-        GameBootstrap.Stretch(cardText.RectTransform, 36);
+        UiKit.Stretch(cardText.RectTransform, 36);
         card = cardRt.GameObject;
         card.SetActive(false);
     }

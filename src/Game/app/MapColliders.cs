@@ -9,7 +9,7 @@ namespace Korvandel.Game;
 /// Collision of the map objects, the same on both sides: a client builds it with each streamed
 /// chunk, the server in its collision-only physics chunks near players.
 /// </summary>
-public partial class GameBootstrap
+public static class MapColliders
 {
     /// <summary>Name of the object that merges a chunk's wall boxes into one outline.</summary>
     public const string WallsName = "Walls";
@@ -62,17 +62,5 @@ public partial class GameBootstrap
         body.BodyType = RigidbodyType2D.Static;
         walls.AddComponent<CompositeOutlineCollider2D>();
         return walls;
-    }
-
-    /// <summary>
-    /// Gives the world boundary its closed edge chain (once), so bodies cannot leave the world.
-    /// Called after every successful world load on either side.
-    /// </summary>
-    void FenceWorld()
-    {
-        if (!GameObject.Alive(mapBounds) || boundaryChain.Length < 2) return;
-        if (mapBounds!.GetComponent<EdgeChainCollider2D>() != null) return;
-        var edge = mapBounds.AddComponent<EdgeChainCollider2D>();
-        edge.Points = boundaryChain;
     }
 }
