@@ -71,6 +71,7 @@ public partial class GameBootstrap : Component
             return;
         }
         BuildMenu(canvas);
+        PreloadMap();
         if (menuNotice != null) MenuStatus(menuNotice);
         // 7: clients look for a newer build and wait on the menu (once per program start).
         if (menuNotice == null) StartRoutine(CheckForUpdate());

@@ -59,6 +59,23 @@ public sealed class ChunkLoadTests
     }
 
     [Fact]
+    public void Entering_makes_every_object_of_the_block_at_once_and_the_grounds_follow()
+    {
+        using var h = new StreamingHarness();
+        h.Enter(awaitGrounds: false);
+
+        // Before any frame: every map object of the 3 × 3 block stands, so the figure meets every wall at once.
+        Assert.Equal(9, h.Game.loadedChunks.Count);
+        foreach (var (idx, chunk) in h.Game.loadedChunks)
+        {
+            int made = chunk.root.GetComponentsInChildren<SpriteRenderer>().Count(sr => sr.GameObject.Name != "Ground");
+            Assert.Equal(h.Game.chunkObjs[idx].Count, made);
+        }
+        Assert.True(h.StandUntil(() => h.Game.loadedChunks.Values.All(c => c.built)), "grounds did not follow");
+        Assert.All(h.Game.loadedChunks.Values, c => Assert.NotNull(c.groundTex));
+    }
+
+    [Fact]
     public void A_corner_start_loads_only_the_chunks_that_exist()
     {
         using var h = new StreamingHarness(configure: w => { w.World.spawnX = -110f; w.World.spawnY = -111f; });
