@@ -1,8 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Engine.Platform.Android;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;

@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>The controller's names for the dedicated start; the work is in <see cref="DedicatedStart"/>.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 
 namespace Korvandel.Game;

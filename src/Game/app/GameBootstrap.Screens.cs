@@ -1,12 +1,7 @@
 using System.Collections;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Inventory;
 using Korvandel.Game.Monsters;
-using Korvandel.Game.Ui;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.World;
 

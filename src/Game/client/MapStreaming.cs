@@ -1,9 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Ui;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game;

@@ -1,8 +1,6 @@
 using System.Buffers.Binary;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
 using StbImageWriteSharp;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Content;
 

@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Korvandel.Engine.Graphics;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Graphics;
 

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 using RlPixelFormat = Raylib_cs.PixelFormat;

@@ -1,6 +1,4 @@
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game;
