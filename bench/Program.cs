@@ -16,6 +16,7 @@ public static class Program
     // dotnet run -c Release --project bench -- --load 100 [--seconds 60]   runs 100 playing bots against the real server and prints its numbers.
     // dotnet run -c Release --project bench -- --load-report   runs 50 … 1,000 bots, a login burst and a password flood; table and chart into artifacts/load.
     // dotnet run -c Release --project bench -- --walk-frames 3 [window]   walks ten chunks of the map, reports the longest frame and the memory of 25 chunks.
+    // dotnet run -c Release --project bench -- --walk-memory 10 [window]   enters the map (timed) and walks through the three wilds for 10 minutes, memory every minute.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == Server.LoginBurst.Flag) return Server.LoginBurst.Run(args[1..]);
@@ -25,6 +26,7 @@ public static class Program
         if (args.Length > 0 && args[0] == Load.LoadCommand.ReportFlag) return Load.LoadCommand.Run(args[1..], report: true);
         if (args.Length > 0 && args[0] == Load.CrowdWorker.Flag) return Load.CrowdWorker.Run(args[1..]);
         if (args.Length > 0 && args[0] == World.WalkFrames.Flag) return World.WalkFrames.Run(args[1..]);
+        if (args.Length > 0 && args[0] == World.WalkMemory.Flag) return World.WalkMemory.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -52,39 +52,31 @@ public static class WalkFrames
         var what = new List<string>();
         var watch = new Stopwatch();
         var pace = new Stopwatch();
+        var notes = new FrameNotes(game, map.Loop.Renderer);
         int loads = 0;
         var loaded = new HashSet<int>(game.loadedChunks.Keys);
-        var grounded = new HashSet<int>(game.loadedChunks.Where(c => c.Value.groundTex != null).Select(c => c.Key));
         for (float x = x0; x < x1; x += speed * dt)
         {
             pace.Restart();
             map.Body.Teleport(new Vector2(x, y));
             map.Body.Velocity = new Vector2(speed, 0);
-            int gcs = GC.CollectionCount(0), fullGcs = GC.CollectionCount(2);
-            bool bands = map.Loop.Renderer is RaylibRenderer { UploadingCount: > 0 };
+            notes.Begin();
             watch.Restart();
             map.Loop.Step(dt);
             watch.Stop();
             times.Add(watch.Elapsed.TotalMilliseconds);
-            string note = (GC.CollectionCount(2) != fullGcs ? " full GC" : GC.CollectionCount(0) != gcs ? " GC" : "") + (bands ? " bands" : "");
+            what.Add(notes.End(watch.Elapsed.TotalMilliseconds));
             foreach (var k in game.loadedChunks.Keys)
-                if (loaded.Add(k))
-                {
-                    loads++;
-                    note += " " + (game.bakedSet.Contains(k % w.chunks + "_" + k / w.chunks) ? "baked " : "wild ") + k % w.chunks + "_" + k / w.chunks;
-                }
-            grounded.RemoveWhere(k => !game.loadedChunks.TryGetValue(k, out var c) || c.groundTex == null);
-            foreach (var (k, c) in game.loadedChunks)
-                if (c.groundTex != null && grounded.Add(k)) note += " ground " + k % w.chunks + "_" + k / w.chunks;
-            what.Add(note);
+                if (loaded.Add(k)) loads++;
             // The rest of the 60th of a second, as the game's loop waits: work on other threads goes on meanwhile.
             while (pace.Elapsed.TotalSeconds < dt)
                 if (dt - pace.Elapsed.TotalSeconds > 0.002) Thread.Sleep(1);
                 else Thread.SpinWait(50);
         }
         var worst = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(5)
-            .Select(i => string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms{1}", times[i], what[i].Length > 0 ? " (" + what[i].Trim() + ")" : ""));
-        Console.WriteLine("  longest frames: " + string.Join("; ", worst));
+            .Select(i => string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms: {1}", times[i], what[i]));
+        Console.WriteLine("  longest frames:");
+        foreach (var line in worst) Console.WriteLine("    " + line);
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
         var inv = CultureInfo.InvariantCulture;

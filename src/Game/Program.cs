@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Platform;
 
 namespace Korvandel.Game;

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Korvandel.Engine.Tests;
 
 /// <summary>Tests that own the process's frame loop run one after another.</summary>

@@ -17,10 +17,13 @@ public static class PngFile
     /// Decodes PNG (or any format the decoder knows: JPEG, BMP, TGA) into an RGBA texture.
     /// Null with the reason when the bytes are not a readable image. The pixels of a big image
     /// come from the shared pool (<see cref="Texture.Pooled"/>) and go back to it with the texture.
+    /// Plain 8-bit RGBA and RGB files (all of the game's art) decode straight into them (<see cref="PlainPng"/>).
     /// </summary>
-    public static Texture? Decode(byte[] bytes, FilterMode filter, out string? failure)
+    public static Texture? Decode(byte[] bytes, FilterMode filter, out string? failure, PixelPool? pool = null)
     {
         failure = null;
+        pool ??= PixelPool.Shared;
+        if (PlainPng.TryDecode(bytes, filter, pool) is { } plain) return plain;
         ImageResult image;
         try
         {
@@ -37,7 +40,7 @@ public static class PngFile
             failure = "Bild ohne Pixel";
             return null;
         }
-        var texture = Texture.PooledUncleared(image.Width, image.Height, filter, PixelPool.Shared);
+        var texture = Texture.PooledUncleared(image.Width, image.Height, filter, pool);
         var source = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, image.Width * image.Height * 4));
         int w = image.Width, h = image.Height;
         for (int y = 0; y < h; y++)

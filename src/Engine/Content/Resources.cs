@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Graphics;
 
 namespace Korvandel.Engine.Content;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Engine.Core;
 
 /// <summary>

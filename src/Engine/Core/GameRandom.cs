@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Engine.Core;
 
 /// <summary>The whole state of the shared generator, to save before a seeded roll and restore after it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Engine.Core;
 
 /// <summary>Keys the game reads. The window maps the platform's key codes onto these.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Graphics;
 
 /// <summary>An orthographic camera: the object's position is the world point at the screen centre.</summary>

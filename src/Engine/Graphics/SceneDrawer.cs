@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Graphics;
 
 /// <summary>Collects what the scene shows into a <see cref="FrameDrawing"/>: the world sorted by order, then the screen layers.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Engine.Graphics;
 
 /// <summary>A rectangle with float position and size; y grows upwards unless a user says otherwise.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Engine.Graphics;
 
 /// <summary>Turns sprites into quads: simple, or nine-sliced at a size (corners keep their size).</summary>

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Net;
 
 /// <summary>A declared call registered on a behaviour: decodes the fields and hands the whole call to its handler.</summary>

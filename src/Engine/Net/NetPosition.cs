@@ -1,4 +1,3 @@
-using System.Numerics;
 using LiteNetLib.Utils;
 
 namespace Korvandel.Engine.Net;

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using LiteNetLib.Utils;
 
 namespace Korvandel.Engine.Net;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Korvandel.Engine.Core;
 using LiteNetLib.Utils;
 
 namespace Korvandel.Engine.Net;

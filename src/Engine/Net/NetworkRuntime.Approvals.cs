@@ -1,5 +1,4 @@
 using System.Net;
-using Korvandel.Engine.Core;
 using LiteNetLib;
 
 namespace Korvandel.Engine.Net;

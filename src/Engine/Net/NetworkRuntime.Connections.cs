@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using Korvandel.Engine.Core;
 using LiteNetLib;
 
 namespace Korvandel.Engine.Net;

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using LiteNetLib;
 using LiteNetLib.Utils;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using Korvandel.Engine.Core;
 using LiteNetLib;
 using LiteNetLib.Utils;
 

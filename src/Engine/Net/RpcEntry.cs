@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Net;
 
 /// <summary>Where a remote call goes and who may make it. Every call is reliable and ordered.</summary>

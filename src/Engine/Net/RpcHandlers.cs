@@ -1,5 +1,4 @@
 // The typed remote-call handlers for zero to six parameters; the shapes repeat by arity.
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Net;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Korvandel.Engine.Core;
 using LiteNetLib;
 
 namespace Korvandel.Engine.Net;

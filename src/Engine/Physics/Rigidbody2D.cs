@@ -1,5 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Korvandel.Engine.Physics;

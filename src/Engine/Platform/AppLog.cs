@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Platform;
 
 /// <summary>The log files of a run: NAME-YYYYMMDD.log in the logs folder (<see cref="AppPaths.LogsPath"/>) or a chosen one.</summary>

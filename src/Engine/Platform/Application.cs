@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Platform;
 
 /// <summary>Process-level actions the game asks for: quitting, the command line.</summary>

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Platform;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Platform;
 

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Platform;
 

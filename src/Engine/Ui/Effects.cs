@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvandel.Engine.Graphics;
 
 namespace Korvandel.Engine.Ui;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Ui;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Ui;
 
 /// <summary>What an event carries; a handler may mark it used.</summary>

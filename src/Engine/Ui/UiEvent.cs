@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Engine.Ui;
 
 /// <summary>A list of reactions to a control (a click, a submit). A reaction that throws is logged; the others still run.</summary>

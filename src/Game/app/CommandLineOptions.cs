@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Keys;
 

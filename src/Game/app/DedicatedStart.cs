@@ -1,6 +1,4 @@
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
 
 namespace Korvandel.Game;

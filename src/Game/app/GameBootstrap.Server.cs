@@ -1,5 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.Accounts;
@@ -60,4 +58,27 @@ public partial class GameBootstrap : IServerSite
     bool IServerSite.ClientBuiltChunk(int idx) => loadedChunks.TryGetValue(idx, out var chunk) && chunk.built;
 
     bool IServerSite.LoadMap() { DisableOldMap(); return Map.LoadOnce(GameObject.Scene); }
+
+    // The world map and its collision (WorldMap, MapColliders), shared by the server and the client.
+
+    /// <summary>The world map of this process, shared by its server and its client.</summary>
+    public WorldMap Map { get; } = new();
+
+    public static IReadOnlyList<string> ZoneNames => WorldMap.ZoneNames;
+
+    internal WorldData? world => Map.Data;
+    internal GameObject? cityRoot => Map.Root;
+    internal Dictionary<int, WorldSpecial> wSpecial => Map.Specials;
+    internal HashSet<string> bakedSet => Map.Baked;
+    internal List<int>[] chunkObjs => Map.ChunkObjects;
+
+    public bool LoadWorldData() => Map.Load(GameObject != null ? GameObject.Scene : GameLoop.Current.Scene);
+    void FenceWorld() => Map.Fence();
+    public int ChunkIndexAt(Vector2 p) => Map.ChunkIndexAt(p);
+    public int ZoneAt(Vector2 p) => Map.ZoneAt(p);
+    public void ZoneRadii(int zone, float th, out float inner, out float outer) => Map.ZoneRadii(zone, th, out inner, out outer);
+    public static float ZWob(float th) => WorldGeometry.ZWob(th);
+    public static float ZCityR(float th) => WorldGeometry.ZCityR(th);
+    public static void AddColliders(GameObject go, GameObject chunkRoot, ref GameObject? wallRoot, CitySpriteDef d, float x, float y, bool flip) =>
+        MapColliders.AddColliders(go, chunkRoot, ref wallRoot, d, x, y, flip);
 }

@@ -1,19 +1,17 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
+using System.Collections;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Platform;
-using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 
 /// <summary>
-/// The scene controller: the one object that exists when the program starts. It decides the role,
-/// builds its interface (the login menu for a player, the status screen for a server), starts and
-/// stops the network, and holds most client and server state. Its parts live in the folders of
-/// their concern (accounts/, net/, client/, ...).
+/// The scene controller: the one object that exists when the program starts. It decides the role and
+/// starts it; the state lives in the server world and the client world. The names the game's
+/// documentation gives the controller stay callable here as forwards: this file the start-up, the
+/// network and the dedicated start; .Server the server world and the map; .Client the client world,
+/// its screens, the map's entry and streaming.
 /// </summary>
-public partial class GameBootstrap : Component
+public partial class GameBootstrap : Component, INetworkSite, IDedicatedSite
 {
     public const ushort DefaultPort = CommandLine.DefaultPort;
 
@@ -71,6 +69,7 @@ public partial class GameBootstrap : Component
             return;
         }
         BuildMenu(canvas);
+        PreloadMap();
         if (menuNotice != null) MenuStatus(menuNotice);
         // 7: clients look for a newer build and wait on the menu (once per program start).
         if (menuNotice == null) StartRoutine(CheckForUpdate());
@@ -113,4 +112,33 @@ public partial class GameBootstrap : Component
 
     /// <summary>Clears the static instance, e.g. between tests that start several games in one process.</summary>
     internal static void ResetInstance() => Instance = null;
+
+    // The network runtime: the work is in GameNetwork.
+
+    GameNetwork? network;
+    /// <summary>This game's network starts and stops.</summary>
+    public GameNetwork Network => network ??= new GameNetwork(this, this);
+
+    public ushort netPort { get => Network.Port; set => Network.Port = value; }
+    public bool connecting { get => Network.Connecting; set => Network.Connecting = value; }
+    public byte[]? loginPayload { get => Network.LoginPayload; set => Network.LoginPayload = value; }
+    public GameObject? netObject => Network.RuntimeObject;
+    public NetworkRuntime? net => Network.Runtime;
+
+    public bool StartNetwork(NetMode mode, string address) => (Instance = this).Network.Start(mode, address);
+    public IEnumerator RemoveNetwork(GameObject runtimeObject) => Network.Remove(runtimeObject);
+
+    void INetworkSite.ShowConnectionLost(string reason) => screens?.ConnectionLost?.Show(reason);
+
+    // The dedicated start: the work is in DedicatedStart.
+
+    DedicatedStart? dedicated;
+    public DedicatedStart Dedicated => dedicated ??= new DedicatedStart(Network, this);
+
+    public bool IsDedicated { get => Dedicated.Running; set => Dedicated.Running = value; }
+    public void StartDedicated() => Dedicated.Start(GameLoop.Current);
+    public void NoteStopSignal(string signal) => Dedicated.NoteStopSignal(signal);
+
+    Label? IDedicatedSite.StatusLabel() => ui.canvasComp is { } layer ? ServerStatusScreen.BuildLabel(ui, layer, cam) : null;
+    void IDedicatedSite.FailedStart(int exitCode) => FailedServerStart.Show(Login, ui, GameLoop.Current, exitCode);
 }

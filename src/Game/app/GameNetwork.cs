@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Net;
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 using Korvandel.Game.Keys;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.World;
 
@@ -32,22 +30,27 @@ public sealed class WorldMap
 
     /// <summary>
     /// Loads and indexes world.json and lays out the world boundary in this scene. False, with one
-    /// error in the log and nothing changed, when the file is missing or unusable.
+    /// error in the log and nothing changed, when the file is missing or unusable. parsed is the
+    /// index when it was read beforehand, off the frame loop.
     /// </summary>
-    public bool Load(Scene scene)
+    public bool Load(Scene scene, WorldIndex? parsed = null)
     {
-        string? text = Resources.LoadText(Resource);
-        if (text == null)
-        {
-            Log.Error("Welt: world.json fehlt – die Datei gehört in den Ressourcenordner „City“ (" +
-                      Path.Combine(Resources.Root, "City") + ").");
-            return false;
-        }
-        var index = WorldIndex.Parse(text, out string? failure);
+        var index = parsed;
         if (index == null)
         {
-            Log.Error("Welt: world.json im Ressourcenordner „City“ ist unbrauchbar: " + failure);
-            return false;
+            string? text = Resources.LoadText(Resource);
+            if (text == null)
+            {
+                Log.Error("Welt: world.json fehlt – die Datei gehört in den Ressourcenordner „City“ (" +
+                          Path.Combine(Resources.Root, "City") + ").");
+                return false;
+            }
+            index = WorldIndex.Parse(text, out string? failure);
+            if (index == null)
+            {
+                Log.Error("Welt: world.json im Ressourcenordner „City“ ist unbrauchbar: " + failure);
+                return false;
+            }
         }
 
         Data = index.World;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Game;
 
 /// <summary>When the automatic attack may strike, and whom.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game;
 
 /// <summary>The automatic attack: the client only asks the server to hit the nearest ready monster in reach.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
 

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game;
 
 /// <summary>What the client's schedule steps: the figure, its screens, the map's systems and the automatic attack.</summary>

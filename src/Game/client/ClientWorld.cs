@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Death;
 
 namespace Korvandel.Game;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game;
 
 /// <summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
-using Korvandel.Engine.Ui;
 
 namespace Korvandel.Game;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 
 namespace Korvandel.Game;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game;
 
 /// <summary>What a visit to the bar changes beyond the figure: the camera's zoom and background, the houses found, the bartender and his panels.</summary>

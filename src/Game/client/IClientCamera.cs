@@ -1,5 +1,3 @@
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game;
 
 /// <summary>The world camera the client follows the figure with, and the zoom it glides to.</summary>

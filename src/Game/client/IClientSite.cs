@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Game.Monsters;
 

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>

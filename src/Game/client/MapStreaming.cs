@@ -1,9 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Ui;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game;
@@ -73,11 +69,14 @@ public sealed partial class MapStreaming
     /// <summary>
     /// Builds chunk (cx, cy): its ground, then its map objects with their colliders and labels.
     /// With sync the whole chunk is made at once; otherwise one frame passes after the ground and
-    /// after every 40 objects, and a pre-rendered ground is decoded off the frame loop meanwhile:
-    /// it is attached in the first frame it is ready, and the routine ends once it is. An unload
-    /// in between ends it at its next step, leaving nothing.
+    /// after every 40 objects (unless objectsNow makes them all in the first step), and a
+    /// pre-rendered ground is decoded off the frame loop meanwhile: it is attached in the first
+    /// frame it is ready, and the routine ends once it is. An unload in between ends it at its
+    /// next step, leaving nothing.
     /// </summary>
-    public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync)
+    public IEnumerator LoadChunkRoutine(int cx, int cy, bool sync) => LoadChunkRoutine(cx, cy, sync, objectsNow: false);
+
+    IEnumerator LoadChunkRoutine(int cx, int cy, bool sync, bool objectsNow)
     {
         var w = map.Map;
         var cityRoot = map.MapRoot;
@@ -91,7 +90,8 @@ public sealed partial class MapStreaming
         loadedChunks[idx] = chunk;
 
         MakeGround(chunk, sync);
-        if (!sync) yield return null;
+        bool spread = !sync && !objectsNow;
+        if (spread) yield return null;
 
         GameObject? wallRoot = null;
         int n = 0;
@@ -100,7 +100,7 @@ public sealed partial class MapStreaming
             if (chunk.cancelled) yield break;
             TakeDecodedGround(chunk);
             MakeMapObject(chunk, k, ref wallRoot);
-            if (!sync && n % ObjectsPerFrame == ObjectsPerFrame - 1) yield return null;
+            if (spread && n % ObjectsPerFrame == ObjectsPerFrame - 1) yield return null;
             n++;
         }
         while (chunk.groundLoad != null)
@@ -117,6 +117,24 @@ public sealed partial class MapStreaming
     {
         var e = LoadChunkRoutine(cx, cy, sync: true);
         while (e.MoveNext()) { }
+    }
+
+    /// <summary>
+    /// Loads the chunks within load reach of chunk (ccx, ccy) as on entering the map: every
+    /// object and collider at once, so the figure meets every wall from the first frame, while
+    /// the grounds are decoded or laid out side by side off the frame loop and attached in the
+    /// frames that follow (they go up to the GPU in bands and show only once whole in any case).
+    /// </summary>
+    public void LoadBlock(int ccx, int ccy)
+    {
+        var w = map.Map;
+        if (w == null) return;
+        for (int i = -LoadReach; i <= LoadReach; i++)
+            for (int j = -LoadReach; j <= LoadReach; j++)
+            {
+                int cx = ccx + j, cy = ccy + i;
+                if (cx >= 0 && cy >= 0 && cx < w.chunks && cy < w.chunks) run(LoadChunkRoutine(cx, cy, sync: false, objectsNow: true));
+            }
     }
 
     void MakeMapObject(WorldChunk chunk, int k, ref GameObject? wallRoot)

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>The white name tag over a player figure, the local one and the ones of others alike.</summary>

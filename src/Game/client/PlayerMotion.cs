@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Game;
 
 /// <summary>The local figure's pure rules: facing, walk cycle, zoom steps and the camera glide.</summary>

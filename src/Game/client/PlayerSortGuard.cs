@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Text;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 
 namespace Korvandel.Game.Bar;
 

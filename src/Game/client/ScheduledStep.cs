@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game;
 
 /// <summary>Where in the frame a step of the client runs: the controller's per-frame step, or its after-frame step.</summary>

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game.Inventory;

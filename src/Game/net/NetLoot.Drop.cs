@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game;

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game;

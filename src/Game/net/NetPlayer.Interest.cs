@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Game;
 
 // Where the server's area of interest places a player.

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 using Korvandel.Game.Accounts;
 

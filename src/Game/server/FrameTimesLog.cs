@@ -1,6 +1,3 @@
-using System.Globalization;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game;
 
 /// <summary>-frametimes: logs the longest frame step of every second, once the loop has published it.</summary>

@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>The steps of one server world, with the schedule that runs them on its owner's object.</summary>

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game;
 
 /// <summary>Ticks the server's schedule once a frame, after every other object's per-frame step.</summary>

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 using Korvandel.Game.Loot;
 using Korvandel.Game.Monsters;

@@ -1,9 +1,6 @@
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Tests.Platform;
 using StbImageSharp;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Content;
 

@@ -1,6 +1,5 @@
 using Korvandel.Engine.Content;
 using Korvandel.Engine.Tests.Platform;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Content;
 

@@ -1,7 +1,4 @@
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Core;
 

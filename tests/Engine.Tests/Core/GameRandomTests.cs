@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Core;
 
 /// <summary>

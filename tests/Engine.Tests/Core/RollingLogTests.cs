@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Tests.Platform;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Core;
 

@@ -1,6 +1,4 @@
 using System.Collections;
-using Korvandel.Engine.Core;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Core;
 

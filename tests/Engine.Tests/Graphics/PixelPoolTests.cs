@@ -1,6 +1,4 @@
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Graphics;
 

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Net;
 using Korvandel.Engine.Net.Secure;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Korvandel.Engine.Net;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using Korvandel.Engine.Net;
 using LiteNetLib;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Korvandel.Engine.Net;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Net;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,13 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
-using Korvandel.TestSupport;
 using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Korvandel.Engine.Net;
 using LiteNetLib.Utils;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,13 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Numerics;
 using System.Text;
 using Korvandel.Engine.Net;
-using Korvandel.TestSupport;
 using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

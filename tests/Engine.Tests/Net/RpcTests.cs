@@ -1,6 +1,4 @@
 using Korvandel.Engine.Net;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,8 +1,6 @@
 using System.Text;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Net.Secure;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

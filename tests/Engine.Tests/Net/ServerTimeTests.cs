@@ -1,5 +1,4 @@
 using Korvandel.Engine.Net;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

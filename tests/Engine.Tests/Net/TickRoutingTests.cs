@@ -1,7 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Net;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Physics;
 

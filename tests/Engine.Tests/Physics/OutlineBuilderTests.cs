@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Physics;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Physics;
 

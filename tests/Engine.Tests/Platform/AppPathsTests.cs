@@ -1,6 +1,4 @@
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 

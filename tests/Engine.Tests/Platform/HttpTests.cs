@@ -1,10 +1,7 @@
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 

@@ -1,7 +1,5 @@
 using System.Text.Json;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using Korvandel.Engine.Platform;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 

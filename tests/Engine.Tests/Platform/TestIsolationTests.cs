@@ -1,6 +1,4 @@
 using Korvandel.Engine.Platform;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using Korvandel.Engine.Platform;
-using Xunit;
 
 namespace Korvandel.Engine.Tests.Platform;
 

@@ -1,6 +1,3 @@
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Text;
 
 public class FontTests

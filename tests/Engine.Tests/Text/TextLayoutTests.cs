@@ -1,6 +1,3 @@
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Text;
 
 /// <summary>Layout runs on the built-in font, whose every character advances 6/9 em, so widths are exact.</summary>

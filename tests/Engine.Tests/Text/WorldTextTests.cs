@@ -1,8 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Text;
 
 [Collection("Loop")]

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Ui;
-using Xunit;
 using static Korvandel.Engine.Tests.Ui.UiKit;
 
 namespace Korvandel.Engine.Tests.Ui;

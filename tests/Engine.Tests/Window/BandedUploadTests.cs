@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-using Korvandel.TestSupport;
-using Xunit;
 using static Korvandel.Engine.Tests.Window.WindowTestHost;
 
 namespace Korvandel.Engine.Tests.Window;

@@ -1,7 +1,4 @@
-using Korvandel.TestSupport;
-using System.Numerics;
 using System.Text;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Tests.Window;
 

@@ -1,7 +1,4 @@
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
-using Korvandel.TestSupport;
-using Xunit;
 using static Korvandel.Engine.Tests.Window.WindowTestHost;
 
 namespace Korvandel.Engine.Tests.Window;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.TestSupport;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Window;
 
 /// <summary>Real X events into the window, read back through the frame loop's input.</summary>

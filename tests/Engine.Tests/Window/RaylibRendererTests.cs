@@ -1,7 +1,3 @@
-using Korvandel.TestSupport;
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-using Xunit;
 using static Korvandel.Engine.Tests.Window.WindowTestHost;
 using RL = Raylib_cs.Raylib;
 

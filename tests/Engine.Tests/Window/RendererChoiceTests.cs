@@ -1,9 +1,3 @@
-using Korvandel.TestSupport;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Window;
 
 /// <summary>Choosing a renderer, mapping keys, and the window's idea of where world points land.</summary>

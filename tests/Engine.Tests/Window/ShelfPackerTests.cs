@@ -1,7 +1,3 @@
-using Korvandel.TestSupport;
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Window;
 
 /// <summary>Atlas page packing: no overlaps, no space lost to a refusal, all space back after a reset.</summary>

@@ -1,6 +1,3 @@
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Engine.Tests.Window;
 
 /// <summary>Where the game's window opens: fitted on a first start, where it was on later ones, centred when that is off every screen.</summary>

@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 

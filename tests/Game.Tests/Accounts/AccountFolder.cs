@@ -1,7 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>A fresh temporary account folder for one test, with the log lines written meanwhile.</summary>

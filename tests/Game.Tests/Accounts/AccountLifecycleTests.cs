@@ -1,8 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Accounts;
 
 public class AccountLifecycleTests : IDisposable

@@ -1,6 +1,3 @@
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>A crash at any moment of a save leaves the old or the new account file whole on disk.</summary>

@@ -1,7 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>The writer of account copies, with a recording write and a clock of the test's own.</summary>

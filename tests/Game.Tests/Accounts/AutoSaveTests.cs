@@ -1,7 +1,4 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Server;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 

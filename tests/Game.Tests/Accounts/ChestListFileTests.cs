@@ -1,7 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>A chest list damaged by hand costs the damaged chests, not the account.</summary>

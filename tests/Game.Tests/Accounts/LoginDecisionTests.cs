@@ -1,7 +1,4 @@
 using System.Text;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
 using R = Korvandel.Game.Accounts.LoginRefusals;
 
 namespace Korvandel.Game.Tests.Accounts;

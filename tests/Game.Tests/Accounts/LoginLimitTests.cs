@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
 using R = Korvandel.Game.Accounts.LoginRefusals;
 
 namespace Korvandel.Game.Tests.Accounts;

@@ -1,6 +1,4 @@
 using System.Text;
-using Korvandel.Game.Accounts;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 

@@ -1,7 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Korvandel.Game.Accounts;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Accounts;
 

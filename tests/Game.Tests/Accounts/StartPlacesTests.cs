@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>New characters arriving one after another near the start point, each told where to stand.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Game.Accounts;
-
 namespace Korvandel.Game.Tests.Accounts;
 
 /// <summary>

@@ -1,9 +1,5 @@
-using System.Numerics;
 using Korvandel.Game.Items;
 using Korvandel.Game.Monsters;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Admin;
 

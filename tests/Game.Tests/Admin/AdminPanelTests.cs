@@ -1,8 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Tests.Client;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Admin;
 
 /// <summary>The administrator panel on a client without a server: the right to open it, and the status line of every button.</summary>

@@ -1,9 +1,5 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
 using Korvandel.Game.Tests.Items;
-using Xunit;
 using Op = Korvandel.Game.NetPlayer.AdminOp;
 
 namespace Korvandel.Game.Tests.Admin;

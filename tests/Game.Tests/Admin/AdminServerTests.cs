@@ -1,9 +1,5 @@
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Presence;
-using Xunit;
 using Op = Korvandel.Game.NetPlayer.AdminOp;
 
 namespace Korvandel.Game.Tests.Admin;

@@ -1,12 +1,7 @@
 using System.Globalization;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
 using Korvandel.Game.Monsters;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using LiteNetLib.Utils;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Admin;
 

@@ -1,5 +1,4 @@
 using Korvandel.Game;
-using Xunit;
 
 namespace Korvandel.Game.Tests.App;
 

@@ -1,7 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Tests.Client;
-using Xunit;
-
 namespace Korvandel.Game.Tests.App;
 
 /// <summary>Two hosts in one process, each in a game context of its own: each lists and controls only its own players.</summary>

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Korvandel.Game.Tests.App;
 
 /// <summary>The log's name tells instances on one machine apart: servers by account folder or port, every client the same.</summary>

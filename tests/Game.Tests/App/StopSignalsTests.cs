@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Xunit;
-
 namespace Korvandel.Game.Tests.App;
 
 /// <summary>A stop (SIGTERM, Ctrl+C) ends the frame loop in order, also one that came while the window was still opening.</summary>

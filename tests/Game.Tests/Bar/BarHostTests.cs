@@ -1,12 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Bar;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Monsters;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Bar;
 

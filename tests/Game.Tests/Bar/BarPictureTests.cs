@@ -1,11 +1,6 @@
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Bar;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Window;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Bar;
 

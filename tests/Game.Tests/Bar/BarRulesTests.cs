@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvandel.Game.Bar;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Bar;
 

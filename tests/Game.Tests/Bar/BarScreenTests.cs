@@ -1,10 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Bar;
-using Korvandel.Game.Tests.Client;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Bar;
 

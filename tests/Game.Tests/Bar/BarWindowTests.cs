@@ -1,11 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Bar;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Window;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Bar;
 

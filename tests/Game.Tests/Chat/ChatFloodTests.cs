@@ -1,13 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Korvandel.Bots;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Chat;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.Tests.Server;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Chat;
 

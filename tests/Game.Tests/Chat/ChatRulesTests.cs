@@ -1,5 +1,4 @@
 using Korvandel.Game.Chat;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Chat;
 

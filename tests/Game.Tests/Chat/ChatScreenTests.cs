@@ -1,12 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Chat;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Presence;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Chat;
 

@@ -1,14 +1,6 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Chat;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.Tests.Window;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Chat;
 
@@ -55,6 +47,11 @@ public class ChatScreenshotTests
         // The screen keeps its log shown while lines are fresh, so the test hides what it draws.
         void ShowLog(bool on) { foreach (var part in chat.LogRect.GameObject.GetComponentsInChildren<Graphic>()) part.Enabled = on; }
         var log = probe.AssertDrawnInPlace("Chatlog", ShowLog, probe.Region(chat.LogRect.GameObject));
+        // 400 layout units wide beside the figure in portrait; a landscape window gives its lines
+        // at least twice the room, so a line of a few words does not wrap after every second one.
+        float layoutWidth = chat.LogRect.Rect.Width;
+        if (width > height) Assert.True(layoutWidth >= 800, "Chatlog im Querformat " + layoutWidth + " breit");
+        else Assert.Equal(400, layoutWidth, 1);
         var parts = new List<(string, RectF)> { ("Chatlog", log) };
         foreach (var name in new[] { "ChatButton", "WhoButton" })
         {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Client;
 
 public class AttackRulesTests

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Platform;
-using Korvandel.Game.Tests.Accounts;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
 

@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>The client's frame stepped by hand: which steps run, in which order, at which game times.</summary>

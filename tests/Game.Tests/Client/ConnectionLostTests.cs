@@ -1,8 +1,4 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
 

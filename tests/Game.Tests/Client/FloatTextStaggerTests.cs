@@ -1,8 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>Floating texts of a pack fight: those that start at one place at about the same time stack instead of covering each other.</summary>

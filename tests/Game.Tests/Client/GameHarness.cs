@@ -1,12 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Platform;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
 

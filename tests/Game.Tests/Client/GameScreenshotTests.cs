@@ -1,12 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.Tests.Window;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
 

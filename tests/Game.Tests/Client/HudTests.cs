@@ -1,9 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Client;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Client;
 
 public class PlayerMotionTests

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>The client's stats model on its own: what a server report changes, and the shown health's glide (no loop).</summary>

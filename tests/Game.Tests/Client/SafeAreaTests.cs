@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Client;
 
 /// <summary>A screen with a notch: what hangs from the top edge moves below it, the rest stays where it was.</summary>

@@ -1,4 +1,3 @@
-using Xunit;
 using static Korvandel.Game.Tests.DeathUi.DeathUiFixture;
 
 namespace Korvandel.Game.Tests.Death;

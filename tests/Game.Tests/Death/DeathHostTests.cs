@@ -1,8 +1,4 @@
-using System.Numerics;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Inventory;
-using Xunit;
 using static Korvandel.Game.Tests.Inventory.InventoryFixture;
 
 namespace Korvandel.Game.Tests.Death;

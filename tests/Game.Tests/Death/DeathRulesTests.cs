@@ -1,10 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Death;
 using Korvandel.Game.Tests.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Death;
 

@@ -1,12 +1,7 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.World;
-using Xunit;
 using static Korvandel.Game.Tests.Inventory.CatalogueItems;
 
 namespace Korvandel.Game.Tests.Death;

@@ -1,8 +1,4 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Death;
-using Xunit;
 
 namespace Korvandel.Game.Tests.DeathUi;
 

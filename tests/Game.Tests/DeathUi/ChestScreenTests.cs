@@ -1,10 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.DeathUi;
 using Korvandel.Game.Items;
-using Xunit;
 using static Korvandel.Game.Tests.DeathUi.DeathUiFixture;
 
 namespace Korvandel.Game.Tests.DeathUi;

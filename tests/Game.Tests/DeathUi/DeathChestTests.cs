@@ -1,8 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.DeathUi;
-using Xunit;
 using static Korvandel.Game.Tests.DeathUi.DeathUiFixture;
 
 namespace Korvandel.Game.Tests.DeathUi;

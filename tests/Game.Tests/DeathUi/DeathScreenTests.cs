@@ -1,9 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.DeathUi;
-using Xunit;
 using static Korvandel.Game.Tests.DeathUi.DeathUiFixture;
 
 namespace Korvandel.Game.Tests.DeathUi;

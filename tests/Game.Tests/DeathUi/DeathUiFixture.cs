@@ -1,11 +1,7 @@
 using System.Globalization;
-using System.Numerics;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.DeathUi;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Inventory;
 using Korvandel.Game.Tests.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.DeathUi;
 

@@ -1,12 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Window;
-using Korvandel.TestSupport;
-using Xunit;
 using Korvandel.Game.Tests.Inventory;
 using Korvandel.Game.Ui;
 using static Korvandel.Game.Tests.Inventory.CatalogueItems;

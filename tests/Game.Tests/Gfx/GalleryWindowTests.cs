@@ -1,11 +1,7 @@
-using System.Numerics;
 using Korvandel.ContentBaker.Items;
 using Korvandel.ContentBaker.Mobs;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
 using Korvandel.Game.Tests.Window;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Gfx;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Gfx;
 
 public class GlassSpriteTests

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game.Tests.Gfx;
 
 /// <summary>Prints a texture as one letter per pixel, top row first, so pictures compare as text.</summary>

@@ -1,11 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Bar;
-using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Interest;
 

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Ui;
-using Xunit;
 using static Korvandel.Game.Tests.Inventory.InventoryFixture;
 
 namespace Korvandel.Game.Tests.Inventory;

@@ -1,4 +1,3 @@
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game.Tests.Inventory;

@@ -1,6 +1,4 @@
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Inventory;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Items;
 
 namespace Korvandel.Game.Tests.Inventory;

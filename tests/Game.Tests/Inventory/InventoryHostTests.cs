@@ -1,10 +1,5 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Inventory;
 using Korvandel.Game.Items;
-using Korvandel.Game.Tests.Accounts;
-using Xunit;
 using static Korvandel.Game.Tests.Inventory.InventoryFixture;
 
 namespace Korvandel.Game.Tests.Inventory;

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Inventory;
 using Korvandel.Game.Items;
-using Xunit;
 using static Korvandel.Game.Tests.Inventory.InventoryFixture;
 
 namespace Korvandel.Game.Tests.Inventory;

@@ -1,11 +1,5 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Presence;
-using Xunit;
 using static Korvandel.Game.Tests.Inventory.CatalogueItems;
 
 namespace Korvandel.Game.Tests.Inventory;

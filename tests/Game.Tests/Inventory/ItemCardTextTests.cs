@@ -1,6 +1,5 @@
 using Korvandel.Game.Inventory;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Inventory;
 

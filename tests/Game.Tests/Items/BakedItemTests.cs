@@ -2,9 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Korvandel.ContentBaker.Items;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Items;
 

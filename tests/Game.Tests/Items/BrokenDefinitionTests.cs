@@ -1,8 +1,5 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Inventory;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Items;
 

@@ -1,6 +1,4 @@
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Items;
 

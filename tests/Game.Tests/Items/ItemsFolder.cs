@@ -1,7 +1,5 @@
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Items;
 

@@ -1,6 +1,5 @@
 using Korvandel.Bots.Load;
 using Korvandel.Game.Tests.Server;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Load;
 

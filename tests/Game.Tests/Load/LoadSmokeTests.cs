@@ -1,5 +1,4 @@
 using Korvandel.Bots.Load;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Korvandel.Game.Tests.Load;

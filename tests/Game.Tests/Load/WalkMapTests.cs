@@ -1,8 +1,6 @@
-using System.Numerics;
 using Korvandel.Bots.Load;
 using Korvandel.Game.Tests.World;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Load;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Loot;
 

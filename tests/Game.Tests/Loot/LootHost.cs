@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Monsters;
 
 namespace Korvandel.Game.Tests.Loot;

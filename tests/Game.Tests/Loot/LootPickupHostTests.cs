@@ -1,8 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Loot;
 

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Game.Items;
 using Korvandel.Game.Tests.Presence;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Loot;
 

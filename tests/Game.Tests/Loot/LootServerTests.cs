@@ -1,11 +1,6 @@
-using System.Numerics;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Loot;
 

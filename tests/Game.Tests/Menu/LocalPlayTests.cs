@@ -1,9 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Korvandel.Bots;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Accounts;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
 

@@ -1,7 +1,5 @@
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Ui;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
 

@@ -1,13 +1,7 @@
 using System.Diagnostics;
 using Korvandel.Bots;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Platform;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Server;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
 

@@ -1,10 +1,5 @@
 using System.Text;
 using Korvandel.Bots;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
 

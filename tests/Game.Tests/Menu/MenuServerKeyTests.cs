@@ -1,7 +1,6 @@
 using Korvandel.Engine.Net.Secure;
 using Korvandel.Game.Keys;
 using Korvandel.Game.Tests.Server;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
 

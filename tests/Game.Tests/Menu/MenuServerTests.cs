@@ -1,13 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Platform;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Server;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Menu;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvandel.Game.Monsters;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Items;
 
 namespace Korvandel.Game.Tests.Monsters;

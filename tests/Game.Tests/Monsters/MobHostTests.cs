@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.Monsters;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Monsters;
 

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.Monsters;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Monsters;
 

@@ -1,13 +1,6 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Monsters;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Window;
 using Korvandel.Game.World;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Monsters;
 

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Game.Monsters;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Monsters;
 

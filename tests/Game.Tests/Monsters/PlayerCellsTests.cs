@@ -1,7 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Game.Monsters;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Monsters;
 

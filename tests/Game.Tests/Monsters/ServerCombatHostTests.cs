@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Monsters;
 
 /// <summary>

@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
-using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Monsters;
 

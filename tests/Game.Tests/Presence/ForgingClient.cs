@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvandel.Engine.Net.Secure;
 using LiteNetLib;
 using LiteNetLib.Utils;

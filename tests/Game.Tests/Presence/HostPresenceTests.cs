@@ -1,12 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Presence;
 

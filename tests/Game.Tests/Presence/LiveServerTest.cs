@@ -1,5 +1,3 @@
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Loot;
 
 namespace Korvandel.Game.Tests.Presence;

@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using System.Reflection;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Presence;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using System.Text;
 using Korvandel.Engine.Net;
 using LiteNetLib.Utils;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Presence;
 

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
-using Korvandel.Engine.Ui;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Presence;
 
 /// <summary>

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
 
 namespace Korvandel.Game.Tests.Presence;
 

@@ -1,8 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Presence;
 

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Korvandel.Game.Tests.Client;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Presence;
 

@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Korvandel.Game.Tests.Rules;
 
 /// <summary>

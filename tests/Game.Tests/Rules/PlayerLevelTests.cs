@@ -1,7 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Rules;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Korvandel.Game.Tests.Loot;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Rules;
 

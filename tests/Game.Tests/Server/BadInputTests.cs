@@ -1,7 +1,5 @@
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
 using LiteNetLib;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

@@ -1,8 +1,5 @@
 using System.Net;
-using System.Numerics;
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
-using Xunit;
 using R = Korvandel.Game.Accounts.LoginRefusals;
 
 namespace Korvandel.Game.Tests.Server;

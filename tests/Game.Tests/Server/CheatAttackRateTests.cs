@@ -1,12 +1,8 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json.Nodes;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Tests.Loot;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

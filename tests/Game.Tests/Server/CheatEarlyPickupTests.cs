@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

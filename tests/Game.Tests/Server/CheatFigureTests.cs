@@ -1,10 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Bar;
 using Korvandel.Game.Tests.Monsters;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

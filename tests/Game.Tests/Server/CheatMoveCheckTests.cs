@@ -1,7 +1,5 @@
-using System.Numerics;
 using Korvandel.Engine.Net;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Bar;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

@@ -1,6 +1,4 @@
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

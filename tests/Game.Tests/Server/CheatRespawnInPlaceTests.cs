@@ -1,8 +1,5 @@
-using System.Numerics;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Presence;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Accounts;
 using Korvandel.Game.Tests.Presence;
 
 namespace Korvandel.Game.Tests.Server;

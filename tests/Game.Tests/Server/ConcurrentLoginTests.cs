@@ -1,9 +1,5 @@
 using Korvandel.Bots;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Client;
-using Xunit;
 using R = Korvandel.Game.Accounts.LoginRefusals;
 
 namespace Korvandel.Game.Tests.Server;

@@ -1,16 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using Korvandel.Bots;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Platform;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Menu;
 using Korvandel.Game.Tests.Presence;
 using Korvandel.Game.Tests.Update;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

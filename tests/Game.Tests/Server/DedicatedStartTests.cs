@@ -1,6 +1,3 @@
-using Korvandel.Game.Accounts;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Server;
 
 public class DedicatedStartTests

@@ -1,7 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Tests.Accounts;
-
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>

@@ -1,9 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
-using Korvandel.TestSupport;
-using Xunit;
 using R = Korvandel.Game.Accounts.LoginRefusals;
 
 namespace Korvandel.Game.Tests.Server;

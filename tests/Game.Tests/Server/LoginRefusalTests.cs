@@ -1,7 +1,5 @@
 using System.Text;
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
-using Xunit;
 using R = Korvandel.Game.Accounts.LoginRefusals;
 
 namespace Korvandel.Game.Tests.Server;

@@ -1,9 +1,5 @@
 using Korvandel.Bots;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Client;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

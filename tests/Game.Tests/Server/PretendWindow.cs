@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>A renderer that tells the program a window shows it, while drawing nothing, like the headless one.</summary>

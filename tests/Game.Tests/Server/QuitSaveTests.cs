@@ -1,7 +1,4 @@
-using System.Numerics;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Presence;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

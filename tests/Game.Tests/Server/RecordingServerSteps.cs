@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>Server steps that note when each ran (game time and name); the save can do real work too.</summary>

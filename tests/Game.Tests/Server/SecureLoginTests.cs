@@ -1,12 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Numerics;
 using Korvandel.Bots;
 using Korvandel.Engine.Net.Secure;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Keys;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

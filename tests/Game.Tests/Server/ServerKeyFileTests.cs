@@ -1,6 +1,5 @@
 using Korvandel.Bots;
 using Korvandel.Game.Keys;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

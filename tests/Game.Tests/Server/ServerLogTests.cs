@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Korvandel.Bots;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Korvandel.Bots;
-using Korvandel.Game.Accounts;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

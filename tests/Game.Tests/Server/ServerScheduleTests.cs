@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Server;
 
 /// <summary>The server's tick on a stepped loop: which steps run, in which order, at which game times.</summary>

@@ -1,12 +1,9 @@
 using System.Text.Json;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.Monsters;
 using Korvandel.Game.Tests.Streaming;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Server;
 

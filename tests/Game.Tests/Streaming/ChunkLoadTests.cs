@@ -1,10 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Physics;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
 
@@ -56,6 +51,23 @@ public sealed class ChunkLoadTests
         Assert.True(h.Figure.GetComponent<BoxCollider2D>()!.Enabled);
         Assert.NotNull(h.Game.Map.Bounds!.GetComponent<EdgeChainCollider2D>());
         Assert.Equal(0, h.LoggedCount(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Entering_makes_every_object_of_the_block_at_once_and_the_grounds_follow()
+    {
+        using var h = new StreamingHarness();
+        h.Enter(awaitGrounds: false);
+
+        // Before any frame: every map object of the 3 × 3 block stands, so the figure meets every wall at once.
+        Assert.Equal(9, h.Game.loadedChunks.Count);
+        foreach (var (idx, chunk) in h.Game.loadedChunks)
+        {
+            int made = chunk.root.GetComponentsInChildren<SpriteRenderer>().Count(sr => sr.GameObject.Name != "Ground");
+            Assert.Equal(h.Game.chunkObjs[idx].Count, made);
+        }
+        Assert.True(h.StandUntil(() => h.Game.loadedChunks.Values.All(c => c.built)), "grounds did not follow");
+        Assert.All(h.Game.loadedChunks.Values, c => Assert.NotNull(c.groundTex));
     }
 
     [Fact]

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
 

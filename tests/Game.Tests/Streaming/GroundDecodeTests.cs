@@ -1,7 +1,4 @@
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
 

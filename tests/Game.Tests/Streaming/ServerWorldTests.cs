@@ -1,9 +1,6 @@
-using System.Numerics;
 using Korvandel.Bots;
 using Korvandel.Engine.Net;
-using Korvandel.Game.Accounts;
 using Korvandel.Game.Tests.Menu;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Physics;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Streaming;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Physics;
 
 namespace Korvandel.Game.Tests.Streaming;
@@ -78,8 +75,8 @@ internal sealed class StreamingHarness : IDisposable
         return hud.GameObject;
     }
 
-    /// <summary>Makes the figure (the local player) and enters the map.</summary>
-    public void Enter(bool hud = true)
+    /// <summary>Makes the figure (the local player) and enters the map; with awaitGrounds until every chunk of it stands complete.</summary>
+    public void Enter(bool hud = true, bool awaitGrounds = true)
     {
         // As on entering the game: the login menu goes.
         Game.Login.Menu?.menuPanel?.SetActive(false);
@@ -96,6 +93,20 @@ internal sealed class StreamingHarness : IDisposable
         feet.Offset = new Vector2(0, -0.3f);
         Game.ClientWorld.Figure.Object = Figure;
         Game.BuildCity();
+        if (awaitGrounds) AwaitBuilt();
+    }
+
+    /// <summary>Until every loaded chunk stands complete: the grounds of the entering block are made off the frame loop.</summary>
+    void AwaitBuilt()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // The result is handed over between two frames: frames of no game time bring it in.
+        while (Game.loadedChunks.Values.Any(c => !c.built))
+        {
+            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException("the chunks around the start were not built in 30 s");
+            Thread.Sleep(1);
+            Loop.Step(0);
+        }
     }
 
     /// <summary>
@@ -109,6 +120,7 @@ internal sealed class StreamingHarness : IDisposable
         Game.BuildHud();
         Figure = Game.ClientWorld.Figure.Object;
         Body = Game.ClientWorld.Figure.Body;
+        AwaitBuilt();
     }
 
     public Vector2 Centre => Body!.Position;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.World;
 
 namespace Korvandel.Game.Tests.Streaming;

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Streaming;
 
 /// <summary>A figure walking the fixture world headless: chunks around it, zone banners, solid map.</summary>

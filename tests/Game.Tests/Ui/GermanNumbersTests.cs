@@ -2,7 +2,6 @@ using System.Globalization;
 using Korvandel.Game.Inventory;
 using Korvandel.Game.Admin;
 using Korvandel.Game.Items;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Ui;
 

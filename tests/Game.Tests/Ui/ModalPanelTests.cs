@@ -1,10 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Tests.Client;
 using Korvandel.Game.Ui;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Ui;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Korvandel.Engine.Platform.Android;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Update;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvandel.TestSupport;
 
 namespace Korvandel.Game.Tests.Update;
 

@@ -1,4 +1,3 @@
-using Xunit;
 using static Korvandel.Game.Tests.Update.PublishedRelease;
 
 namespace Korvandel.Game.Tests.Update;

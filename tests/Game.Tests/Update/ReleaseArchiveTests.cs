@@ -4,8 +4,6 @@ using System.Formats.Tar;
 using System.IO.Compression;
 using System.Text.Json;
 using Korvandel.Game.Tests.Window;
-using Korvandel.TestSupport;
-using Xunit;
 using static Korvandel.Game.Tests.Update.PublishedRelease;
 
 namespace Korvandel.Game.Tests.Update;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game.Tests.Update;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Korvandel.Engine.Core;
 using Korvandel.Game.Tests.Menu;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Update;
 

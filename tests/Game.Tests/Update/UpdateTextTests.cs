@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Korvandel.Game.Tests.Update;
 
 /// <summary>Progress text, the version record and the local build number.</summary>

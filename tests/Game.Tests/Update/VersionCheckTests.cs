@@ -1,6 +1,3 @@
-using Korvandel.TestSupport;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Update;
 
 public class VersionCheckTests

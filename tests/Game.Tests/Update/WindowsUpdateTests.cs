@@ -1,5 +1,4 @@
 using System.Text;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Update;
 

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Tests.Menu;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Window;
 

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Tests.Client;
-using Korvandel.TestSupport;
-using Xunit;
-
 namespace Korvandel.Game.Tests.Window;
 
 /// <summary>

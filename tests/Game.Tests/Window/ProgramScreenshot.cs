@@ -1,8 +1,5 @@
 using Korvandel.Bots;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Window;
 

@@ -1,8 +1,3 @@
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Accounts;
-using Korvandel.Game.Tests.Accounts;
-using Korvandel.Game.Tests.Client;
-
 namespace Korvandel.Game.Tests.Window;
 
 /// <summary>

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Window;
 

@@ -1,6 +1,4 @@
 using Korvandel.Bots;
-using Korvandel.TestSupport;
-using Xunit;
 
 namespace Korvandel.Game.Tests.Window;
 

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Korvandel.ContentBaker;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.World;
 

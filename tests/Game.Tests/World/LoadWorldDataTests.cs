@@ -1,9 +1,6 @@
-using System.Numerics;
 using System.Text.Json;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.World;
 

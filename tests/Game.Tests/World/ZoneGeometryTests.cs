@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvandel.Game.World;
-using Xunit;
 
 namespace Korvandel.Game.Tests.World;
 

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 using RlPixelFormat = Raylib_cs.PixelFormat;
@@ -37,8 +36,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     internal const int EvictAfterFrames = 1800;
     const int SweepEveryFrames = 600;
     const int MaxPagesPerFilter = 4;
-    /// <summary>Bytes of pixels sent to the GPU per frame for textures that go up in bands.</summary>
-    internal const int UploadBytesPerFrame = 1 << 20;
+    /// <summary>
+    /// Bytes of pixels sent to the GPU per frame for textures that go up in bands: half a MiB keeps
+    /// a walking frame short on software GL; twice that while a queue stands (entering the map
+    /// brings nine grounds at once), so they all show within about forty frames.
+    /// </summary>
+    internal const int UploadBytesPerFrame = 1 << 19;
+    const int QueueFrom = 2;
 
     internal sealed class Entry : IGpuCopy
     {
@@ -74,6 +78,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public int PageCount => pages.Count;
     /// <summary>Copies still going up in bands.</summary>
     public int UploadingCount => uploading.Count;
+    /// <summary>Pixel bytes sent to the GPU since the last <see cref="EndFrame"/>, whole or in bands, and the textures among them made whole.</summary>
+    public long FrameUploadBytes { get; private set; }
+    public int FrameUploads { get; private set; }
+    /// <summary>GPU copies freed since the last <see cref="EndFrame"/> (released, swept or moved).</summary>
+    public int FrameFrees { get; private set; }
 
     /// <summary>True while t's copy is going up in bands and cannot be drawn yet.</summary>
     public bool IsUploading(Texture t) => t.GpuHandle is Entry e && e.Cache == this && !e.Complete;
@@ -95,7 +104,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Forget(e, readBack: true);
                 return Upload(t, out map);
             }
-            if (e.Filter != t.Filter) ApplySampling(e.Id, t.Width, t.Height, e.Filter = t.Filter);
+            if (e.Filter != t.Filter && e.Id != 0) ApplySampling(e.Id, t.Width, t.Height, e.Filter = t.Filter);
+            else e.Filter = t.Filter;
             e.LastUsedFrame = frame;
             if (!e.Complete) return 0; // still going up: the bands pick up a change themselves
             if (e.Version != t.Version) Update(e);
@@ -121,6 +131,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (UseAtlas && t.Width <= AtlasPage.MaxSide && t.Height <= AtlasPage.MaxSide && Place(e))
         {
             e.Id = e.Page!.Id;
+            CountUpload(t.Width * t.Height * 4L);
             const float s = AtlasPage.Size;
             e.Map = new UvMap(t.Width / s, t.Height / s, e.X / s, e.Y / s, true);
         }
@@ -129,10 +140,19 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             // Our first row is the lowest one and GL's first row is t = 0, so the array goes up as it
             // is and a quad's v coordinate is GL's t: no flipped copy needed.
             bool inBands = t.UploadOverFrames && t.Width * t.Height * 4L > UploadBytesPerFrame;
-            if (inBands) e.Id = Rlgl.LoadTexture(null, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
-            else
-                fixed (Color32* p = t.Pixels)
-                    e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+            if (inBands)
+            {
+                // The GPU texture is made when its first band goes up: making one costs software GL
+                // milliseconds, which the frame that attaches many grounds at once should not pay for all.
+                entries.Add(e);
+                uploading.Add(e);
+                t.GpuHandle = e;
+                ContinueUploads(); // the first band goes up in this frame, if the budget has room
+                return 0;
+            }
+            fixed (Color32* p = t.Pixels)
+                e.Id = Rlgl.LoadTexture(p, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+            CountUpload(t.Width * t.Height * 4L);
             if (e.Id == 0)
             {
                 if (failedNames.Add(t.Name)) Log.Warn("Grafik: Textur \"" + t.Name + "\" (" + t.Width + "×" + t.Height + ") ließ sich nicht hochladen.");
@@ -140,14 +160,6 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 return White();
             }
             ApplySampling(e.Id, t.Width, t.Height, t.Filter);
-            if (inBands)
-            {
-                entries.Add(e);
-                uploading.Add(e);
-                t.GpuHandle = e;
-                ContinueUploads(); // the first band goes up in this frame, if the budget has room
-                return 0;
-            }
         }
         e.RowsUploaded = t.Height;
         entries.Add(e);
@@ -169,6 +181,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             var e = uploading[0];
             var t = e.Source;
+            if (e.Id == 0 && !MakeBandTarget(e)) continue;
             if (e.Version != t.Version)
             {
                 e.Version = t.Version;
@@ -180,10 +193,33 @@ internal sealed unsafe class GpuTextureCache : IDisposable
                 Rlgl.UpdateTexture(e.Id, 0, e.RowsUploaded, t.Width, rows, RlPixelFormat.UncompressedR8G8B8A8, p + (long)e.RowsUploaded * t.Width);
             e.RowsUploaded += rows;
             budgetLeft -= (long)rows * rowBytes;
+            FrameUploadBytes += (long)rows * rowBytes;
             if (!e.Complete) continue;
+            FrameUploads++;
             uploading.RemoveAt(0);
             if (t.DropPixelsAfterUpload) t.DropPixels();
         }
+    }
+
+    /// <summary>Makes the empty GPU texture the bands of e go into; false (and e forgotten, drawn plain) when GL gives none.</summary>
+    bool MakeBandTarget(Entry e)
+    {
+        var t = e.Source;
+        e.Id = Rlgl.LoadTexture(null, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+        if (e.Id != 0)
+        {
+            ApplySampling(e.Id, t.Width, t.Height, e.Filter);
+            return true;
+        }
+        if (failedNames.Add(t.Name)) Log.Warn("Grafik: Textur \"" + t.Name + "\" (" + t.Width + "×" + t.Height + ") ließ sich nicht hochladen.");
+        Forget(e, readBack: false);
+        return false;
+    }
+
+    void CountUpload(long bytes)
+    {
+        FrameUploadBytes += bytes;
+        FrameUploads++;
     }
 
     bool Place(Entry e)
@@ -213,6 +249,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         else
             fixed (Color32* p = t.Pixels)
                 Rlgl.UpdateTexture(e.Id, 0, 0, t.Width, t.Height, RlPixelFormat.UncompressedR8G8B8A8, p);
+        e.Cache.CountUpload(t.Width * t.Height * 4L);
     }
 
     internal static void ApplySampling(uint id, int width, int height, FilterMode filter)
@@ -237,7 +274,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        budgetLeft = UploadBytesPerFrame;
+        budgetLeft = uploading.Count >= QueueFrom ? 2 * UploadBytesPerFrame : UploadBytesPerFrame;
+        FrameUploadBytes = 0;
+        FrameUploads = 0;
+        FrameFrees = 0;
         if (frame % SweepEveryFrames != 0) return;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
@@ -257,10 +297,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         Unload(e);
     }
 
-    static void Unload(Entry e)
+    void Unload(Entry e)
     {
         if (e.Page != null) e.Page.Release();
-        else Rlgl.UnloadTexture(e.Id);
+        else if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        if (e.Page != null || e.Id != 0) FrameFrees++;
         if (ReferenceEquals(e.Source.GpuHandle, e)) e.Source.GpuHandle = null;
     }
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Korvandel.Engine.Core;
 using RL = Raylib_cs.Raylib;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 
 namespace Korvandel.Engine.Graphics;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using RL = Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 

@@ -1,4 +1,4 @@
-using Korvandel.Engine.Core;
+using System.Diagnostics;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using ConfigFlags = Raylib_cs.ConfigFlags;
@@ -54,6 +54,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         }
         try
         {
+            NativeHeap.ReturnBigBlocks();
             RaylibLog.Install();
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | (hidden ? ConfigFlags.HiddenWindow : 0));
             RL.InitWindow(width, height, title);
@@ -90,6 +91,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
     public int AtlasPageCount => textures.PageCount;
     /// <summary>Texture or clip changes in the last frame, each one more GPU call.</summary>
     public int LastFrameBatches { get; private set; }
+    /// <summary>What the last frame cost the GPU side: pixel bytes uploaded, textures made whole, copies freed, and the milliseconds of the banded uploads, of drawing and of the buffer swap.</summary>
+    public GpuFrameWork LastFrameWork { get; private set; }
 
     /// <summary>Packs small textures into shared atlas pages (on by default); switching drops all GPU copies.</summary>
     public bool UseAtlas
@@ -122,12 +125,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer
         if (disposed) return;
         lastFrame = frame;
         batcher.ResetStats();
+        long start = Stopwatch.GetTimestamp();
         textures.ContinueUploads();
+        long uploaded = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         Draw(frame);
         LastFrameBatches = batcher.Batches;
+        long drawn = Stopwatch.GetTimestamp();
         RL.EndDrawing(); // swaps and polls the window's events for the next frame
         presentedSincePoll = true;
+        LastFrameWork = new GpuFrameWork(textures.FrameUploadBytes, textures.FrameUploads, textures.FrameFrees,
+            Stopwatch.GetElapsedTime(start, uploaded).TotalMilliseconds, Stopwatch.GetElapsedTime(uploaded, drawn).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
         textures.EndFrame();
     }
 

@@ -1,4 +1,3 @@
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
 
 namespace Korvandel.Engine.Graphics;

@@ -1,5 +1,4 @@
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 using RL = Raylib_cs.Raylib;
 
 namespace Korvandel.Engine.Graphics;

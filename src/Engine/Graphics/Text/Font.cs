@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Graphics;
 

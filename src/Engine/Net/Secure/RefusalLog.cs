@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Engine.Net.Secure;
 

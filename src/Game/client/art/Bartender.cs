@@ -1,5 +1,3 @@
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game;
 
 /// <summary>

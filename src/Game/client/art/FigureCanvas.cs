@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game;
 
 /// <summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 
 namespace Korvandel.Game.Items;
 

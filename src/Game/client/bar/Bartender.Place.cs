@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Physics;
 
 namespace Korvandel.Game;

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
 using Korvandel.Game.Monsters;
 using Op = Korvandel.Game.NetPlayer.AdminOp;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game.Admin;

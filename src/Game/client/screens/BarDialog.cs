@@ -1,9 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Bar;
 

@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Game.Ui;
-
 namespace Korvandel.Game.Bar;
 
 /// <summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Ui;
-
 namespace Korvandel.Game.Bar;
 
 /// <summary>The bartender's shop: twelve slots on an empty shelf, closed by its cross or a tap outside.</summary>

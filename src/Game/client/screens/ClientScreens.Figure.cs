@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Admin;
 
 namespace Korvandel.Game;

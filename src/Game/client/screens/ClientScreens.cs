@@ -1,11 +1,8 @@
 using System.Collections;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Admin;
 using Korvandel.Game.Bar;
 using Korvandel.Game.DeathUi;
 using Korvandel.Game.Inventory;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 

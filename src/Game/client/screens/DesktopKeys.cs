@@ -1,6 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>What the desktop keys read and press on the game's screens.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Ui;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game;

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>

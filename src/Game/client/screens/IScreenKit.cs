@@ -1,6 +1,4 @@
 using System.Collections;
-using Korvandel.Engine.Core;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 

@@ -1,7 +1,3 @@
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>

@@ -1,10 +1,7 @@
 using System.Collections;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 using Korvandel.Engine.Platform;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Accounts;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game.Ui;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game.Ui;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game.Ui;
 
 /// <summary>A text in the world on its own child object, centred on its anchor: a name tag, a speech line, a chest's timer, a sign.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game;
 
 /// <summary>The build number this client was made with, from the text resource "build".</summary>

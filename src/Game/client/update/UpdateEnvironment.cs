@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
 using Korvandel.Engine.Platform.Android;
 

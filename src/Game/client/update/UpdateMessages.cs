@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Korvandel.Game;
 
 /// <summary>The update panel's texts. Rich text: the first line at the panel's size, the size markup smaller.</summary>

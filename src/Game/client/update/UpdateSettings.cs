@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using Korvandel.Engine.Content;
 using Korvandel.Game.Accounts;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
 
 namespace Korvandel.Game;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Game.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>The fallback meadow: grass tufts around the origin, left where the map resources are missing; the streamed map removes them when it loads.</summary>

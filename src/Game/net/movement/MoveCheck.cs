@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvandel.Game.Bar;
 
 namespace Korvandel.Game;

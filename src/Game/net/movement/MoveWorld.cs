@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Korvandel.Game.Bar;
 using Korvandel.Game.World;

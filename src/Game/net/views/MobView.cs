@@ -1,8 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Monsters;
 
 namespace Korvandel.Game;

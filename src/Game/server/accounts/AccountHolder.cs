@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game.Accounts;
 
 /// <summary>Copies an account into a player object and back; the player object's ServerLoad and ServerWriteSave.</summary>

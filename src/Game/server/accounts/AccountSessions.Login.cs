@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Net;
 
 namespace Korvandel.Game.Accounts;

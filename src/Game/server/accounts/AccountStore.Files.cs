@@ -1,6 +1,5 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game.Accounts;
 

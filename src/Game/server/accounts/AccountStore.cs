@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game.Accounts;
 

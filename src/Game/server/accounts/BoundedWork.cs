@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game.Accounts;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game.Accounts;
 
 /// <summary>

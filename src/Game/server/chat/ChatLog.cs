@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Threading.Channels;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Platform;
 
 namespace Korvandel.Game.Chat;

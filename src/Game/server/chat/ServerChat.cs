@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvandel.Engine.Core;
 using Korvandel.Game.Accounts;
 
 namespace Korvandel.Game.Chat;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Korvandel.Game.Monsters;
 
 /// <summary>One place where a pack of one ring's monsters lives, respawning after the last of them is gone.</summary>

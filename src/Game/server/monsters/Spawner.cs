@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Text.Json;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Physics;
 using Korvandel.Game.World;
 

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Korvandel.Engine.Core;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Graphics;
 
 namespace Korvandel.Game.Items;
 

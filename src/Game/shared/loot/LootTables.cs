@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game.Loot;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
 
 namespace Korvandel.Game.Monsters;
 

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game.Monsters;
 
 /// <summary>The monster kinds of mobs.json, read once, with one warning per unknown id (and per key the loot tables warn of).</summary>

@@ -1,5 +1,3 @@
-using Korvandel.Engine.Ui;
-
 namespace Korvandel.Game;
 
 /// <summary>The chat log's wheel and swipe: each notch or each row's height of a swipe shows one older or newer line.</summary>

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Engine.Net;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 
@@ -16,6 +11,10 @@ namespace Korvandel.Game;
 public sealed class ChatScreen : Component
 {
     public const float Width = 400, LogHeight = 230, InputHeight = 86;
+    /// <summary>The widest log and input line, in a landscape window: a line of about sixty letters.</summary>
+    public const float WidestWidth = 900;
+    /// <summary>What the log keeps free left of the display's middle: the figure and its name tag.</summary>
+    const float ClearOfFigure = 230;
     public const string Hint = "Nachricht – /s ruft, /w Name flüstert";
     static readonly Color LogBack = new(0.05f, 0.08f, 0.12f, 0.5f);
     static readonly Color SpeechColor = new(1f, 0.96f, 0.72f, 1f);
@@ -140,8 +139,28 @@ public sealed class ChatScreen : Component
         Close();
     }
 
+    /// <summary>
+    /// The log's width on a display this wide (layout units): in portrait beside the figure; a landscape
+    /// window has room to its left, so lines wrap less, still clear of the figure in the middle.
+    /// </summary>
+    public static float WidthFor(float displayWidth) => Math.Clamp(displayWidth / 2 - ClearOfFigure, Width, WidestWidth);
+
+    float fittedWidth = -1;
+
+    /// <summary>A window turned or resized gets the log and the input line fitted again.</summary>
+    void KeepFitted()
+    {
+        if (GameObject.Parent?.GetComponent<RectTransform>() is not { } hud) return;
+        float width = WidthFor(hud.Rect.Width);
+        if (width == fittedWidth) return;
+        fittedWidth = width;
+        foreach (var rt in new[] { GameObject.GetComponent<RectTransform>(), LogRect, Field.GameObject.GetComponent<RectTransform>() })
+            if (rt != null) rt.SizeDelta = rt.SizeDelta with { X = width };
+    }
+
     public override void Update()
     {
+        KeepFitted();
         var input = GameLoop.Current.Input;
         bool enter = input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter);
         // Opened a frame after the press: the field must not take the same Enter as its send.

@@ -1,10 +1,5 @@
-using System.Numerics;
 using System.Text;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.DeathUi;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Korvandel.Engine.Graphics;
-
 namespace Korvandel.Game.DeathUi;
 
 /// <summary>How a chest's remaining time reads: whole seconds rounded up, as minutes:seconds.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Ui;
-
 namespace Korvandel.Game.DeathUi;
 
 /// <summary>The widgets: the chest button on the display and the chest screen over everything.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
-
 namespace Korvandel.Game.DeathUi;
 
 /// <summary>The chest button: shown while the figure stands at a chest, it is alive and no chest screen is open.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Korvandel.Engine.Core;
 using Korvandel.Game.Death;
 using Korvandel.Game.Items;
 

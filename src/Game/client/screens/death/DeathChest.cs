@@ -1,9 +1,5 @@
-using System.Numerics;
 using Korvandel.Engine.Content;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.DeathUi;
 

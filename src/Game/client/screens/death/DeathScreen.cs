@@ -1,11 +1,5 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Korvandel.Engine.Core;
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Death;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.DeathUi;
 

@@ -1,7 +1,4 @@
-using Korvandel.Engine.Graphics;
-using Korvandel.Engine.Ui;
 using Korvandel.Game.Items;
-using Korvandel.Game.Ui;
 
 namespace Korvandel.Game.Inventory;
 

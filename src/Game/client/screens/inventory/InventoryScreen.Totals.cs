@@ -1,6 +1,3 @@
-using Korvandel.Engine.Ui;
-using Korvandel.Game.Ui;
-
 namespace Korvandel.Game.Inventory;
 
 /// <summary>The line of summed equipment stats: written again only after the equipment changed, and only when its text changes.</summary>

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text;
-using Korvandel.Engine.Graphics;
 using Korvandel.Game.Items;
 
 namespace Korvandel.Game.Inventory;
