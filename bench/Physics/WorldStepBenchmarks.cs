@@ -45,13 +45,7 @@ public class WorldStepBenchmarks
 
         for (int i = 0; i < BodyCount; i++)
         {
-            var go = new GameObject("Mob") { Position = new Vector2(random.NextSingle() * 60 - 14, random.NextSingle() * 60 - 14) };
-            var rb = go.AddComponent<Rigidbody2D>();
-            rb.Mass = 50;
-            var box = go.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(0.9f, 0.4f);
-            box.Offset = new Vector2(0, 0.25f);
-            bodies.Add(rb);
+            bodies.Add(MonsterBody.At(new Vector2(random.NextSingle() * 60 - 14, random.NextSingle() * 60 - 14)));
         }
         loop.Step(1.0 / 60);
     }

@@ -141,4 +141,35 @@ public sealed class CollisionGeometryTests : IDisposable
         Assert.InRange(body.Position.X, 20.5f + 2.83f * 2.5f - 0.4f, 20.5f + 2.83f * 2.5f + 0.1f);
         Assert.True(minY > 40.5f + 0.13f - 0.02f, "sank to " + minY);
     }
+    [Fact]
+    public void A_monster_stops_at_a_box_of_a_physics_chunk_and_walks_on_once_the_chunk_is_dropped()
+    {
+        int bodies = Physics2D.World.BodyCount, colliders = Physics2D.World.ColliderCount;
+        var chunk = Game.BuildPhysChunk(6 + 7 * StreamingWorld.Chunks);   // the bar: a 3 × 2 box around (−6, 5)
+        // A monster's flat box at its feet (0.9 × 0.4, 0.25 up, mass 50), walking west into the bar's east side at x = −4.5.
+        var mob = new GameObject("Mob") { Position = new Vector2(-2f, 4.75f) };
+        var body = mob.AddComponent<Rigidbody2D>();
+        body.Mass = 50f;
+        var box = mob.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.9f, 0.4f);
+        box.Offset = new Vector2(0, 0.25f);
+
+        void Walk(float seconds)
+        {
+            for (float t = 0; t < seconds; t += StreamingHarness.Dt)
+            {
+                body.Velocity = new Vector2(-3f, 0);
+                h.Loop.Step(StreamingHarness.Dt);
+            }
+        }
+        Walk(2f);
+        Assert.InRange(body.Position.X, -4.5f + 0.45f - 0.02f, -4.5f + 0.45f + 0.05f);
+
+        // Dropped while the monster presses against it: nothing of the chunk stays behind to stop it.
+        chunk.Destroy();
+        Walk(2f);
+        Assert.True(body.Position.X < -7.5f - 0.45f, "held at " + body.Position.X);
+        mob.Destroy();
+        Assert.Equal((bodies, colliders), (Physics2D.World.BodyCount, Physics2D.World.ColliderCount));
+    }
 }

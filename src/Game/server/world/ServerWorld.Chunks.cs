@@ -122,6 +122,9 @@ public sealed partial class ServerWorld
     {
         int cx = idx % w.chunks, cy = idx / w.chunks;
         var root = new GameObject("Phys_" + WorldGeometry.ChunkKey(cx, cy), mapRoot);
+        // One static body carries every box of the chunk: the physics library walks all its bodies
+        // each step, and a body per map object made that walk most of the server's physics.
+        root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         GameObject? wallRoot = null;
         foreach (int k in chunkObjs[idx])
         {
