@@ -86,6 +86,13 @@ public sealed class DeathServerTests : IDisposable
     /// <summary>Anna may use the administrator panel, whose "Sofort sterben" kills her on the spot.</summary>
     void AnnaIsAdmin() => File.WriteAllText(folder.File(AccountStore.AdminsFile), "Anna\n");
 
+    /// <summary>
+    /// Waits until Anna's file says what is asked: a death or a respawn is handed to the account writer
+    /// at once and reaches the disk within moments, long before the minute's save or a logout would
+    /// write it, while her client may already have heard of it.
+    /// </summary>
+    bool OnDisk(Func<PlayerSave, bool> saved) => Until(() => AccountStore.Load("Anna", out _) is { } file && saved(file), 10);
+
     /// <summary>SIGKILL: the server gets no chance to save anything more.</summary>
     void KillServer()
     {
@@ -203,7 +210,7 @@ public sealed class DeathServerTests : IDisposable
     }
 
     [Fact]
-    public void A_death_and_a_respawn_are_on_disk_at_once_so_a_server_killed_right_after_either_keeps_them()
+    public void A_death_and_a_respawn_reach_the_disk_by_themselves_so_a_server_killed_then_keeps_them()
     {
         var carried = new[] { Saved(1, ItemKind.Waffe, 1, 101), Saved(2, ItemKind.Helm, 0, 2) };
         folder.Register("Anna", "geheim", a => { a.level = 5; a.items.AddRange(carried); a.nextUid = 30; a.hasPos = true; a.x = Meadow.X; a.y = Meadow.Y; });
@@ -214,6 +221,7 @@ public sealed class DeathServerTests : IDisposable
 
         G.Screens.Admin.AdminSetHealth(0);
         Assert.True(Until(() => G.ClientWorld.Chests.Pending.Count == 1 && G.LocalNet!.netHp.Value <= 0f), ServerLog);
+        Assert.True(OnDisk(f => f.hp <= 0f && f.chests.Count == 1), ServerLog);
         KillServer();
 
         var file = FileOf("Anna");
@@ -230,6 +238,7 @@ public sealed class DeathServerTests : IDisposable
         Assert.All(G.Screens.Inventory.bagSlots.Concat(G.Screens.Inventory.equipSlots), s => Assert.Null(s.item));
 
         Respawn();
+        Assert.True(OnDisk(f => f.hp > 0f), ServerLog);
         KillServer();
         file = FileOf("Anna");
         Assert.Equal((1, 0, 100f, 100f), (file.level, file.xp, file.hp, file.maxHp));
