@@ -13,6 +13,8 @@ public sealed class NameTagFit : Component
     /// <summary>The tag's own character size, kept wherever it fits.</summary>
     public float fullSize;
     Camera? camera;
+    /// <summary>What the size was last fitted for: measuring lays the text out, so it is done only when one of these changes.</summary>
+    (string text, float fullSize, float scale, float pixelsPerUnit, float room) fittedFor;
 
     /// <summary>After the camera has zoomed and followed the figure in this frame.</summary>
     public override void LateUpdate()
@@ -21,7 +23,10 @@ public sealed class NameTagFit : Component
         if (tag == null || camera is not { OrthographicSize: > 0 } cam) return;
         var renderer = GameLoop.Current.Renderer;
         if (renderer.Width <= 0 || renderer.Height <= 0) return;
-        tag.CharacterSize = FittedSize(tag, fullSize, GameObject.LossyScale.X, renderer.Height / (2f * cam.OrthographicSize), renderer.Width * MaxShare);
+        var now = (text: tag.Text, fullSize, scale: GameObject.LossyScale.X, pixelsPerUnit: renderer.Height / (2f * cam.OrthographicSize), room: renderer.Width * MaxShare);
+        if (now == fittedFor) return;
+        fittedFor = now;
+        tag.CharacterSize = FittedSize(tag, now.fullSize, now.scale, now.pixelsPerUnit, now.room);
     }
 
     /// <summary>The character size at which the tag is at most <paramref name="room"/> pixels wide, and never larger than its own.</summary>

@@ -91,7 +91,7 @@ public sealed class DeathServerTests : IDisposable
     /// at once and reaches the disk within moments, long before the minute's save or a logout would
     /// write it, while her client may already have heard of it.
     /// </summary>
-    bool OnDisk(Func<PlayerSave, bool> saved) => Until(() => AccountStore.Load("Anna", out _) is { } file && saved(file), 10);
+    bool OnDisk(Func<PlayerSave, bool> saved) => Until(() => FileOf("Anna") is { } file && saved(file), 10);
 
     /// <summary>SIGKILL: the server gets no chance to save anything more.</summary>
     void KillServer()

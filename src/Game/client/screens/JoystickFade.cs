@@ -31,8 +31,10 @@ public sealed class JoystickFade : UiBehaviour
     public override void Update()
     {
         float target = stick is { InUse: true } ? 1f : 0f;
-        // In use it is whole at once; let go it fades.
-        Strength = target >= Strength ? target : MathF.Max(target, Strength - Time.unscaledDeltaTime / FadeTime);
+        // In use it is whole at once; let go it fades. At rest or held, nothing changes.
+        float strength = target >= Strength ? target : MathF.Max(target, Strength - Time.unscaledDeltaTime / FadeTime);
+        if (strength == Strength) return;
+        Strength = strength;
         Apply();
     }
 

@@ -57,6 +57,8 @@ public sealed class ChatScreen : Component
         screen.BuildInput(ui, root.GameObject);
         screen.BuildButtons(ui, hud);
         screen.Who = WhoList.Build(ui, hud, model, send);
+        screen.hudRect = hud.GetComponent<RectTransform>()!;
+        screen.widthHolders = [root, screen.LogRect, screen.Field.GameObject.GetComponent<RectTransform>()!];
         return screen;
     }
 
@@ -146,16 +148,17 @@ public sealed class ChatScreen : Component
     public static float WidthFor(float displayWidth) => Math.Clamp(displayWidth / 2 - ClearOfFigure, Width, WidestWidth);
 
     float fittedWidth = -1;
+    /// <summary>The display the chat lies on, and what takes its width: the chat's own rectangle, the log and the input line.</summary>
+    RectTransform hudRect = null!;
+    RectTransform[] widthHolders = [];
 
     /// <summary>A window turned or resized gets the log and the input line fitted again.</summary>
     void KeepFitted()
     {
-        if (GameObject.Parent?.GetComponent<RectTransform>() is not { } hud) return;
-        float width = WidthFor(hud.Rect.Width);
+        float width = WidthFor(hudRect.Rect.Width);
         if (width == fittedWidth) return;
         fittedWidth = width;
-        foreach (var rt in new[] { GameObject.GetComponent<RectTransform>(), LogRect, Field.GameObject.GetComponent<RectTransform>() })
-            if (rt != null) rt.SizeDelta = rt.SizeDelta with { X = width };
+        foreach (var rt in widthHolders) rt.SizeDelta = rt.SizeDelta with { X = width };
     }
 
     public override void Update()
